@@ -1,0 +1,10 @@
+namespace Bulwark.App;
+
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        Console.WriteLine("Bulwark");
+        return 0;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Bulwark.Game.Core;
+
+internal static class TimeDepartment
+{
+    /// <summary>Called once by the start-up sequence.</summary>
+    public static void Init()
+    {
+    }
+}

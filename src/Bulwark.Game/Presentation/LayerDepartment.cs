@@ -1,0 +1,9 @@
+namespace Bulwark.Game.Presentation;
+
+internal static class LayerDepartment
+{
+    /// <summary>Called once by the start-up sequence.</summary>
+    public static void Init()
+    {
+    }
+}

@@ -1,0 +1,9 @@
+namespace Bulwark.Game.Progression;
+
+internal static class CharacterDepartment
+{
+    /// <summary>Called once by the start-up sequence.</summary>
+    public static void Init()
+    {
+    }
+}

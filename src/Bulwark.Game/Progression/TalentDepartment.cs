@@ -1,0 +1,9 @@
+namespace Bulwark.Game.Progression;
+
+internal static class TalentDepartment
+{
+    /// <summary>Called once by the start-up sequence.</summary>
+    public static void Init()
+    {
+    }
+}
