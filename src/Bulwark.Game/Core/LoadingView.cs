@@ -29,6 +29,10 @@ internal sealed class LoadingView : SceneObject
     /// <summary>Reads the localization text; tests swap it.</summary>
     internal static Func<string, string?> LoadLanguageText { get; set; } = Resources.LoadText;
 
+    /// <summary>Hands the text to the localization table; tests swap it.</summary>
+    internal static Func<string, Task> LoadLanguages { get; set; } = text =>
+        (LanguageRepo.Instance ?? throw new InvalidOperationException("LanguageRepo is not awake")).LoadLanguagesFile(text);
+
     /// <summary>Reads the seven tables; tests swap it.</summary>
     internal static Func<Tables.Tables> CreateTables { get; set; } = () => new Tables.Tables(Tables.FileLoadUtil.LoadByteBuf);
 
@@ -123,8 +127,7 @@ internal sealed class LoadingView : SceneObject
     {
         var text = LoadLanguageText(LanguagesFile)
             ?? throw new FileNotFoundException($"Text resource \"{LanguagesFile}\" not found under {ContentRoot.Resolve(Resources.Folder)}");
-        var repo = LanguageRepo.Instance ?? throw new InvalidOperationException("LanguageRepo is not awake");
-        return repo.LoadLanguagesFile(text);
+        return LoadLanguages(text);
     }
 
     private static DataManager RequireDataManager() =>
