@@ -65,7 +65,7 @@ internal static class GameScenes
     private static void BuildLoading(Scene scene)
     {
         // Awake before the view starts: the sequence reads both.
-        if (DataManager.Instance == null) DataManager.Instance = new DataManager();
+        SceneObject.Instantiate(new DataManager());
         SceneObject.Instantiate(new LanguageRepo());
 
         var canvas = SceneCanvas.Create("LoadingCanvas", 0);
