@@ -4,7 +4,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: Bulwark.Content build|check");
+        if (args is ["sprites", ..]) return Sprites.SpriteGenerator.Run(Bulwark.Engine.Assets.ContentRoot.Path);
+        Console.Error.WriteLine("usage: Bulwark.Content build|check|sprites");
         return 2;
     }
 }
