@@ -11,28 +11,28 @@ internal static class SpriteCatalog
 
     private static readonly (int Id, UnitLook Look)[] Heroes =
     [
-        (101, new UnitLook(UnitBody.Humanoid, Steel, Blue, Skin, UnitWeapon.Shield, Helmet: true)),
-        (102, new UnitLook(UnitBody.Humanoid, Gold, Red, Skin, UnitWeapon.Shield, Helmet: true, Glow: Gold)),
-        (201, new UnitLook(UnitBody.Humanoid, Red, Steel, Skin, UnitWeapon.Sword)),
+        (101, new UnitLook(UnitBody.Humanoid, Stone, Blue, Skin, UnitWeapon.Shield, Helmet: true)),
+        (102, new UnitLook(UnitBody.Humanoid, Steel, Red, Skin, UnitWeapon.Shield, Helmet: true, Glow: Gold)),
+        (201, new UnitLook(UnitBody.Humanoid, Red, Steel, Skin, UnitWeapon.Sword, Helmet: true)),
         (202, new UnitLook(UnitBody.Humanoid, Orange, Wood, Skin, UnitWeapon.Axe, Horns: true)),
         (301, new UnitLook(UnitBody.Humanoid, Green, Wood, Skin, UnitWeapon.Bow, Hat: true)),
-        (302, new UnitLook(UnitBody.Humanoid, Wood, Gold, Skin, UnitWeapon.Bow, Helmet: true)),
+        (302, new UnitLook(UnitBody.Humanoid, Wood, Gold, Skin, UnitWeapon.Gun, Helmet: true, Glow: Orange)),
         (401, new UnitLook(UnitBody.Robed, Red, Purple, Skin, UnitWeapon.Staff, Hat: true, Glow: Orange)),
         (402, new UnitLook(UnitBody.Robed, Cyan, Blue, Skin, UnitWeapon.Staff, Hat: true, Glow: Cyan)),
         (501, new UnitLook(UnitBody.Robed, White, Gold, Skin, UnitWeapon.Cross, Glow: Gold)),
-        (502, new UnitLook(UnitBody.Robed, DarkGreen, Green, Skin, UnitWeapon.Staff, Glow: Green)),
+        (502, new UnitLook(UnitBody.Humanoid, Pink, Purple, Skin, UnitWeapon.Lute, Hat: true, Glow: Pink)),
     ];
 
     private static readonly (int Id, int Cell, UnitLook Look)[] Enemies =
     [
-        (2001, 64, new UnitLook(UnitBody.Slime, Green, Green, Green, UnitWeapon.None)),
-        (2002, 64, new UnitLook(UnitBody.Humanoid, Wood, Red, Green, UnitWeapon.Club)),
-        (2003, 64, new UnitLook(UnitBody.Bat, Purple, Red, Purple, UnitWeapon.None)),
-        (2004, 64, new UnitLook(UnitBody.Humanoid, Bone, DarkStone, Bone, UnitWeapon.Sword, Helmet: true)),
+        (2001, 64, new UnitLook(UnitBody.Humanoid, Wood, Red, Green, UnitWeapon.Club)),
+        (2002, 64, new UnitLook(UnitBody.Humanoid, Bone, DarkStone, Bone, UnitWeapon.Sword)),
+        (2003, 64, new UnitLook(UnitBody.Wolf, Stone, Red, Stone, UnitWeapon.None)),
+        (2004, 64, new UnitLook(UnitBody.Slime, Green, Green, Green, UnitWeapon.None)),
         (2005, 96, new UnitLook(UnitBody.Humanoid, DarkGreen, Steel, Green, UnitWeapon.Axe, Horns: true)),
-        (2006, 96, new UnitLook(UnitBody.Robed, Purple, Night, Bone, UnitWeapon.Staff, Hat: true, Glow: Pink)),
-        (2007, 128, new UnitLook(UnitBody.Golem, Stone, Cyan, Stone, UnitWeapon.None, Glow: Cyan)),
-        (2008, 128, new UnitLook(UnitBody.Demon, Red, Gold, Red, UnitWeapon.Axe, Horns: true, Glow: Orange)),
+        (2006, 96, new UnitLook(UnitBody.Robed, Purple, Night, Green, UnitWeapon.Staff, Hat: true, Glow: Pink)),
+        (2007, 128, new UnitLook(UnitBody.Golem, Sand, Red, Sand, UnitWeapon.None, Glow: Orange, Crown: true)),
+        (2008, 128, new UnitLook(UnitBody.Robed, Night, Cyan, Bone, UnitWeapon.Staff, Glow: Cyan, Crown: true)),
     ];
 
     public static IEnumerable<SheetUnit> All()
@@ -45,8 +45,8 @@ internal static class SpriteCatalog
         }
         foreach (var (id, _, _) in Enemies)
         {
-            yield return Element($"Element{id * 10 + 1}", LayerType.FrontEnemy, (ElementKind.Spark, id >= 2007 ? Orange : Red));
-            if (id >= 2007) yield return Element($"Element{id * 10 + 2}", LayerType.FrontEnemy, id == 2007 ? (ElementKind.Rock, Stone) : (ElementKind.Orb, Orange));
+            yield return Element($"Element{id * 10 + 1}", LayerType.FrontEnemy, (ElementKind.Spark, id == 2008 ? Cyan : id >= 2005 ? Orange : Red));
+            if (id >= 2007) yield return Element($"Element{id * 10 + 2}", LayerType.FrontEnemy, id == 2007 ? (ElementKind.Rock, Stone) : (ElementKind.Orb, Cyan));
         }
         SKColor[] grounds = [Grass, Green, Sand, Night];
         SKColor[] details = [Stone, Stone, Wood, DarkStone];

@@ -50,7 +50,7 @@ internal static class UnitPainter
         switch (look.Body)
         {
             case UnitBody.Slime: PaintSlime(canvas, look, wave, alpha); break;
-            case UnitBody.Bat: PaintBat(canvas, look, t, alpha); break;
+            case UnitBody.Wolf: PaintWolf(canvas, look, legPhase, swing, alpha); break;
             case UnitBody.Golem: PaintGolem(canvas, look, legPhase, swing, alpha); break;
             default: PaintHumanoid(canvas, look, legPhase, swing, alpha); break;
         }
@@ -102,6 +102,7 @@ internal static class UnitPainter
             Ink.Polygon(canvas, Bone, alpha, new(-7, -23), new(-15, -34), new(-3, -25));
             Ink.Polygon(canvas, Bone, alpha, new(7, -23), new(15, -34), new(3, -25));
         }
+        if (look.Crown) PaintCrown(canvas, -25, alpha);
         if (look.Weapon != UnitWeapon.Shield) PaintWeapon(canvas, look, swing, alpha, behind: false);
         Ink.Circle(canvas, 13, 4, 4, look.Head, alpha);
     }
@@ -147,6 +148,18 @@ internal static class UnitPainter
                 }
                 Ink.Line(canvas, 16, -16, 16, 22, 1, White, alpha);
                 break;
+            case UnitWeapon.Gun:
+                canvas.RotateDegrees(swing * 0.2f, 13, 4);
+                Ink.Box(canvas, 9, -16, 16, 8, 2, Wood, alpha);
+                Ink.Line(canvas, 12.5f, -16, 12.5f, -26, 3, Steel, alpha);
+                if (swing > 20f) Ink.Glow(canvas, 12.5f, -29, 7, look.Glow ?? Orange, alpha);
+                break;
+            case UnitWeapon.Lute:
+                canvas.RotateDegrees(swing * 0.2f - 30f, 8, 6);
+                Ink.Line(canvas, 8, 6, 8, -16, 3, Wood, alpha);
+                Ink.Oval(canvas, 8, 10, 7, 8, Orange, alpha);
+                using (var hole = Ink.Fill(WithAlpha(Outline, alpha))) canvas.DrawCircle(8, 9, 2, hole);
+                break;
             case UnitWeapon.Staff:
             case UnitWeapon.Cross:
                 canvas.RotateDegrees(swing * 0.4f, 13, 4);
@@ -166,6 +179,9 @@ internal static class UnitPainter
         canvas.Restore();
     }
 
+    private static void PaintCrown(SKCanvas canvas, float y, float alpha) =>
+        Ink.Polygon(canvas, Gold, alpha, new(-9, y + 6), new(-9, y - 3), new(-4.5f, y + 2), new(0, y - 5), new(4.5f, y + 2), new(9, y - 3), new(9, y + 6));
+
     private static void PaintSlime(SKCanvas canvas, UnitLook look, float wave, float alpha)
     {
         var w = 18f + wave * 2f;
@@ -182,17 +198,27 @@ internal static class UnitPainter
         canvas.DrawCircle(5, 12, 2.2f, eye);
     }
 
-    private static void PaintBat(SKCanvas canvas, UnitLook look, float t, float alpha)
+    private static void PaintWolf(SKCanvas canvas, UnitLook look, float legPhase, float swing, float alpha)
     {
-        var flap = MathF.Sin(t * MathF.Tau * 2f) * 10f;
-        Ink.Polygon(canvas, Darker(look.Main, 0.2f), alpha, new(-4, -4), new(-28, -10 - flap), new(-22, 6), new(-12, 2), new(-6, 8));
-        Ink.Polygon(canvas, Darker(look.Main, 0.2f), alpha, new(4, -4), new(28, -10 - flap), new(22, 6), new(12, 2), new(6, 8));
-        Ink.Oval(canvas, 0, 0, 9, 11, look.Main, alpha);
-        Ink.Polygon(canvas, look.Main, alpha, new(-7, -8), new(-6, -16), new(-2, -10));
-        Ink.Polygon(canvas, look.Main, alpha, new(7, -8), new(6, -16), new(2, -10));
-        using var eye = Ink.Fill(WithAlpha(look.Accent, alpha));
-        canvas.DrawCircle(-3.5f, -2, 2f, eye);
-        canvas.DrawCircle(3.5f, -2, 2f, eye);
+        var lunge = swing * 0.06f;
+        Ink.Polygon(canvas, Darker(look.Main, 0.2f), alpha, new(-4, 10), new(4, 10), new(2 + legPhase * 6, 28), new(-2 + legPhase * 6, 28));
+        Ink.Box(canvas, -13, 6 - legPhase * 2, -6, 25 - legPhase * 2, 3, Darker(look.Main, 0.35f), alpha);
+        Ink.Box(canvas, 6, 6 + legPhase * 2, 13, 25 + legPhase * 2, 3, Darker(look.Main, 0.35f), alpha);
+        Ink.Oval(canvas, 0, 4, 14, 13, look.Main, alpha);
+        Ink.Oval(canvas, 0, 8, 7, 7, Lighter(look.Main, 0.45f), alpha);
+        canvas.Save();
+        canvas.Translate(0, -lunge);
+        Ink.Polygon(canvas, look.Main, alpha, new(-11, -14), new(-8, -28), new(-3, -18));
+        Ink.Polygon(canvas, look.Main, alpha, new(11, -14), new(8, -28), new(3, -18));
+        Ink.Circle(canvas, 0, -12, 11, look.Main, alpha);
+        Ink.Polygon(canvas, Lighter(look.Main, 0.45f), alpha, new(-6, -8), new(6, -8), new(0, 2));
+        using (var eye = Ink.Fill(WithAlpha(look.Accent, alpha)))
+        {
+            canvas.DrawCircle(-4.5f, -14, 2.2f, eye);
+            canvas.DrawCircle(4.5f, -14, 2.2f, eye);
+        }
+        using (var nose = Ink.Fill(WithAlpha(Outline, alpha))) canvas.DrawCircle(0, -1, 2.2f, nose);
+        canvas.Restore();
     }
 
     private static void PaintGolem(SKCanvas canvas, UnitLook look, float legPhase, float swing, float alpha)
@@ -208,6 +234,7 @@ internal static class UnitPainter
             canvas.DrawRect(-6, -21, 4, 3, eye);
             canvas.DrawRect(2, -21, 4, 3, eye);
         }
+        if (look.Crown) PaintCrown(canvas, -33, alpha);
         canvas.Save();
         canvas.RotateDegrees(-swing * 0.5f, -20, -8);
         Ink.Box(canvas, -30, -10, -19, 16, 4, look.Main, alpha);

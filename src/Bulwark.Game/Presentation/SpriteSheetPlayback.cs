@@ -179,4 +179,39 @@ internal static class SpriteSheetPlayback
                 break;
         }
     }
+
+    /// <summary>A release-range fraction as a sprite index: multiplied in single precision, halves to even.</summary>
+    public static int ReleaseIndex(float fraction, int spriteCount) => (int)MathF.Round(fraction * spriteCount, MidpointRounding.ToEven);
+
+    /// <summary>
+    /// The playback-state half of starting an animation. A different sheet resets the whole state; replaying the
+    /// current sheet keeps the stride and the interrupt list and restarts it with new events; either way it plays, so a
+    /// finished one-shot that is queued again runs again instead of sitting on its first frame.
+    /// Returns whether the sheet changed (the caller then moves the render slot).
+    /// </summary>
+    public static bool Start(ref SpriteSheetAnimationComponent state, SpriteSheetAnimation animation, AnimationType fallback,
+        AnimationEventDataPool? events, int sustainCount, System.Numerics.Vector2 releaseRange, int stride)
+    {
+        var changed = animation.cfgNameHashCode != state.CurrentAnimationCfgNameHashCode;
+        if (changed)
+        {
+            state.Speed = Math.Max(1, stride);
+            state.IsLoop = animation.isLoop;
+            state.CurrentAnimation = animation.animationType;
+            state.CurrentAnimationCfgNameHashCode = animation.cfgNameHashCode;
+            state.MaxSprites = animation.SpriteCount;
+            state.IsCanInterrupted = animation.isCanInterrupted;
+            state.InterruptAnimationBlob = InterruptAnimationPool.CreateBlob(animation.interruptAnimations);
+            state.Samples = animation.samples;
+        }
+        state.IsPlaying = true;
+        state.ElapsedFrames = 0;
+        state.AnimationTypeWhenAnimCommandBufferIsNull = fallback;
+        state.AnimationEventDataBlob = events;
+        state.SustainCount = sustainCount;
+        state.SustainAnimationStartSpriteIndex = ReleaseIndex(releaseRange.X, animation.SpriteCount);
+        state.SustainAnimationEndSpriteIndex = ReleaseIndex(releaseRange.Y, animation.SpriteCount);
+        state.CurrentSustainCount = 0;
+        return changed;
+    }
 }
