@@ -11,7 +11,7 @@ internal static class Program
         "  check  validates all content; prints one line per problem and exits 1 when there is any\n" +
         "  sprites  regenerates the sprite sheets (sprites/*.png, *.atlas.json) and their animators (animators/*.json)";
 
-    private static int Main(string[] args)
+    internal static int Main(string[] args)
     {
         if (args.Length == 0)
         {
