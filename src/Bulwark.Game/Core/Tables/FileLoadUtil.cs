@@ -7,9 +7,10 @@ internal static class FileLoadUtil
 {
     public const string TableFolder = "GenerateConfigData/";
 
-    /// <summary>The bytes of "GenerateConfigData/&lt;file&gt;.bytes"; a missing file is a start-up error naming the address.</summary>
-    public static ByteBuf LoadByteBuf(string file) => LoadByteBuf(file, ContentRoot.Path);
+    /// <summary>The bytes of "GenerateConfigData/&lt;file&gt;.bytes" by address; a missing file is a start-up error naming the address.</summary>
+    public static ByteBuf LoadByteBuf(string file) => new(AddressableAssets.LoadBytes(TableFolder + file + ".bytes"));
 
+    /// <summary>The same from another content folder (tests, the content tool).</summary>
     public static ByteBuf LoadByteBuf(string file, string contentPath)
     {
         var address = TableFolder + file + ".bytes";
