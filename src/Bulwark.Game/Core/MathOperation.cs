@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bulwark.Engine.Mathematics;
 using Bulwark.Engine.Runtime;
+using GlobalRandom = Bulwark.Engine.Mathematics.GlobalRandom;
 
 namespace Bulwark.Game.Core;
 
