@@ -27,6 +27,9 @@ public sealed class RaylibRenderer : IDisposable
 
     public Font Font => _font;
 
+    /// <summary>Window pixels per logical pixel and the letter-box offset; clipping works in window pixels.</summary>
+    public (float Scale, Vector2 Offset) ScreenTransform { get; set; } = (1f, Vector2.Zero);
+
     /// <summary>Call once the window exists.</summary>
     public void LoadFont()
     {
@@ -66,6 +69,12 @@ public sealed class RaylibRenderer : IDisposable
                         Raylib_cs.Raylib.DrawTextEx(_font, command.Text, new Vector2(command.Destination.X, command.Destination.Y),
                             command.FontSize, TextSpacing(command.FontSize), ToColor(command.Tint));
                     break;
+                case DrawCommandKind.Triangle:
+                    DrawTriangle(command);
+                    break;
+                case DrawCommandKind.Clip:
+                    Clip(command);
+                    break;
                 case DrawCommandKind.Instanced:
                     if (TryTexture(command.Texture, out var texture))
                     {
@@ -76,6 +85,30 @@ public sealed class RaylibRenderer : IDisposable
                     break;
             }
         }
+    }
+
+    private static void DrawTriangle(in DrawCommand command)
+    {
+        var a = new Vector2(command.Destination.X, command.Destination.Y);
+        var b = new Vector2(command.Destination.Z, command.Destination.W);
+        var c = new Vector2(command.Source.X, command.Source.Y);
+        // raylib culls triangles not wound counter-clockwise on screen (y down).
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) (b, c) = (c, b);
+        Raylib_cs.Raylib.DrawTriangle(a, b, c, ToColor(command.Tint));
+    }
+
+    private void Clip(in DrawCommand command)
+    {
+        var d = command.Destination;
+        if (d.Z <= 0f || d.W <= 0f)
+        {
+            Raylib_cs.Raylib.EndScissorMode();
+            return;
+        }
+        var (scale, offset) = ScreenTransform;
+        Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(offset.X + d.X * scale), (int)MathF.Floor(offset.Y + d.Y * scale),
+            (int)MathF.Ceiling(d.Z * scale), (int)MathF.Ceiling(d.W * scale));
     }
 
     /// <summary>Draws an instanced batch one sprite at a time (the slow path; the GPU instanced path replaces it).</summary>

@@ -63,6 +63,7 @@ public static class RaylibWindow
                 Raylib_cs.Raylib.ClearBackground(Color.Black);
                 Raylib_cs.Raylib.BeginMode2D(new Camera2D(offset, Vector2.Zero, 0f, scale));
                 Raylib_cs.Raylib.DrawRectangle(0, 0, WindowOptions.Width, WindowOptions.Height, Background);
+                renderer.ScreenTransform = (scale, offset);
                 renderer.Draw(host.DrawList);
                 Raylib_cs.Raylib.EndMode2D();
                 if (options.ScreenshotPath != null && frames == options.ScreenshotFrame) Screenshot(options.ScreenshotPath);

@@ -43,8 +43,7 @@ internal static class GameScenes
     {
         var root = new UiRoot(UiRoot.Current?.Fonts);
         UiRoot.Current = root;
-        host.TweenPhase += () => root.Update(Time.unscaledDeltaTime);
-        host.DrawUi += root.Draw;
+        root.AttachTo(host);
         host.Disposing += () =>
         {
             if (UiRoot.Current == root) UiRoot.Current = null;
