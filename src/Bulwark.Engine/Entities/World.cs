@@ -51,6 +51,9 @@ public sealed class World : IDisposable
     public SystemBase CreateSystemManaged(Type type) =>
         AddSystem((SystemBase)(Activator.CreateInstance(type, true) ?? throw new InvalidOperationException($"Cannot create {type.Name}")));
 
+    /// <summary>Adds a system made by hand (constructor arguments); it is created at once but filed in no group.</summary>
+    public T AddSystemManaged<T>(T system) where T : SystemBase => (T)AddSystem(system);
+
     private SystemBase AddSystem(SystemBase system)
     {
         var type = system.GetType();
