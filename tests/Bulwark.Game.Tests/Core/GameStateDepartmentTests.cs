@@ -21,5 +21,4 @@ public sealed class GameStateDepartmentTests : IDisposable
 
         Assert.Equal(new[] { EnumGameState.Pausing, EnumGameState.Pausing, EnumGameState.ChangingStage }, seen);
     }
-
 }
