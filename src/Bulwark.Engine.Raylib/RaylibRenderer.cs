@@ -27,9 +27,6 @@ public sealed class RaylibRenderer : IDisposable
 
     public Font Font => _font;
 
-    /// <summary>Window pixels per logical pixel and the letter-box offset; clipping works in window pixels.</summary>
-    public (float Scale, Vector2 Offset) ScreenTransform { get; set; } = (1f, Vector2.Zero);
-
     /// <summary>Call once the window exists.</summary>
     public void LoadFont()
     {
@@ -50,8 +47,10 @@ public sealed class RaylibRenderer : IDisposable
     public Vector2 MeasureText(string text, float fontSize) =>
         Raylib_cs.Raylib.MeasureTextEx(_font, text, fontSize, TextSpacing(fontSize));
 
-    public void Draw(DrawList list)
+    /// <summary>Draws the list through a camera of <paramref name="scale"/> and <paramref name="offset"/> (clip areas need both).</summary>
+    public void Draw(DrawList list, float scale = 1f, Vector2 offset = default)
     {
+        var clipping = false;
         var commands = list.Commands;
         for (var i = 0; i < commands.Length; i++)
         {
@@ -73,7 +72,12 @@ public sealed class RaylibRenderer : IDisposable
                     DrawTriangle(command);
                     break;
                 case DrawCommandKind.Clip:
-                    Clip(command);
+                    if (clipping) Raylib_cs.Raylib.EndScissorMode();
+                    var area = command.Destination;
+                    clipping = area.Z > 0f && area.W > 0f;
+                    if (clipping)
+                        Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(offset.X + area.X * scale), (int)MathF.Floor(offset.Y + area.Y * scale),
+                            (int)MathF.Ceiling(area.Z * scale), (int)MathF.Ceiling(area.W * scale));
                     break;
                 case DrawCommandKind.Instanced:
                     if (TryTexture(command.Texture, out var texture))
@@ -85,30 +89,18 @@ public sealed class RaylibRenderer : IDisposable
                     break;
             }
         }
+        if (clipping) Raylib_cs.Raylib.EndScissorMode();
     }
 
+    // raylib fills only counter-clockwise triangles (as seen on a y-down screen); flip the others.
     private static void DrawTriangle(in DrawCommand command)
     {
         var a = new Vector2(command.Destination.X, command.Destination.Y);
         var b = new Vector2(command.Destination.Z, command.Destination.W);
         var c = new Vector2(command.Source.X, command.Source.Y);
-        // raylib culls triangles not wound counter-clockwise on screen (y down).
         var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross > 0) (b, c) = (c, b);
+        if (cross > 0f) (b, c) = (c, b);
         Raylib_cs.Raylib.DrawTriangle(a, b, c, ToColor(command.Tint));
-    }
-
-    private void Clip(in DrawCommand command)
-    {
-        var d = command.Destination;
-        if (d.Z <= 0f || d.W <= 0f)
-        {
-            Raylib_cs.Raylib.EndScissorMode();
-            return;
-        }
-        var (scale, offset) = ScreenTransform;
-        Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(offset.X + d.X * scale), (int)MathF.Floor(offset.Y + d.Y * scale),
-            (int)MathF.Ceiling(d.Z * scale), (int)MathF.Ceiling(d.W * scale));
     }
 
     /// <summary>Draws an instanced batch one sprite at a time (the slow path; the GPU instanced path replaces it).</summary>

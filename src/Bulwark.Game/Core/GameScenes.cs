@@ -29,15 +29,16 @@ internal static class GameScenes
         scenes.Register(LoadingScene, NameUtil.LoadingScene, BuildLoading);
         scenes.Register(GameScene, NameUtil.MenuScene, BuildGame);
         AttachUiRoot(GameHost.RequireCurrent());
+        GameWorld.Attach(GameHost.RequireCurrent());
     }
 
     /// <summary>The name of the current game state, for the run summary.</summary>
-    public static object? GameStateName() => "Initializing";
+    public static object? GameStateName() => GameStateDepartment.currentGameState.ToString();
 
     /// <summary>Stops every system of the game's group.</summary>
-    internal static void StopAllSystem() { }
+    internal static void StopAllSystem() => SystemController.StopAllSystem();
 
-    internal static void ChangeGameStateToInitializing() { }
+    internal static void ChangeGameStateToInitializing() => GameStateDepartment.ChangeGameState(EnumGameState.Initializing);
 
     private static void AttachUiRoot(GameHost host)
     {
