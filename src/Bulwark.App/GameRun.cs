@@ -1,3 +1,4 @@
+using Bulwark.Engine.Mathematics;
 using Bulwark.Engine.Raylib;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Storage;
@@ -35,7 +36,16 @@ internal static class GameRun
                 }
                 else
                 {
-                    var window = new WindowOptions(options.Frames, options.ScreenshotPath, options.ScreenshotFrame);
+                    var gameSceneFrames = 0;
+                    host.PresentationPhase += () =>
+                    {
+                        if (host.Scenes.ActiveSceneIndex == GameScenes.GameScene) gameSceneFrames++;
+                    };
+                    var window = new WindowOptions(options.Frames, options.ScreenshotPath, options.ScreenshotFrame)
+                    {
+                        ScreenshotReady = () => gameSceneFrames >= CommandLineOptions.ScreenshotSettleFrames,
+                        ExitAfterScreenshot = options.ScreenshotFrame == null && options.Frames == null,
+                    };
                     framesRun = RaylibWindow.Run(host, window, frame => framesRun = frame);
                 }
             }

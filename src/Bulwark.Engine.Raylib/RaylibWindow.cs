@@ -1,6 +1,8 @@
 using System.Numerics;
+using Bulwark.Engine.Audio;
 using Bulwark.Engine.Graphics;
 using Bulwark.Engine.Runtime;
+using Bulwark.Engine.UI;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
@@ -13,6 +15,9 @@ namespace Bulwark.Engine.Raylib;
 public static class RaylibWindow
 {
     private static readonly Color Background = new(24, 26, 32, 255);
+
+    /// <summary>Measures with the window's font while the window is open.</summary>
+    public static RaylibFontMeasurer? FontMeasurer { get; private set; }
 
     /// <summary>raylib aborts the process without a display, so callers check this first.</summary>
     public static bool HasDisplay() =>
@@ -33,11 +38,14 @@ public static class RaylibWindow
         var audio = OpenAudio();
         using var renderer = new RaylibRenderer();
         renderer.LoadFont();
+        FontMeasurer = new RaylibFontMeasurer(renderer);
+        if (UiRoot.Current != null) UiRoot.Current.Fonts = FontMeasurer;
 
         var frames = 0;
         var targetFps = int.MinValue;
         var focused = true;
         var minimized = false;
+        var shotTaken = false;
         try
         {
             while (!Raylib_cs.Raylib.WindowShouldClose() && (options.Frames is not { } limit || frames < limit))
@@ -63,16 +71,30 @@ public static class RaylibWindow
                 Raylib_cs.Raylib.ClearBackground(Color.Black);
                 Raylib_cs.Raylib.BeginMode2D(new Camera2D(offset, Vector2.Zero, 0f, scale));
                 Raylib_cs.Raylib.DrawRectangle(0, 0, WindowOptions.Width, WindowOptions.Height, Background);
-                renderer.Draw(host.DrawList);
+                renderer.Draw(host.DrawList, scale, offset);
                 Raylib_cs.Raylib.EndMode2D();
-                if (options.ScreenshotPath != null && frames == options.ScreenshotFrame) Screenshot(options.ScreenshotPath);
+                var shoot = !shotTaken && options.ScreenshotPath != null &&
+                    (options.ScreenshotFrame is { } at ? frames == at : options.ScreenshotReady?.Invoke() == true);
+                if (shoot)
+                {
+                    Screenshot(options.ScreenshotPath!);
+                    shotTaken = true;
+                }
                 Raylib_cs.Raylib.EndDrawing();
+                if (shotTaken && options.ExitAfterScreenshot) break;
             }
         }
         finally
         {
+            if (UiRoot.Current?.Fonts == FontMeasurer) UiRoot.Current!.Fonts = FakeFontMeasurer.Instance;
+            FontMeasurer = null;
             renderer.Dispose();
-            if (audio) Raylib_cs.Raylib.CloseAudioDevice();
+            if (audio != null)
+            {
+                AudioDevice.Current = new SilentAudioDevice();
+                audio.Dispose();
+                Raylib_cs.Raylib.CloseAudioDevice();
+            }
             Raylib_cs.Raylib.CloseWindow();
         }
         return frames;
@@ -98,12 +120,17 @@ public static class RaylibWindow
         }
     }
 
-    private static bool OpenAudio()
+    private static RaylibAudioDevice? OpenAudio()
     {
         Raylib_cs.Raylib.InitAudioDevice();
-        if (Raylib_cs.Raylib.IsAudioDeviceReady()) return true;
+        if (Raylib_cs.Raylib.IsAudioDeviceReady())
+        {
+            var device = new RaylibAudioDevice();
+            AudioDevice.Current = device;
+            return device;
+        }
         Log.Warning("Audio device could not be opened; running without sound");
-        return false;
+        return null;
     }
 
     private static void FitToMonitor()

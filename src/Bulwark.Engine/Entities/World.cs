@@ -61,7 +61,17 @@ public sealed class World : IDisposable
         system.Attach(this, _systems.Count + 1);
         _systems.Add(system);
         _byType.Add(type, system);
-        system.Create();
+        try
+        {
+            system.Create();
+        }
+        catch (Exception e)
+        {
+            // A system that could not set itself up never updates; the rest of the world goes on.
+            Bulwark.Engine.Runtime.Log.Exception(e, $"{type.Name}.OnCreate");
+            system.CreateFailed = true;
+        }
+
         return system;
     }
 
