@@ -1,10 +1,81 @@
+using Bulwark.Content.Tables;
+using Bulwark.Engine.Assets;
+
 namespace Bulwark.Content;
 
 internal static class Program
 {
+    private const string Usage =
+        "usage: Bulwark.Content build [--content DIR] [--out DIR] | check [--content DIR]\n" +
+        "  build  writes the table files (GenerateConfigData/*.bytes) from content/Tables/*.json\n" +
+        "  check  validates all content; prints one line per problem and exits 1 when there is any";
+
     private static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: Bulwark.Content build|check");
+        if (args.Length == 0)
+        {
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        string? content = null;
+        string? output = null;
+        for (var i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--content" && i + 1 < args.Length) content = args[++i];
+            else if (args[i] == "--out" && i + 1 < args.Length) output = args[++i];
+            else
+            {
+                Console.Error.WriteLine("unknown argument: " + args[i]);
+                Console.Error.WriteLine(Usage);
+                return 2;
+            }
+        }
+        try
+        {
+            content ??= ContentRoot.Path;
+            return args[0] switch
+            {
+                "build" => Build(content, output ?? Path.Combine(content, "GenerateConfigData")),
+                "check" => Check(content),
+                _ => Fail(Usage),
+            };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail(e.Message);
+        }
+    }
+
+    private static int Build(string content, string output)
+    {
+        var sources = TableSources.Load(content);
+        if (sources.Tables == null)
+        {
+            foreach (var problem in sources.Problems) Console.Error.WriteLine(problem);
+            return 1;
+        }
+        Directory.CreateDirectory(output);
+        foreach (var (name, bytes) in TableBuilder.Build(sources.Tables))
+        {
+            var path = Path.Combine(output, name + ".bytes");
+            File.WriteAllBytes(path, bytes);
+            Console.WriteLine($"{path}: {bytes.Length} bytes");
+        }
+        return 0;
+    }
+
+    private static int Check(string content)
+    {
+        var problems = ContentChecker.Run(content);
+        foreach (var problem in problems) Console.Error.WriteLine(problem);
+        if (problems.Count > 0) return 1;
+        Console.WriteLine("content ok");
+        return 0;
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine(message);
         return 2;
     }
 }

@@ -2,7 +2,9 @@ using System.Numerics;
 
 namespace Bulwark.Engine.Graphics;
 
-public enum DrawCommandKind { Rectangle, Sprite, Text, Instanced }
+// Triangle: a solid triangle, corners in Destination.xy, Destination.zw and Source.xy.
+// Clip: later commands are clipped to Destination until the next Clip; a zero-sized Destination ends clipping.
+public enum DrawCommandKind { Rectangle, Sprite, Text, Instanced, Triangle, Clip }
 
 /// <summary>
 /// One draw command in screen pixels (origin top-left, y down). Sprite and instanced commands name a
@@ -65,6 +67,15 @@ public sealed class DrawList
 
     public void Text(int layer, string text, Vector2 position, float fontSize, Color32 color) =>
         Add(new DrawCommand(DrawCommandKind.Text, layer, new Vector4(position, 0, 0), default, 0, color, null, text, fontSize, 0, 0));
+
+    public void Triangle(int layer, Vector2 a, Vector2 b, Vector2 c, Color32 color) =>
+        Add(new DrawCommand(DrawCommandKind.Triangle, layer, new Vector4(a, b.X, b.Y), new Vector4(c, 0, 0), 0, color, null, null, 0, 0, 0));
+
+    /// <summary>Clips what follows to <paramref name="area"/>; <see cref="ClipOff"/> ends it.</summary>
+    public void Clip(int layer, Vector4 area) =>
+        Add(new DrawCommand(DrawCommandKind.Clip, layer, area, default, 0, Color32.White, null, null, 0, 0, 0));
+
+    public void ClipOff(int layer) => Clip(layer, default);
 
     /// <summary>Reserves instances for one instanced draw of <paramref name="texture"/>; fill the returned span.</summary>
     public Span<SpriteInstance> Instanced(int layer, string texture, int count)

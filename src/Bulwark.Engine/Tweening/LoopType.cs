@@ -1,0 +1,3 @@
+namespace Bulwark.Engine.Tweening;
+
+public enum LoopType { Restart, Yoyo }

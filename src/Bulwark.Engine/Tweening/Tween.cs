@@ -1,0 +1,114 @@
+using Bulwark.Engine.Runtime;
+
+namespace Bulwark.Engine.Tweening;
+
+/// <summary>
+/// A timed change, ticked once per frame by its <see cref="TweenManager"/> on scaled time (or unscaled with
+/// <see cref="SetUpdate"/>). Start values are taken when the delay is over, not when the tween is made.
+/// A callback that throws is logged and the tween goes on.
+/// </summary>
+public abstract class Tween
+{
+    private Action? _onComplete;
+    private Action? _onUpdate;
+    private Action? _onKill;
+    private bool _started;
+
+    protected Tween(float duration) => Duration = Math.Max(0f, duration);
+
+    public float Duration { get; protected set; }
+    public float Delay { get; private set; }
+    public Ease Ease { get; private set; } = Ease.OutQuad;
+    public int Loops { get; private set; } = 1;
+    public LoopType LoopType { get; private set; }
+    public bool IgnoreTimeScale { get; private set; }
+    public object? Target { get; private set; }
+    public float Elapsed { get; private set; }
+    public bool IsComplete { get; private set; }
+    public bool IsKilled { get; private set; }
+    public bool IsActive => !IsComplete && !IsKilled;
+
+    /// <summary>Length including delay and loops; infinite loops report infinity.</summary>
+    public float TotalDuration => Loops < 0 ? float.PositiveInfinity : Delay + Duration * Loops;
+
+    internal bool InSequence { get; set; }
+
+    public Tween SetEase(Ease ease) { Ease = ease; return this; }
+    public Tween SetDelay(float seconds) { Delay = Math.Max(0f, seconds); return this; }
+    public Tween SetUpdate(bool ignoreTimeScale) { IgnoreTimeScale = ignoreTimeScale; return this; }
+    public Tween SetTarget(object? target) { Target = target; return this; }
+
+    /// <summary>Loops: the count of plays, -1 for endless.</summary>
+    public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
+    {
+        Loops = loops == 0 ? 1 : loops;
+        LoopType = type;
+        return this;
+    }
+
+    public Tween OnComplete(Action? action) { _onComplete = action; return this; }
+    public Tween OnUpdate(Action? action) { _onUpdate = action; return this; }
+    public Tween OnKill(Action? action) { _onKill = action; return this; }
+
+    /// <summary>Stops the tween where it is; with <paramref name="complete"/> it first jumps to its end and completes.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (!IsActive) return;
+        if (complete && Loops >= 0) Goto(TotalDuration);
+        if (IsKilled) return;
+        IsKilled = true;
+        Call(_onKill, "OnKill");
+    }
+
+    /// <summary>Jumps to the end and completes.</summary>
+    public void Complete()
+    {
+        if (IsActive && Loops >= 0) Goto(TotalDuration);
+    }
+
+    internal void Advance(float delta) => Goto(Elapsed + delta);
+
+    /// <summary>Places the tween at <paramref name="elapsed"/> seconds from its start (delay included).</summary>
+    internal void Goto(float elapsed)
+    {
+        if (!IsActive) return;
+        Elapsed = elapsed;
+        if (elapsed < Delay) return;
+        if (!_started)
+        {
+            _started = true;
+            Call(Begin, "start");
+        }
+        var playing = elapsed - Delay;
+        var finished = Loops >= 0 && playing >= Duration * Loops;
+        float t;
+        if (Duration <= 0f) t = 1f;
+        else if (finished) t = EndT();
+        else
+        {
+            var loop = (int)(playing / Duration);
+            t = (playing - loop * Duration) / Duration;
+            if (LoopType == LoopType.Yoyo && (loop & 1) == 1) t = 1f - t;
+        }
+        Apply(t);
+        Call(_onUpdate, "OnUpdate");
+        if (!finished) return;
+        IsComplete = true;
+        Call(_onComplete, "OnComplete");
+    }
+
+    private float EndT() => LoopType == LoopType.Yoyo && (Loops & 1) == 0 ? 0f : 1f;
+
+    /// <summary>Captures start values.</summary>
+    protected virtual void Begin() { }
+
+    /// <summary>Applies progress <paramref name="t"/> (0..1, before easing).</summary>
+    protected abstract void Apply(float t);
+
+    private void Call(Action? action, string what)
+    {
+        if (action == null) return;
+        try { action(); }
+        catch (Exception exception) { Log.Exception(exception, $"Tween {what}"); }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Bulwark.Engine.UI;
+
+/// <summary>Text metrics in pixels at a given font size; the window backend measures its real font.</summary>
+public interface IFontMeasurer
+{
+    float MeasureWidth(ReadOnlySpan<char> text, float fontSize);
+    float LineHeight(float fontSize);
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Bulwark.Engine.Graphics;
+using Bulwark.Engine.UI;
+
+namespace Bulwark.Engine.Tests.UI;
+
+public sealed class UiTextTests
+{
+    // Fake metrics: a character is half the font size wide, a line 1.2 sizes tall.
+    private static UiText Lay(string text, float width, bool wrap = true)
+    {
+        var root = new UiRoot();
+        var canvas = root.CreateCanvas("c");
+        var label = canvas.Add(new UiText("t", text) { FontSize = 20, Wrap = wrap }.Place(Vector2.Zero, new(width, 200)));
+        root.Layout();
+        label.LayoutText(FakeFontMeasurer.Instance);
+        return label;
+    }
+
+    private static string[] Lines(UiText t)
+    {
+        var lines = new string[t.LineCount];
+        for (var i = 0; i < t.RunCount; i++) lines[t.GetRun(i).Line] += t.GetRun(i).Text;
+        return lines;
+    }
+
+    [Theory]
+    [InlineData("hello world", 100, false, new[] { "hello world" })]
+    [InlineData("hello world", 100, true, new[] { "hello", "world" })]
+    [InlineData("a\nb", 1000, false, new[] { "a", "b" })]
+    [InlineData("abcdefghijkl", 50, true, new[] { "abcde", "fghij", "kl" })]
+    [InlineData("获得金币奖励", 40, true, new[] { "获得金币", "奖励" })]
+    public void WrapsAtSpacesWideCharactersAndNewlines(string text, float width, bool wrap, string[] expected)
+    {
+        Assert.Equal(expected, Lines(Lay(text, width, wrap)).Select(l => l.TrimEnd()));
+    }
+
+    [Fact]
+    public void ColourTagsColourTheirRunAndAreNotShown()
+    {
+        var t = Lay("Lv.<color=#FF0000>12</color>!", 1000);
+        Assert.Equal(3, t.RunCount);
+        Assert.Equal(new UiTextRun("12", 0, 30, new Color32(255, 0, 0)), t.GetRun(1));
+        Assert.Null(t.GetRun(2).Color);
+        Assert.Equal(50, t.GetRun(2).X);
+    }
+
+    [Fact]
+    public void UnknownTagsStayAsText()
+    {
+        Assert.Equal(new[] { "<size=3>x" }, Lines(Lay("<size=3>x", 1000)));
+    }
+
+    [Theory]
+    [InlineData(UiAlignment.Start, UiAlignment.Start, 0, 0)]
+    [InlineData(UiAlignment.Center, UiAlignment.Center, 80, 88)]
+    [InlineData(UiAlignment.End, UiAlignment.End, 160, 176)]
+    public void AlignmentPlacesTheTextInItsRect(UiAlignment h, UiAlignment v, float x, float y)
+    {
+        var root = new UiRoot();
+        var canvas = root.CreateCanvas("c");
+        canvas.Add(new UiText("t", "abcd") { FontSize = 20, HorizontalAlignment = h, VerticalAlignment = v, Color = Color32.Black }
+            .Place(Vector2.Zero, new(200, 200)));
+        root.Layout();
+        var list = new DrawList();
+        root.Draw(list);
+        var cmd = Assert.Single(list.Commands.ToArray());
+        Assert.Equal(new Vector2(x, y), new Vector2(cmd.Destination.X, cmd.Destination.Y));
+        Assert.Equal(20, cmd.FontSize);
+    }
+}
