@@ -231,7 +231,7 @@ internal static class LevelDepartment
 
     public static int FindStageIndex(int stageId) => IndexOf(subLevelCfg?.Stages, stageId);
 
-    private static int IndexOf(List<int>? list, int id)
+    private static int IndexOf(IReadOnlyList<int>? list, int id)
     {
         if (list == null) return -1;
         for (var i = 0; i < list.Count; i++)
@@ -330,7 +330,7 @@ internal static class LevelDepartment
         currentSubLevelRewardData = new SubLevelRewardData(coin, gem, hammer);
     }
 
-    private static List<MainLevelCfg> MainLevelRows() =>
+    private static IReadOnlyList<MainLevelCfg> MainLevelRows() =>
         TablesOrNull?.TbMainLevelCfg.DataList ?? EmptyMainLevels;
 
     private static readonly List<MainLevelCfg> EmptyMainLevels = new();
