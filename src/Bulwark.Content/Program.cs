@@ -10,7 +10,7 @@ internal static class Program
         "  build  writes the table files (GenerateConfigData/*.bytes) from content/Tables/*.json\n" +
         "  check  validates all content; prints one line per problem and exits 1 when there is any";
 
-    private static int Main(string[] args)
+    internal static int Main(string[] args)
     {
         if (args.Length == 0)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bulwark.Engine.Graphics;
+using Bulwark.Engine.Runtime;
 
 namespace Bulwark.Engine.UI;
 
@@ -23,7 +24,13 @@ public sealed class UiRoot
     {
         Fonts = fonts ?? FakeFontMeasurer.Instance;
         SetScreenSize(screenWidth, screenHeight);
+        EventSystem = new UiEventSystem(this);
+        Containers = new UiContainers(this);
     }
+
+    public UiEventSystem EventSystem { get; }
+    /// <summary>The named views and the popup database.</summary>
+    public UiContainers Containers { get; }
 
     /// <summary>The root the game's UI runs on; set by whoever builds the UI (tests build their own).</summary>
     public static UiRoot? Current { get; set; }
@@ -44,6 +51,20 @@ public sealed class UiRoot
         ScreenHeight = Math.Max(1, height);
         ScaleFactor = MathF.Min(ScreenWidth / ReferenceWidth, ScreenHeight / ReferenceHeight);
         Size = new Vector2(ScreenWidth / ScaleFactor, ScreenHeight / ScaleFactor);
+    }
+
+    /// <summary>
+    /// Runs this UI in <paramref name="host"/>'s frames: pointer input and ticking (unscaled time, so a
+    /// paused or slowed battle keeps its UI) with the tweens, drawing after the world.
+    /// </summary>
+    public void AttachTo(GameHost host)
+    {
+        host.TweenPhase += () =>
+        {
+            EventSystem.ProcessInput();
+            Update(Time.unscaledDeltaTime);
+        };
+        host.DrawUi += Draw;
     }
 
     public Vector2 ScreenToUi(Vector2 pixels) => pixels / ScaleFactor;

@@ -1,13 +1,158 @@
+using System.Collections;
+using System.Globalization;
+using Bulwark.Engine.Runtime;
+using Bulwark.Engine.Services;
 using Bulwark.Game.Core.Config;
-using Bulwark.Game.Core.Tables;
 
 namespace Bulwark.Game.Core;
 
 /// <summary>Holds the configuration asset and the tables for the whole run, and keeps the player counters.</summary>
-internal sealed class DataManager
+internal sealed class DataManager : Singleton<DataManager>
 {
-    public static DataManager? Instance { get; set; }
+    public const string RvToCoinStoreProductSubLevelCoinRewardRateKey = "RvToCoinStoreProductSubLevelCoinRewardRate";
+    public const float DefaultRvToCoinStoreProductSubLevelCoinRewardRate = 2f;
+
+    private const string LevelKey = "Level";
+    private const string CountKey = "Count";
+    private const string SessionCountKey = "SessionCount";
+    private const string IaaValueKey = "IaaValue";
+    private const string IapValueKey = "IapValue";
+    private const string FirstLaunchTimeKey = "FirstLaunchTime";
+
+    private static int s_level = 1;
+    private static int s_count;
+    private static int sessionCount;
+    private static float s_iaaValue;
+    private static float s_iapValue;
 
     public GameConfig gameConfig = new();
     public Tables.Tables? TotalConfigTables;
+    public float rvToCoinStoreProductSubLevelCoinRewardRate = DefaultRvToCoinStoreProductSubLevelCoinRewardRate;
+
+    public DataManager() : base(nameof(DataManager)) { }
+
+    /// <summary>The remote-configuration service the wake step uses; set before the manager wakes to replace it.</summary>
+    public static IRemoteConfigService RemoteConfig { get; set; } = RemoteConfigService.FromEnvironment();
+
+    /// <summary>Stages won + 1.</summary>
+    public static int Level
+    {
+        get => s_level;
+        set
+        {
+            s_level = value;
+            DataLocalizationUtils.SetIntData(LevelKey, value);
+        }
+    }
+
+    /// <summary>Attempts started.</summary>
+    public static int Count
+    {
+        get => s_count;
+        set
+        {
+            s_count = value;
+            DataLocalizationUtils.SetIntData(CountKey, value);
+        }
+    }
+
+    /// <summary>Launches, the current one included.</summary>
+    public static int SessionCount
+    {
+        get => sessionCount;
+        set
+        {
+            sessionCount = value;
+            DataLocalizationUtils.SetIntData(SessionCountKey, value);
+        }
+    }
+
+    public static float IaaValue
+    {
+        get => s_iaaValue;
+        set
+        {
+            s_iaaValue = value;
+            DataLocalizationUtils.SetFloatData(IaaValueKey, value);
+        }
+    }
+
+    public static float IapValue
+    {
+        get => s_iapValue;
+        set
+        {
+            s_iapValue = value;
+            DataLocalizationUtils.SetFloatData(IapValueKey, value);
+        }
+    }
+
+    public static float UserValue => IaaValue + IapValue;
+
+    /// <summary>Counters first, synchronously, so they are loaded before any start step; the remote fetch is not awaited.</summary>
+    protected override void AwakeHook()
+    {
+        s_level = DataLocalizationUtils.GetIntData(LevelKey, 1);
+        s_count = DataLocalizationUtils.GetIntData(CountKey, 0);
+        s_iaaValue = DataLocalizationUtils.GetFloatData(IaaValueKey, 0f);
+        s_iapValue = DataLocalizationUtils.GetFloatData(IapValueKey, 0f);
+        sessionCount = DataLocalizationUtils.GetIntData(SessionCountKey, 0);
+        SessionCount += 1;
+        if (string.IsNullOrEmpty(DataLocalizationUtils.GetStringData(FirstLaunchTimeKey, string.Empty)))
+            DataLocalizationUtils.SetStringData(FirstLaunchTimeKey, DateTime.Now.ToString("G", CultureInfo.InvariantCulture));
+
+        StartCoroutine(WaitForRemoteConfig());
+    }
+
+    protected override void Update() => RemoteConfig.DispatchCompletions();
+
+    protected override void OnDestroy()
+    {
+        RemoteConfig.FetchCompleted -= ApplyRemoteSettings;
+        base.OnDestroy();
+    }
+
+    // A failed initialisation or sign-in faults the task; the coroutine's wait rethrows it into the log.
+    private IEnumerator WaitForRemoteConfig()
+    {
+        yield return new WaitForTask(InitRemoteConfig());
+    }
+
+    public async Task InitRemoteConfig()
+    {
+        if (RemoteConfig.IsInternetReachable()) await InitializeRemoteConfigAsync();
+        RemoteConfig.FetchCompleted -= ApplyRemoteSettings;
+        RemoteConfig.FetchCompleted += ApplyRemoteSettings;
+        RemoteConfig.FetchConfigs(new UserAttributes(), new AppAttributes(0, 0, string.Empty));
+    }
+
+    public async Task InitializeRemoteConfigAsync()
+    {
+        await RemoteConfig.InitializeAsync();
+        if (!RemoteConfig.IsSignedIn) await RemoteConfig.SignInAnonymouslyAsync();
+    }
+
+    public void ApplyRemoteSettings(ConfigResponse configResponse)
+    {
+        switch (configResponse.RequestOrigin)
+        {
+            case ConfigOrigin.Default:
+                Log.Info("No settings loaded this session; using default values.");
+                break;
+            case ConfigOrigin.Cached:
+                Log.Info("No settings loaded this session; using cached values from a previous session.");
+                OverrideDataFromRemote();
+                break;
+            case ConfigOrigin.Remote:
+                Log.Info("New settings loaded this session; update values accordingly.");
+                OverrideDataFromRemote();
+                break;
+        }
+    }
+
+    public void OverrideDataFromRemote()
+    {
+        rvToCoinStoreProductSubLevelCoinRewardRate =
+            RemoteConfig.GetInt(RvToCoinStoreProductSubLevelCoinRewardRateKey, (int)DefaultRvToCoinStoreProductSubLevelCoinRewardRate);
+    }
 }

@@ -84,4 +84,17 @@ public sealed class UiLayoutTests
         Assert.Equal(130, content.WorldRect.Height);
         Assert.Equal(new UiRect(0, 90, 300, 40), rows[2].WorldRect);
     }
+
+    [Theory]
+    [InlineData(0, 0, 360, 640)]
+    [InlineData(-4.5f, 8, 0, 0)]
+    [InlineData(4.5f, -8, 720, 1280)]
+    public void WorldPointsMapToUiSpaceAndBack(float wx, float wy, float ux, float uy)
+    {
+        var root = new UiRoot(screenWidth: 360, screenHeight: 640);
+        var view = new UiWorldView(Vector2.Zero, 8);
+        var ui = view.WorldToUi(root, new Vector2(wx, wy));
+        Assert.Equal(new Vector2(ux, uy), ui);
+        Assert.Equal(new Vector2(wx, wy), view.UiToWorld(root, ui));
+    }
 }

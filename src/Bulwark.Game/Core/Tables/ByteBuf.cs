@@ -27,6 +27,9 @@ internal sealed class ByteBuf
         WriterIndex = writerIndex;
     }
 
+    /// <summary>The whole backing array; readable bytes lie between <see cref="ReaderIndex"/> and <see cref="WriterIndex"/>.</summary>
+    public byte[] Bytes => _bytes;
+
     /// <summary>Position of the next byte to read.</summary>
     public int ReaderIndex { get; private set; }
 

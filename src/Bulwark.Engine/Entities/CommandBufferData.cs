@@ -1,0 +1,162 @@
+using Bulwark.Engine.Jobs;
+using Bulwark.Engine.Runtime;
+
+namespace Bulwark.Engine.Entities;
+
+/// <summary>The pooled state behind a command buffer: one recorder per worker slot, played back in sorted order.</summary>
+internal sealed class CommandBufferData
+{
+    private static readonly Stack<CommandBufferData> s_pool = new();
+
+    public int Generation;
+    public CommandRecorder[] Recorders = { new() };
+    public int DeferredCount;
+    public bool PlayedBack;
+    private PlaybackEntry[] _order = new PlaybackEntry[64];
+    private Entity[] _created = new Entity[16];
+
+    public static CommandBufferData Rent()
+    {
+        lock (s_pool)
+        {
+            return s_pool.Count > 0 ? s_pool.Pop() : new CommandBufferData();
+        }
+    }
+
+    public void Release()
+    {
+        foreach (var recorder in Recorders) recorder.Reset();
+        DeferredCount = 0;
+        PlayedBack = false;
+        Generation++;
+        lock (s_pool) s_pool.Push(this);
+    }
+
+    /// <summary>Sizes the recorders for every worker slot before a job starts recording.</summary>
+    public void PrepareForWorkers()
+    {
+        var slots = Math.Max(JobWorkers.Count, WorkerPool.ThreadCount + 1);
+        if (Recorders.Length >= slots) return;
+        var grown = new CommandRecorder[slots];
+        Array.Copy(Recorders, grown, Recorders.Length);
+        for (var i = Recorders.Length; i < slots; i++) grown[i] = new CommandRecorder();
+        Recorders = grown;
+    }
+
+    public CommandRecorder Current
+    {
+        get
+        {
+            var slot = JobWorkers.CurrentSlot;
+            var recorders = Recorders;
+            return slot < recorders.Length ? recorders[slot] : recorders[0];
+        }
+    }
+
+    public Entity NewDeferred()
+    {
+        var k = Interlocked.Increment(ref DeferredCount) - 1;
+        return new Entity(-(k + 1), 0);
+    }
+
+    public void Playback(EntityManager manager)
+    {
+        if (PlayedBack) throw new InvalidOperationException("A command buffer plays back once");
+        PlayedBack = true;
+
+        var total = 0;
+        foreach (var recorder in Recorders) total += recorder.Count;
+        if (_order.Length < total) _order = new PlaybackEntry[Math.Max(total, _order.Length * 2)];
+        var n = 0;
+        for (var r = 0; r < Recorders.Length; r++)
+        {
+            var recorder = Recorders[r];
+            for (var i = 0; i < recorder.Count; i++)
+            {
+                ref var command = ref recorder.Commands[i];
+                _order[n++] = new PlaybackEntry(command.SortKey, command.Sequence, r);
+            }
+        }
+
+        var order = _order.AsSpan(0, n);
+        order.Sort();
+
+        if (_created.Length < DeferredCount) _created = new Entity[Math.Max(DeferredCount, _created.Length * 2)];
+        Array.Clear(_created, 0, DeferredCount);
+        var created = _created;
+        var version = manager.Version;
+
+        foreach (var entry in order)
+        {
+            var recorder = Recorders[entry.Recorder];
+            ref var command = ref recorder.Commands[entry.Sequence];
+            try
+            {
+                Execute(manager, recorder, ref command, created, version);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"command buffer playback ({command.Kind} on {command.Entity})");
+            }
+        }
+    }
+
+    private static void Execute(EntityManager manager, CommandRecorder recorder, ref Command command, Entity[] created, uint version)
+    {
+        switch (command.Kind)
+        {
+            case CommandKind.Create:
+                created[command.Payload] = manager.CreateEntity();
+                return;
+            case CommandKind.CreateFromArchetype:
+                created[command.Payload] = manager.CreateEntity((EntityArchetype)recorder.Objects[command.Count]!);
+                return;
+        }
+
+        var entity = command.Entity.IsDeferred ? EntityRemapBuilder.Resolve(command.Entity, created) : command.Entity;
+        if (command.Kind == CommandKind.Instantiate)
+        {
+            if (manager.Exists(entity)) created[command.Payload] = manager.Instantiate(entity);
+            else Log.Warning($"Command buffer: instantiate of missing template {entity} skipped");
+            return;
+        }
+
+        // Commands on an entity that is gone (destroyed earlier, or a placeholder never created) are harmless.
+        if (!manager.Exists(entity)) return;
+        var index = entity.Index;
+        switch (command.Kind)
+        {
+            case CommandKind.Destroy:
+                manager.DestroyEntity(entity);
+                break;
+            case CommandKind.AddDefault:
+                manager.Store(command.TypeIndex).AddDefault(index, version);
+                break;
+            case CommandKind.AddValue:
+                manager.Store(command.TypeIndex).PlayAdd(index, recorder, command.Payload, created, version);
+                break;
+            case CommandKind.Remove:
+                manager.Store(command.TypeIndex).Remove(index);
+                break;
+            case CommandKind.SetEnabled:
+                var store = manager.Store(command.TypeIndex);
+                if (store.Has(index)) store.SetEnabled(index, command.Count != 0, version);
+                break;
+            case CommandKind.SetBuffer:
+                manager.Store(command.TypeIndex).PlaySetBuffer(index, recorder, command.Payload, command.Count, created, version);
+                break;
+            case CommandKind.SetBufferFromList:
+                manager.Store(command.TypeIndex).PlaySetBufferFromList(index, recorder.Objects[command.Payload]!, created, version);
+                break;
+            case CommandKind.Append:
+                manager.Store(command.TypeIndex).PlayAppend(index, recorder, command.Payload, created, version);
+                break;
+            case CommandKind.SetName:
+                manager.SetName(entity, (string?)recorder.Objects[command.Payload]);
+                break;
+            case CommandKind.SetManaged:
+                manager.Store(command.TypeIndex).PlayManaged(index, recorder.Objects[command.Payload], version);
+                break;
+        }
+    }
+}

@@ -1,0 +1,64 @@
+namespace Bulwark.Engine.Entities;
+
+/// <summary>The commands one thread recorded into one command buffer, with their sequence numbers.</summary>
+internal sealed class CommandRecorder
+{
+    public Command[] Commands = new Command[64];
+    public int Count;
+    public readonly List<object?> Objects = new();
+    private PayloadList?[] _payloads = new PayloadList?[64];
+    private readonly List<int> _usedPayloads = new();
+    private readonly List<(int Type, object List)> _rentedLists = new();
+
+    public TypedPayloadList<T> Payload<T>(int typeIndex) where T : struct
+    {
+        if (typeIndex >= _payloads.Length) Array.Resize(ref _payloads, Math.Max(typeIndex + 1, _payloads.Length * 2));
+        if (_payloads[typeIndex] is TypedPayloadList<T> list) return list;
+        list = new TypedPayloadList<T>();
+        _payloads[typeIndex] = list;
+        return list;
+    }
+
+    public ref Command Add(CommandKind kind, int sortKey, Entity entity, int typeIndex = -1)
+    {
+        if (Count == Commands.Length) Array.Resize(ref Commands, Commands.Length * 2);
+        ref var command = ref Commands[Count];
+        command.Kind = kind;
+        command.SortKey = sortKey;
+        command.Sequence = Count;
+        command.Entity = entity;
+        command.TypeIndex = typeIndex;
+        command.Payload = 0;
+        command.Count = 0;
+        Count++;
+        if (typeIndex >= 0 && !_usedPayloads.Contains(typeIndex)) _usedPayloads.Add(typeIndex);
+        return ref command;
+    }
+
+    public int AddObject(object? value)
+    {
+        Objects.Add(value);
+        return Objects.Count - 1;
+    }
+
+    public BufferData<T> RentList<T>(int typeIndex) where T : struct
+    {
+        var spare = Payload<T>(typeIndex).SpareLists;
+        var list = spare.Count > 0 ? spare.Pop() : new BufferData<T>();
+        list.Length = 0;
+        _rentedLists.Add((typeIndex, list));
+        return list;
+    }
+
+    public void Reset()
+    {
+        Count = 0;
+        Objects.Clear();
+        foreach (var type in _usedPayloads) _payloads[type]?.Reset();
+        _usedPayloads.Clear();
+        foreach (var (type, list) in _rentedLists) ReturnList(type, list);
+        _rentedLists.Clear();
+    }
+
+    private void ReturnList(int type, object list) => _payloads[type]!.ReturnList(list);
+}

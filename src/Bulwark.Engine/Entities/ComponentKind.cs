@@ -1,0 +1,9 @@
+namespace Bulwark.Engine.Entities;
+
+internal enum ComponentKind
+{
+    Data,
+    Tag,
+    Buffer,
+    Managed,
+}

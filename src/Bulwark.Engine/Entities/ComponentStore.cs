@@ -1,0 +1,95 @@
+namespace Bulwark.Engine.Entities;
+
+/// <summary>
+/// One component type's storage in one world: a presence bitset, an enabled bitset (the same array for types
+/// that cannot be switched off), a write version per 64-entity word, and the data by entity index.
+/// </summary>
+internal abstract class ComponentStore
+{
+    public ComponentTypeInfo Info = null!;
+    public ulong[] Present = Array.Empty<ulong>();
+    public ulong[] Active = Array.Empty<ulong>();
+    public uint[] Versions = Array.Empty<uint>();
+    public int Count;
+
+    public void Init(ComponentTypeInfo info, int words)
+    {
+        Info = info;
+        Grow(words);
+    }
+
+    public void Grow(int words)
+    {
+        if (words <= Present.Length) return;
+        Array.Resize(ref Present, words);
+        Array.Resize(ref Versions, words);
+        if (Info.IsEnableable) Array.Resize(ref Active, words);
+        else Active = Present;
+    }
+
+    public bool Has(int index) => (Present[index >> 6] & (1UL << index)) != 0;
+
+    public bool IsEnabled(int index) => (Active[index >> 6] & (1UL << index)) != 0;
+
+    public void SetEnabled(int index, bool enabled, uint version)
+    {
+        var word = index >> 6;
+        if (enabled) Active[word] |= 1UL << index;
+        else Active[word] &= ~(1UL << index);
+        Versions[word] = version;
+    }
+
+    public void Touch(int index, uint version) => Versions[index >> 6] = version;
+
+    /// <summary>Sets the presence bit (and the enabled bit: new components start switched on); false if it was present.</summary>
+    protected bool MarkPresent(int index, uint version)
+    {
+        var word = index >> 6;
+        var bit = 1UL << index;
+        Versions[word] = version;
+        if ((Present[word] & bit) != 0) return false;
+        Present[word] |= bit;
+        if (Info.IsEnableable) Active[word] |= bit;
+        Count++;
+        return true;
+    }
+
+    protected bool MarkAbsent(int index)
+    {
+        var word = index >> 6;
+        var bit = 1UL << index;
+        if ((Present[word] & bit) == 0) return false;
+        Present[word] &= ~bit;
+        if (Info.IsEnableable) Active[word] &= ~bit;
+        Count--;
+        return true;
+    }
+
+    /// <summary>Adds the type's default value; keeps the value when already present.</summary>
+    public abstract void AddDefault(int index, uint version);
+
+    public abstract void Remove(int index);
+
+    /// <summary>Copies source to destination for instantiation: buffers deep, managed objects cloned, enabled state kept.</summary>
+    public abstract void Copy(int source, int destination, uint version);
+
+    public virtual void PlayAdd(int index, CommandRecorder recorder, int payload, Entity[] created, uint version) =>
+        throw new InvalidOperationException($"{Info.Name} takes no value");
+
+    public virtual void PlaySetBuffer(int index, CommandRecorder recorder, int start, int count, Entity[] created, uint version) =>
+        throw new InvalidOperationException($"{Info.Name} is not a buffer");
+
+    public virtual void PlaySetBufferFromList(int index, object list, Entity[] created, uint version) =>
+        throw new InvalidOperationException($"{Info.Name} is not a buffer");
+
+    public virtual void PlayAppend(int index, CommandRecorder recorder, int payload, Entity[] created, uint version) =>
+        throw new InvalidOperationException($"{Info.Name} is not a buffer");
+
+    public virtual void PlayManaged(int index, object? value, uint version) =>
+        throw new InvalidOperationException($"{Info.Name} is not a managed component");
+
+    protected void CopyEnabled(int source, int destination)
+    {
+        if (Info.IsEnableable && !IsEnabled(source)) SetEnabled(destination, false, Versions[destination >> 6]);
+    }
+}

@@ -1,0 +1,57 @@
+namespace Bulwark.Engine.Entities;
+
+/// <summary>Struct components (and tags, which keep no data) stored by entity index.</summary>
+internal sealed class DataStore<T> : ComponentStore where T : struct
+{
+    public T[] Data = Array.Empty<T>();
+
+    private bool IsTag => Info.Kind == ComponentKind.Tag;
+
+    private void Ensure(int index)
+    {
+        if (IsTag || index < Data.Length) return;
+        Array.Resize(ref Data, Math.Max(index + 1, Math.Max(64, Data.Length * 2)));
+    }
+
+    public void Add(int index, in T value, uint version)
+    {
+        Ensure(index);
+        MarkPresent(index, version);
+        if (!IsTag) Data[index] = value;
+    }
+
+    public override void AddDefault(int index, uint version)
+    {
+        Ensure(index);
+        if (MarkPresent(index, version) && !IsTag) Data[index] = default;
+    }
+
+    public override void Remove(int index)
+    {
+        if (MarkAbsent(index) && !IsTag) Data[index] = default;
+    }
+
+    public override void Copy(int source, int destination, uint version)
+    {
+        Ensure(destination);
+        MarkPresent(destination, version);
+        if (!IsTag) Data[destination] = Data[source];
+        CopyEnabled(source, destination);
+    }
+
+    public override void PlayAdd(int index, CommandRecorder recorder, int payload, Entity[] created, uint version)
+    {
+        var value = recorder.Payload<T>(Info.Index).Items[payload];
+        if (Info.Remapper is EntityRemapper<T> remap) remap(ref value, created);
+        Add(index, value, version);
+    }
+
+    /// <summary>The value, or a shared default for tags (which keep none).</summary>
+    public ref T Ref(int index)
+    {
+        if (IsTag) return ref TagValue;
+        return ref Data[index];
+    }
+
+    private static T TagValue;
+}

@@ -1,0 +1,357 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Bulwark.Engine.Jobs;
+
+namespace Bulwark.Engine.Entities;
+
+/// <summary>
+/// A live query: matching is word by word over bitsets, so every snapshot lists entities in ascending index.
+/// Snapshots (arrays, lists) may be iterated while changing structure; <c>ForEach</c> may not.
+/// </summary>
+public sealed class EntityQuery
+{
+    private readonly EntityManager _manager;
+    private readonly ComponentStore[] _all;
+    private readonly ComponentStore[] _any;
+    private readonly ComponentStore[] _none;
+    private readonly ComponentStore[] _disabled;
+    private readonly ComponentStore[] _present;
+    private readonly ComponentStore[] _changed;
+    private readonly ComponentStore? _prefab;
+    private readonly bool _needsAlive;
+
+    internal EntityQuery(EntityManager manager, EntityQueryBuilder builder)
+    {
+        _manager = manager;
+        _all = Stores(builder.All);
+        _any = Stores(builder.Any);
+        _none = Stores(builder.None);
+        _disabled = Stores(builder.Disabled);
+        _present = Stores(builder.Present);
+        _changed = Stores(builder.Changed);
+        var asksForPrefab = builder.All.Contains(TypeIndex<Prefab>.Value) || builder.Present.Contains(TypeIndex<Prefab>.Value);
+        _prefab = (builder.Options & EntityQueryOptions.IncludePrefab) != 0 || asksForPrefab ? null : manager.Store(TypeIndex<Prefab>.Value);
+        _needsAlive = _all.Length == 0 && _present.Length == 0 && _disabled.Length == 0 && _any.Length == 0;
+    }
+
+    private ComponentStore[] Stores(List<int> types)
+    {
+        var stores = new ComponentStore[types.Count];
+        for (var i = 0; i < stores.Length; i++) stores[i] = _manager.Store(types[i]);
+        return stores;
+    }
+
+    public EntityManager EntityManager => _manager;
+
+    /// <summary>With a change filter, only words written after this version match; systems set it to their last run.</summary>
+    public uint ChangedSince { get; set; }
+
+    public bool HasChangeFilter => _changed.Length > 0;
+
+    public void SetChangedVersionFilter(uint version) => ChangedSince = version;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal ulong Word(int w)
+    {
+        var mask = _needsAlive ? _manager.Alive[w] : ulong.MaxValue;
+        foreach (var store in _all) mask &= store.Active[w];
+        foreach (var store in _present) mask &= store.Present[w];
+        foreach (var store in _disabled) mask &= store.Present[w] & ~store.Active[w];
+        if (mask == 0) return 0;
+        foreach (var store in _none) mask &= ~store.Active[w];
+        if (_any.Length > 0)
+        {
+            var any = 0UL;
+            foreach (var store in _any) any |= store.Active[w];
+            mask &= any;
+        }
+
+        if (_prefab != null) mask &= ~_prefab.Present[w];
+        if (mask != 0 && _changed.Length > 0)
+        {
+            var changed = false;
+            foreach (var store in _changed) changed |= store.Versions[w] > ChangedSince;
+            if (!changed) return 0;
+        }
+
+        return mask;
+    }
+
+    private Entity EntityAt(int index) => new(index, _manager.EntityVersions[index]);
+
+    public bool Matches(Entity entity) =>
+        _manager.Exists(entity) && (Word(entity.Index >> 6) & (1UL << entity.Index)) != 0;
+
+    public int CalculateEntityCount()
+    {
+        var count = 0;
+        var words = _manager.WordCount;
+        for (var w = 0; w < words; w++) count += BitOperations.PopCount(Word(w));
+        return count;
+    }
+
+    public bool IsEmpty
+    {
+        get
+        {
+            var words = _manager.WordCount;
+            for (var w = 0; w < words; w++)
+                if (Word(w) != 0) return false;
+            return true;
+        }
+    }
+
+    public bool IsEmptyIgnoreFilter => IsEmpty;
+
+    // ---- snapshots ----------------------------------------------------------------------------
+
+    /// <summary>Fills the list (cleared first) with the matching entities in ascending index.</summary>
+    public void ToEntityList(List<Entity> into)
+    {
+        into.Clear();
+        var words = _manager.WordCount;
+        for (var w = 0; w < words; w++)
+        {
+            var mask = Word(w);
+            while (mask != 0)
+            {
+                into.Add(EntityAt((w << 6) + BitOperations.TrailingZeroCount(mask)));
+                mask &= mask - 1;
+            }
+        }
+    }
+
+    public Entity[] ToEntityArray()
+    {
+        var result = new Entity[CalculateEntityCount()];
+        var n = 0;
+        var words = _manager.WordCount;
+        for (var w = 0; w < words; w++)
+        {
+            var mask = Word(w);
+            while (mask != 0)
+            {
+                result[n++] = EntityAt((w << 6) + BitOperations.TrailingZeroCount(mask));
+                mask &= mask - 1;
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>Fills the list (cleared first) with copies of the component, in the order of <see cref="ToEntityList"/>.</summary>
+    public void ToComponentDataList<T>(List<T> into) where T : struct, IComponentData
+    {
+        into.Clear();
+        var store = _manager.DataStore<T>();
+        var words = _manager.WordCount;
+        for (var w = 0; w < words; w++)
+        {
+            var mask = Word(w);
+            while (mask != 0)
+            {
+                into.Add(store.Ref((w << 6) + BitOperations.TrailingZeroCount(mask)));
+                mask &= mask - 1;
+            }
+        }
+    }
+
+    public T[] ToComponentDataArray<T>() where T : struct, IComponentData
+    {
+        var list = new List<T>();
+        ToComponentDataList(list);
+        return list.ToArray();
+    }
+
+    /// <summary>Writes values back in snapshot order (same length as the query's current match).</summary>
+    public void CopyFromComponentDataList<T>(List<T> values) where T : struct, IComponentData
+    {
+        var store = _manager.DataStore<T>();
+        var version = _manager.Version;
+        var n = 0;
+        var words = _manager.WordCount;
+        for (var w = 0; w < words; w++)
+        {
+            var mask = Word(w);
+            if (mask != 0) store.Versions[w] = version;
+            while (mask != 0 && n < values.Count)
+            {
+                store.Ref((w << 6) + BitOperations.TrailingZeroCount(mask)) = values[n++];
+                mask &= mask - 1;
+            }
+        }
+    }
+
+    // ---- singletons ---------------------------------------------------------------------------
+
+    public bool TryGetSingletonEntity(out Entity entity)
+    {
+        entity = Entity.Null;
+        var found = 0;
+        var words = _manager.WordCount;
+        for (var w = 0; w < words && found < 2; w++)
+        {
+            var mask = Word(w);
+            if (mask == 0) continue;
+            found += BitOperations.PopCount(mask);
+            if (entity == Entity.Null) entity = EntityAt((w << 6) + BitOperations.TrailingZeroCount(mask));
+        }
+
+        return found == 1;
+    }
+
+    public Entity GetSingletonEntity()
+    {
+        if (TryGetSingletonEntity(out var entity)) return entity;
+        throw new InvalidOperationException($"Expected exactly one entity for the singleton query, found {CalculateEntityCount()}");
+    }
+
+    public T GetSingleton<T>() where T : struct, IComponentData => _manager.GetComponentData<T>(GetSingletonEntity());
+
+    public bool TryGetSingleton<T>(out T value) where T : struct, IComponentData
+    {
+        if (TryGetSingletonEntity(out var entity) && _manager.TryGetComponentData(entity, out value)) return true;
+        value = default;
+        return false;
+    }
+
+    public void SetSingleton<T>(T value) where T : struct, IComponentData => _manager.SetComponentData(GetSingletonEntity(), value);
+
+    public ref T GetSingletonRW<T>() where T : struct, IComponentData => ref _manager.GetComponentDataRW<T>(GetSingletonEntity());
+
+    public DynamicBuffer<T> GetSingletonBuffer<T>() where T : struct, IBufferElementData => _manager.GetBuffer<T>(GetSingletonEntity());
+
+    // ---- in-place iteration -------------------------------------------------------------------
+
+    private DataStore<T> WritableStore<T>() where T : struct
+    {
+        var store = _manager.DataStore<T>();
+        if (store.Info.Kind == ComponentKind.Tag) throw new InvalidOperationException($"{typeof(T).Name} is a tag and has no data to iterate");
+        return store;
+    }
+
+    /// <summary>Runs the action on every match in ascending index; the components are written in place.</summary>
+    public void ForEach<TAction, T1>(ref TAction action)
+        where TAction : struct, IEntityAction<T1> where T1 : struct
+    {
+        var s1 = WritableStore<T1>();
+        RunWords(ref action, s1, 0, _manager.WordCount);
+    }
+
+    internal void RunWords<TAction, T1>(ref TAction action, DataStore<T1> s1, int fromWord, int toWord)
+        where TAction : struct, IEntityAction<T1> where T1 : struct
+    {
+        var d1 = s1.Data;
+        var versions = _manager.EntityVersions;
+        var version = _manager.Version;
+        for (var w = fromWord; w < toWord; w++)
+        {
+            var mask = Word(w);
+            if (mask == 0) continue;
+            s1.Versions[w] = version;
+            var first = w << 6;
+            if (mask == ulong.MaxValue)
+            {
+                for (var i = first; i < first + 64; i++) action.Execute(new Entity(i, versions[i]), ref d1[i]);
+                continue;
+            }
+
+            while (mask != 0)
+            {
+                var i = first + BitOperations.TrailingZeroCount(mask);
+                action.Execute(new Entity(i, versions[i]), ref d1[i]);
+                mask &= mask - 1;
+            }
+        }
+    }
+
+    public void ForEach<TAction, T1, T2>(ref TAction action)
+        where TAction : struct, IEntityAction<T1, T2> where T1 : struct where T2 : struct
+    {
+        RunWords(ref action, WritableStore<T1>(), WritableStore<T2>(), 0, _manager.WordCount);
+    }
+
+    internal void RunWords<TAction, T1, T2>(ref TAction action, DataStore<T1> s1, DataStore<T2> s2, int fromWord, int toWord)
+        where TAction : struct, IEntityAction<T1, T2> where T1 : struct where T2 : struct
+    {
+        var d1 = s1.Data;
+        var d2 = s2.Data;
+        var versions = _manager.EntityVersions;
+        var version = _manager.Version;
+        for (var w = fromWord; w < toWord; w++)
+        {
+            var mask = Word(w);
+            if (mask == 0) continue;
+            s1.Versions[w] = version;
+            s2.Versions[w] = version;
+            var first = w << 6;
+            if (mask == ulong.MaxValue)
+            {
+                for (var i = first; i < first + 64; i++) action.Execute(new Entity(i, versions[i]), ref d1[i], ref d2[i]);
+                continue;
+            }
+
+            while (mask != 0)
+            {
+                var i = first + BitOperations.TrailingZeroCount(mask);
+                action.Execute(new Entity(i, versions[i]), ref d1[i], ref d2[i]);
+                mask &= mask - 1;
+            }
+        }
+    }
+
+    public void ForEach<TAction, T1, T2, T3>(ref TAction action)
+        where TAction : struct, IEntityAction<T1, T2, T3> where T1 : struct where T2 : struct where T3 : struct
+    {
+        RunWords(ref action, WritableStore<T1>(), WritableStore<T2>(), WritableStore<T3>(), 0, _manager.WordCount);
+    }
+
+    internal void RunWords<TAction, T1, T2, T3>(ref TAction action, DataStore<T1> s1, DataStore<T2> s2, DataStore<T3> s3, int fromWord, int toWord)
+        where TAction : struct, IEntityAction<T1, T2, T3> where T1 : struct where T2 : struct where T3 : struct
+    {
+        var d1 = s1.Data;
+        var d2 = s2.Data;
+        var d3 = s3.Data;
+        var versions = _manager.EntityVersions;
+        var version = _manager.Version;
+        for (var w = fromWord; w < toWord; w++)
+        {
+            var mask = Word(w);
+            if (mask == 0) continue;
+            s1.Versions[w] = version;
+            s2.Versions[w] = version;
+            s3.Versions[w] = version;
+            var first = w << 6;
+            if (mask == ulong.MaxValue)
+            {
+                for (var i = first; i < first + 64; i++) action.Execute(new Entity(i, versions[i]), ref d1[i], ref d2[i], ref d3[i]);
+                continue;
+            }
+
+            while (mask != 0)
+            {
+                var i = first + BitOperations.TrailingZeroCount(mask);
+                action.Execute(new Entity(i, versions[i]), ref d1[i], ref d2[i], ref d3[i]);
+                mask &= mask - 1;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Parallel <see cref="ForEach{TAction,T1}"/>: batches of <paramref name="batchSize"/> entities (rounded up to
+    /// 64) each run on their own copy of the action, completed before return.
+    /// </summary>
+    public void ForEachParallel<TAction, T1>(in TAction action, int batchSize = 64)
+        where TAction : struct, IEntityAction<T1> where T1 : struct
+    {
+        var job = new QueryWordJob<TAction, T1>(this, WritableStore<T1>(), action);
+        JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6));
+    }
+
+    public void ForEachParallel<TAction, T1, T2>(in TAction action, int batchSize = 64)
+        where TAction : struct, IEntityAction<T1, T2> where T1 : struct where T2 : struct
+    {
+        var job = new QueryWordJob<TAction, T1, T2>(this, WritableStore<T1>(), WritableStore<T2>(), action);
+        JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6));
+    }
+}

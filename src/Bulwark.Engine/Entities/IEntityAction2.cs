@@ -1,0 +1,6 @@
+namespace Bulwark.Engine.Entities;
+
+public interface IEntityAction<T1, T2> where T1 : struct where T2 : struct
+{
+    void Execute(Entity entity, ref T1 c1, ref T2 c2);
+}

@@ -1,0 +1,19 @@
+namespace Bulwark.Engine.Jobs;
+
+internal sealed class ParallelForBatchWork<T> : JobWork where T : struct, IJobParallelForBatch
+{
+    [ThreadStatic] private static ParallelForBatchWork<T>? t_instance;
+
+    public T Job;
+    public int Length;
+    public int BatchSize;
+
+    public static ParallelForBatchWork<T> Instance => t_instance ??= new ParallelForBatchWork<T>();
+
+    public override void RunBatch(int batch)
+    {
+        var job = Job;
+        var start = batch * BatchSize;
+        job.Execute(start, Math.Min(BatchSize, Length - start));
+    }
+}

@@ -1,0 +1,3 @@
+namespace Bulwark.Engine.UI;
+
+public enum UiVisibility { Hidden, Showing, Visible, Hiding }

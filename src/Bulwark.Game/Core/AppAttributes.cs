@@ -1,0 +1,9 @@
+using Newtonsoft.Json;
+
+namespace Bulwark.Game.Core;
+
+/// <summary>The app attribute record of a remote-configuration request.</summary>
+internal readonly record struct AppAttributes(
+    [property: JsonProperty("level")] int Level,
+    [property: JsonProperty("score")] int Score,
+    [property: JsonProperty("appVersion")] string AppVersion);
