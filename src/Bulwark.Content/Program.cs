@@ -6,9 +6,10 @@ namespace Bulwark.Content;
 internal static class Program
 {
     private const string Usage =
-        "usage: Bulwark.Content build [--content DIR] [--out DIR] | check [--content DIR]\n" +
+        "usage: Bulwark.Content build [--content DIR] [--out DIR] | check [--content DIR] | sprites [--content DIR]\n" +
         "  build  writes the table files (GenerateConfigData/*.bytes) from content/Tables/*.json\n" +
-        "  check  validates all content; prints one line per problem and exits 1 when there is any";
+        "  check  validates all content; prints one line per problem and exits 1 when there is any\n" +
+        "  sprites  regenerates the sprite sheets (sprites/*.png, *.atlas.json) and their animators (animators/*.json)";
 
     internal static int Main(string[] args)
     {
@@ -37,6 +38,7 @@ internal static class Program
             {
                 "build" => Build(content, output ?? Path.Combine(content, "GenerateConfigData")),
                 "check" => Check(content),
+                "sprites" => Sprites.SpriteGenerator.Run(content),
                 _ => Fail(Usage),
             };
         }

@@ -26,6 +26,8 @@ public abstract class SystemBase
 
     public ComponentSystemGroup? Group { get; internal set; }
 
+    internal bool CreateFailed { get; set; }
+
     internal void Attach(World world, int id)
     {
         World = world;
@@ -49,7 +51,7 @@ public abstract class SystemBase
     /// <summary>Runs the update once if enabled and required data exist.</summary>
     public void Update()
     {
-        if (!Enabled || !ShouldRun()) return;
+        if (!Enabled || CreateFailed || !ShouldRun()) return;
         var version = World.BumpVersion();
         foreach (var query in _owned) query.ChangedSince = LastSystemVersion;
         try

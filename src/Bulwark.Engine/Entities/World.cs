@@ -51,6 +51,9 @@ public sealed class World : IDisposable
     public SystemBase CreateSystemManaged(Type type) =>
         AddSystem((SystemBase)(Activator.CreateInstance(type, true) ?? throw new InvalidOperationException($"Cannot create {type.Name}")));
 
+    /// <summary>Adds a system made by hand (constructor arguments); it is created at once but filed in no group.</summary>
+    public T AddSystemManaged<T>(T system) where T : SystemBase => (T)AddSystem(system);
+
     private SystemBase AddSystem(SystemBase system)
     {
         var type = system.GetType();
@@ -58,7 +61,17 @@ public sealed class World : IDisposable
         system.Attach(this, _systems.Count + 1);
         _systems.Add(system);
         _byType.Add(type, system);
-        system.Create();
+        try
+        {
+            system.Create();
+        }
+        catch (Exception e)
+        {
+            // A system that could not set itself up never updates; the rest of the world goes on.
+            Bulwark.Engine.Runtime.Log.Exception(e, $"{type.Name}.OnCreate");
+            system.CreateFailed = true;
+        }
+
         return system;
     }
 

@@ -36,30 +36,28 @@ public static class HeadlessSummary
         lock (Gate) Fields.Clear();
     }
 
-    /// <summary>The summary as one JSON object on one line; a field whose source throws reads as null and is logged.</summary>
+    /// <summary>
+    /// The summary as one JSON object on one line, written as {"frames": 600, "scene": 2, ...}; a field whose
+    /// source throws reads as null and is logged.
+    /// </summary>
     public static string Build()
     {
         KeyValuePair<string, Func<object?>>[] fields;
         lock (Gate) fields = Fields.ToArray();
-        var builder = new StringBuilder();
-        using (var writer = new JsonTextWriter(new StringWriter(builder)) { Formatting = Formatting.None })
+        var builder = new StringBuilder("{");
+        for (var i = 0; i < fields.Length; i++)
         {
-            var serializer = JsonSerializer.CreateDefault();
-            writer.WriteStartObject();
-            foreach (var (name, source) in fields)
+            var (name, source) = fields[i];
+            object? value;
+            try { value = source(); }
+            catch (Exception exception)
             {
-                object? value;
-                try { value = source(); }
-                catch (Exception exception)
-                {
-                    Log.Exception(exception, $"Summary field '{name}'");
-                    value = null;
-                }
-                writer.WritePropertyName(name);
-                serializer.Serialize(writer, value);
+                Log.Exception(exception, $"Summary field '{name}'");
+                value = null;
             }
-            writer.WriteEndObject();
+            if (i > 0) builder.Append(", ");
+            builder.Append(JsonConvert.ToString(name)).Append(": ").Append(JsonConvert.SerializeObject(value, Formatting.None));
         }
-        return builder.ToString();
+        return builder.Append('}').ToString();
     }
 }

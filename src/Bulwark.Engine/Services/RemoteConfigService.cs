@@ -82,7 +82,20 @@ public sealed class RemoteConfigService : IRemoteConfigService, IDisposable
             return;
         }
         var body = JsonConvert.SerializeObject(new { userId = _playerId, user = userAttributes, app = appAttributes });
-        LastFetch = Task.Run(async () => _finished.Enqueue(await FetchAsync(client, Url, body).ConfigureAwait(false)));
+        var url = Url;
+        LastFetch = Task.Run(async () =>
+        {
+            try
+            {
+                _finished.Enqueue(await FetchAsync(client, url, body).ConfigureAwait(false));
+            }
+            catch (Exception ex)
+            {
+                // Whatever went wrong, the game still hears that the fetch is over.
+                Log.Exception(ex, $"Remote configuration {url}");
+                _finished.Enqueue((ConfigOrigin.Default, null));
+            }
+        });
     }
 
     public void DispatchCompletions()

@@ -3,6 +3,7 @@ using System.Globalization;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Services;
 using Bulwark.Game.Core.Config;
+using Bulwark.Game.Services;
 
 namespace Bulwark.Game.Core;
 
@@ -42,6 +43,7 @@ internal sealed class DataManager : Singleton<DataManager>
         {
             s_level = value;
             DataLocalizationUtils.SetIntData(LevelKey, value);
+            TrackingProxy.TrackLevel(value);
         }
     }
 

@@ -6,4 +6,14 @@ internal static class MultimediaDepartment
     public static void Init()
     {
     }
+
+    /// <summary>The sound switch.</summary>
+    public static bool isSoundOn = true;
+
+    /// <summary>Plays a named sound while the sound switch is on (silent until the audio player lands).</summary>
+    public static void PlaySound(string audioClipName, Action? onComplete = null)
+    {
+        if (!isSoundOn) return;
+        onComplete?.Invoke();
+    }
 }

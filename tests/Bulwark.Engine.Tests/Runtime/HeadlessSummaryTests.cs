@@ -18,7 +18,7 @@ public sealed class HeadlessSummaryTests : IDisposable
         Log.ResetCounters();
         var json = HeadlessSummary.Build();
 
-        Assert.Equal("{\"frames\":601,\"state\":\"Initializing\",\"broken\":null}", json);
+        Assert.Equal("{\"frames\": 601, \"state\": \"Initializing\", \"broken\": null}", json);
         Assert.Equal(1, Log.ErrorCount);
     }
 }

@@ -73,4 +73,25 @@ public sealed class ContentCheckTests
         Assert.Contains("GenerateConfigData/level_tbstagecfg.bytes: out of date with Tables/level_tbstagecfg.json; run the content tool's build", problems);
         Assert.DoesNotContain(problems, p => p.Contains("unit_tb"));
     }
+
+    [Fact]
+    public void CheckThatThrowsIsReportedAndLaterChecksStillRun()
+    {
+        var after = new RecordingCheck();
+        var problems = ContentChecker.Run(ContentRoot.Path, [new ThrowingCheck(), after]);
+        Assert.Equal(["ThrowingCheck failed: InvalidOperationException: bad data"], problems);
+        Assert.True(after.Ran);
+    }
+
+    private sealed class ThrowingCheck : IContentCheck
+    {
+        public void Run(ContentCheckContext context) => throw new InvalidOperationException("bad data");
+    }
+
+    private sealed class RecordingCheck : IContentCheck
+    {
+        public bool Ran { get; private set; }
+
+        public void Run(ContentCheckContext context) => Ran = true;
+    }
 }

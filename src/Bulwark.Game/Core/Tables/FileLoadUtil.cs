@@ -1,8 +1,10 @@
 using Bulwark.Engine.Assets;
+using Bulwark.Engine.Graphics;
+using Bulwark.Engine.Runtime;
 
 namespace Bulwark.Game.Core.Tables;
 
-/// <summary>Loads generated table files from the content folder.</summary>
+/// <summary>Loads generated table files and single sprites from the content folder.</summary>
 internal static class FileLoadUtil
 {
     public const string TableFolder = "GenerateConfigData/";
@@ -18,5 +20,23 @@ internal static class FileLoadUtil
         if (!File.Exists(path))
             throw new FileNotFoundException($"table file \"{address}\" not found at {path}", path);
         return new ByteBuf(File.ReadAllBytes(path));
+    }
+
+    /// <summary>
+    /// The sprite at an address ("Portrait101"): the sprite of that name in the atlas "sprites/&lt;address&gt;.atlas.json",
+    /// else that atlas's first sprite. A missing sprite is logged and yields null, so the caller shows nothing.
+    /// </summary>
+    public static Sprite? LoadSpriteFromAddressable(string spriteName)
+    {
+        var address = "sprites/" + spriteName + ".atlas.json";
+        if (!AddressableAssets.Exists(address))
+        {
+            Log.Error($"sprite \"{spriteName}\" not found ({address})");
+            return null;
+        }
+        var atlas = SpriteAtlas.Parse(AddressableAssets.LoadText(address), address);
+        var sprite = atlas.Get(spriteName) ?? atlas.Sprites.FirstOrDefault();
+        if (sprite == null) Log.Error($"sprite atlas {address} holds no sprite for \"{spriteName}\"");
+        return sprite;
     }
 }

@@ -57,6 +57,16 @@ public sealed class TablesTests
     }
 
     [Fact]
+    public void RowCountIsNotLoweredSoMissingRowsAreAnError()
+    {
+        var bytes = SlotBytes(1, 2);
+        bytes[0] = 3; // three rows announced, two present
+        var error = Assert.Throws<SerializationException>(() =>
+            Load(name => name == TbSlotCfg.FileName ? new ByteBuf(bytes) : null));
+        Assert.Contains("at byte " + bytes.Length, error.Message);
+    }
+
+    [Fact]
     public void SlotAndTeamLevelLookupsTakeTheLevelNotTheRowIndex()
     {
         var teamLevels = new ByteBuf(TableBuilder.Write(

@@ -1,0 +1,110 @@
+using System.Globalization;
+
+namespace Bulwark.App;
+
+/// <summary>The command line of one run.</summary>
+internal sealed record CommandLineOptions
+{
+    public const string Usage = """
+        Usage: Bulwark.App [options]
+          --headless             run without a window: fixed 1/60 s steps, no drawing, no sound;
+                                 prints a one-line JSON summary last
+          --frames N             stop after N frames (headless default: 600)
+          --data-dir DIR         folder of saves and the log (default: $XDG_DATA_HOME/bulwark)
+          --seed N               seed of the global random source
+          --workers N            worker threads for battle jobs (default: the machine's cores)
+          --screenshot PATH      window only: save a PNG of frame --screenshot-frame; without it,
+                                 of the game scene once it has shown for a second, then stop
+          --screenshot-frame N   the frame to capture
+          --help                 show this text
+        Without a display, use --headless or start the window under xvfb-run.
+        """;
+
+    public const int DefaultHeadlessFrames = 600;
+    /// <summary>Frames the game scene shows before the default screenshot.</summary>
+    public const int ScreenshotSettleFrames = 60;
+
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? DataDirectory { get; init; }
+    public int? Seed { get; init; }
+    public int? Workers { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int? ScreenshotFrame { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>Parses the arguments; on a mistake returns null and a message naming the argument.</summary>
+    public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new CommandLineOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--headless": options = options with { Headless = true }; break;
+                case "--help" or "-h": options = options with { Help = true }; break;
+                case "--frames":
+                    if (!TakeInt(args, ref i, 1, out var frames, out error)) return null;
+                    options = options with { Frames = frames };
+                    break;
+                case "--seed":
+                    if (!TakeInt(args, ref i, int.MinValue, out var seed, out error)) return null;
+                    options = options with { Seed = seed };
+                    break;
+                case "--workers":
+                    if (!TakeInt(args, ref i, 1, out var workers, out error)) return null;
+                    options = options with { Workers = workers };
+                    break;
+                case "--screenshot-frame":
+                    if (!TakeInt(args, ref i, 1, out var shotFrame, out error)) return null;
+                    options = options with { ScreenshotFrame = shotFrame };
+                    break;
+                case "--data-dir":
+                    if (!TakeText(args, ref i, out var dir, out error)) return null;
+                    options = options with { DataDirectory = dir };
+                    break;
+                case "--screenshot":
+                    if (!TakeText(args, ref i, out var shot, out error)) return null;
+                    options = options with { ScreenshotPath = shot };
+                    break;
+                default:
+                    error = $"unknown argument '{arg}'";
+                    return null;
+            }
+        }
+        return options;
+    }
+
+    private static bool TakeText(IReadOnlyList<string> args, ref int i, out string value, out string? error)
+    {
+        value = "";
+        error = null;
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            error = $"{args[i]} needs a value";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+
+    private static bool TakeInt(IReadOnlyList<string> args, ref int i, int min, out int value, out string? error)
+    {
+        var name = args[i];
+        error = null;
+        // The next argument is the number even when it starts with '-' (a negative seed).
+        if (i + 1 < args.Count
+            && int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value)
+            && value >= min)
+        {
+            i++;
+            return true;
+        }
+        value = 0;
+        var given = i + 1 < args.Count ? $", not '{args[i + 1]}'" : "";
+        error = $"{name} needs a whole number{(min > int.MinValue ? $" of at least {min}" : "")}{given}";
+        return false;
+    }
+}

@@ -1,0 +1,87 @@
+using Bulwark.Engine.Raylib;
+using Bulwark.Engine.Runtime;
+using Bulwark.Engine.Storage;
+using Bulwark.Game.Core;
+
+namespace Bulwark.App;
+
+/// <summary>One run of the game: settings, logging, the host with the game's scenes, then the chosen backend.</summary>
+internal static class GameRun
+{
+    public static int Run(CommandLineOptions options)
+    {
+        ApplySettings(options);
+        using var toStandardError = LogFile.ToStandardError();
+        using var logFile = OpenLogFile();
+        Log.ResetCounters();
+        Log.Info($"Bulwark starting ({(options.Headless ? "headless" : "window")}, data in {StoragePaths.DataDirectory}, {RunSettings.Workers} workers)");
+
+        var framesRun = 0;
+        var exitCode = 0;
+        using (var host = new GameHost())
+        {
+            HeadlessSummary.Add("frames", () => framesRun);
+            HeadlessSummary.Add("scene", () => host.Scenes.ActiveSceneIndex);
+            HeadlessSummary.Add("state", GameScenes.GameStateName);
+            HeadlessSummary.Add("errors", () => Log.ErrorCount);
+            try
+            {
+                GameScenes.Register(host.Scenes);
+                host.Scenes.LoadScene(GameScenes.PreloadScene);
+                if (options.Headless)
+                {
+                    var frames = options.Frames ?? CommandLineOptions.DefaultHeadlessFrames;
+                    for (; framesRun < frames; framesRun++) host.Step(Time.fixedDeltaTime);
+                }
+                else
+                {
+                    var gameSceneFrames = 0;
+                    host.PresentationPhase += () =>
+                    {
+                        if (host.Scenes.ActiveSceneIndex == GameScenes.GameScene) gameSceneFrames++;
+                    };
+                    var window = new WindowOptions(options.Frames, options.ScreenshotPath, options.ScreenshotFrame)
+                    {
+                        ScreenshotReady = () => gameSceneFrames >= CommandLineOptions.ScreenshotSettleFrames,
+                        ExitAfterScreenshot = options.ScreenshotFrame == null && options.Frames == null,
+                    };
+                    framesRun = RaylibWindow.Run(host, window, frame => framesRun = frame);
+                }
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, "Run ended by an error");
+                exitCode = 1;
+            }
+            // The summary is taken before the host ends, so it shows the scene the run finished in.
+            var summary = HeadlessSummary.Build();
+            Preferences.Close();
+            Console.Out.Flush();
+            Console.WriteLine(summary);
+        }
+        return exitCode;
+    }
+
+    private static void ApplySettings(CommandLineOptions options)
+    {
+        if (options.DataDirectory != null) StoragePaths.DataDirectory = options.DataDirectory;
+        if (options.Workers is { } workers) RunSettings.Workers = workers;
+        RunSettings.Seed = options.Seed;
+        RunSettings.Headless = options.Headless;
+        if (options.Seed is { } seed) GlobalRandom.InitState(seed);
+    }
+
+    private static LogFile? OpenLogFile()
+    {
+        var path = Path.Combine(StoragePaths.DataDirectory, Program.LogFileName);
+        try
+        {
+            return new LogFile(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Log file {path} cannot be written ({exception.Message}); logging to standard error only");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Bulwark.Engine.Assets;
+using Bulwark.Engine.Graphics;
+using Bulwark.Engine.Runtime;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Rectangle = Raylib_cs.Rectangle;
+
+namespace Bulwark.Engine.Raylib;
+
+/// <summary>
+/// Turns a <see cref="DrawList"/> into raylib calls, in recorded order. Textures are loaded by content path on
+/// first use and kept; a missing texture is reported once and skipped. Instanced batches go through
+/// <see cref="InstancedPath"/> when one is set, else through <see cref="DrawInstancedFallback"/>.
+/// </summary>
+public sealed class RaylibRenderer : IDisposable
+{
+    public const string FontPath = "fonts/DejaVuSans.ttf";
+    public const int FontBaseSize = 48;
+
+    private readonly Dictionary<string, Texture2D?> _textures = new();
+    private Font _font;
+    private bool _customFont;
+
+    /// <summary>The GPU instanced path; null draws each instance on its own.</summary>
+    public InstancedBatchDrawer? InstancedPath { get; set; }
+
+    public Font Font => _font;
+
+    /// <summary>Call once the window exists.</summary>
+    public void LoadFont()
+    {
+        var path = ContentRoot.Resolve(FontPath);
+        if (!File.Exists(path))
+        {
+            Log.Warning($"Font {FontPath} not found at {path}; using raylib's built-in font");
+            _font = Raylib_cs.Raylib.GetFontDefault();
+            return;
+        }
+        var codepoints = FontCodepoints();
+        _font = Raylib_cs.Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
+        Raylib_cs.Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        _customFont = true;
+    }
+
+    /// <summary>Width and height of <paramref name="text"/> at <paramref name="fontSize"/> pixels.</summary>
+    public Vector2 MeasureText(string text, float fontSize) =>
+        Raylib_cs.Raylib.MeasureTextEx(_font, text, fontSize, TextSpacing(fontSize));
+
+    /// <summary>Draws the list through a camera of <paramref name="scale"/> and <paramref name="offset"/> (clip areas need both).</summary>
+    public void Draw(DrawList list, float scale = 1f, Vector2 offset = default)
+    {
+        var clipping = false;
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var command = ref commands[i];
+            switch (command.Kind)
+            {
+                case DrawCommandKind.Rectangle:
+                    DrawRectangle(command);
+                    break;
+                case DrawCommandKind.Sprite:
+                    DrawSprite(command);
+                    break;
+                case DrawCommandKind.Text:
+                    if (!string.IsNullOrEmpty(command.Text))
+                        Raylib_cs.Raylib.DrawTextEx(_font, command.Text, new Vector2(command.Destination.X, command.Destination.Y),
+                            command.FontSize, TextSpacing(command.FontSize), ToColor(command.Tint));
+                    break;
+                case DrawCommandKind.Triangle:
+                    DrawTriangle(command);
+                    break;
+                case DrawCommandKind.Clip:
+                    if (clipping) Raylib_cs.Raylib.EndScissorMode();
+                    var area = command.Destination;
+                    clipping = area.Z > 0f && area.W > 0f;
+                    if (clipping)
+                        Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(offset.X + area.X * scale), (int)MathF.Floor(offset.Y + area.Y * scale),
+                            (int)MathF.Ceiling(area.Z * scale), (int)MathF.Ceiling(area.W * scale));
+                    break;
+                case DrawCommandKind.Instanced:
+                    if (TryTexture(command.Texture, out var texture))
+                    {
+                        var instances = list.Instances.Slice(command.InstanceStart, command.InstanceCount);
+                        if (InstancedPath != null) InstancedPath(texture, instances);
+                        else DrawInstancedFallback(texture, instances);
+                    }
+                    break;
+            }
+        }
+        if (clipping) Raylib_cs.Raylib.EndScissorMode();
+    }
+
+    // raylib fills only counter-clockwise triangles (as seen on a y-down screen); flip the others.
+    private static void DrawTriangle(in DrawCommand command)
+    {
+        var a = new Vector2(command.Destination.X, command.Destination.Y);
+        var b = new Vector2(command.Destination.Z, command.Destination.W);
+        var c = new Vector2(command.Source.X, command.Source.Y);
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0f) (b, c) = (c, b);
+        Raylib_cs.Raylib.DrawTriangle(a, b, c, ToColor(command.Tint));
+    }
+
+    /// <summary>Draws an instanced batch one sprite at a time (the slow path; the GPU instanced path replaces it).</summary>
+    public static void DrawInstancedFallback(Texture2D texture, ReadOnlySpan<SpriteInstance> instances)
+    {
+        foreach (ref readonly var instance in instances)
+        {
+            var source = new Rectangle(instance.SourceRect.X, instance.SourceRect.Y, instance.SourceRect.Z, instance.SourceRect.W);
+            var size = instance.Scale;
+            var destination = new Rectangle(instance.Position.X, instance.Position.Y, size.X, size.Y);
+            Raylib_cs.Raylib.DrawTexturePro(texture, source, destination, size / 2f, instance.Rotation, ToColor(instance.Color));
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in _textures.Values)
+            if (texture is { } loaded) Raylib_cs.Raylib.UnloadTexture(loaded);
+        _textures.Clear();
+        if (_customFont) Raylib_cs.Raylib.UnloadFont(_font);
+        _customFont = false;
+    }
+
+    internal static Color ToColor(Color32 c) => new(c.R, c.G, c.B, c.A);
+
+    private static float TextSpacing(float fontSize) => fontSize / 20f;
+
+    private static void DrawRectangle(in DrawCommand command)
+    {
+        var d = command.Destination;
+        var color = ToColor(command.Tint);
+        if (command.Rotation == 0f)
+        {
+            Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(d.X, d.Y, d.Z, d.W), color);
+            return;
+        }
+        Raylib_cs.Raylib.DrawRectanglePro(new Rectangle(d.X + d.Z / 2f, d.Y + d.W / 2f, d.Z, d.W), new Vector2(d.Z / 2f, d.W / 2f), command.Rotation, color);
+    }
+
+    private void DrawSprite(in DrawCommand command)
+    {
+        if (!TryTexture(command.Texture, out var texture)) return;
+        var s = command.Source;
+        var source = s.Z == 0f || s.W == 0f ? new Rectangle(0, 0, texture.Width, texture.Height) : new Rectangle(s.X, s.Y, s.Z, s.W);
+        var d = command.Destination;
+        var origin = new Vector2(d.Z / 2f, d.W / 2f);
+        Raylib_cs.Raylib.DrawTexturePro(texture, source, new Rectangle(d.X + origin.X, d.Y + origin.Y, d.Z, d.W), origin, command.Rotation, ToColor(command.Tint));
+    }
+
+    private bool TryTexture(string? contentPath, out Texture2D texture)
+    {
+        texture = default;
+        if (string.IsNullOrEmpty(contentPath)) return false;
+        if (!_textures.TryGetValue(contentPath, out var cached))
+        {
+            cached = LoadTexture(contentPath);
+            _textures[contentPath] = cached;
+        }
+        if (cached is not { } loaded) return false;
+        texture = loaded;
+        return true;
+    }
+
+    private static Texture2D? LoadTexture(string contentPath)
+    {
+        var path = ContentRoot.Resolve(contentPath);
+        if (!File.Exists(path))
+        {
+            Log.Warning($"Texture '{contentPath}' not found at {path}; its sprites are not drawn");
+            return null;
+        }
+        var texture = Raylib_cs.Raylib.LoadTexture(path);
+        if (texture.Id == 0)
+        {
+            Log.Warning($"Texture '{contentPath}' could not be loaded from {path}");
+            return null;
+        }
+        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
+    // Latin-1 plus the punctuation the game's texts use; DejaVu Sans has no CJK glyphs, so those draw as '?'.
+    private static int[] FontCodepoints()
+    {
+        var codepoints = new List<int>();
+        for (var c = 32; c < 256; c++) codepoints.Add(c);
+        for (var c = 0x100; c < 0x180; c++) codepoints.Add(c);
+        codepoints.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x221E]);
+        return codepoints.ToArray();
+    }
+}

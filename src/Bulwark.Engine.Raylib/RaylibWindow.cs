@@ -1,0 +1,162 @@
+using System.Numerics;
+using Bulwark.Engine.Graphics;
+using Bulwark.Engine.Runtime;
+using Bulwark.Engine.UI;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Bulwark.Engine.Raylib;
+
+/// <summary>
+/// The window backend: a 720×1280 portrait window (shrunk to fit a smaller screen, letter-boxed when resized)
+/// that steps the host with the real frame time, feeds it the pointer in logical pixels and draws its draw list.
+/// </summary>
+public static class RaylibWindow
+{
+    private static readonly Color Background = new(24, 26, 32, 255);
+
+    /// <summary>Measures with the window's font while the window is open.</summary>
+    public static RaylibFontMeasurer? FontMeasurer { get; private set; }
+
+    /// <summary>raylib aborts the process without a display, so callers check this first.</summary>
+    public static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Runs until the window closes or the frame limit; returns the frames run.</summary>
+    public static int Run(GameHost host, WindowOptions options, Action<int>? onFrame = null)
+    {
+        if (!HasDisplay()) throw new InvalidOperationException("No display: use --headless or xvfb-run");
+
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(WindowOptions.Width, WindowOptions.Height, WindowOptions.Title);
+        FitToMonitor();
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+
+        var audio = OpenAudio();
+        using var renderer = new RaylibRenderer();
+        renderer.LoadFont();
+        FontMeasurer = new RaylibFontMeasurer(renderer);
+        if (UiRoot.Current != null) UiRoot.Current.Fonts = FontMeasurer;
+
+        var frames = 0;
+        var targetFps = int.MinValue;
+        var focused = true;
+        var minimized = false;
+        var shotTaken = false;
+        try
+        {
+            while (!Raylib_cs.Raylib.WindowShouldClose() && (options.Frames is not { } limit || frames < limit))
+            {
+                if (Application.targetFrameRate != targetFps)
+                {
+                    targetFps = Application.targetFrameRate;
+                    Raylib_cs.Raylib.SetTargetFPS(targetFps > 0 ? targetFps : 60);
+                }
+                var (scale, offset) = Fit();
+                var mouse = (Raylib_cs.Raylib.GetMousePosition() - offset) / scale;
+                Input.SetPointer(mouse);
+                Input.SetButton(0, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
+                Input.SetButton(1, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right));
+                Input.SetButton(2, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle));
+                TrackFocus(host, ref focused, ref minimized);
+
+                host.Step(Raylib_cs.Raylib.GetFrameTime());
+                frames++;
+                onFrame?.Invoke(frames);
+
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.ClearBackground(Color.Black);
+                Raylib_cs.Raylib.BeginMode2D(new Camera2D(offset, Vector2.Zero, 0f, scale));
+                Raylib_cs.Raylib.DrawRectangle(0, 0, WindowOptions.Width, WindowOptions.Height, Background);
+                renderer.Draw(host.DrawList, scale, offset);
+                Raylib_cs.Raylib.EndMode2D();
+                var shoot = !shotTaken && options.ScreenshotPath != null &&
+                    (options.ScreenshotFrame is { } at ? frames == at : options.ScreenshotReady?.Invoke() == true);
+                if (shoot)
+                {
+                    Screenshot(options.ScreenshotPath!);
+                    shotTaken = true;
+                }
+                Raylib_cs.Raylib.EndDrawing();
+                if (shotTaken && options.ExitAfterScreenshot) break;
+            }
+        }
+        finally
+        {
+            if (UiRoot.Current?.Fonts == FontMeasurer) UiRoot.Current!.Fonts = FakeFontMeasurer.Instance;
+            FontMeasurer = null;
+            renderer.Dispose();
+            if (audio) Raylib_cs.Raylib.CloseAudioDevice();
+            Raylib_cs.Raylib.CloseWindow();
+        }
+        return frames;
+    }
+
+    /// <summary>Saves what has been drawn this frame as a PNG (before the buffers swap).</summary>
+    public static void Screenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib_cs.Raylib.LoadImageFromScreen();
+            var saved = Raylib_cs.Raylib.ExportImage(image, full);
+            Raylib_cs.Raylib.UnloadImage(image);
+            if (saved) Log.Info($"Screenshot saved to {full}");
+            else Log.Error($"Screenshot could not be written to {full}");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot could not be written to {path}: {exception.Message}");
+        }
+    }
+
+    private static bool OpenAudio()
+    {
+        Raylib_cs.Raylib.InitAudioDevice();
+        if (Raylib_cs.Raylib.IsAudioDeviceReady()) return true;
+        Log.Warning("Audio device could not be opened; running without sound");
+        return false;
+    }
+
+    private static void FitToMonitor()
+    {
+        var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        var monitorHeight = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        var monitorWidth = Raylib_cs.Raylib.GetMonitorWidth(monitor);
+        if (monitorHeight <= 0 || monitorWidth <= 0) return;
+        // Leave room for panels and title bar on screens shorter than the game.
+        var scale = MathF.Min(1f, MathF.Min((monitorHeight - 80) / (float)WindowOptions.Height, (monitorWidth - 40) / (float)WindowOptions.Width));
+        if (scale >= 1f || scale <= 0f) return;
+        Raylib_cs.Raylib.SetWindowSize((int)(WindowOptions.Width * scale), (int)(WindowOptions.Height * scale));
+    }
+
+    /// <summary>Scale and offset that fit the logical screen into the window, keeping its aspect.</summary>
+    private static (float scale, Vector2 offset) Fit()
+    {
+        float width = Raylib_cs.Raylib.GetScreenWidth(), height = Raylib_cs.Raylib.GetScreenHeight();
+        var scale = MathF.Min(width / WindowOptions.Width, height / WindowOptions.Height);
+        if (scale <= 0f) scale = 1f;
+        var offset = new Vector2((width - WindowOptions.Width * scale) / 2f, (height - WindowOptions.Height * scale) / 2f);
+        return (scale, offset);
+    }
+
+    private static void TrackFocus(GameHost host, ref bool focused, ref bool minimized)
+    {
+        var nowMinimized = Raylib_cs.Raylib.IsWindowMinimized();
+        if (nowMinimized != minimized)
+        {
+            minimized = nowMinimized;
+            host.SetApplicationPause(nowMinimized);
+        }
+        var nowFocused = Raylib_cs.Raylib.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            host.SetApplicationFocus(nowFocused);
+        }
+    }
+}

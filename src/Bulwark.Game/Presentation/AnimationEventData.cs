@@ -1,0 +1,18 @@
+namespace Bulwark.Game.Presentation;
+
+/// <summary>An animation event: fires once when playback passes its fraction of the animation.</summary>
+public struct AnimationEventData
+{
+    public AnimationEventType AnimationEventType;
+    public bool IsTriggered;
+    public float TriggerPointAnimationLengthPercent;
+    public int SkillId;
+
+    public AnimationEventData(AnimationEventType type, float triggerPercent, int skillId = 0)
+    {
+        AnimationEventType = type;
+        IsTriggered = false;
+        TriggerPointAnimationLengthPercent = triggerPercent;
+        SkillId = skillId;
+    }
+}

@@ -1,0 +1,17 @@
+namespace Bulwark.Game.Presentation;
+
+/// <summary>
+/// The events of one queued command. Mutable per-command state: the animator writes the triggered flags
+/// while the command's animation plays, so a pool is never shared between commands.
+/// </summary>
+public sealed class AnimationEventDataPool
+{
+    private AnimationEventDataPool(AnimationEventData[] events) => AnimationEventDatas = events;
+
+    public AnimationEventData[] AnimationEventDatas { get; }
+
+    public static readonly AnimationEventDataPool EmptyShared = new([]);
+
+    /// <summary>A pool holding a copy of <paramref name="events"/>; an absent array gives an empty pool.</summary>
+    public static AnimationEventDataPool CreateBlob(ReadOnlySpan<AnimationEventData> events) => new(events.ToArray());
+}

@@ -1,0 +1,8 @@
+namespace Bulwark.Game.Presentation;
+
+/// <summary>An entity's render slot: index <see cref="BufferID"/> in the buffers of sheet <see cref="BufferEntityID"/>.</summary>
+public struct BufferHook
+{
+    public int BufferID;
+    public int BufferEntityID;
+}

@@ -1,0 +1,6 @@
+namespace Bulwark.Game.Presentation;
+
+public struct DepthComponent
+{
+    public float Value;
+}

@@ -1,0 +1,18 @@
+namespace Bulwark.Game.Presentation;
+
+/// <summary>A layer of battle visuals. The values are identifiers; the drawing order is the configured list's.</summary>
+public enum LayerType
+{
+    MapBack = 1,
+    OnTheGround = 2,
+    BackEnemy = 3,
+    Enemy = 4,
+    FrontEnemy = 5,
+    BackCharacter = 6,
+    Character = 7,
+    FrontCharacter = 8,
+    DamageBubble = 9,
+    Wall = 10,
+    MapFront = 11,
+    MapMid = 12,
+}

@@ -1,0 +1,22 @@
+namespace Bulwark.Game.Presentation;
+
+/// <summary>The playback state of one sprite-sheet animated entity.</summary>
+public struct SpriteSheetAnimationComponent
+{
+    public bool IsLoop;
+    public bool IsPlaying;
+    public int ElapsedFrames;
+    public bool IsCanInterrupted;
+    public InterruptAnimationPool? InterruptAnimationBlob;
+    public int Speed;
+    public int Samples;
+    public int MaxSprites;
+    public AnimationType CurrentAnimation;
+    public int CurrentAnimationCfgNameHashCode;
+    public AnimationType AnimationTypeWhenAnimCommandBufferIsNull;
+    public AnimationEventDataPool? AnimationEventDataBlob;
+    public int SustainCount;
+    public int CurrentSustainCount;
+    public int SustainAnimationStartSpriteIndex;
+    public int SustainAnimationEndSpriteIndex;
+}

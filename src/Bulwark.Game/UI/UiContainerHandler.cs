@@ -1,0 +1,41 @@
+using Bulwark.Engine.Runtime;
+using Bulwark.Engine.UI;
+
+namespace Bulwark.Game.UI;
+
+/// <summary>
+/// Ties a script to the view or popup it sits on: the container's show, visible, hide and hidden
+/// moments call the virtual hooks. Subclasses extend <see cref="AwakeHook"/>, not the waking step.
+/// </summary>
+internal abstract class UiContainerHandler : BaseUI
+{
+    protected UiContainer? currentContainer;
+
+    protected internal sealed override void Awake()
+    {
+        currentContainer = Node as UiContainer;
+        if (currentContainer is null)
+        {
+            Log.Error($"{GetType().Name} on '{Node.Name}' needs a view or popup on its node.");
+        }
+        else
+        {
+            currentContainer.OnShowCallback.AddListener(CallOnShow);
+            currentContainer.OnVisibleCallback.AddListener(CallOnVisible);
+            currentContainer.OnHideCallback.AddListener(CallOnHide);
+            currentContainer.OnHiddenCallback.AddListener(CallOnHidden);
+        }
+        AwakeHook();
+    }
+
+    private void CallOnShow() => OnShow();
+    private void CallOnVisible() => OnVisible();
+    private void CallOnHide() => OnHide();
+    private void CallOnHidden() => OnHidden();
+
+    protected virtual void AwakeHook() => Log.Info("Execute in awake");
+    protected virtual void OnHidden() => Log.Info("OnHiddenCallback");
+    protected virtual void OnHide() => Log.Info("OnHideCallback");
+    protected virtual void OnVisible() => Log.Info("OnVisibleCallback");
+    protected virtual void OnShow() => Log.Info("OnShowCallback");
+}

@@ -1,0 +1,122 @@
+using Bulwark.Engine.Entities;
+using Bulwark.Engine.Jobs;
+
+namespace Bulwark.Engine.Tests.Entities;
+
+public sealed class EntityCommandBufferTests
+{
+    private readonly World _world = new("test");
+    private EntityManager Em => _world.EntityManager;
+
+    [Fact]
+    public void PlaceholdersAreReplacedInsideComponentAndBufferFields()
+    {
+        var existing = Em.CreateEntity();
+        Em.AddBuffer<Hits>(existing);
+        var template = Em.CreateEntity(typeof(Prefab), typeof(Health));
+
+        var ecb = new EntityCommandBuffer();
+        var first = ecb.CreateEntity();
+        var second = ecb.CreateEntity();
+        var copy = ecb.Instantiate(template);
+        ecb.AddComponent(first, new Link { Tag = 7, Target = second, Inner = new Nested { Other = copy } });
+        ecb.AppendToBuffer(existing, new Hits { Value = second });
+        ecb.AddBuffer<Hits>(second).Add(new Hits { Value = first });
+        ecb.SetComponent(copy, new Link { Target = existing });
+        ecb.SetName(first, "first");
+        ecb.Playback(Em);
+        ecb.Dispose();
+
+        var links = Em.CreateEntityQuery(typeof(Link)).ToEntityArray();
+        Assert.Equal(2, links.Length);
+        var a = links.Single(e => Em.GetComponentData<Link>(e).Tag == 7);
+        var link = Em.GetComponentData<Link>(a);
+        Assert.True(Em.Exists(link.Target));
+        Assert.Equal(a, Em.GetBuffer<Hits>(link.Target)[0].Value);
+        Assert.Equal(link.Target, Em.GetBuffer<Hits>(existing)[0].Value);
+        Assert.True(Em.HasComponent<Health>(link.Inner.Other));
+        Assert.False(Em.HasComponent<Prefab>(link.Inner.Other));
+        Assert.Equal(existing, Em.GetComponentData<Link>(link.Inner.Other).Target);
+        Assert.Equal("first", Em.GetName(a));
+    }
+
+    [Fact]
+    public void HarmlessCommandsDoNothing()
+    {
+        var kept = Em.CreateEntity();
+        Em.AddComponentData(kept, new Health { Value = 3 });
+        var gone = Em.CreateEntity();
+        Em.DestroyEntity(gone);
+
+        var ecb = new EntityCommandBuffer();
+        ecb.AddComponent<Health>(kept);          // present: value kept
+        ecb.DestroyEntity(gone);                 // gone already
+        ecb.AddComponent<EnemyMark>(gone);
+        ecb.RemoveComponent<Velocity>(kept);     // absent
+        ecb.DestroyEntity(kept);
+        ecb.DestroyEntity(kept);                 // destroyed earlier in the same playback
+        ecb.SetComponent(kept, new Health { Value = 9 });
+        ecb.Playback(Em);
+        Assert.Throws<InvalidOperationException>(() => ecb.Playback(Em));
+        ecb.Dispose();
+
+        Assert.False(Em.Exists(kept));
+        Assert.Equal(0, Em.EntityCount);
+    }
+
+    [Fact]
+    public void DisposedBufferRefusesUse()
+    {
+        var ecb = new EntityCommandBuffer();
+        ecb.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => ecb.CreateEntity());
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    public void PlaybackOrderDoesNotDependOnThreadTiming(int workers)
+    {
+        const int count = 3000;
+        var targets = new Entity[count];
+        for (var i = 0; i < count; i++) targets[i] = Em.CreateEntity(typeof(Health));
+        JobWorkers.Count = workers;
+        try
+        {
+            var ecb = new EntityCommandBuffer();
+            new RecordJob { Targets = targets, Writer = ecb.AsParallelWriter() }.ScheduleParallelAndComplete(count, 7);
+            ecb.Playback(Em);
+            ecb.Dispose();
+        }
+        finally
+        {
+            JobWorkers.ResetCount();
+        }
+
+        // Same key: recording order holds (the second write wins). Created entities get slots in key order.
+        for (var i = 0; i < count; i++) Assert.Equal(i + 0.5f, Em.GetComponentData<Health>(targets[i]).Value);
+        var created = Em.CreateEntityQuery(typeof(Link)).ToEntityArray();
+        Assert.Equal(count, created.Length);
+        for (var i = 0; i < count; i++)
+        {
+            Assert.Equal(count + i, created[i].Index);
+            Assert.Equal(targets[i], Em.GetComponentData<Link>(created[i]).Target);
+        }
+    }
+
+    private struct RecordJob : IJobParallelFor
+    {
+        public Entity[] Targets;
+        public EntityCommandBuffer.ParallelWriter Writer;
+
+        public void Execute(int index)
+        {
+            // Uneven work shuffles which thread gets which batch, and when.
+            Thread.SpinWait((index * 7919) % 3000);
+            var spawned = Writer.CreateEntity(index);
+            Writer.AddComponent(index, spawned, new Link { Target = Targets[index] });
+            Writer.SetComponent(index, Targets[index], new Health { Value = index });
+            Writer.SetComponent(index, Targets[index], new Health { Value = index + 0.5f });
+        }
+    }
+}

@@ -1,0 +1,154 @@
+using Bulwark.Engine.Entities;
+
+namespace Bulwark.Engine.Tests.Entities;
+
+public sealed class EntityQueryTests
+{
+    private readonly World _world = new("test");
+    private EntityManager Em => _world.EntityManager;
+
+    public enum Filter { All, None, Disabled, Present, Any }
+
+    // A switched-off enableable component counts as absent for All/Any/None; Disabled and Present see it.
+    [Theory]
+    [InlineData(Filter.All, true, true)]
+    [InlineData(Filter.All, false, false)]
+    [InlineData(Filter.Any, true, true)]
+    [InlineData(Filter.Any, false, false)]
+    [InlineData(Filter.None, true, false)]
+    [InlineData(Filter.None, false, true)]
+    [InlineData(Filter.Disabled, true, false)]
+    [InlineData(Filter.Disabled, false, true)]
+    [InlineData(Filter.Present, true, true)]
+    [InlineData(Filter.Present, false, true)]
+    public void EnableableStateDecidesMatch(Filter filter, bool enabled, bool expected)
+    {
+        foreach (var tag in new[] { false, true })
+        {
+            var e = Em.CreateEntity(typeof(Position));
+            if (tag) Em.AddComponent<MoveSwitch>(e);
+            else Em.AddComponentData(e, new Stun { Duration = 2 });
+            var type = tag ? ComponentType.Of<MoveSwitch>() : ComponentType.Of<Stun>();
+            Em.SetComponentEnabled(e, type, enabled);
+
+            var builder = new EntityQueryBuilder().WithAll<Position>();
+            _ = filter switch
+            {
+                Filter.All => builder.WithAll(type),
+                Filter.Any => builder.WithAny(type),
+                Filter.None => builder.WithNone(type),
+                Filter.Disabled => builder.WithDisabled(type),
+                _ => builder.WithPresent(type),
+            };
+
+            Assert.Equal(expected, builder.Build(Em).Matches(e));
+            Assert.True(Em.HasComponent(e, type));
+            Assert.Equal(enabled, Em.IsComponentEnabled(e, type));
+            if (!tag) Assert.Equal(2, Em.GetComponentData<Stun>(e).Duration); // data survives switching
+            Em.DestroyEntity(e);
+        }
+    }
+
+    [Fact]
+    public void SnapshotsAreInAscendingIndexAndSurviveStructuralChanges()
+    {
+        var entities = new List<Entity>();
+        for (var i = 0; i < 300; i++)
+        {
+            var e = Em.CreateEntity();
+            Em.AddComponentData(e, new Health { Value = i });
+            entities.Add(e);
+        }
+
+        Em.DestroyEntity(entities[10]);
+        Em.AddComponentData(Em.CreateEntity(), new Health { Value = 999 }); // refills slot 10
+        var query = Em.CreateEntityQuery(typeof(Health));
+        var snapshot = query.ToEntityArray();
+        Assert.Equal(snapshot.OrderBy(e => e.Index), snapshot);
+
+        // Destroying, adding and creating while walking a snapshot neither skips nor repeats an entry.
+        var visited = 0;
+        foreach (var e in snapshot)
+        {
+            visited++;
+            if (e.Index % 3 == 0) Em.DestroyEntity(e);
+            else Em.AddComponent<DeadMark>(e);
+            Em.AddComponentData(Em.CreateEntity(), new Health());
+        }
+
+        Assert.Equal(300, visited);
+        Assert.Equal(200, Em.CreateEntityQuery(typeof(Health), typeof(DeadMark)).CalculateEntityCount());
+    }
+
+    [Fact]
+    public void AnyAndNoneCombine()
+    {
+        var both = Em.CreateEntity(typeof(Position), typeof(Velocity));
+        var dead = Em.CreateEntity(typeof(Position), typeof(DeadMark));
+        var plain = Em.CreateEntity(typeof(Health));
+        var query = new EntityQueryBuilder().WithAny<Position, Health>().WithNone<DeadMark>().Build(Em);
+        Assert.Equal(new[] { both, plain }, query.ToEntityArray());
+        Assert.False(query.Matches(dead));
+        Assert.Equal(3, new EntityQueryBuilder().Build(Em).CalculateEntityCount());
+    }
+
+    [Fact]
+    public void TemplatesAreSkippedUnlessAsked()
+    {
+        var template = Em.CreateEntity(typeof(Health), typeof(Prefab));
+        var live = Em.Instantiate(template);
+        Assert.Equal(new[] { live }, Em.CreateEntityQuery(typeof(Health)).ToEntityArray());
+        Assert.Equal(2, new EntityQueryBuilder().WithAll<Health>().WithOptions(EntityQueryOptions.IncludePrefab).Build(Em).CalculateEntityCount());
+        Assert.Equal(new[] { template }, Em.CreateEntityQuery(typeof(Prefab)).ToEntityArray());
+    }
+
+    [Fact]
+    public void InstantiateCopiesAllButTheMarker()
+    {
+        var curve = BlobAssetReference<Curve>.Create(new Curve { Points = BlobArray<float>.From(new[] { 0f, 1f }) });
+        var template = Em.CreateEntity(typeof(Prefab));
+        Em.AddComponentData(template, new Health { Value = 12 });
+        Em.AddComponentData(template, new CurveRef { Value = curve });
+        Em.AddComponentData(template, new Stun { Duration = 1 });
+        Em.SetComponentEnabled<Stun>(template, false);
+        Em.AddBuffer<Samples>(template).Add(new Samples { Value = 4 });
+        Em.AddComponentObject(template, new Label { Text = "orc" });
+        Em.SetName(template, "Orc");
+
+        var copy = Em.Instantiate(template);
+        Em.GetBuffer<Samples>(copy)[0].Value = 40;
+        Em.GetBuffer<Samples>(copy).Add(new Samples { Value = 5 });
+        Em.GetComponentObject<Label>(copy).Text = "changed";
+
+        Assert.False(Em.HasComponent<Prefab>(copy));
+        Assert.Equal(12, Em.GetComponentData<Health>(copy).Value);
+        Assert.Same(curve.Value, Em.GetComponentData<CurveRef>(copy).Value.Value);
+        Assert.False(Em.IsComponentEnabled<Stun>(copy));
+        Assert.Equal(4, Em.GetBuffer<Samples>(template)[0].Value);
+        Assert.Equal(1, Em.GetBuffer<Samples>(template).Length);
+        Assert.Equal("orc", Em.GetComponentObject<Label>(template).Text);
+        Assert.Equal("Orc", Em.GetName(copy));
+    }
+
+    [Fact]
+    public void ChangeFilterSeesOnlyWritesAfterItsVersion()
+    {
+        var a = Em.CreateEntity(typeof(Health));
+        var far = a;
+        for (var i = 0; i < 100; i++) far = Em.CreateEntity(typeof(Health)); // versions are kept per 64 entities
+        var query = new EntityQueryBuilder().WithAll<Health>().WithChangeFilter<Health>().Build(Em);
+        query.SetChangedVersionFilter(_world.GlobalSystemVersion);
+        Assert.True(query.IsEmpty);
+
+        _world.Simulation.AddSystemToUpdateList(_world.AddSystemManaged(new WriteHealthSystem(a)));
+        _world.Update(0.01f);
+        Assert.Contains(a, query.ToEntityArray());
+        Assert.DoesNotContain(far, query.ToEntityArray());
+    }
+
+    [DisableAutoCreation]
+    private sealed class WriteHealthSystem(Entity target) : SystemBase
+    {
+        protected override void OnUpdate() => EntityManager.SetComponentData(target, new Health { Value = 1 });
+    }
+}

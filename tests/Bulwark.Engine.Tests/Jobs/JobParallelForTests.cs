@@ -1,0 +1,92 @@
+using Bulwark.Engine.Jobs;
+using Bulwark.Engine.Mathematics;
+
+namespace Bulwark.Engine.Tests.Jobs;
+
+public sealed class JobParallelForTests
+{
+    private struct CountJob : IJobParallelFor
+    {
+        public int[] Hits;
+        public void Execute(int index) => Interlocked.Increment(ref Hits[index]);
+    }
+
+    private struct RandomJob : IJobParallelFor
+    {
+        public Xorshift32 Random;
+        public uint[] Out;
+        public void Execute(int index) => Out[index] = Random.NextUInt();
+    }
+
+    private struct ThrowJob : IJobParallelFor
+    {
+        public void Execute(int index)
+        {
+            if (index == 77) throw new InvalidOperationException("bad index");
+        }
+    }
+
+    private struct NestedJob : IJobParallelFor
+    {
+        public int[] Hits;
+        public void Execute(int index) => JobParallelFor.Run(new CountJob { Hits = Hits }, Hits.Length, 4);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(8, 1)]
+    [InlineData(8, 12)]
+    [InlineData(8, 32)]
+    [InlineData(8, 64)]
+    [InlineData(3, 1000)]
+    public void EveryIndexRunsExactlyOnce(int workers, int batch)
+    {
+        JobWorkers.Count = workers;
+        try
+        {
+            var hits = new int[1001];
+            JobParallelFor.Run(new CountJob { Hits = hits }, hits.Length, batch);
+            Assert.All(hits, h => Assert.Equal(1, h));
+        }
+        finally
+        {
+            JobWorkers.ResetCount();
+        }
+    }
+
+    [Fact]
+    public void EachBatchStartsFromTheJobAsPassed()
+    {
+        uint[] Run(int workers)
+        {
+            JobWorkers.Count = workers;
+            var output = new uint[500];
+            JobParallelFor.Run(new RandomJob { Random = new Xorshift32(42), Out = output }, output.Length, 32);
+            JobWorkers.ResetCount();
+            return output;
+        }
+
+        var serial = Run(1);
+        Assert.Equal(serial, Run(8));
+        Assert.Equal(serial[0], serial[32]); // batch 2 restarts the copied state
+        Assert.NotEqual(serial[0], serial[1]);
+    }
+
+    [Fact]
+    public void FailureReachesTheCallerAndThePoolStaysUsable()
+    {
+        JobWorkers.Count = 8;
+        try
+        {
+            var error = Assert.Throws<InvalidOperationException>(() => JobParallelFor.Run(new ThrowJob(), 500, 8));
+            Assert.Equal("bad index", error.Message);
+            var hits = new int[64];
+            JobParallelFor.Run(new NestedJob { Hits = hits }, 3, 1); // nested runs inline, no deadlock
+            Assert.All(hits, h => Assert.Equal(3, h));
+        }
+        finally
+        {
+            JobWorkers.ResetCount();
+        }
+    }
+}

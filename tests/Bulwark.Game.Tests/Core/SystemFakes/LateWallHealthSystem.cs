@@ -1,0 +1,5 @@
+namespace Bulwark.Game.Tests.Core.SystemFakes;
+
+public sealed class LateWallHealthSystem : FakeBattleSystem
+{
+}
