@@ -31,20 +31,18 @@ internal sealed class GameManager : Singleton<GameManager>
     private List<Entity> _backgroundEntities = null!;
     private WorldCamera _mainCamera = null!;
     private float _timeHelp;
-    private static EntityManager? _entityManager;
 
     public Entity WallEntity;
 
     public GameManager() : base(nameof(GameManager)) { }
 
-    private static EntityManager entityManager => _entityManager ??= World.DefaultOrCreate.EntityManager;
+    // The default world is looked up each time: a test or a new run may replace it.
+    private static EntityManager entityManager => GameWorld.Default.EntityManager;
 
-    /// <summary>Forgets the cached world, for a run that makes a new default world.</summary>
-    internal static void ResetWorldHandle() => _entityManager = null;
 
     protected override void Start()
     {
-        _mainCamera = MainCamera.Instance;
+        _mainCamera = SpriteSheetManager.Camera;
         _backgroundEntities = new List<Entity>();
         StartGame();
     }
@@ -181,7 +179,7 @@ internal sealed class GameManager : Singleton<GameManager>
         if (GameStateDepartment.currentGameState == EnumGameState.ChangingStage) return;
         GameStateDepartment.ChangeGameState(EnumGameState.Pausing);
         SystemController.StopAllSystem();
-        SystemController.EnableSystemsLeftRunningOnPause();
+        SystemController.EnableSystemsRunningWhilePaused();
     }
 
     public void UnPauseGame()

@@ -18,7 +18,6 @@ internal static class EnemyDepartment
 {
     private static EntityArchetype _spriteSheetArchetype;
     private static EntityArchetype _spineArchetype;
-    private static EntityManager? _entityManager;
 
     /// <summary>Live enemies, written every frame by the enemy counting system.</summary>
     public static int SurvivalEnemyCount;
@@ -26,11 +25,11 @@ internal static class EnemyDepartment
     /// <summary>Enemies created since start-up, for the run summary.</summary>
     public static int SpawnedEnemyCount { get; private set; }
 
-    private static EntityManager entityManager => _entityManager ??= World.DefaultOrCreate.EntityManager;
+    // The default world is looked up each time: a test or a new run may replace it.
+    private static EntityManager entityManager => GameWorld.Default.EntityManager;
 
     public static void Init()
     {
-        _entityManager = null;
         _spriteSheetArchetype = BattlefieldArchetypes.SpriteSheetEnemy(entityManager);
         _spineArchetype = BattlefieldArchetypes.SpineEnemy(entityManager);
         SurvivalEnemyCount = 0;

@@ -8,11 +8,10 @@ namespace Bulwark.Game.Battle.Rules;
 /// <summary>What kind of unit an entity is, and the destruction of entities linked to a dying one.</summary>
 internal static class EntityDepartment
 {
-    private static EntityManager? _entityManager;
 
-    private static EntityManager entityManager => _entityManager ??= World.DefaultOrCreate.EntityManager;
+    // The default world is looked up each time: a test or a new run may replace it.
+    private static EntityManager entityManager => GameWorld.Default.EntityManager;
 
-    internal static void ResetWorldHandle() => _entityManager = null;
 
     public static TagType GetEntityTagInMainThread(Entity entity)
     {
