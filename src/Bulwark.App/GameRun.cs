@@ -1,3 +1,4 @@
+using Bulwark.Engine.Mathematics;
 using Bulwark.Engine.Raylib;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Storage;
