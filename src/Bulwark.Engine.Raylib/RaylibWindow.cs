@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Engine.Audio;
 using Bulwark.Engine.Graphics;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.UI;
@@ -88,7 +89,12 @@ public static class RaylibWindow
             if (UiRoot.Current?.Fonts == FontMeasurer) UiRoot.Current!.Fonts = FakeFontMeasurer.Instance;
             FontMeasurer = null;
             renderer.Dispose();
-            if (audio) Raylib_cs.Raylib.CloseAudioDevice();
+            if (audio != null)
+            {
+                AudioDevice.Current = new SilentAudioDevice();
+                audio.Dispose();
+                Raylib_cs.Raylib.CloseAudioDevice();
+            }
             Raylib_cs.Raylib.CloseWindow();
         }
         return frames;
@@ -114,12 +120,17 @@ public static class RaylibWindow
         }
     }
 
-    private static bool OpenAudio()
+    private static RaylibAudioDevice? OpenAudio()
     {
         Raylib_cs.Raylib.InitAudioDevice();
-        if (Raylib_cs.Raylib.IsAudioDeviceReady()) return true;
+        if (Raylib_cs.Raylib.IsAudioDeviceReady())
+        {
+            var device = new RaylibAudioDevice();
+            AudioDevice.Current = device;
+            return device;
+        }
         Log.Warning("Audio device could not be opened; running without sound");
-        return false;
+        return null;
     }
 
     private static void FitToMonitor()

@@ -79,5 +79,6 @@ internal static class GameScenes
     // The game flow manager builds the battlefield here.
     private static void BuildGame(Scene scene)
     {
+        UI.BottomNavigation.Build(SceneCanvas.Create("ViewCanvas", 0).Canvas, SceneCanvas.Create("NavigationCanvas", 50).Canvas);
     }
 }

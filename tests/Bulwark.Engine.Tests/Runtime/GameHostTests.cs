@@ -112,4 +112,33 @@ public sealed class GameHostTests : IDisposable
         Assert.Equal(DrawCommandKind.Rectangle, _host.DrawList.Commands[0].Kind);
         Assert.Equal(DrawCommandKind.Text, _host.DrawList.Commands[1].Kind);
     }
+
+    private sealed class Ticker() : SceneObject("ticker")
+    {
+        public int Updates;
+        protected override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void SteadyFramesAllocateNothing()
+    {
+        var ticker = _host.Instantiate(new Ticker());
+        ticker.StartCoroutine(EveryFrame());
+        var phases = 0;
+        _host.SimulationPhase += () => phases++;
+        _host.FixedStepPhase += () => phases++;
+        _host.RunFrames(10); // warm up: first Start, list growth, JIT
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _host.RunFrames(200);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(210, ticker.Updates);
+
+        static IEnumerator<object?> EveryFrame()
+        {
+            while (true) yield return null;
+        }
+    }
 }
