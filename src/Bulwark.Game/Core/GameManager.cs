@@ -40,6 +40,18 @@ internal sealed class GameManager : Singleton<GameManager>
     private static EntityManager entityManager => GameWorld.Default.EntityManager;
 
 
+    protected override void AwakeHook()
+    {
+        GameFlowHook.PauseGame = PauseGame;
+        GameFlowHook.UnPauseGame = UnPauseGame;
+    }
+
+    protected override void OnDestroy()
+    {
+        GameFlowHook.PauseGame = GameFlowHook.UnPauseGame = null;
+        base.OnDestroy();
+    }
+
     protected override void Start()
     {
         _mainCamera = SpriteSheetManager.Camera;
