@@ -3,7 +3,7 @@ using Bulwark.Game.Presentation;
 
 namespace Bulwark.Game.Battle.Rules.Components;
 
-/// <summary>The stun state of a unit; enabled while stunned.</summary>
+/// <summary>A timed stun, switched on by the effect dispatch and run by the animators, which switch it off.</summary>
 internal struct StunEffectComponent : IComponentData, IEnableableComponent
 {
     public float Rate;

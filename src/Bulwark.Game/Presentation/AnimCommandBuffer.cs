@@ -1,14 +1,15 @@
 using System.Numerics;
+using Bulwark.Engine.Entities;
 
 namespace Bulwark.Game.Presentation;
 
-/// <summary>One queued animation command (an element of an entity's animation command queue).</summary>
-public struct AnimCommand
+/// <summary>One queued animation command: an element of the entity's queue, oldest first.</summary>
+internal struct AnimCommandBuffer : IBufferElementData
 {
     public AnimationType AnimationWhenAnimCommandIsNull;
-    public string? AnimationWhenAnimCommandIsNullAnimatorStateId;
+    public FixedString32 AnimationWhenAnimCommandIsNullAnimatorStateId;
     public AnimationType PlayAnimation;
-    public string? PlayAnimationAnimatorStateId;
+    public FixedString32 PlayAnimationAnimatorStateId;
     public bool IsRandomInAllNAtkAnimatorState;
     public AnimationEventDataPool AnimationEventDatas;
     public int SkillSpawnSustainCount;

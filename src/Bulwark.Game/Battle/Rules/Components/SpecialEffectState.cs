@@ -1,7 +1,7 @@
-namespace Bulwark.Game.Presentation;
+namespace Bulwark.Game.Battle.Rules.Components;
 
 /// <summary>The phase of a stun on an animated unit.</summary>
-public enum SpecialEffectState
+internal enum SpecialEffectState
 {
     Start = 0,
     Effecting = 1,
