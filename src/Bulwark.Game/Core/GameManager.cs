@@ -316,7 +316,7 @@ internal sealed class GameManager : Singleton<GameManager>
             AnimationBackPercent = config.stunAnimationBackPercent,
             PlayMoveAnimationRepelDistanceThreshold = config.playMoveAnimationRepelDistanceThreshold,
             UnderAttackDuration = config.underAttackDuration,
-            UnderAttackColor = new Vector4(color.r, color.g, color.b, color.a),
+            UnderAttackColor = color,
             BossSpawnPosition = new Vector2(bossSpawnPositionTransform.X, bossSpawnPositionTransform.Y),
         });
     }
@@ -335,10 +335,10 @@ internal sealed class GameManager : Singleton<GameManager>
             var sprite = SetUpSpriteSheet(entity, names[i], Vector3.One);
             if (sprite == null) continue;
             // The background fills the screen's height: 100 pixels per world unit.
-            _mainCamera.WorldHeight = sprite.Height * 0.01f;
+            _mainCamera.WorldHeight = sprite.Rect.W * 0.01f;
             entityManager.SetComponentData(entity, new PostTransformMatrix
             {
-                Value = Matrix4x4.CreateScale(sprite.Width * 0.01f, sprite.Height * 0.01f, 1f),
+                Value = Matrix4x4.CreateScale(sprite.Rect.Z * 0.01f, sprite.Rect.W * 0.01f, 1f),
             });
             var transform = entityManager.GetComponentData<LocalTransform>(entity);
             entityManager.SetComponentData(entity, new LocalTransform
@@ -364,7 +364,7 @@ internal sealed class GameManager : Singleton<GameManager>
         if (sprite == null) return;
         entityManager.SetComponentData(entity, new PostTransformMatrix
         {
-            Value = Matrix4x4.CreateScale(sprite.Width * 0.01f, sprite.Height * 0.01f, 1f),
+            Value = Matrix4x4.CreateScale(sprite.Rect.Z * 0.01f, sprite.Rect.W * 0.01f, 1f),
         });
         var transform = entityManager.GetComponentData<LocalTransform>(entity);
         entityManager.SetComponentData(entity, new LocalTransform
@@ -379,9 +379,9 @@ internal sealed class GameManager : Singleton<GameManager>
     {
         WallEntity = entityManager.CreateEntity(BattlefieldArchetypes.Wall(entityManager));
         var animator = AnimatorMachineManager.GetSpriteSheetAnimator(StableHashOfName("WallAnimator"));
-        var sprite = animator?.GetAnimation(AnimationType.Idle)?.FirstSprite;
+        var sprite = FirstSprite(animator?.GetAnimation(AnimationType.Idle));
         if (animator != null && sprite != null)
-            SpriteSheetManager.SetUp(WallEntity, animator, new Vector3(sprite.Width * 0.01f, sprite.Height * 0.01f, 1f));
+            SpriteSheetManager.SetUp(entityManager, WallEntity, animator, new Vector3(sprite.Rect.Z * 0.01f, sprite.Rect.W * 0.01f, 1f));
         entityManager.SetName(WallEntity, "Wall");
         var transform = entityManager.GetComponentData<LocalTransform>(WallEntity);
         transform.Position = new Vector3(wallSpawnPositionTransform.X, wallSpawnPositionTransform.Y, transform.Position.Z);
@@ -401,9 +401,12 @@ internal sealed class GameManager : Singleton<GameManager>
             return null;
         }
 
-        SpriteSheetManager.SetUp(entity, animator, scale);
-        return animation.FirstSprite;
+        SpriteSheetManager.SetUp(entityManager, entity, animator, scale);
+        return FirstSprite(animation);
     }
+
+    private static Sprite? FirstSprite(SpriteSheetAnimation? animation) =>
+        animation != null && animation.sprites.Length > 0 ? animation.sprites[0] : null;
 
     private static int StableHashOfName(string name) => Engine.Mathematics.StableHash.OfName(name);
 }

@@ -35,7 +35,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(EnumGameState.Running, GameStateDepartment.currentGameState);
         Assert.Equal("CfgSingleton", manager.GetName(manager.GetSingletonEntity<CfgSingleton>()));
         Assert.Equal("DebugCfgSingleton", manager.GetName(manager.GetSingletonEntity<DebugCfgSingleton>()));
-        Assert.Equal(-1f, manager.GetComponentData<Battle.Rules.Components.HealthComponent>(_manager.WallEntity).CurrentHp);
+        Assert.Equal(-1f, manager.GetComponentData<Bulwark.Game.Battle.Rules.Components.HealthComponent>(_manager.WallEntity).CurrentHp);
         Assert.True(IsEnabled<EnemySpawnSystem>());
         Assert.True(RuntimeData.ScreenUpEdgeYInWorldSpace > RuntimeData.ScreenBelowEdgeYInWorldSpace);
     }

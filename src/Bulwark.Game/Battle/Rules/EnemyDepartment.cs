@@ -9,6 +9,7 @@ using Bulwark.Game.Core;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Tables;
 using Bulwark.Game.Presentation;
+using Bulwark.Game.Presentation.Spine;
 using Bulwark.Game.Progression;
 
 namespace Bulwark.Game.Battle.Rules;
@@ -16,8 +17,8 @@ namespace Bulwark.Game.Battle.Rules;
 /// <summary>Creates enemy entities from enemy rows and answers enemy-type questions.</summary>
 internal static class EnemyDepartment
 {
-    private static EntityArchetype _spriteSheetArchetype;
-    private static EntityArchetype _spineArchetype;
+    private static EntityArchetype _spriteSheetArchetype = null!;
+    private static EntityArchetype _spineArchetype = null!;
 
     /// <summary>Live enemies, written every frame by the enemy counting system.</summary>
     public static int SurvivalEnemyCount;
@@ -53,7 +54,7 @@ internal static class EnemyDepartment
                 entity = manager.CreateEntity(_spriteSheetArchetype);
                 var animator = AnimatorMachineManager.GetSpriteSheetAnimator(animatorHash);
                 if (animator != null)
-                    SpriteSheetManager.SetUp(ecb, entity, animator, new Vector3(enemyCfg.Scale));
+                    SpriteSheetManager.SetUp(ecb, manager, entity, animator, new Vector3(enemyCfg.Scale));
                 else
                 {
                     Log.Error($"enemy {enemyCfg.Id}: sprite-sheet animator \"{enemyCfg.AnimCfgName}\" is not registered");
@@ -128,11 +129,13 @@ internal static class EnemyDepartment
         // An empty prefix list gives no prefix instead of indexing before the list.
         var prefix = prefixes.Count == 0
             ? string.Empty
-            : LanguageRepo.GetEnglishFallbackText(prefixes[Math.Clamp(playthrough, 0, prefixes.Count - 1)]);
-        var name = prefix + LanguageRepo.GetEnglishFallbackText(enemyCfg.Name);
+            : Text(prefixes[Math.Clamp(playthrough, 0, prefixes.Count - 1)]);
+        var name = prefix + Text(enemyCfg.Name);
         MyHealthBarManager.ShowHealthBar(config.healthBarShowDuration);
         MyHealthBarManager.InitHealthBar(name, totalHealth, enemyCfg.HealthBarCount);
     }
+
+    private static string Text(string label) => LanguageRepo.Instance?.GetTextByLabel(label, true) ?? label;
 
     public static EnumEnemyType GetEnemyTypeInJob(ComponentLookup<EnemyTag> enemyTagLookup, Entity entity) =>
         enemyTagLookup.TryGetComponent(entity, out var tag) ? tag.EnemyType : EnumEnemyType.None;

@@ -1,5 +1,6 @@
 using Bulwark.Engine.Entities;
 using Bulwark.Game.Battle.Rules.Components;
+using Bulwark.Game.Core;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Presentation;
 

@@ -3,6 +3,7 @@ using Bulwark.Engine.Runtime;
 using Bulwark.Game.Core;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Tables;
+using Bulwark.Game.Presentation;
 using Bulwark.Game.Progression;
 using Newtonsoft.Json;
 

@@ -42,13 +42,13 @@ public sealed class EnemyDepartmentTests : IDisposable
     }
 
     [Theory]
-    [InlineData(EnumGuideName.GuideLevel, 100f, 7)]   // the tutorial ignores stage and playthrough
-    [InlineData(EnumGuideName.None, 450f, 17)]        // 2 × 1.5² × 100, truncated 1 × 2.25 × 7.9
-    public void HealthAndAttackScaleByStageAndPlaythroughOutsideTheTutorial(EnumGuideName step, float hp, int atk)
+    [InlineData((int)EnumGuideName.GuideLevel, 100f, 7)]   // the tutorial ignores stage and playthrough
+    [InlineData((int)EnumGuideName.None, 450f, 17)]        // 2 × 1.5² × 100, truncated 1 × 2.25 × 7.9
+    public void HealthAndAttackScaleByStageAndPlaythroughOutsideTheTutorial(int step, float hp, int atk)
     {
-        GuideDepartment.currentEnumGuideName = step;
+        GuideDepartment.currentEnumGuideName = (EnumGuideName)step;
         LevelDepartment.Init();
-        if (step == EnumGuideName.None) LevelDepartment.ChangePlaythrough(3);
+        if (step == (int)EnumGuideName.None) LevelDepartment.ChangePlaythrough(3);
         EnemyDepartment.Init();
 
         var entity = Spawn(Row(attack: 7.9f), 1.5f);
@@ -60,17 +60,17 @@ public sealed class EnemyDepartmentTests : IDisposable
     }
 
     [Theory]
-    [InlineData(EnumEnemyType.Mobs, true, false, false)]
-    [InlineData(EnumEnemyType.EliteMonster, false, true, false)]
-    [InlineData(EnumEnemyType.Boss, false, false, true)]
-    [InlineData(EnumEnemyType.Any, true, true, true)]
-    [InlineData(EnumEnemyType.None, false, false, false)]
-    public void RoleTagsAreEnabledByClass(EnumEnemyType type, bool mobs, bool elite, bool boss)
+    [InlineData((int)EnumEnemyType.Mobs, true, false, false)]
+    [InlineData((int)EnumEnemyType.EliteMonster, false, true, false)]
+    [InlineData((int)EnumEnemyType.Boss, false, false, true)]
+    [InlineData((int)EnumEnemyType.Any, true, true, true)]
+    [InlineData((int)EnumEnemyType.None, false, false, false)]
+    public void RoleTagsAreEnabledByClass(int type, bool mobs, bool elite, bool boss)
     {
         LevelDepartment.Init();
         EnemyDepartment.Init();
 
-        var entity = Spawn(Row(type), 1f);
+        var entity = Spawn(Row((EnumEnemyType)type), 1f);
 
         Assert.Equal(mobs, Manager.IsComponentEnabled<MobsTag>(entity));
         Assert.Equal(elite, Manager.IsComponentEnabled<EliteMonsterTag>(entity));

@@ -16,11 +16,11 @@ public sealed class LevelDepartmentTests : IDisposable
     public void Dispose() => _fixture.Dispose();
 
     [Theory]
-    [InlineData(EnumGuideName.GuideLevel, "{\"Id\":0,\"Index\":0}", "{\"Id\":0,\"Index\":0}", "0-1-1")]
-    [InlineData(EnumGuideName.None, "{\"Id\":1,\"Index\":1}", "{\"Id\":1,\"Index\":0}", "1-1-1")]
-    public void FreshSaveStartsOnTutorialOrFirstLevelAndIsWritten(EnumGuideName step, string main, string sub, string text)
+    [InlineData((int)EnumGuideName.GuideLevel, "{\"Id\":0,\"Index\":0}", "{\"Id\":0,\"Index\":0}", "0-1-1")]
+    [InlineData((int)EnumGuideName.None, "{\"Id\":1,\"Index\":1}", "{\"Id\":1,\"Index\":0}", "1-1-1")]
+    public void FreshSaveStartsOnTutorialOrFirstLevelAndIsWritten(int step, string main, string sub, string text)
     {
-        GuideDepartment.currentEnumGuideName = step;
+        GuideDepartment.currentEnumGuideName = (EnumGuideName)step;
         LevelDepartment.Init();
 
         Assert.Equal(main, Preferences.GetString("LevelDataPersistence"));
