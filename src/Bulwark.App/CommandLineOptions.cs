@@ -13,14 +13,16 @@ internal sealed record CommandLineOptions
           --data-dir DIR         folder of saves and the log (default: $XDG_DATA_HOME/bulwark)
           --seed N               seed of the global random source
           --workers N            worker threads for battle jobs (default: the machine's cores)
-          --screenshot PATH      window only: save a PNG of frame --screenshot-frame
-          --screenshot-frame N   the frame to capture (default: 300)
+          --screenshot PATH      window only: save a PNG of frame --screenshot-frame; without it,
+                                 of the game scene once it has shown for a second, then stop
+          --screenshot-frame N   the frame to capture
           --help                 show this text
         Without a display, use --headless or start the window under xvfb-run.
         """;
 
     public const int DefaultHeadlessFrames = 600;
-    public const int DefaultScreenshotFrame = 300;
+    /// <summary>Frames the game scene shows before the default screenshot.</summary>
+    public const int ScreenshotSettleFrames = 60;
 
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -28,7 +30,7 @@ internal sealed record CommandLineOptions
     public int? Seed { get; init; }
     public int? Workers { get; init; }
     public string? ScreenshotPath { get; init; }
-    public int ScreenshotFrame { get; init; } = DefaultScreenshotFrame;
+    public int? ScreenshotFrame { get; init; }
     public bool Help { get; init; }
 
     /// <summary>Parses the arguments; on a mistake returns null and a message naming the argument.</summary>

@@ -1,3 +1,4 @@
+using Bulwark.Engine.Mathematics;
 using Bulwark.Engine.Raylib;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Storage;
@@ -14,6 +15,8 @@ internal static class GameRun
         using var toStandardError = LogFile.ToStandardError();
         using var logFile = OpenLogFile();
         Log.ResetCounters();
+        if (options.Headless && options.ScreenshotPath != null)
+            Log.Warning("--screenshot needs the window: no screenshot is taken in a --headless run");
         Log.Info($"Bulwark starting ({(options.Headless ? "headless" : "window")}, data in {StoragePaths.DataDirectory}, {RunSettings.Workers} workers)");
 
         var framesRun = 0;
@@ -24,6 +27,7 @@ internal static class GameRun
             HeadlessSummary.Add("scene", () => host.Scenes.ActiveSceneIndex);
             HeadlessSummary.Add("state", GameScenes.GameStateName);
             HeadlessSummary.Add("errors", () => Log.ErrorCount);
+            BattleSummary.Register();
             try
             {
                 GameScenes.Register(host.Scenes);
@@ -35,7 +39,16 @@ internal static class GameRun
                 }
                 else
                 {
-                    var window = new WindowOptions(options.Frames, options.ScreenshotPath, options.ScreenshotFrame);
+                    var gameSceneFrames = 0;
+                    host.PresentationPhase += () =>
+                    {
+                        if (host.Scenes.ActiveSceneIndex == GameScenes.GameScene) gameSceneFrames++;
+                    };
+                    var window = new WindowOptions(options.Frames, options.ScreenshotPath, options.ScreenshotFrame)
+                    {
+                        ScreenshotReady = () => gameSceneFrames >= CommandLineOptions.ScreenshotSettleFrames,
+                        ExitAfterScreenshot = options.ScreenshotFrame == null && options.Frames == null,
+                    };
                     framesRun = RaylibWindow.Run(host, window, frame => framesRun = frame);
                 }
             }

@@ -47,8 +47,10 @@ public sealed class RaylibRenderer : IDisposable
     public Vector2 MeasureText(string text, float fontSize) =>
         Raylib_cs.Raylib.MeasureTextEx(_font, text, fontSize, TextSpacing(fontSize));
 
-    public void Draw(DrawList list)
+    /// <summary>Draws the list through a camera of <paramref name="scale"/> and <paramref name="offset"/> (clip areas need both).</summary>
+    public void Draw(DrawList list, float scale = 1f, Vector2 offset = default)
     {
+        var clipping = false;
         var commands = list.Commands;
         for (var i = 0; i < commands.Length; i++)
         {
@@ -66,6 +68,17 @@ public sealed class RaylibRenderer : IDisposable
                         Raylib_cs.Raylib.DrawTextEx(_font, command.Text, new Vector2(command.Destination.X, command.Destination.Y),
                             command.FontSize, TextSpacing(command.FontSize), ToColor(command.Tint));
                     break;
+                case DrawCommandKind.Triangle:
+                    DrawTriangle(command);
+                    break;
+                case DrawCommandKind.Clip:
+                    if (clipping) Raylib_cs.Raylib.EndScissorMode();
+                    var area = command.Destination;
+                    clipping = area.Z > 0f && area.W > 0f;
+                    if (clipping)
+                        Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(offset.X + area.X * scale), (int)MathF.Floor(offset.Y + area.Y * scale),
+                            (int)MathF.Ceiling(area.Z * scale), (int)MathF.Ceiling(area.W * scale));
+                    break;
                 case DrawCommandKind.Instanced:
                     if (TryTexture(command.Texture, out var texture))
                     {
@@ -76,6 +89,18 @@ public sealed class RaylibRenderer : IDisposable
                     break;
             }
         }
+        if (clipping) Raylib_cs.Raylib.EndScissorMode();
+    }
+
+    // raylib fills only counter-clockwise triangles (as seen on a y-down screen); flip the others.
+    private static void DrawTriangle(in DrawCommand command)
+    {
+        var a = new Vector2(command.Destination.X, command.Destination.Y);
+        var b = new Vector2(command.Destination.Z, command.Destination.W);
+        var c = new Vector2(command.Source.X, command.Source.Y);
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0f) (b, c) = (c, b);
+        Raylib_cs.Raylib.DrawTriangle(a, b, c, ToColor(command.Tint));
     }
 
     /// <summary>Draws an instanced batch one sprite at a time (the slow path; the GPU instanced path replaces it).</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Bulwark.Engine.Audio;
 using Bulwark.Engine.Graphics;
 using Bulwark.Engine.Runtime;
+using Bulwark.Engine.UI;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
@@ -13,6 +15,15 @@ namespace Bulwark.Engine.Raylib;
 public static class RaylibWindow
 {
     private static readonly Color Background = new(24, 26, 32, 255);
+
+    /// <summary>
+    /// Makes the GPU path for instanced batches once the window (and its GL context) exists; without it every
+    /// instance is drawn on its own. When the window closes, the object behind the drawer is disposed if it is IDisposable.
+    /// </summary>
+    public static Func<InstancedBatchDrawer>? InstancedPathFactory { get; set; }
+
+    /// <summary>Measures with the window's font while the window is open.</summary>
+    public static RaylibFontMeasurer? FontMeasurer { get; private set; }
 
     /// <summary>raylib aborts the process without a display, so callers check this first.</summary>
     public static bool HasDisplay() =>
@@ -33,11 +44,15 @@ public static class RaylibWindow
         var audio = OpenAudio();
         using var renderer = new RaylibRenderer();
         renderer.LoadFont();
+        renderer.InstancedPath = InstancedPathFactory?.Invoke();
+        FontMeasurer = new RaylibFontMeasurer(renderer);
+        if (UiRoot.Current != null) UiRoot.Current.Fonts = FontMeasurer;
 
         var frames = 0;
         var targetFps = int.MinValue;
         var focused = true;
         var minimized = false;
+        var shotTaken = false;
         try
         {
             while (!Raylib_cs.Raylib.WindowShouldClose() && (options.Frames is not { } limit || frames < limit))
@@ -53,7 +68,12 @@ public static class RaylibWindow
                 Input.SetButton(0, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
                 Input.SetButton(1, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right));
                 Input.SetButton(2, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle));
+                for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+                    if (c <= char.MaxValue) Input.AddText((char)c);
+                if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib_cs.Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) Input.AddText('\b');
+                if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter)) Input.AddText('\n');
                 TrackFocus(host, ref focused, ref minimized);
+                FeedTypedText();
 
                 host.Step(Raylib_cs.Raylib.GetFrameTime());
                 frames++;
@@ -63,16 +83,31 @@ public static class RaylibWindow
                 Raylib_cs.Raylib.ClearBackground(Color.Black);
                 Raylib_cs.Raylib.BeginMode2D(new Camera2D(offset, Vector2.Zero, 0f, scale));
                 Raylib_cs.Raylib.DrawRectangle(0, 0, WindowOptions.Width, WindowOptions.Height, Background);
-                renderer.Draw(host.DrawList);
+                renderer.Draw(host.DrawList, scale, offset);
                 Raylib_cs.Raylib.EndMode2D();
-                if (options.ScreenshotPath != null && frames == options.ScreenshotFrame) Screenshot(options.ScreenshotPath);
+                var shoot = !shotTaken && options.ScreenshotPath != null &&
+                    (options.ScreenshotFrame is { } at ? frames == at : options.ScreenshotReady?.Invoke() == true);
+                if (shoot)
+                {
+                    Screenshot(options.ScreenshotPath!);
+                    shotTaken = true;
+                }
                 Raylib_cs.Raylib.EndDrawing();
+                if (shotTaken && options.ExitAfterScreenshot) break;
             }
         }
         finally
         {
+            if (UiRoot.Current?.Fonts == FontMeasurer) UiRoot.Current!.Fonts = FakeFontMeasurer.Instance;
+            FontMeasurer = null;
+            (renderer.InstancedPath?.Target as IDisposable)?.Dispose();
             renderer.Dispose();
-            if (audio) Raylib_cs.Raylib.CloseAudioDevice();
+            if (audio != null)
+            {
+                AudioDevice.Current = new SilentAudioDevice();
+                audio.Dispose();
+                Raylib_cs.Raylib.CloseAudioDevice();
+            }
             Raylib_cs.Raylib.CloseWindow();
         }
         return frames;
@@ -98,12 +133,17 @@ public static class RaylibWindow
         }
     }
 
-    private static bool OpenAudio()
+    private static RaylibAudioDevice? OpenAudio()
     {
         Raylib_cs.Raylib.InitAudioDevice();
-        if (Raylib_cs.Raylib.IsAudioDeviceReady()) return true;
+        if (Raylib_cs.Raylib.IsAudioDeviceReady())
+        {
+            var device = new RaylibAudioDevice();
+            AudioDevice.Current = device;
+            return device;
+        }
         Log.Warning("Audio device could not be opened; running without sound");
-        return false;
+        return null;
     }
 
     private static void FitToMonitor()
@@ -126,6 +166,18 @@ public static class RaylibWindow
         if (scale <= 0f) scale = 1f;
         var offset = new Vector2((width - WindowOptions.Width * scale) / 2f, (height - WindowOptions.Height * scale) / 2f);
         return (scale, offset);
+    }
+
+    /// <summary>Characters typed since the last frame, with backspace and enter, go to the selected text field.</summary>
+    private static void FeedTypedText()
+    {
+        Span<char> typed = stackalloc char[64];
+        var count = 0;
+        for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0 && count < typed.Length - 2; c = Raylib_cs.Raylib.GetCharPressed())
+            if (c < 0x10000) typed[count++] = (char)c;
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib_cs.Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) typed[count++] = '\b';
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.KpEnter)) typed[count++] = '\n';
+        if (count > 0) UiRoot.Current?.EventSystem.TypeText(typed[..count]);
     }
 
     private static void TrackFocus(GameHost host, ref bool focused, ref bool minimized)

@@ -18,6 +18,10 @@ public static class Application
     /// <summary>True while a host runs frames (false for editor-style tooling that runs code outside the loop).</summary>
     public static bool isPlaying { get; internal set; }
 
+    /// <summary>The device language, from the user's UI culture; tests and the command line may set it.</summary>
+    public static SystemLanguage systemLanguage { get; set; } =
+        SystemLanguageCulture.Of(System.Globalization.CultureInfo.CurrentUICulture);
+
     internal static void Reset()
     {
         targetFrameRate = -1;

@@ -103,8 +103,18 @@ public abstract class SceneObject
         Invoke(Start, nameof(Start));
     }
 
-    internal void RunUpdate() => Invoke(Update, nameof(Update));
-    internal void RunLateUpdate() => Invoke(LateUpdate, nameof(LateUpdate));
+    // Per-frame callbacks call directly: a method-group delegate would allocate every frame.
+    internal void RunUpdate()
+    {
+        try { Update(); }
+        catch (Exception exception) { Log.Exception(exception, $"{Name}.{nameof(Update)}"); }
+    }
+
+    internal void RunLateUpdate()
+    {
+        try { LateUpdate(); }
+        catch (Exception exception) { Log.Exception(exception, $"{Name}.{nameof(LateUpdate)}"); }
+    }
 
     internal void RunDestroy()
     {

@@ -35,17 +35,11 @@ internal static class GameScenes
     /// <summary>The name of the current game state, for the run summary.</summary>
     public static object? GameStateName() => GameStateDepartment.currentGameState.ToString();
 
-    /// <summary>Stops every system of the game's group.</summary>
-    internal static void StopAllSystem() => SystemController.StopAllSystem();
-
-    internal static void ChangeGameStateToInitializing() => GameStateDepartment.ChangeGameState(EnumGameState.Initializing);
-
     private static void AttachUiRoot(GameHost host)
     {
         var root = new UiRoot(UiRoot.Current?.Fonts);
         UiRoot.Current = root;
-        host.TweenPhase += () => root.Update(Time.unscaledDeltaTime);
-        host.DrawUi += root.Draw;
+        root.AttachTo(host);
         host.Disposing += () =>
         {
             if (UiRoot.Current == root) UiRoot.Current = null;
@@ -70,17 +64,22 @@ internal static class GameScenes
         SceneObject.Instantiate(new LanguageRepo());
 
         var canvas = SceneCanvas.Create("LoadingCanvas", 0);
-        canvas.Canvas.Add(new UiText("Title", "Bulwark") { FontSize = 72, Color = TitleColour, HorizontalAlignment = UiAlignment.Center })
+        var view = canvas.Canvas.Add(new UiView(nameof(LoadingView)) { ShowDuration = 0f }).Stretch();
+        view.Add(new UiText("Title", "Bulwark") { FontSize = 72, Color = TitleColour, HorizontalAlignment = UiAlignment.Center })
             .Place(new Vector2(0.5f, 0.4f), new Vector2(600, 100));
-        var bar = canvas.Canvas.Add(new UiProgressBar("Progressor") { Speed = LoadingBarSpeed })
+        var bar = view.Add(new UiProgressBar("Progressor") { Speed = LoadingBarSpeed })
             .Place(new Vector2(0.5f, 0.8f), new Vector2(560, 28));
         bar.Background.Color = BarBack;
         bar.Fill.Color = BarFill;
-        SceneObject.Instantiate(new LoadingView(bar));
+        view.AddBehaviour(new LoadingView(bar, canvas));
+        UiRoot.Current!.Containers.AddView(view);
+        view.Show(instant: true);
     }
 
     // The game flow manager builds the battlefield here.
     private static void BuildGame(Scene scene)
     {
+        SceneObject.Instantiate(new GameManager());
+        UI.BottomNavigation.Build(SceneCanvas.Create("ViewCanvas", 0).Canvas, SceneCanvas.Create("NavigationCanvas", 50).Canvas);
     }
 }

@@ -6,22 +6,33 @@ using Bulwark.Game.Battle.Rules;
 using Bulwark.Game.Presentation;
 using Bulwark.Game.Progression;
 using Bulwark.Game.UI;
+using Application = Bulwark.Engine.Runtime.Application;
 
 namespace Bulwark.Game.Core;
 
 /// <summary>
-/// Scene 1's view: its wake step switches the engine to the game's run-time settings; its start runs the
-/// start-up sequence once behind the animated bar and then loads scene 2. A failing step is logged, the
-/// loading scene stays on screen and nothing further loads.
+/// Scene 1's view: its wake step switches the engine to the game's run-time settings; its start (first
+/// frame) runs the start-up sequence once behind the animated bar and then loads scene 2. The routine runs on
+/// the scene's own object, so it ends with the scene. A failing step is logged, the loading scene stays on
+/// screen and nothing further loads.
 /// </summary>
-internal sealed class LoadingView : SceneObject
+internal sealed class LoadingView : UiViewHandler
 {
     public const string LanguagesFile = "languages-file";
     public const float LanguageBarTarget = 0.9f;
     public const float LanguageBarReady = 0.89f;
     public const float DoneBarReady = 0.99f;
 
-    public LoadingView(UiProgressBar progressor) : base(nameof(LoadingView)) => this.progressor = progressor;
+    private readonly SceneObject _routineHost;
+
+    public LoadingView(UiProgressBar progressor, SceneObject routineHost)
+    {
+        this.progressor = progressor;
+        _routineHost = routineHost;
+    }
+
+    /// <summary>The view of the loading scene while it is awake.</summary>
+    public static LoadingView? Instance { get; private set; }
 
     /// <summary>The animated bar: told a target, it shows <see cref="UiProgressBar.Progress"/>.</summary>
     public UiProgressBar progressor;
@@ -41,11 +52,10 @@ internal sealed class LoadingView : SceneObject
     /// <summary>True once the sequence has handed over to scene 2.</summary>
     public bool Finished { get; private set; }
 
-    protected override void Awake() => AwakeHook();
-
     /// <summary>The view's wake step.</summary>
-    private void AwakeHook()
+    protected override void AwakeHook()
     {
+        Instance = this;
         Application.targetFrameRate = 999;
         Application.sleepTimeout = SleepTimeout.NeverSleep;
         Application.renderDebugPanelEnabled = false;
@@ -53,7 +63,13 @@ internal sealed class LoadingView : SceneObject
         Application.physics2DSimulationMode = SimulationMode.Script;
     }
 
-    protected override void Start() => BeginInitGame();
+    // The view's start: its first frame.
+    protected internal override void Update(float deltaTime) => BeginInitGame();
+
+    protected internal override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
 
     /// <summary>The consent callback of the ad SDK: starts the same sequence; both flags are ignored.</summary>
     public void OnLarkspanInitFinished(bool adConsent, bool trackingConsent) => BeginInitGame();
@@ -63,14 +79,14 @@ internal sealed class LoadingView : SceneObject
         // The sequence runs once per launch, whoever asks first.
         if (_started) return;
         _started = true;
-        StartCoroutine(InitGame());
+        _routineHost.StartCoroutine(InitGame());
     }
 
     /// <summary>The start-up sequence.</summary>
     public IEnumerator InitGame()
     {
-        if (!Step("StopAllSystem", GameScenes.StopAllSystem)) yield break;
-        if (!Step("ChangeGameState(Initializing)", GameScenes.ChangeGameStateToInitializing)) yield break;
+        if (!Step("StopAllSystem", SystemController.StopAllSystem)) yield break;
+        if (!Step("ChangeGameState(Initializing)", () => GameStateDepartment.ChangeGameState(EnumGameState.Initializing))) yield break;
 
         progressor.SetValue(LanguageBarTarget);
         while (progressor.Progress < LanguageBarReady) yield return null;

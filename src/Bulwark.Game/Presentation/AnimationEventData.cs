@@ -1,7 +1,7 @@
 namespace Bulwark.Game.Presentation;
 
 /// <summary>An animation event: fires once when playback passes its fraction of the animation.</summary>
-public struct AnimationEventData
+internal struct AnimationEventData
 {
     public AnimationEventType AnimationEventType;
     public bool IsTriggered;

@@ -4,7 +4,7 @@ namespace Bulwark.Game.Presentation;
 /// The events of one queued command. Mutable per-command state: the animator writes the triggered flags
 /// while the command's animation plays, so a pool is never shared between commands.
 /// </summary>
-public sealed class AnimationEventDataPool
+internal sealed class AnimationEventDataPool
 {
     private AnimationEventDataPool(AnimationEventData[] events) => AnimationEventDatas = events;
 

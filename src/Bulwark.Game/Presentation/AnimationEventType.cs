@@ -1,6 +1,6 @@
 namespace Bulwark.Game.Presentation;
 
-public enum AnimationEventType
+internal enum AnimationEventType
 {
     Skill = 0,
     Die = 1,

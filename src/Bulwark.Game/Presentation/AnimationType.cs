@@ -1,7 +1,7 @@
 namespace Bulwark.Game.Presentation;
 
 /// <summary>The animation vocabulary of heroes, enemies and skill elements.</summary>
-public enum AnimationType
+internal enum AnimationType
 {
     Idle = 0,
     Move = 1,

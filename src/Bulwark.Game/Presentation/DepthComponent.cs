@@ -1,6 +1,7 @@
+using Bulwark.Engine.Entities;
 namespace Bulwark.Game.Presentation;
 
-public struct DepthComponent
+internal struct DepthComponent : IComponentData
 {
     public float Value;
 }

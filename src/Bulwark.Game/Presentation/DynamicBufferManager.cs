@@ -10,6 +10,9 @@ internal static class DynamicBufferManager
 
     public static int Count => BufferEntityIdToBufferEntity.Count;
 
+    /// <summary>The buffer sets by id.</summary>
+    internal static List<SpriteSheetBufferSet> Sets => BufferEntityIdToBufferEntity;
+
     /// <summary>Creates the material's buffer set (id = number of registered materials) unless it has one.</summary>
     public static SpriteSheetBufferSet CreateBufferEntity(Material material)
     {

@@ -1,7 +1,7 @@
 namespace Bulwark.Game.Presentation;
 
 /// <summary>The animation types that may cut an animation short.</summary>
-public sealed class InterruptAnimationPool
+internal sealed class InterruptAnimationPool
 {
     private static readonly InterruptAnimationPool Empty = new([]);
 

@@ -1,7 +1,7 @@
 namespace Bulwark.Game.Presentation;
 
 /// <summary>A layer of battle visuals. The values are identifiers; the drawing order is the configured list's.</summary>
-public enum LayerType
+internal enum LayerType
 {
     MapBack = 1,
     OnTheGround = 2,

@@ -1,7 +1,8 @@
+using Bulwark.Engine.Entities;
 namespace Bulwark.Game.Presentation;
 
 /// <summary>The current sprite of the entity's current animation.</summary>
-public struct SpriteIndex
+internal struct SpriteIndex : IComponentData
 {
     public int Value;
 }

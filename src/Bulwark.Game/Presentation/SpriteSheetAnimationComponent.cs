@@ -1,7 +1,8 @@
+using Bulwark.Engine.Entities;
 namespace Bulwark.Game.Presentation;
 
 /// <summary>The playback state of one sprite-sheet animated entity.</summary>
-public struct SpriteSheetAnimationComponent
+internal struct SpriteSheetAnimationComponent : IComponentData
 {
     public bool IsLoop;
     public bool IsPlaying;

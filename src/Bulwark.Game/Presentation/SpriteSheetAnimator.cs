@@ -1,3 +1,4 @@
+using Bulwark.Engine.Mathematics;
 using Bulwark.Engine.Runtime;
 using Newtonsoft.Json;
 
@@ -20,12 +21,12 @@ internal sealed class SpriteSheetAnimator
     public void InitAnimInfo()
     {
         cfgName = name;
-        cfgNameHashCode = NameHash.Of(cfgName);
+        cfgNameHashCode = StableHash.OfName(cfgName);
         AnimationTypeAndAnimationDic.Clear();
         foreach (var animation in animations)
         {
             animation.cfgName = $"{cfgName}_{animation.animationType}";
-            animation.cfgNameHashCode = NameHash.Of(animation.cfgName);
+            animation.cfgNameHashCode = StableHash.OfName(animation.cfgName);
             // A broken animation is left out of the table and unbaked; the others stay usable.
             if (animation.sprites.Length == 0)
             {

@@ -40,6 +40,12 @@ internal sealed class SpriteSheetBufferSet
     public Span<Vector4> RotationBuffer => _rotation.AsSpan(0, Length);
     public Span<Vector2> ScaleBuffer => _scale.AsSpan(0, Length);
     public Span<Vector4> SpriteColorBuffer => _color.AsSpan(0, Length);
+    // The copy and render jobs index these directly: each slot has one writer.
+    internal int[] SpriteIndexArray => _spriteIndex;
+    internal Vector3[] PositionArray => _position;
+    internal Vector4[] RotationArray => _rotation;
+    internal Vector2[] ScaleArray => _scale;
+    internal Vector4[] ColorArray => _color;
     public IReadOnlyList<Vector4> UvBuffer => _uv;
     public IReadOnlyList<Vector2> OffsetBuffer => _offset;
     public int SpriteCount => _uv.Count;

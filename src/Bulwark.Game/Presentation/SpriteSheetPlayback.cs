@@ -1,3 +1,6 @@
+using Bulwark.Engine.Entities;
+using Bulwark.Game.Battle.Rules.Components;
+
 namespace Bulwark.Game.Presentation;
 
 /// <summary>
@@ -12,24 +15,24 @@ internal static class SpriteSheetPlayback
     public static bool NextWillReachEnd(in SpriteSheetAnimationComponent animation, int spriteIndex) =>
         spriteIndex + animation.Speed >= animation.MaxSprites;
 
-    public static bool IsCanChangeAnim(List<AnimCommand> queue) => queue.Count > 0;
+    public static bool IsCanChangeAnim(DynamicBuffer<AnimCommandBuffer> queue) => queue.Length > 0;
 
-    public static bool HasDeathAnimationWaiting(List<AnimCommand> queue)
+    public static bool HasDeathAnimationWaiting(DynamicBuffer<AnimCommandBuffer> queue)
     {
-        for (var i = 0; i < queue.Count; i++)
+        for (var i = 0; i < queue.Length; i++)
             if (queue[i].PlayAnimation == AnimationType.Death) return true;
         return false;
     }
 
-    public static bool IsNeedInterrupt(in SpriteSheetAnimationComponent animation, List<AnimCommand> queue)
+    public static bool IsNeedInterrupt(in SpriteSheetAnimationComponent animation, DynamicBuffer<AnimCommandBuffer> queue)
     {
         if (HasDeathAnimationWaiting(queue)) return true;
-        if (queue.Count == 0 || !animation.IsCanInterrupted || animation.InterruptAnimationBlob is null) return false;
+        if (queue.Length == 0 || !animation.IsCanInterrupted || animation.InterruptAnimationBlob is null) return false;
         return animation.InterruptAnimationBlob.Contains(queue[0].PlayAnimation);
     }
 
     /// <summary>Drops everything in front of a waiting death and asks the change step to play the front command.</summary>
-    public static void PlayNextAnimation(List<AnimCommand> queue, ref SpriteSheetStepResult result)
+    public static void PlayNextAnimation(DynamicBuffer<AnimCommandBuffer> queue, ref SpriteSheetStepResult result)
     {
         if (HasDeathAnimationWaiting(queue))
         {
@@ -58,13 +61,13 @@ internal static class SpriteSheetPlayback
     }
 
     /// <summary>Playback of an entity that is not stunned.</summary>
-    public static void Step(ref SpriteSheetAnimationComponent animation, ref int spriteIndex, List<AnimCommand> queue,
+    public static void Step(ref SpriteSheetAnimationComponent animation, ref int spriteIndex, DynamicBuffer<AnimCommandBuffer> queue,
         ref SpriteSheetStepResult result)
     {
         if (!animation.IsPlaying)
         {
             // A finished one-shot holds its last frame but still takes what is queued later (a death above all).
-            if (queue.Count > 0) PlayNextAnimation(queue, ref result);
+            if (queue.Length > 0) PlayNextAnimation(queue, ref result);
             return;
         }
 
@@ -76,7 +79,7 @@ internal static class SpriteSheetPlayback
         {
             result.Finished = true;
             result.Events = animation.AnimationEventDataBlob;
-            if (queue.Count > 0) PlayNextAnimation(queue, ref result);
+            if (queue.Length > 0) PlayNextAnimation(queue, ref result);
             else if (animation.IsLoop) result.EnableFallbackAnimation = true;
             else animation.IsPlaying = false;
             return;

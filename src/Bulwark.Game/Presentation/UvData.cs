@@ -6,4 +6,4 @@ namespace Bulwark.Game.Presentation;
 /// One sprite of a baked sheet: <see cref="UV"/> = (width, height, x, y) of its rectangle as fractions of the
 /// texture, <see cref="Offset"/> = (0.5 − pivot x ÷ width, 0.5 − pivot y ÷ height).
 /// </summary>
-public readonly record struct UvData(Vector4 UV, Vector2 Offset);
+internal readonly record struct UvData(Vector4 UV, Vector2 Offset);

@@ -117,4 +117,20 @@ public sealed class UiEventSystemTests
         Assert.True(ran);
         Assert.Contains(errors, e => e.Contains("boom"));
     }
+
+    [Theory]
+    [InlineData(360, 640, "high")]   // inside the hole: reaches the target below
+    [InlineData(50, 50, "")]         // elsewhere: the overlay swallows it
+    public void AnOverlayWithAHoleLetsOnlyTheTargetBeClicked(float x, float y, string expected)
+    {
+        var (host, low, high, _) = TwoCanvases();
+        var clicked = "";
+        low.OnClick.AddListener(() => clicked += "low");
+        high.OnClick.AddListener(() => clicked += "high");
+        var overlay = host.Root.CreateCanvas("guide", 50).Add(new UiImage("mask") { Color = new Color32(0, 0, 0, 160) }).Stretch();
+        host.Root.Layout();
+        overlay.RaycastFilter = p => !high.WorldRect.Contains(p);
+        host.ClickAt(new Vector2(x, y));
+        Assert.Equal(expected, clicked);
+    }
 }

@@ -40,4 +40,20 @@ public sealed class UiProgressBarTests
         Assert.Equal(0, template.Fill.FillAmount);
         Assert.Equal(3, copy.Speed);
     }
+
+    [Fact]
+    public void ValuesAreGivenInTheBarsRangeAndArrivalIsAnnounced()
+    {
+        var root = new UiRoot();
+        var bar = root.CreateCanvas("c").Add(new UiProgressBar { Speed = 1 });
+        bar.SetRange(0, 200);
+        bar.SetRange(5, 5);   // empty range refused
+        var arrivals = 0;
+        bar.OnTargetReached.AddListener(() => arrivals++);
+        bar.SetValue(50);
+        for (var i = 0; i < 30; i++) root.Update(0.1f);
+        Assert.Equal(0.25f, bar.Progress, 4);
+        Assert.Equal(50, bar.Value, 3);
+        Assert.Equal(1, arrivals);
+    }
 }

@@ -118,14 +118,14 @@ public sealed class StartupSequenceTests : IDisposable
         var inner = LoadingView.LoadLanguageText;
         LoadingView.LoadLanguageText = name =>
         {
-            barAtLanguage = _host.FindObject<LoadingView>()!.progressor.Progress;
+            barAtLanguage = LoadingView.Instance!.progressor.Progress;
             return inner(name);
         };
         _host.Scenes.SceneLoaded += scene =>
         {
             if (scene.buildIndex == GameScenes.GameScene) barAtGameScene = LastBar;
         };
-        _host.TweenPhase += () => LastBar = _host.FindObject<LoadingView>()?.progressor.Progress ?? LastBar;
+        _host.TweenPhase += () => LastBar = LoadingView.Instance?.progressor.Progress ?? LastBar;
 
         Assert.True(Boot());
 
@@ -164,7 +164,7 @@ public sealed class StartupSequenceTests : IDisposable
         Assert.Equal(1, Log.ErrorCount);
         Assert.Equal(failingStep, StartupTrace.Calls[^1]);
         Assert.DoesNotContain("TimeDepartment.Init", StartupTrace.Calls);
-        Assert.NotNull(_host.FindObject<LoadingView>());
+        Assert.NotNull(LoadingView.Instance);
     }
 
     [Fact]
@@ -191,7 +191,7 @@ public sealed class StartupSequenceTests : IDisposable
         _host.Scenes.SceneLoaded += scene =>
         {
             if (scene.buildIndex != GameScenes.LoadingScene) return;
-            _host.FindObject<LoadingView>()!.OnLarkspanInitFinished(adConsent: false, trackingConsent: true);
+            LoadingView.Instance!.OnLarkspanInitFinished(adConsent: false, trackingConsent: true);
         };
 
         Assert.True(Boot());

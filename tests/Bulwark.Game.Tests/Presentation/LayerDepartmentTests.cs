@@ -6,16 +6,16 @@ namespace Bulwark.Game.Tests.Presentation;
 public sealed class LayerDepartmentTests
 {
     [Theory]
-    [InlineData(new[] { LayerType.MapBack, LayerType.Enemy, LayerType.Character }, LayerType.Character, 3002)]
-    [InlineData(new[] { LayerType.MapBack, LayerType.Enemy, LayerType.Character }, LayerType.MapBack, 3000)]
-    [InlineData(new[] { LayerType.Enemy, LayerType.Enemy, LayerType.Wall }, LayerType.Wall, 3002)]
-    [InlineData(new[] { LayerType.Enemy, LayerType.Enemy, LayerType.Wall }, LayerType.Enemy, 3000)]
-    [InlineData(new[] { LayerType.Enemy }, LayerType.Wall, 0)]
-    public void RenderQueueIsThePositionOfTheFirstEntry(LayerType[] list, LayerType asked, int expectedQueue)
+    [InlineData(new[] { 1, 4, 7 }, 7, 3002)] // MapBack, Enemy, Character
+    [InlineData(new[] { 1, 4, 7 }, 1, 3000)]
+    [InlineData(new[] { 4, 4, 10 }, 10, 3002)] // Enemy, Enemy, Wall
+    [InlineData(new[] { 4, 4, 10 }, 4, 3000)]
+    [InlineData(new[] { 4 }, 10, 0)]
+    public void RenderQueueIsThePositionOfTheFirstEntry(int[] list, int asked, int expectedQueue)
     {
-        LayerDepartment.Init(list.Select((t, i) => new LayerData { layerType = t, shader = new Shader($"s{i}") }).ToList());
+        LayerDepartment.Init(list.Select((t, i) => new LayerData { layerType = (LayerType)t, shader = new Shader($"s{i}") }).ToList());
 
-        var data = LayerDepartment.GetLayerData(asked);
+        var data = LayerDepartment.GetLayerData((LayerType)asked);
 
         Assert.Equal(expectedQueue, data.RenderQueue);
         if (expectedQueue == 0) Assert.Null(data.Shader);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Engine.Entities;
 using Bulwark.Game.Presentation;
 
 namespace Bulwark.Game.Tests.Presentation;
@@ -7,10 +8,14 @@ namespace Bulwark.Game.Tests.Presentation;
 internal sealed class PlaybackHarness
 {
     private readonly SpriteSheetAnimator _animator;
+    private readonly World _world = new("playback");
+    private readonly Entity _entity;
 
     public PlaybackHarness(SpriteSheetAnimator animator, AnimationType first, int stride = 1)
     {
         _animator = animator;
+        _entity = _world.EntityManager.CreateEntity();
+        _world.EntityManager.AddBuffer<AnimCommandBuffer>(_entity);
         Stride = stride;
         State = SheetFixture.Playing(animator.GetAnimation(first)!, stride);
     }
@@ -18,7 +23,7 @@ internal sealed class PlaybackHarness
     public SpriteSheetAnimationComponent State;
     public int SpriteIndex;
     public int Stride { get; }
-    public List<AnimCommand> Queue { get; } = [];
+    public DynamicBuffer<AnimCommandBuffer> Queue => _world.EntityManager.GetBuffer<AnimCommandBuffer>(_entity);
     public List<int> Shown { get; } = [];
     public List<(int SkillId, int SustainIndex)> Releases { get; } = [];
     public int Finishes { get; private set; }

@@ -1,3 +1,4 @@
+using Bulwark.Engine.Mathematics;
 using System.Numerics;
 using Bulwark.Engine.Graphics;
 using Bulwark.Game.Presentation;
@@ -26,13 +27,13 @@ internal static class SheetFixture
     public static SpriteSheetAnimationComponent Playing(SpriteSheetAnimation animation, int stride = 1,
         AnimationEventDataPool? events = null, int sustainCount = 0, Vector2 releaseRange = default)
     {
-        if (animation.cfgNameHashCode == 0) animation.cfgNameHashCode = NameHash.Of(animation.animationType.ToString());
+        if (animation.cfgNameHashCode == 0) animation.cfgNameHashCode = StableHash.OfName(animation.animationType.ToString());
         var state = new SpriteSheetAnimationComponent();
         SpriteSheetPlayback.Start(ref state, animation, AnimationType.Idle, events, sustainCount, releaseRange, stride);
         return state;
     }
 
-    public static AnimCommand Command(AnimationType type, params AnimationEventData[] events) => new()
+    public static AnimCommandBuffer Command(AnimationType type, params AnimationEventData[] events) => new()
     {
         PlayAnimation = type,
         AnimationWhenAnimCommandIsNull = AnimationType.Idle,

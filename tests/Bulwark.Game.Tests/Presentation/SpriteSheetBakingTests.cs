@@ -1,3 +1,4 @@
+using Bulwark.Engine.Mathematics;
 using System.Numerics;
 using Bulwark.Engine.Graphics;
 using Bulwark.Engine.Runtime;
@@ -31,14 +32,14 @@ public sealed class SpriteSheetBakingTests
     }
 
     [Theory]
-    [InlineData(AnimationType.NAtk, 1f, 1)]
-    [InlineData(AnimationType.Atk, 4f, 2)]
-    [InlineData(AnimationType.Atk, 5f, 3)]
-    [InlineData(AnimationType.NAtk, -1f, 1)]
-    [InlineData(AnimationType.Move, 5f, 2)]
-    public void StrideFollowsAttackSpeedOnlyForAttacks(AnimationType type, float attackSpeed, int expected)
+    [InlineData("NAtk", 1f, 1)]
+    [InlineData("Atk", 4f, 2)]
+    [InlineData("Atk", 5f, 3)]
+    [InlineData("NAtk", -1f, 1)]
+    [InlineData("Move", 5f, 2)]
+    public void StrideFollowsAttackSpeedOnlyForAttacks(string type, float attackSpeed, int expected)
     {
-        var animation = new SpriteSheetAnimation { animationType = type, speedRange = [1, 3], speed = 2 };
+        var animation = new SpriteSheetAnimation { animationType = Enum.Parse<AnimationType>(type), speedRange = [1, 3], speed = 2 };
 
         Assert.Equal(expected, animation.GetAnimationSpeed(attackSpeed, new Vector2(0, 4)));
     }
@@ -70,7 +71,7 @@ public sealed class SpriteSheetBakingTests
         Assert.Contains("Orc_Move有丢失的精灵图,修复后再运行", errors);
         Assert.Null(animator.GetAnimation(AnimationType.Move));
         Assert.Same(death, animator.GetAnimation(AnimationType.Death));
-        Assert.Equal(4, new[] { "Orc_Idle", "Orc_Move", "Orc_NAtk", "Orc_Death" }.Select(NameHash.Of).Distinct().Count());
+        Assert.Equal(4, new[] { "Orc_Idle", "Orc_Move", "Orc_NAtk", "Orc_Death" }.Select(StableHash.OfName).Distinct().Count());
         Assert.NotEqual(broken.cfgNameHashCode, death.cfgNameHashCode);
     }
 }

@@ -1,3 +1,4 @@
+using Bulwark.Game.Battle.Rules.Components;
 using System.Numerics;
 using Bulwark.Game.Presentation;
 
@@ -56,7 +57,7 @@ public sealed class SpriteSheetPlaybackTests
 
         Assert.Equal(AnimationType.Death, harness.State.CurrentAnimation);
         Assert.True(harness.State.IsPlaying);
-        Assert.Empty(harness.Queue);
+        Assert.Equal(0, harness.Queue.Length);
     }
 
     [Fact]
@@ -71,7 +72,7 @@ public sealed class SpriteSheetPlaybackTests
         harness.Ticks(4);
 
         Assert.Equal(AnimationType.Death, harness.State.CurrentAnimation);
-        Assert.Empty(harness.Queue);
+        Assert.Equal(0, harness.Queue.Length);
     }
 
     [Fact]

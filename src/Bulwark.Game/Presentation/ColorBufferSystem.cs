@@ -1,0 +1,37 @@
+using Bulwark.Engine.Entities;
+
+namespace Bulwark.Game.Presentation;
+
+/// <summary>Copies changed tints into their render slots.</summary>
+[UpdateInGroup(typeof(PresentationSystemGroup))]
+internal sealed class ColorBufferSystem : SystemBase
+{
+    private EntityQuery _query = null!;
+
+    protected override void OnCreate() =>
+        _query = GetEntityQuery(new EntityQueryBuilder().WithAll<ColorComponent, BufferHook>().WithChangeFilter<ColorComponent>());
+
+    protected override void OnUpdate()
+    {
+        if (DynamicBufferManager.Count == 0) return;
+        _query.ForEachParallel<ColorBufferJob, BufferHook>(new ColorBufferJob
+        {
+            Sets = DynamicBufferManager.Sets,
+            Colors = GetComponentLookup<ColorComponent>(),
+        });
+    }
+}
+
+internal struct ColorBufferJob : IEntityAction<BufferHook>
+{
+    public List<SpriteSheetBufferSet> Sets;
+    public ComponentLookup<ColorComponent> Colors;
+
+    public void Execute(Entity entity, ref BufferHook hook)
+    {
+        if ((uint)hook.BufferEntityID >= (uint)Sets.Count) return;
+        var set = Sets[hook.BufferEntityID];
+        if ((uint)hook.BufferID >= (uint)set.Length) return;
+        set.ColorArray[hook.BufferID] = Colors.GetRefRO(entity).Color;
+    }
+}

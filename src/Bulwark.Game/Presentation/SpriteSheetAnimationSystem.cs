@@ -1,0 +1,195 @@
+using Bulwark.Engine.Entities;
+using Bulwark.Engine.Jobs;
+using Bulwark.Game.Battle.Casting.Components;
+using Bulwark.Game.Battle.Rules.Components;
+using Bulwark.Game.Core;
+
+namespace Bulwark.Game.Presentation;
+
+/// <summary>
+/// Advances every sprite-sheet entity one tick per fixed step: sprite index, release and death events, sustain
+/// loops, stuns, and the requests for the next animation (switched by <see cref="SpriteSheetChangeAnimationSystem"/>).
+/// Runs outside the game's group so it keeps going while the battle is paused.
+/// </summary>
+[UpdateInGroup(typeof(FixedStepSimulationSystemGroup))]
+internal sealed class SpriteSheetAnimationSystem : SystemBase
+{
+    private EntityQuery _living = null!;
+    private EntityQuery _dyingWithOwnDeath = null!;
+    private readonly List<Entity> _entities = [];
+    private readonly List<Entity> _dying = [];
+    private readonly List<SpriteSheetAnimationComponent> _animations = [];
+    private readonly List<SpriteIndex> _spriteIndices = [];
+    private readonly List<SpriteSheetAnimationComponent> _dyingAnimations = [];
+    private readonly List<SpriteIndex> _dyingSpriteIndices = [];
+
+    protected override void OnCreate()
+    {
+        _living = GetEntityQuery(new EntityQueryBuilder()
+            .WithAll<SpriteSheetAnimationComponent, SpriteIndex, AnimCommandBuffer>()
+            .WithNone<DestroyImmediatelyComponent, DestroyComponent>());
+        // A dying unit that plays its own death is stepped until its death event has fired.
+        _dyingWithOwnDeath = GetEntityQuery(new EntityQueryBuilder()
+            .WithAll<SpriteSheetAnimationComponent, SpriteIndex, AnimCommandBuffer>()
+            .WithAll<DestroyComponent, CustomDeathAnimationComponent>()
+            .WithNone<DestroyImmediatelyComponent>());
+    }
+
+    protected override void OnUpdate()
+    {
+        _living.ToEntityList(_entities);
+        _living.ToComponentDataList(_animations);
+        _living.ToComponentDataList(_spriteIndices);
+        _dyingWithOwnDeath.ToEntityList(_dying);
+        if (_dying.Count > 0)
+        {
+            _dyingWithOwnDeath.ToComponentDataList(_dyingAnimations);
+            _dyingWithOwnDeath.ToComponentDataList(_dyingSpriteIndices);
+            _entities.AddRange(_dying);
+            _animations.AddRange(_dyingAnimations);
+            _spriteIndices.AddRange(_dyingSpriteIndices);
+        }
+        if (_entities.Count == 0) return;
+
+        var config = DataManager.Instance?.gameConfig;
+        var ecb = new EntityCommandBuffer();
+        var job = new SpriteSheetAnimationJob
+        {
+            Entities = _entities,
+            Animations = _animations,
+            SpriteIndices = _spriteIndices,
+            DeltaTime = Time.DeltaTime,
+            StunBasicDuration = config?.stunBasicDuration ?? 1f,
+            AnimationBackPercent = config?.stunAnimationBackPercent ?? 0.5f,
+            Queues = GetBufferLookup<AnimCommandBuffer>(),
+            SkillBuffers = GetBufferLookup<SkillBuffer>(),
+            Stuns = GetComponentLookup<StunEffectComponent>(),
+            Moves = GetComponentLookup<IsMoveEnableableComponent>(),
+            CustomDeaths = GetComponentLookup<CustomDeathAnimationComponent>(),
+            Finished = new AnimationFinishedLookups(EntityManager),
+            Ecb = ecb.AsParallelWriter(),
+        };
+        JobParallelFor.Run(job, _entities.Count, 32);
+
+        // Each index is the job's own: playback state and sprite go straight back, everything else via the buffer.
+        var animations = GetComponentLookup<SpriteSheetAnimationComponent>(false);
+        var spriteIndices = GetComponentLookup<SpriteIndex>(false);
+        for (var i = 0; i < _entities.Count; i++)
+        {
+            var entity = _entities[i];
+            animations.GetRefRW(entity) = _animations[i];
+            ref var spriteIndex = ref spriteIndices.GetRefRW(entity);
+            spriteIndex = _spriteIndices[i];
+        }
+        ecb.Playback(EntityManager);
+        ecb.Dispose();
+    }
+}
+
+/// <summary>One tick of one entity; the playback state and sprite index are written back at the job's own index.</summary>
+internal struct SpriteSheetAnimationJob : IJobParallelFor
+{
+    public List<Entity> Entities;
+    public List<SpriteSheetAnimationComponent> Animations;
+    public List<SpriteIndex> SpriteIndices;
+    public float DeltaTime;
+    public float StunBasicDuration;
+    public float AnimationBackPercent;
+    public BufferLookup<AnimCommandBuffer> Queues;
+    public BufferLookup<SkillBuffer> SkillBuffers;
+    public ComponentLookup<StunEffectComponent> Stuns;
+    public ComponentLookup<IsMoveEnableableComponent> Moves;
+    public ComponentLookup<CustomDeathAnimationComponent> CustomDeaths;
+    public AnimationFinishedLookups Finished;
+    public EntityCommandBuffer.ParallelWriter Ecb;
+
+    public void Execute(int index)
+    {
+        var entity = Entities[index];
+        if (!Queues.EntityExists(entity)) return;
+        var animation = Animations[index];
+        var spriteIndex = SpriteIndices[index].Value;
+        var result = new SpriteSheetStepResult();
+
+        if (Stuns.IsComponentEnabled(entity))
+        {
+            var stun = Stuns[entity];
+            // The hold lasts the base time × (1 + the stun's rate); rates from the stunning unit's boosts join once
+            // the skill-effect rate query exists for jobs.
+            var hold = StunBasicDuration * (stun.Rate + 1f);
+            SpriteSheetPlayback.StepStun(ref animation, ref spriteIndex, ref stun.SpecialEffectState, ref stun.CurrentDuration,
+                ref stun.TargetSpriteIndex, AnimationBackPercent, hold, DeltaTime, ref result);
+            Ecb.SetComponent(index, entity, stun);
+            if (result.DisableMove && Moves.HasComponent(entity)) Ecb.SetComponentEnabled<IsMoveEnableableComponent>(index, entity, false);
+            if (result.EnableMove && Moves.HasComponent(entity)) Ecb.SetComponentEnabled<IsMoveEnableableComponent>(index, entity, true);
+            if (result.DisableStun) Ecb.SetComponentEnabled<StunEffectComponent>(index, entity, false);
+        }
+        else
+        {
+            SpriteSheetPlayback.Step(ref animation, ref spriteIndex, Queues[entity], ref result);
+            if (result.Finished)
+            {
+                AnimatorMachineManager.AnimationFinishedCallbackForJob(Finished, Ecb, index, entity);
+                if (result.Events is { } ended) ApplyEnd(entity, index, ended);
+            }
+            if (result.FiredEvents != 0 && result.Events is { } fired) ApplyFired(entity, index, fired, result.FiredEvents, result.SustainSpawnIndex);
+            if (result.EnableChangeAnimation) Ecb.SetComponentEnabled<ChangeAnimationEnableableComponent>(index, entity, true);
+            if (result.EnableFallbackAnimation) Ecb.SetComponentEnabled<PlayAnimCommandBufferIsNullAnimationEnableableComponent>(index, entity, true);
+        }
+
+        Animations[index] = animation;
+        SpriteIndices[index] = new SpriteIndex { Value = spriteIndex };
+    }
+
+    private void ApplyEnd(Entity entity, int index, AnimationEventDataPool events)
+    {
+        var skillWrites = 0UL;
+        var datas = events.AnimationEventDatas;
+        for (var i = 0; i < datas.Length && i < 64; i++)
+        {
+            if (datas[i].AnimationEventType == AnimationEventType.Die) MarkDiePlayed(entity, index);
+            else skillWrites |= 1UL << i;
+        }
+        if (skillWrites != 0) WriteSkillStates(entity, index, datas, skillWrites, SkillBufferState.WaitForResetTriggerCondition, 0);
+    }
+
+    private void ApplyFired(Entity entity, int index, AnimationEventDataPool events, ulong fired, int sustainIndex)
+    {
+        var skillWrites = 0UL;
+        var datas = events.AnimationEventDatas;
+        for (var i = 0; i < datas.Length && i < 64; i++)
+        {
+            if ((fired & (1UL << i)) == 0) continue;
+            if (datas[i].AnimationEventType == AnimationEventType.Die) MarkDiePlayed(entity, index);
+            else skillWrites |= 1UL << i;
+        }
+        if (skillWrites != 0) WriteSkillStates(entity, index, datas, skillWrites, SkillBufferState.AnimationPlayed, sustainIndex);
+    }
+
+    private void MarkDiePlayed(Entity entity, int index)
+    {
+        if (!CustomDeaths.HasComponent(entity)) return;
+        Ecb.SetComponent(index, entity, new CustomDeathAnimationComponent
+        {
+            CustomDeathAnimationProcessStateType = CustomDeathAnimationProcessStateType.DieAnimationPlayed,
+        });
+    }
+
+    // One replacement of the whole list carries every skill released this tick, so two releases never undo each other.
+    private void WriteSkillStates(Entity entity, int index, AnimationEventData[] events, ulong which, SkillBufferState state, int sustainIndex)
+    {
+        if (!SkillBuffers.TryGetBuffer(entity, out var skills)) return;
+        var replacement = Ecb.SetBuffer<SkillBuffer>(index, entity);
+        foreach (var skill in skills)
+        {
+            var entry = skill;
+            for (var i = 0; i < events.Length && i < 64; i++)
+            {
+                if ((which & (1UL << i)) == 0 || events[i].SkillId != entry.Id) continue;
+                entry.SkillBufferState = state;
+                entry.SustainSpawnIndex = sustainIndex;
+            }
+            replacement.Add(entry);
+        }
+    }
+}

@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Bulwark.Engine.Raylib;
+using Bulwark.Engine.Runtime;
+using Bulwark.Engine.UI;
+using Bulwark.Game.UI;
+
+namespace Bulwark.EndToEnd.Tests.UI;
+
+[Collection(DisplayAloneCollection.Name)]
+public sealed class BottomNavigationClickTests
+{
+    [DisplayFact]
+    public void InjectedClickOnTheHeroButtonSwitchesTheViewOnScreen()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"bulwark-navigation-{Environment.ProcessId}.png");
+        File.Delete(shot);
+        using var host = new GameHost();
+        var root = new UiRoot();
+        UiRoot.Current = root;
+        root.AttachTo(host);
+        BaseUI.ResetStatics();
+        Application.targetFrameRate = 60;
+        var bar = BottomNavigation.Build(root.CreateCanvas("ViewCanvas"), root.CreateCanvas("NavigationCanvas", 50));
+        var heroButton = bar.Find(nameof(EnumViewName.HeroView))!.Find("Button")!;
+        var heroView = root.Containers.GetView("Hero")!;
+
+        Process? clicker = null;
+        var (scale, offset) = (1f, Vector2.Zero);
+        int frameNow = 0, visibleSince = -1;
+        var options = new WindowOptions(Frames: 1200, ScreenshotPath: shot)
+        {
+            ScreenshotReady = () => visibleSince >= 0 && frameNow - visibleSince >= 10,
+            ExitAfterScreenshot = true,
+        };
+        try
+        {
+            RaylibWindow.Run(host, options, frame =>
+            {
+                frameNow = frame;
+                if (frame == 30)
+                {
+                    (scale, offset) = WindowFit();
+                    root.Layout();
+                    var at = offset + heroButton.WorldRect.Center * scale;
+                    clicker = Click(at);
+                }
+                if (visibleSince < 0 && heroView.IsVisible) visibleSince = frame;
+            });
+        }
+        finally
+        {
+            UiRoot.Current = null;
+            BaseUI.ResetStatics();
+        }
+
+        Assert.NotNull(clicker);
+        Assert.True(clicker!.WaitForExit(5000), "xdotool did not finish");
+        Assert.True(clicker.ExitCode == 0, $"xdotool failed: {clicker.StandardError.ReadToEnd()}");
+        Assert.True(heroView.IsVisible, "the hero view did not open after the injected click");
+        Assert.False(root.Containers.GetView("Gaming")!.IsShownOrShowing);
+        Assert.True(File.Exists(shot), "no screenshot was written");
+
+        // The screenshot shows the hero view's background where the battle view's was.
+        var image = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            var probe = offset + new Vector2(40, 400) * scale;
+            var pixel = Raylib_cs.Raylib.GetImageColor(image, (int)probe.X, (int)probe.Y);
+            Assert.True(Near(pixel.R, 96) && Near(pixel.G, 58) && Near(pixel.B, 34),
+                $"expected the hero view's colour at {probe}, got ({pixel.R}, {pixel.G}, {pixel.B})");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+            File.Delete(shot);
+        }
+    }
+
+    private static bool Near(byte value, int expected) => Math.Abs(value - expected) <= 6;
+
+    // The same letter-box fit the window draws with.
+    private static (float, Vector2) WindowFit()
+    {
+        float width = Raylib_cs.Raylib.GetScreenWidth(), height = Raylib_cs.Raylib.GetScreenHeight();
+        var scale = MathF.Min(width / WindowOptions.Width, height / WindowOptions.Height);
+        return (scale, new Vector2((width - WindowOptions.Width * scale) / 2f, (height - WindowOptions.Height * scale) / 2f));
+    }
+
+    // A plain xdotool click is lost within one frame: press and release apart.
+    private static Process Click(Vector2 at)
+    {
+        var x = ((int)at.X).ToString(CultureInfo.InvariantCulture);
+        var y = ((int)at.Y).ToString(CultureInfo.InvariantCulture);
+        var script = $"W=$(xdotool search --all --pid {Environment.ProcessId} --name '^{WindowOptions.Title}$' | head -n 1); " +
+                     "[ -n \"$W\" ] || { echo 'window not found' >&2; exit 2; }; " +
+                     $"xdotool mousemove --window \"$W\" {x} {y} sleep 0.05 mousedown 1 sleep 0.05 mouseup 1";
+        var start = new ProcessStartInfo("sh") { RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add(script);
+        return Process.Start(start) ?? throw new InvalidOperationException("sh did not start");
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Bulwark.Engine.Entities;
+using Bulwark.Engine.Transforms;
+using Bulwark.Game.Presentation;
+
+namespace Bulwark.Game.Tests.Presentation;
+
+/// <summary>A world with the sprite-sheet systems and a set of baked animators, stepped by hand.</summary>
+internal sealed class SpriteSheetWorld : IDisposable
+{
+    private static readonly Type[] Systems =
+    [
+        typeof(SpriteSheetAnimationSystem), typeof(SpriteSheetChangeAnimationSystem),
+        typeof(SpriteSheetPositionSystem), typeof(SpriteSheetRotationSystem), typeof(SpriteSheetScaleSystem),
+        typeof(MatrixBufferSystem), typeof(ColorBufferSystem), typeof(UVBufferSystem), typeof(SpriteSheetRendererSystem),
+    ];
+
+    public SpriteSheetWorld(params SpriteSheetAnimator[] animators)
+    {
+        SpriteSheetManager.Reset();
+        AnimatorMachineManager.Reset();
+        World = new World("sprites");
+        World.Default = World;
+        foreach (var type in Systems) World.FileIntoGroup(World.CreateSystemManaged(type));
+        World.SortAll();
+        LayerDepartment.Init([new LayerData { layerType = LayerType.MapBack }, new LayerData { layerType = LayerType.Enemy }]);
+        var byName = animators.ToDictionary(a => a.name);
+        AnimatorMachineManager.Init(new Dictionary<LayerType, Dictionary<string, SpriteSheetAnimator>> { [LayerType.Enemy] = byName });
+        Archetype = Manager.CreateArchetype(SpriteSheetManager.ArchetypeTypes());
+    }
+
+    public World World { get; }
+    public EntityManager Manager => World.EntityManager;
+    public EntityArchetype Archetype { get; }
+    public SpriteSheetRendererSystem Renderer => World.GetExistingSystemManaged<SpriteSheetRendererSystem>()!;
+
+    public Entity Spawn(SpriteSheetAnimator animator, Vector2 position = default, Vector3? scale = null)
+    {
+        var entity = Manager.CreateEntity(Archetype);
+        SpriteSheetManager.SetUp(Manager, entity, animator, scale ?? Vector3.One);
+        var transform = LocalTransform.FromPosition(new Vector3(position, 0));
+        Manager.SetComponentData(entity, transform);
+        return entity;
+    }
+
+    /// <summary>Queues a command as a caller would: through a buffer played back at once.</summary>
+    public void Queue(Entity entity, AnimationType type, AnimationType fallback = AnimationType.Idle, int sustain = 0,
+        Vector2 range = default, params AnimationEventData[] events)
+    {
+        var ecb = new EntityCommandBuffer();
+        AnimatorMachineManager.RecordAnimationCommand(ecb, entity, type, fallback, events: events, sustainCount: sustain, releaseRange: range);
+        ecb.Playback(Manager);
+        ecb.Dispose();
+    }
+
+    public void Steps(int n)
+    {
+        for (var i = 0; i < n; i++) World.UpdateFixedStep(1f / 60f);
+    }
+
+    public void Present() => World.UpdatePresentation();
+
+    public void Dispose()
+    {
+        World.Dispose();
+        if (World.Default == World) World.Default = null;
+        SpriteSheetManager.Reset();
+        AnimatorMachineManager.Reset();
+    }
+}
