@@ -279,7 +279,16 @@ public class UiNode
         {
             if (IsDestroyed) return;
             var b = _behaviours[i];
-            try { b.Update(deltaTime); }
+            try
+            {
+                if (!b.Started)
+                {
+                    b.Started = true;
+                    b.Start();
+                    if (IsDestroyed || !_activeSelf) return;
+                }
+                b.Update(deltaTime);
+            }
             catch (Exception ex) { Log.Exception(ex, $"UI behaviour {b.GetType().Name} on '{Name}'"); }
         }
         for (var i = 0; i < _children.Count; i++)

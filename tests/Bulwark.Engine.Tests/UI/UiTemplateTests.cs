@@ -36,7 +36,7 @@ public sealed class UiTemplateTests
     }
 
     [Fact]
-    public void DestroyRunsDisableThenDestroyOnEveryBehaviourOfTheSubtree()
+    public void BehavioursFollowWakeEnableStartUpdateDisableDestroy()
     {
         var log = new List<string>();
         var root = new UiNode("root");
@@ -45,10 +45,15 @@ public sealed class UiTemplateTests
         child.AddBehaviour(new Probe("child", log));
         child.SetActive(false);
         child.SetActive(true);
+        var ui = new UiRoot();
+        ui.CreateCanvas("c").Add(root);
+        ui.Update(0.1f);
+        ui.Update(0.1f);
         root.Destroy();
         Assert.Equal(new[]
         {
             "root:awake", "root:enable", "child:awake", "child:enable", "child:disable", "child:enable",
+            "root:start", "root:update", "child:start", "child:update", "root:update", "child:update",
             "child:disable", "child:destroy", "root:disable", "root:destroy",
         }, log);
         Assert.True(child.IsDestroyed);
@@ -61,5 +66,7 @@ public sealed class UiTemplateTests
         protected internal override void OnEnable() => log.Add($"{name}:enable");
         protected internal override void OnDisable() => log.Add($"{name}:disable");
         protected internal override void OnDestroy() => log.Add($"{name}:destroy");
+        protected internal override void Start() => log.Add($"{name}:start");
+        protected internal override void Update(float deltaTime) => log.Add($"{name}:update");
     }
 }
