@@ -25,6 +25,7 @@ internal static class GameRun
             HeadlessSummary.Add("scene", () => host.Scenes.ActiveSceneIndex);
             HeadlessSummary.Add("state", GameScenes.GameStateName);
             HeadlessSummary.Add("errors", () => Log.ErrorCount);
+            BattleSummary.Register();
             try
             {
                 GameScenes.Register(host.Scenes);
