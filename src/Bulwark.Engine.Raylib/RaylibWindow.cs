@@ -61,6 +61,10 @@ public static class RaylibWindow
                 Input.SetButton(0, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
                 Input.SetButton(1, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right));
                 Input.SetButton(2, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle));
+                for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+                    if (c <= char.MaxValue) Input.AddText((char)c);
+                if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib_cs.Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) Input.AddText('\b');
+                if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter)) Input.AddText('\n');
                 TrackFocus(host, ref focused, ref minimized);
 
                 host.Step(Raylib_cs.Raylib.GetFrameTime());
