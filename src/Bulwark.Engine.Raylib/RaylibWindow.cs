@@ -16,6 +16,12 @@ public static class RaylibWindow
 {
     private static readonly Color Background = new(24, 26, 32, 255);
 
+    /// <summary>
+    /// Makes the GPU path for instanced batches once the window (and its GL context) exists; without it every
+    /// instance is drawn on its own. When the window closes, the object behind the drawer is disposed if it is IDisposable.
+    /// </summary>
+    public static Func<InstancedBatchDrawer>? InstancedPathFactory { get; set; }
+
     /// <summary>Measures with the window's font while the window is open.</summary>
     public static RaylibFontMeasurer? FontMeasurer { get; private set; }
 
@@ -38,6 +44,7 @@ public static class RaylibWindow
         var audio = OpenAudio();
         using var renderer = new RaylibRenderer();
         renderer.LoadFont();
+        renderer.InstancedPath = InstancedPathFactory?.Invoke();
         FontMeasurer = new RaylibFontMeasurer(renderer);
         if (UiRoot.Current != null) UiRoot.Current.Fonts = FontMeasurer;
 
@@ -92,6 +99,7 @@ public static class RaylibWindow
         {
             if (UiRoot.Current?.Fonts == FontMeasurer) UiRoot.Current!.Fonts = FakeFontMeasurer.Instance;
             FontMeasurer = null;
+            (renderer.InstancedPath?.Target as IDisposable)?.Dispose();
             renderer.Dispose();
             if (audio != null)
             {
