@@ -24,7 +24,7 @@ internal static class BottomNavigation
     private static readonly (EnumViewName view, string viewName, string label, Color32 background)[] Slots =
     {
         (EnumViewName.StoreView, NameUtil.StoreView, "Store", new Color32(70, 46, 96)),
-        (EnumViewName.GamingView, NameUtil.GamingView, "Battle", new Color32(34, 66, 52)),
+        (EnumViewName.GamingView, NameUtil.GamingView, "Battle", Color32.Clear),   // the battle shows through
         (EnumViewName.HeroView, NameUtil.HeroView, "Heroes", new Color32(96, 58, 34)),
     };
 
