@@ -38,6 +38,8 @@ public static class RaylibWindow
         var audio = OpenAudio();
         using var renderer = new RaylibRenderer();
         renderer.LoadFont();
+        var instanced = options.InstancedSprites ? InstancedSpriteRenderer.TryCreate() : null;
+        if (instanced != null) renderer.InstancedPath = instanced.Draw;
         FontMeasurer = new RaylibFontMeasurer(renderer);
         if (UiRoot.Current != null) UiRoot.Current.Fonts = FontMeasurer;
 
@@ -88,6 +90,7 @@ public static class RaylibWindow
         {
             if (UiRoot.Current?.Fonts == FontMeasurer) UiRoot.Current!.Fonts = FakeFontMeasurer.Instance;
             FontMeasurer = null;
+            instanced?.Dispose();
             renderer.Dispose();
             if (audio != null)
             {
