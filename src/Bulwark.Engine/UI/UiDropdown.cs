@@ -100,7 +100,7 @@ public class UiDropdown : UiSelectable
     {
         base.CopyInto(copy);
         var d = (UiDropdown)copy;
-        d.Caption = (UiText)d.Find("Label")!;
+        d.Caption = CounterpartIn(Caption, d)!;
         d._options.AddRange(_options);
         d._value = _value;
         d.OptionHeight = OptionHeight;

@@ -86,8 +86,8 @@ public class UiInputField : UiSelectable, IUiTextInput
     {
         base.CopyInto(copy);
         var f = (UiInputField)copy;
-        f.TextComponent = (UiText)f.Find("Text")!;
-        f.Placeholder = (UiText)f.Find("Placeholder")!;
+        f.TextComponent = CounterpartIn(TextComponent, f)!;
+        f.Placeholder = CounterpartIn(Placeholder, f)!;
         f.Validation = Validation;
         f.Masked = Masked;
         f.CharacterLimit = CharacterLimit;

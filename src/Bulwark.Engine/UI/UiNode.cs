@@ -238,6 +238,27 @@ public class UiNode
     /// <summary>A new, empty node of the same type; widgets override it with their own type.</summary>
     protected virtual UiNode CreateCopy() => new UiNode();
 
+    /// <summary>
+    /// Where <paramref name="node"/> (in this subtree) stands in <paramref name="copy"/>, a clone of this
+    /// node; a node outside the subtree is its own counterpart.
+    /// </summary>
+    protected T? CounterpartIn<T>(T? node, UiNode copy) where T : UiNode
+    {
+        if (node is null) return null;
+        Span<int> path = stackalloc int[64];
+        var depth = 0;
+        var n = (UiNode)node;
+        while (n != this)
+        {
+            if (n.Parent is null || depth == path.Length) return node;
+            path[depth++] = n.SiblingIndex;
+            n = n.Parent;
+        }
+        var target = copy;
+        for (var i = depth - 1; i >= 0; i--) target = target.GetChild(path[i]);
+        return (T)target;
+    }
+
     /// <summary>Copies the widget's own fields; children are already copied.</summary>
     protected virtual void CopyInto(UiNode copy) { }
 
@@ -258,7 +279,16 @@ public class UiNode
         {
             if (IsDestroyed) return;
             var b = _behaviours[i];
-            try { b.Update(deltaTime); }
+            try
+            {
+                if (!b.Started)
+                {
+                    b.Started = true;
+                    b.Start();
+                    if (IsDestroyed || !_activeSelf) return;
+                }
+                b.Update(deltaTime);
+            }
             catch (Exception ex) { Log.Exception(ex, $"UI behaviour {b.GetType().Name} on '{Name}'"); }
         }
         for (var i = 0; i < _children.Count; i++)

@@ -76,8 +76,8 @@ public class UiProgressBar : UiNode
     protected override void CopyInto(UiNode copy)
     {
         var bar = (UiProgressBar)copy;
-        bar.Background = (UiImage)bar.Find("Background")!;
-        bar.Fill = (UiImage)bar.Find("Fill")!;
+        bar.Background = CounterpartIn(Background, bar)!;
+        bar.Fill = CounterpartIn(Fill, bar)!;
         bar.Speed = Speed;
         bar.MinValue = MinValue;
         bar.MaxValue = MaxValue;

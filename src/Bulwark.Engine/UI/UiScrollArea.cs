@@ -126,8 +126,8 @@ public class UiScrollArea : UiImage, IUiDragHandler
     {
         base.CopyInto(copy);
         var s = (UiScrollArea)copy;
-        s.Viewport = s.Find("Viewport")!;
-        s.Content = s.Viewport.Find("Content")!;
+        s.Viewport = CounterpartIn(Viewport, s)!;
+        s.Content = CounterpartIn(Content, s)!;
         s.Horizontal = Horizontal;
         s.Vertical = Vertical;
     }

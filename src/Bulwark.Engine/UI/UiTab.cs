@@ -17,4 +17,10 @@ public class UiTab : UiToggle
     }
 
     protected override UiNode CreateCopy() => new UiTab();
+
+    protected override void CopyInto(UiNode copy)
+    {
+        base.CopyInto(copy);
+        ((UiTab)copy).Content = CounterpartIn(Content, copy);
+    }
 }

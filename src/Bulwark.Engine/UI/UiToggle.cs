@@ -60,7 +60,7 @@ public class UiToggle : UiSelectable
         base.CopyInto(copy);
         var t = (UiToggle)copy;
         t._isOn = _isOn;
-        if (Checkmark is not null) t.Checkmark = t.Find(Checkmark.Name);
+        t.Checkmark = CounterpartIn(Checkmark, t);
         t.Group = _group;
     }
 }

@@ -94,6 +94,7 @@ internal sealed class DataManager : Singleton<DataManager>
     /// <summary>Counters first, synchronously, so they are loaded before any start step; the remote fetch is not awaited.</summary>
     protected override void AwakeHook()
     {
+        gameConfig = GameConfigLoader.Load();
         s_level = DataLocalizationUtils.GetIntData(LevelKey, 1);
         s_count = DataLocalizationUtils.GetIntData(CountKey, 0);
         s_iaaValue = DataLocalizationUtils.GetFloatData(IaaValueKey, 0f);

@@ -30,7 +30,7 @@ internal static class NumberDepartment
         ? GameConfigUnitStrings(config)
         : null;
 
-    private static IReadOnlyList<string>? GameConfigUnitStrings(Config.GameConfig config) => null;
+    private static IReadOnlyList<string>? GameConfigUnitStrings(Config.GameConfig config) => config.numberFormatUnitStrings;
 
     public static string FormatNumber(float num, int decimalCount)
     {

@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Bulwark.Game.Core.Config.Blobs;
+
+internal readonly struct EcsGradientColorKey
+{
+    public readonly Vector4 Color;
+    public readonly float Time;
+
+    public EcsGradientColorKey(Vector4 color, float time)
+    {
+        Color = color;
+        Time = time;
+    }
+}

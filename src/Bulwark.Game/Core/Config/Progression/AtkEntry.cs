@@ -1,0 +1,6 @@
+namespace Bulwark.Game.Core.Config.Progression;
+
+/// <summary>Attack, absolute.</summary>
+internal sealed class AtkEntry : ItemFixedEntryBase
+{
+}

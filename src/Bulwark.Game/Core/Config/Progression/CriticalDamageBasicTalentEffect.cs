@@ -1,0 +1,6 @@
+namespace Bulwark.Game.Core.Config.Progression;
+
+/// <summary>Critical damage.</summary>
+internal sealed class CriticalDamageBasicTalentEffect : BasicTalentEffectBase
+{
+}

@@ -1,0 +1,6 @@
+namespace Bulwark.Game.Core.Config.Progression;
+
+/// <summary>Critical rate.</summary>
+internal sealed class CriticalRateBasicTalentEffect : BasicTalentEffectBase
+{
+}

@@ -1,0 +1,6 @@
+namespace Bulwark.Game.Core.Config.Progression;
+
+/// <summary>Defence, absolute.</summary>
+internal sealed class DefenseEntry : ItemFixedEntryBase
+{
+}

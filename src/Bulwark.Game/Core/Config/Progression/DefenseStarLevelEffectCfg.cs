@@ -1,0 +1,6 @@
+namespace Bulwark.Game.Core.Config.Progression;
+
+/// <summary>Defence percentage bonus.</summary>
+internal sealed class DefenseStarLevelEffectCfg : CharacterStarLevelEffectCfgBase
+{
+}

@@ -1,0 +1,14 @@
+using Bulwark.Game.Core.Config.Effects;
+using Bulwark.Game.Presentation;
+
+namespace Bulwark.Game.Core.Config.Progression;
+
+/// <summary>Higher skill multiplier of heal effects of matching skills.</summary>
+internal sealed class EnhanceRecoverHealthStarLevelEffectCfg : SkillStarLevelEffectCfgBase
+{
+    public AnimationType skillAnimationType = AnimationType.Any;
+    public EnumSkillElementType skillElementType = EnumSkillElementType.Any;
+    public EnumSkillEffectOccurrenceType skillEffectOccurrenceType = EnumSkillEffectOccurrenceType.Any;
+    public EnumSkillEffectTargetCountType skillEffectTargetCountType = EnumSkillEffectTargetCountType.Any;
+    public float rate;
+}

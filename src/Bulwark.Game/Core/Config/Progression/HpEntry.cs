@@ -1,0 +1,6 @@
+namespace Bulwark.Game.Core.Config.Progression;
+
+/// <summary>Health, absolute.</summary>
+internal sealed class HpEntry : ItemFixedEntryBase
+{
+}

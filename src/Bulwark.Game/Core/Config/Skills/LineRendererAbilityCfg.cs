@@ -1,0 +1,25 @@
+using Bulwark.Game.Presentation;
+using System.Numerics;
+
+namespace Bulwark.Game.Core.Config.Skills;
+
+/// <summary>A beam drawn between two points.</summary>
+internal sealed class LineRendererAbilityCfg : AbilityCfgBase
+{
+    /// <summary>Address of the line object template.</summary>
+    public string lineRendererObjPrefab = "";
+    public LayerType layerType = LayerType.FrontCharacter;
+    public LineRendererPointAxleType startPointAxleXType = LineRendererPointAxleType.SpecifiedBoneOnSkillSpawner;
+    public LineRendererPointAxleType startPointAxleYType = LineRendererPointAxleType.SpecifiedBoneOnSkillSpawner;
+    public LineRendererPointAxleType endPointAxleXType = LineRendererPointAxleType.SkillElementTarget;
+    public LineRendererPointAxleType endPointAxleYType = LineRendererPointAxleType.SkillElementTarget;
+    public bool useStartPointSpriteSheetAnimation;
+    public SpriteSheetAnimator? startPointSpriteSheetAnimator;
+    public Vector2 startPointSpriteSheetAnimationScale = Vector2.One;
+    public Vector2 startPointSpriteSheetAnimationOffset = Vector2.Zero;
+    public bool useEndPointSpriteSheetAnimation;
+    public bool isEndPointSpriteSheetAnimationSpawnWhenEndPointFinishMove;
+    public SpriteSheetAnimator? endPointSpriteSheetAnimator;
+    public Vector2 endPointSpriteSheetAnimationScale = Vector2.One;
+    public Vector2 endPointSpriteSheetAnimationOffset = Vector2.Zero;
+}

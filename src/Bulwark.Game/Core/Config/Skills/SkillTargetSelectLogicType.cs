@@ -1,0 +1,7 @@
+namespace Bulwark.Game.Core.Config.Skills;
+
+/// <summary>How a target-select rule picks.</summary>
+internal enum SkillTargetSelectLogicType
+{
+    Random = 0,
+}

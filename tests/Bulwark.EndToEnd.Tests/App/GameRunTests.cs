@@ -1,0 +1,74 @@
+using System.Globalization;
+using Bulwark.Engine.Storage;
+using Raylib_cs;
+
+namespace Bulwark.EndToEnd.Tests.App;
+
+public sealed class GameRunTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+    private readonly string _data = Directory.CreateTempSubdirectory("bulwark-e2e").FullName;
+
+    // A stored quit time spares start-up its network-time query, so the runs stay off the network.
+    public GameRunTests()
+    {
+        using var store = KeyValueStore.OpenDirectory(_data);
+        store.SetString("LastQuitGameTime", DateTime.Now.ToString("G", CultureInfo.InvariantCulture));
+    }
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    [DisplayFact]
+    public void WindowReachesTheGameSceneAndShowsIt()
+    {
+        var artifacts = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        Directory.CreateDirectory(artifacts);
+        var shot = Path.Combine(artifacts, "startup-game-scene.png");
+        File.Delete(shot);
+
+        var run = AppProcess.Run(["--data-dir", _data, "--screenshot", shot], Timeout);
+
+        Assert.True(run.ExitCode == 0, run.StandardError);
+        var summary = run.Summary();
+        Assert.Equal(2, (int)summary["scene"]!);
+        Assert.True((int)summary["errors"]! == 0, run.StandardError);
+        Assert.True(File.Exists(shot), $"no screenshot; stderr:\n{run.StandardError}");
+        Assert.True(DistinctColours(shot) > 1, $"{shot} is blank");
+    }
+
+    [Fact]
+    public void HeadlessRunEndsInTheGameSceneWithItsSummaryLast()
+    {
+        var run = AppProcess.Run(["--headless", "--frames", "600", "--data-dir", _data, "--seed", "7"], Timeout);
+
+        Assert.True(run.ExitCode == 0, run.StandardError);
+        var summary = run.Summary();
+        Assert.Equal(600, (int)summary["frames"]!);
+        Assert.Equal(2, (int)summary["scene"]!);
+        Assert.True((int)summary["errors"]! == 0, run.StandardError);
+        Assert.NotNull(summary["state"]);
+        Assert.True(File.Exists(Path.Combine(_data, "bulwark.log")));
+    }
+
+    private static int DistinctColours(string png)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            Assert.True(image.Width > 0, $"{png} could not be read");
+            var colours = new HashSet<int>();
+            unsafe
+            {
+                var pixels = Raylib.LoadImageColors(image);
+                for (var i = 0; i < image.Width * image.Height && colours.Count < 16; i += 97)
+                    colours.Add(pixels[i].R << 16 | pixels[i].G << 8 | pixels[i].B);
+                Raylib.UnloadImageColors(pixels);
+            }
+            return colours.Count;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
