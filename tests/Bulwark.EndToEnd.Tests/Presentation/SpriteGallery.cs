@@ -69,9 +69,27 @@ internal sealed class SpriteGallery : IDisposable
 
     private static Vector2 ToWorld(Vector2 screen) => SpriteSheetManager.Camera.ScreenToWorld(screen);
 
+    /// <summary>Stops the cycling and puts every cell on one of its looping animations, so none is mid-fade.</summary>
+    public void HoldLoopingAnimations()
+    {
+        _cycling = false;
+        var ecb = new EntityCommandBuffer();
+        for (var k = 0; k < _cells.Count; k++)
+        {
+            var (entity, animator, _) = _cells[k];
+            var loops = animator.animations.Where(a => a.isLoop).ToArray();
+            var type = loops[k % loops.Length].animationType;
+            AnimatorMachineManager.RecordAnimationCommand(ecb, entity, type, type);
+        }
+        ecb.Playback(World.EntityManager);
+        ecb.Dispose();
+    }
+
+    private bool _cycling = true;
+
     private void OnFixedStep()
     {
-        if (++_frame % FramesPerAnimation != 0) return;
+        if (!_cycling || ++_frame % FramesPerAnimation != 0) return;
         for (var k = 0; k < _cells.Count; k++) Advance(k);
     }
 

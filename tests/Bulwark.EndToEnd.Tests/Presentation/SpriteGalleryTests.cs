@@ -17,7 +17,17 @@ public sealed class SpriteGalleryTests
         Application.targetFrameRate = 60;
         using var gallery = new SpriteGallery(host);
 
-        RaylibWindow.Run(host, new WindowOptions(Frames: 200, ScreenshotPath: shot, ScreenshotFrame: 150) { ExitAfterScreenshot = true });
+        // Cycle through every animation for a while, then hold looping ones for the picture.
+        var frame = 0;
+        RaylibWindow.Run(host, new WindowOptions(Frames: 400, ScreenshotPath: shot)
+        {
+            ScreenshotReady = () => frame >= 300,
+            ExitAfterScreenshot = true,
+        }, f =>
+        {
+            frame = f;
+            if (f == 240) gallery.HoldLoopingAnimations();
+        });
 
         Assert.True(File.Exists(shot), "no screenshot was written");
         var image = Raylib_cs.Raylib.LoadImage(shot);
