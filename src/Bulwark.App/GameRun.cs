@@ -15,6 +15,8 @@ internal static class GameRun
         using var toStandardError = LogFile.ToStandardError();
         using var logFile = OpenLogFile();
         Log.ResetCounters();
+        if (options.Headless && options.ScreenshotPath != null)
+            Log.Warning("--screenshot needs the window: no screenshot is taken in a --headless run");
         Log.Info($"Bulwark starting ({(options.Headless ? "headless" : "window")}, data in {StoragePaths.DataDirectory}, {RunSettings.Workers} workers)");
 
         var framesRun = 0;
@@ -25,6 +27,7 @@ internal static class GameRun
             HeadlessSummary.Add("scene", () => host.Scenes.ActiveSceneIndex);
             HeadlessSummary.Add("state", GameScenes.GameStateName);
             HeadlessSummary.Add("errors", () => Log.ErrorCount);
+            BattleSummary.Register();
             try
             {
                 GameScenes.Register(host.Scenes);

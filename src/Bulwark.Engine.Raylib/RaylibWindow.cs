@@ -16,6 +16,15 @@ public static class RaylibWindow
 {
     private static readonly Color Background = new(24, 26, 32, 255);
 
+    /// <summary>
+    /// Makes the GPU path for instanced batches once the window (and its GL context) exists; without it every
+    /// instance is drawn on its own. When the window closes, the object behind the drawer is disposed if it is IDisposable.
+    /// </summary>
+    public static Func<InstancedBatchDrawer>? InstancedPathFactory { get; set; }
+
+    // The GL instanced sprite path; null (so one call per sprite) when its shader does not build.
+    private static InstancedBatchDrawer? DefaultInstancedPath() => InstancedSpriteRenderer.TryCreate() is { } gpu ? gpu.Draw : null;
+
     /// <summary>Measures with the window's font while the window is open.</summary>
     public static RaylibFontMeasurer? FontMeasurer { get; private set; }
 
@@ -38,8 +47,7 @@ public static class RaylibWindow
         var audio = OpenAudio();
         using var renderer = new RaylibRenderer();
         renderer.LoadFont();
-        var instanced = options.InstancedSprites ? InstancedSpriteRenderer.TryCreate() : null;
-        if (instanced != null) renderer.InstancedPath = instanced.Draw;
+        renderer.InstancedPath = !options.InstancedSprites ? null : InstancedPathFactory != null ? InstancedPathFactory() : DefaultInstancedPath();
         FontMeasurer = new RaylibFontMeasurer(renderer);
         if (UiRoot.Current != null) UiRoot.Current.Fonts = FontMeasurer;
 
@@ -63,6 +71,10 @@ public static class RaylibWindow
                 Input.SetButton(0, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
                 Input.SetButton(1, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right));
                 Input.SetButton(2, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle));
+                for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+                    if (c <= char.MaxValue) Input.AddText((char)c);
+                if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib_cs.Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) Input.AddText('\b');
+                if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter)) Input.AddText('\n');
                 TrackFocus(host, ref focused, ref minimized);
 
                 host.Step(Raylib_cs.Raylib.GetFrameTime());
@@ -90,7 +102,7 @@ public static class RaylibWindow
         {
             if (UiRoot.Current?.Fonts == FontMeasurer) UiRoot.Current!.Fonts = FakeFontMeasurer.Instance;
             FontMeasurer = null;
-            instanced?.Dispose();
+            (renderer.InstancedPath?.Target as IDisposable)?.Dispose();
             renderer.Dispose();
             if (audio != null)
             {

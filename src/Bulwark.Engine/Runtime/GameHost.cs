@@ -8,7 +8,8 @@ namespace Bulwark.Engine.Runtime;
 /// <see cref="TweenPhase"/>, 5 <see cref="SimulationPhase"/> once and <see cref="FixedStepPhase"/> per 1/60 s
 /// of accumulated scaled time (at most 5 steps), 6 LateUpdate, 7 <see cref="PresentationPhase"/>,
 /// 8 drawing into <see cref="DrawList"/>: <see cref="DrawWorld"/> then <see cref="DrawUi"/>; scene loads apply
-/// after that. Other code plugs into the phases by adding handlers. The window backend steps it with the real
+/// after that. Other code plugs into the phases by adding handlers; a throwing handler is logged and the frame
+/// goes on. The window backend steps it with the real
 /// frame time, headless runs and tests with a fixed one.
 /// </summary>
 public sealed class GameHost : IDisposable
@@ -40,23 +41,33 @@ public sealed class GameHost : IDisposable
     public bool InFrame { get; private set; }
     public int FixedStepsThisFrame { get; private set; }
 
+    private static readonly Action<Action, GameHost> Call = static (handler, _) => handler();
+    private static readonly Action<Action<DrawList>, DrawList> Draw = static (handler, list) => handler(list);
+
+    private readonly FramePhase<Action> _tweenPhase = new(nameof(TweenPhase));
+    private readonly FramePhase<Action> _simulationPhase = new(nameof(SimulationPhase));
+    private readonly FramePhase<Action> _fixedStepPhase = new(nameof(FixedStepPhase));
+    private readonly FramePhase<Action> _presentationPhase = new(nameof(PresentationPhase));
+    private readonly FramePhase<Action<DrawList>> _drawWorld = new(nameof(DrawWorld));
+    private readonly FramePhase<Action<DrawList>> _drawUi = new(nameof(DrawUi));
+
     /// <summary>Frame step 4, after coroutines: tweens and other per-frame timers.</summary>
-    public event Action? TweenPhase;
+    public event Action TweenPhase { add => _tweenPhase.Add(value); remove => _tweenPhase.Remove(value); }
 
     /// <summary>Frame step 5: the game's system group, once per frame.</summary>
-    public event Action? SimulationPhase;
+    public event Action SimulationPhase { add => _simulationPhase.Add(value); remove => _simulationPhase.Remove(value); }
 
     /// <summary>Frame step 5: once per fixed 1/60 s step.</summary>
-    public event Action? FixedStepPhase;
+    public event Action FixedStepPhase { add => _fixedStepPhase.Add(value); remove => _fixedStepPhase.Remove(value); }
 
     /// <summary>Frame step 7: matrices, buffer copies, renderer records.</summary>
-    public event Action? PresentationPhase;
+    public event Action PresentationPhase { add => _presentationPhase.Add(value); remove => _presentationPhase.Remove(value); }
 
     /// <summary>Frame step 8: the world's draw records, in screen pixels.</summary>
-    public event Action<DrawList>? DrawWorld;
+    public event Action<DrawList> DrawWorld { add => _drawWorld.Add(value); remove => _drawWorld.Remove(value); }
 
     /// <summary>Frame step 8: the UI's draw records, after the world.</summary>
-    public event Action<DrawList>? DrawUi;
+    public event Action<DrawList> DrawUi { add => _drawUi.Add(value); remove => _drawUi.Remove(value); }
 
     /// <summary>Raised when the host is disposed, before the objects are destroyed.</summary>
     public event Action? Disposing;
@@ -106,9 +117,9 @@ public sealed class GameHost : IDisposable
             }
 
             TickCoroutines();
-            TweenPhase?.Invoke();
+            _tweenPhase.Run(this, Call);
 
-            SimulationPhase?.Invoke();
+            _simulationPhase.Run(this, Call);
             RunFixedSteps();
 
             count = _objects.Count;
@@ -118,11 +129,11 @@ public sealed class GameHost : IDisposable
                 if (!obj.IsDestroyed && obj.Enabled && obj.IsStarted) obj.RunLateUpdate();
             }
 
-            PresentationPhase?.Invoke();
+            _presentationPhase.Run(this, Call);
 
             DrawList.Clear();
-            DrawWorld?.Invoke(DrawList);
-            DrawUi?.Invoke(DrawList);
+            _drawWorld.Run(DrawList, Draw);
+            _drawUi.Run(DrawList, Draw);
         }
         finally
         {
@@ -235,7 +246,7 @@ public sealed class GameHost : IDisposable
         {
             _fixedAccumulator -= Time.fixedDeltaTime;
             FixedStepsThisFrame++;
-            FixedStepPhase?.Invoke();
+            _fixedStepPhase.Run(this, Call);
         }
         // Time beyond the step budget is dropped rather than carried, so a slow frame cannot snowball.
         if (_fixedAccumulator >= Time.fixedDeltaTime) _fixedAccumulator %= Time.fixedDeltaTime;

@@ -15,9 +15,15 @@ public static class Input
     private static readonly bool[] Held = new bool[ButtonCount];
     private static readonly bool[] Down = new bool[ButtonCount];
     private static readonly bool[] Up = new bool[ButtonCount];
+    private static readonly System.Text.StringBuilder RawText = new();
     private static Vector2 _rawPosition;
 
     public static Vector2 mousePosition { get; private set; }
+
+    /// <summary>Characters typed this frame; '\b' is a backspace and '\n' the enter key.</summary>
+    public static string inputString { get; private set; } = "";
+
+    public static void AddText(char c) => RawText.Append(c);
 
     public static void SetPointer(Vector2 position) => _rawPosition = position;
 
@@ -34,6 +40,8 @@ public static class Input
     internal static void BeginFrame()
     {
         mousePosition = _rawPosition;
+        inputString = RawText.Length == 0 ? "" : RawText.ToString();
+        RawText.Clear();
         for (var i = 0; i < ButtonCount; i++)
         {
             Down[i] = Raw[i] && !Held[i];
@@ -50,5 +58,7 @@ public static class Input
         Array.Clear(Up);
         _rawPosition = default;
         mousePosition = default;
+        RawText.Clear();
+        inputString = "";
     }
 }

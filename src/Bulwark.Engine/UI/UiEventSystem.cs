@@ -38,9 +38,12 @@ public sealed class UiEventSystem
     public IUiTextInput? Selected { get; private set; }
     public bool IsDragging => _dragging;
 
-    /// <summary>Reads this frame's pointer from the engine's input state.</summary>
-    public void ProcessInput() =>
+    /// <summary>Reads this frame's pointer and typed text from the engine's input state.</summary>
+    public void ProcessInput()
+    {
         Process(Input.mousePosition, Input.GetMouseButtonDown(0), Input.GetMouseButton(0), Input.GetMouseButtonUp(0));
+        if (Input.inputString.Length > 0) TypeText(Input.inputString);
+    }
 
     /// <summary>One frame of pointer input; <paramref name="screenPosition"/> in window pixels.</summary>
     public void Process(Vector2 screenPosition, bool down, bool held, bool up)

@@ -79,6 +79,7 @@ internal static class GameScenes
     // The game flow manager builds the battlefield here.
     private static void BuildGame(Scene scene)
     {
+        SceneObject.Instantiate(new GameManager());
         UI.BottomNavigation.Build(SceneCanvas.Create("ViewCanvas", 0).Canvas, SceneCanvas.Create("NavigationCanvas", 50).Canvas);
     }
 }

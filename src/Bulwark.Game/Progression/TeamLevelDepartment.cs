@@ -2,6 +2,9 @@ namespace Bulwark.Game.Progression;
 
 internal static class TeamLevelDepartment
 {
+    /// <summary>The current team level.</summary>
+    public static int teamLevel = 1;
+
     /// <summary>Called once by the start-up sequence.</summary>
     public static void Init()
     {

@@ -72,6 +72,25 @@ public sealed class GameHostTests : IDisposable
         Assert.Equal(2, _journal.Count(e => e == "good.Update"));
     }
 
+    [Fact]
+    public void ThrowingPhaseHandlerIsLoggedAndTheFrameGoesOn()
+    {
+        Log.ResetCounters();
+        var after = 0;
+        void Broken() => throw new InvalidOperationException("system fault");
+        _host.SimulationPhase += Broken;
+        _host.SimulationPhase += () => after++;
+        _host.DrawWorld += _ => throw new InvalidOperationException("draw fault");
+        _host.DrawUi += _ => after++;
+
+        _host.RunFrames(2);
+        _host.SimulationPhase -= Broken;
+        _host.Step(Time.fixedDeltaTime);
+
+        Assert.Equal(2 + 3, Log.ErrorCount); // the broken system twice, the broken drawing every frame
+        Assert.Equal(6, after);
+    }
+
     [Theory]
     [InlineData(1f / 60f, 1f, 60, 60)]   // one step a frame
     [InlineData(1f / 120f, 1f, 120, 60)] // every other frame

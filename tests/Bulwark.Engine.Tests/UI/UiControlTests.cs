@@ -127,4 +127,23 @@ public sealed class UiControlTests
         card.AnchoredPosition = new Vector2(1150, 0);
         Assert.Equal(new Vector2(-800, 0), row.SnapPositionFor(card));
     }
+
+    [Fact]
+    public void TypedTextFromTheEngineInputReachesTheFocusedField()
+    {
+        using var host = new Bulwark.Engine.Runtime.GameHost();
+        var root = new UiRoot();
+        root.AttachTo(host);
+        var field = root.CreateCanvas("c").Add(new UiInputField { Validation = UiCharacterValidation.Integer }).Stretch();
+        root.Layout();
+        Bulwark.Engine.Runtime.Input.SetPointer(field.WorldRect.Center);
+        Bulwark.Engine.Runtime.Input.SetButton(0, true);
+        host.Step(1f / 60f);
+        Bulwark.Engine.Runtime.Input.SetButton(0, false);
+        host.Step(1f / 60f);
+        foreach (var c in "12x3\b4") Bulwark.Engine.Runtime.Input.AddText(c);
+        host.Step(1f / 60f);
+        host.Step(1f / 60f);   // typed once, not again the next frame
+        Assert.Equal("124", field.Text);
+    }
 }

@@ -45,7 +45,12 @@ internal static class GameConfigLoader
     public static T? Parse<T>(string json, Func<string, SpriteSheetAnimator?>? resolveAnimator = null, Action<string>? report = null) =>
         JsonConvert.DeserializeObject<T>(json, ConfigJson.Settings(resolveAnimator, report));
 
-    public static string Write<T>(T value) => JsonConvert.SerializeObject(value, typeof(T), ConfigJson.Settings());
+    public static object? Parse(string json, Type type, Func<string, SpriteSheetAnimator?>? resolveAnimator = null, Action<string>? report = null) =>
+        JsonConvert.DeserializeObject(json, type, ConfigJson.Settings(resolveAnimator, report));
+
+    public static string Write<T>(T value) => Write(value, typeof(T));
+
+    public static string Write(object? value, Type type) => JsonConvert.SerializeObject(value, type, ConfigJson.Settings());
 
     private static Dictionary<int, SkillConfig> ReadSkills(string contentRoot, Dictionary<string, SpriteSheetAnimator> animators, List<string> problems)
     {

@@ -34,9 +34,9 @@ internal sealed class AnimationCurveBlob
     {
         t = float.IsNaN(t) ? 1f : Math.Clamp(t, 0f, 1f);
         var position = t * m_KeyCount;
-        var floor = MathF.Floor(position);
-        var index = (int)Math.Max(0f, Math.Min(floor, m_KeyCount - 1f));
-        return m_Keys[index] + (position - floor) * (m_Keys[index + 1] - m_Keys[index]);
+        var index = (int)Math.Max(0f, Math.Min(MathF.Floor(position), m_KeyCount - 1f));
+        // The fraction is taken from the clamped index, so t = 1 lands on the last sample rather than the one before.
+        return m_Keys[index] + (position - index) * (m_Keys[index + 1] - m_Keys[index]);
     }
 
     /// <summary>Time t wrapped into one curve length, normalized to [0, 1).</summary>

@@ -16,7 +16,7 @@ internal sealed class ConfigTypeBinder : ISerializationBinder
     {
         foreach (var type in typeof(ConfigTypeBinder).Assembly.GetTypes())
         {
-            if (type.IsAbstract || !type.IsClass || type.Namespace is null) continue;
+            if (type.IsAbstract || !type.IsClass || type.IsNested || type.Namespace is null) continue;
             if (!type.Namespace.StartsWith("Bulwark.Game.Core.Config", StringComparison.Ordinal)) continue;
             if (type.Namespace.EndsWith(".Json", StringComparison.Ordinal) || type.Namespace.EndsWith(".Blobs", StringComparison.Ordinal)) continue;
             _byName.TryAdd(type.Name, type);

@@ -1,3 +1,4 @@
+using Bulwark.Engine.Mathematics;
 using Bulwark.Game.Core;
 using Bulwark.Game.Core.Config;
 
@@ -17,4 +18,32 @@ internal sealed class CharacterItemConfig
     public List<CharacterItemRecycleCfg> recycleCfgs = [];
     public string desc = "";
     public List<ItemFixedEntryBase> entries = [];
+
+    /// <summary>The random entries of a newly rolled item: the pool's own objects (the caller copies what it changes).</summary>
+    public List<ItemRandomEntryBase> GetRandomItemEntries() => GetRandomItemEntries(DataManager.Instance?.gameConfig ?? new GameConfig());
+
+    public List<ItemRandomEntryBase> GetRandomItemEntries(GameConfig config)
+    {
+        var pool = config.randomItemEntryDataBase;
+        var count = config.characterItemRarityAndRandomEntryTable.GetValueOrDefault(rarityType);
+        if (count >= pool.Count) return [.. pool];
+        var result = new List<ItemRandomEntryBase>(count);
+        for (var draw = 0; draw < count; draw++)
+        {
+            var total = 0f;
+            foreach (var entry in pool) total += entry.weight;
+            var r = GlobalRandom.Range(0f, total);
+            foreach (var entry in pool)
+            {
+                // r equal to the total walks off the end and picks nothing, as the weights say.
+                if (entry.weight > r)
+                {
+                    result.Add(entry);
+                    break;
+                }
+                r -= entry.weight;
+            }
+        }
+        return result;
+    }
 }

@@ -6,6 +6,9 @@ internal sealed class CharacterStarLevelConfig
     public int characterId;
     public Dictionary<int, CharacterStarLevelEffectCfg> StarLevelEffectCfgs = NewStarLevels();
 
+    /// <summary>What the star level gives, or null when the hero has no such star level.</summary>
+    public CharacterStarLevelEffectCfg? PropertyModifierCfg(int starLevel) => StarLevelEffectCfgs.GetValueOrDefault(starLevel);
+
     private static Dictionary<int, CharacterStarLevelEffectCfg> NewStarLevels()
     {
         var levels = new Dictionary<int, CharacterStarLevelEffectCfg>();

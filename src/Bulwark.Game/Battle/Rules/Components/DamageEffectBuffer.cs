@@ -1,0 +1,20 @@
+using Bulwark.Engine.Entities;
+using Bulwark.Game.Core.Config.Effects;
+using Bulwark.Game.Presentation;
+
+namespace Bulwark.Game.Battle.Rules.Components;
+
+/// <summary>A queued hit on the target, resolved by damage resolution.</summary>
+internal struct DamageEffectBuffer : IBufferElementData
+{
+    public float Rate;
+    public Entity EffectSpawner;
+    public AnimationType SkillAnimationType;
+    public EnumSkillElementType SkillElementType;
+    public EnumSkillEffectTargetCountType SkillEffectTargetCountType;
+    public EnumSkillEffectOccurrenceType SkillEffectOccurrenceType;
+    public float Duration;
+    public float CurrentDuration;
+    public float Interval;
+    public float CurrentInterval;
+}

@@ -1,0 +1,22 @@
+using System.Globalization;
+using Bulwark.Engine.Entities;
+using Bulwark.Engine.Runtime;
+using Bulwark.Game.Battle.Rules;
+
+namespace Bulwark.Game.Core;
+
+/// <summary>The battle's fields of the headless run summary.</summary>
+internal static class BattleSummary
+{
+    public static void Register()
+    {
+        HeadlessSummary.Add("level", LevelDepartment.GetLevelFormatWithPlaythrough);
+        HeadlessSummary.Add("stageTime", () => LevelDepartment.stageCurrentDuration);
+        HeadlessSummary.Add("enemiesSpawned", () => EnemyDepartment.SpawnedEnemyCount);
+        HeadlessSummary.Add("enemiesAlive", () => EnemyDepartment.SurvivalEnemyCount);
+        HeadlessSummary.Add("stateHash", () =>
+            World.Default is { IsCreated: true } world
+                ? WorldStateHash.Compute(world.EntityManager).ToString("x16", CultureInfo.InvariantCulture)
+                : string.Empty);
+    }
+}

@@ -1,0 +1,19 @@
+namespace Bulwark.Game.Core;
+
+/// <summary>Run-time values shared by every subsystem; screen values are in world units.</summary>
+internal static class RuntimeData
+{
+    public static bool IsIpad;
+    public static float ScreenLeftEdgeXInWorldSpace;
+    public static float ScreenCenterXInWorldSpace;
+    public static float ScreenRightEdgeXInWorldSpace;
+    public static float ScreenWeightInWorldSpace;
+    public static float ScreenUpEdgeYInWorldSpace;
+    public static float ScreenCenterYInWorldSpace;
+    public static float ScreenBelowEdgeYInWorldSpace;
+    public static float ScreenHeightInWorldSpace;
+    public static float WallPositionY;
+
+    /// <summary>Set when a sub-level is completed; read and cleared by the victory popup.</summary>
+    public static bool IsNeedShowSubLevelWinRewardAnimation;
+}
