@@ -57,6 +57,8 @@ internal sealed class LanguageRepo : Singleton<LanguageRepo>
     /// </summary>
     public Task LoadLanguagesFile(string file)
     {
+        if (FindMalformedQuote(file) is { } badLine)
+            Log.Error($"\"{FileName}\": malformed quoting on line {badLine}; the rows after it may be merged or cut");
         var row = 0;
         try
         {
@@ -89,6 +91,42 @@ internal sealed class LanguageRepo : Singleton<LanguageRepo>
         }
         SetLanguage(Application.systemLanguage);
         return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// The line of the first quote that breaks the CSV rules (a stray quote inside an unquoted cell, text after
+    /// a closing quote, a quote never closed), or null. The reader would otherwise swallow rows silently.
+    /// </summary>
+    internal static int? FindMalformedQuote(string text)
+    {
+        var line = 1;
+        var quoted = false;
+        var fieldStart = true;
+        var quoteLine = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (quoted)
+            {
+                if (c == '\n') line++;
+                if (c != '"') continue;
+                if (i + 1 < text.Length && text[i + 1] == '"') { i++; continue; }
+                quoted = false;
+                if (i + 1 < text.Length && text[i + 1] is not (',' or '\r' or '\n')) return line;
+                continue;
+            }
+            if (c == '"')
+            {
+                if (!fieldStart) return line;
+                quoted = true;
+                quoteLine = line;
+                fieldStart = false;
+                continue;
+            }
+            if (c == '\n') line++;
+            fieldStart = c is ',' or '\n' or '\r';
+        }
+        return quoted ? quoteLine : null;
     }
 
     private void Append(LanguagesFileLine line)
