@@ -39,6 +39,7 @@ public static class RaylibWindow
         if (!HasDisplay()) throw new InvalidOperationException("No display: use --headless or xvfb-run");
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(WindowOptions.Width, WindowOptions.Height, WindowOptions.Title);
         FitToMonitor();
