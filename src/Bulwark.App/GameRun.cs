@@ -15,6 +15,8 @@ internal static class GameRun
         using var toStandardError = LogFile.ToStandardError();
         using var logFile = OpenLogFile();
         Log.ResetCounters();
+        if (options.Headless && options.ScreenshotPath != null)
+            Log.Warning("--screenshot needs the window: no screenshot is taken in a --headless run");
         Log.Info($"Bulwark starting ({(options.Headless ? "headless" : "window")}, data in {StoragePaths.DataDirectory}, {RunSettings.Workers} workers)");
 
         var framesRun = 0;
@@ -37,14 +39,14 @@ internal static class GameRun
                 }
                 else
                 {
-                    var gameSceneFrames = 0;
+                    var gameSceneSeconds = 0f;
                     host.PresentationPhase += () =>
                     {
-                        if (host.Scenes.ActiveSceneIndex == GameScenes.GameScene) gameSceneFrames++;
+                        if (host.Scenes.ActiveSceneIndex == GameScenes.GameScene) gameSceneSeconds += Time.unscaledDeltaTime;
                     };
                     var window = new WindowOptions(options.Frames, options.ScreenshotPath, options.ScreenshotFrame)
                     {
-                        ScreenshotReady = () => gameSceneFrames >= CommandLineOptions.ScreenshotSettleFrames,
+                        ScreenshotReady = () => gameSceneSeconds >= CommandLineOptions.ScreenshotSettleSeconds,
                         ExitAfterScreenshot = options.ScreenshotFrame == null && options.Frames == null,
                     };
                     framesRun = RaylibWindow.Run(host, window, frame => framesRun = frame);

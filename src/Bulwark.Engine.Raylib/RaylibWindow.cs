@@ -16,6 +16,15 @@ public static class RaylibWindow
 {
     private static readonly Color Background = new(24, 26, 32, 255);
 
+    /// <summary>
+    /// Makes the GPU path for instanced batches once the window (and its GL context) exists; without it every
+    /// instance is drawn on its own. When the window closes, the object behind the drawer is disposed if it is IDisposable.
+    /// </summary>
+    public static Func<InstancedBatchDrawer>? InstancedPathFactory { get; set; }
+
+    // The GL instanced sprite path; null (so one call per sprite) when its shader does not build.
+    private static InstancedBatchDrawer? DefaultInstancedPath() => InstancedSpriteRenderer.TryCreate() is { } gpu ? gpu.Draw : null;
+
     /// <summary>Measures with the window's font while the window is open.</summary>
     public static RaylibFontMeasurer? FontMeasurer { get; private set; }
 
@@ -30,6 +39,7 @@ public static class RaylibWindow
         if (!HasDisplay()) throw new InvalidOperationException("No display: use --headless or xvfb-run");
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(WindowOptions.Width, WindowOptions.Height, WindowOptions.Title);
         FitToMonitor();
@@ -38,6 +48,7 @@ public static class RaylibWindow
         var audio = OpenAudio();
         using var renderer = new RaylibRenderer();
         renderer.LoadFont();
+        renderer.InstancedPath = !options.InstancedSprites ? null : InstancedPathFactory != null ? InstancedPathFactory() : DefaultInstancedPath();
         FontMeasurer = new RaylibFontMeasurer(renderer);
         if (UiRoot.Current != null) UiRoot.Current.Fonts = FontMeasurer;
 
@@ -66,6 +77,7 @@ public static class RaylibWindow
                 if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib_cs.Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) Input.AddText('\b');
                 if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter)) Input.AddText('\n');
                 TrackFocus(host, ref focused, ref minimized);
+                FeedTypedText();
 
                 host.Step(Raylib_cs.Raylib.GetFrameTime());
                 frames++;
@@ -92,6 +104,7 @@ public static class RaylibWindow
         {
             if (UiRoot.Current?.Fonts == FontMeasurer) UiRoot.Current!.Fonts = FakeFontMeasurer.Instance;
             FontMeasurer = null;
+            (renderer.InstancedPath?.Target as IDisposable)?.Dispose();
             renderer.Dispose();
             if (audio != null)
             {
@@ -157,6 +170,18 @@ public static class RaylibWindow
         if (scale <= 0f) scale = 1f;
         var offset = new Vector2((width - WindowOptions.Width * scale) / 2f, (height - WindowOptions.Height * scale) / 2f);
         return (scale, offset);
+    }
+
+    /// <summary>Characters typed since the last frame, with backspace and enter, go to the selected text field.</summary>
+    private static void FeedTypedText()
+    {
+        Span<char> typed = stackalloc char[64];
+        var count = 0;
+        for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0 && count < typed.Length - 2; c = Raylib_cs.Raylib.GetCharPressed())
+            if (c < 0x10000) typed[count++] = (char)c;
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib_cs.Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) typed[count++] = '\b';
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.KpEnter)) typed[count++] = '\n';
+        if (count > 0) UiRoot.Current?.EventSystem.TypeText(typed[..count]);
     }
 
     private static void TrackFocus(GameHost host, ref bool focused, ref bool minimized)

@@ -13,6 +13,9 @@ internal sealed class CommandBufferData
     public int DeferredCount;
     public bool PlayedBack;
     private PlaybackEntry[] _order = new PlaybackEntry[64];
+    private PlaybackEntry[] _merged = new PlaybackEntry[64];
+    private int[] _runStart = new int[1];
+    private int[] _runEnd = new int[1];
     private Entity[] _created = new Entity[16];
 
     public static CommandBufferData Rent()
@@ -64,23 +67,7 @@ internal sealed class CommandBufferData
         if (PlayedBack) throw new InvalidOperationException("A command buffer plays back once");
         PlayedBack = true;
 
-        var total = 0;
-        foreach (var recorder in Recorders) total += recorder.Count;
-        if (_order.Length < total) _order = new PlaybackEntry[Math.Max(total, _order.Length * 2)];
-        var n = 0;
-        for (var r = 0; r < Recorders.Length; r++)
-        {
-            var recorder = Recorders[r];
-            for (var i = 0; i < recorder.Count; i++)
-            {
-                ref var command = ref recorder.Commands[i];
-                _order[n++] = new PlaybackEntry(command.SortKey, command.Sequence, r);
-            }
-        }
-
-        var order = _order.AsSpan(0, n);
-        order.Sort();
-
+        var order = Order();
         if (_created.Length < DeferredCount) _created = new Entity[Math.Max(DeferredCount, _created.Length * 2)];
         Array.Clear(_created, 0, DeferredCount);
         var created = _created;
@@ -99,6 +86,87 @@ internal sealed class CommandBufferData
                 Log.Exception(e, $"command buffer playback ({command.Kind} on {command.Entity})");
             }
         }
+    }
+
+    private static readonly Comparison<PlaybackEntry> s_compare = (a, b) => a.CompareTo(b);
+
+    /// <summary>
+    /// Commands by key, then recording order. Each thread records its batches mostly in key order, so each
+    /// recorder's run is sorted only when it is not already, and the runs are merged.
+    /// </summary>
+    private ReadOnlySpan<PlaybackEntry> Order()
+    {
+        var total = 0;
+        foreach (var recorder in Recorders) total += recorder.Count;
+        if (_order.Length < total)
+        {
+            _order = new PlaybackEntry[Math.Max(total, _order.Length * 2)];
+            _merged = new PlaybackEntry[_order.Length];
+        }
+
+        if (_runStart.Length < Recorders.Length)
+        {
+            _runStart = new int[Recorders.Length];
+            _runEnd = new int[Recorders.Length];
+        }
+
+        var n = 0;
+        var runs = 0;
+        var lastRun = 0;
+        for (var r = 0; r < Recorders.Length; r++)
+        {
+            var recorder = Recorders[r];
+            var start = n;
+            var sorted = true;
+            var previous = int.MinValue;
+            for (var i = 0; i < recorder.Count; i++)
+            {
+                var key = recorder.Commands[i].SortKey;
+                if (key < previous) sorted = false;
+                previous = key;
+                _order[n++] = new PlaybackEntry(key, i, r);
+            }
+
+            if (!sorted) _order.AsSpan(start, n - start).Sort(s_compare);
+            _runStart[r] = start;
+            _runEnd[r] = n;
+            if (n > start)
+            {
+                runs++;
+                lastRun = r;
+            }
+        }
+
+        if (runs <= 1) return runs == 0 ? ReadOnlySpan<PlaybackEntry>.Empty : _order.AsSpan(_runStart[lastRun], _runEnd[lastRun] - _runStart[lastRun]);
+
+        var outIndex = 0;
+        while (outIndex < total)
+        {
+            // The run with the smallest head (ties: lower recorder), emitted up to the next run's head.
+            int best = -1, second = -1;
+            for (var r = 0; r < Recorders.Length; r++)
+            {
+                if (_runStart[r] == _runEnd[r]) continue;
+                if (best < 0 || _order[_runStart[r]].SortKey < _order[_runStart[best]].SortKey)
+                {
+                    second = best;
+                    best = r;
+                }
+                else if (second < 0 || _order[_runStart[r]].SortKey < _order[_runStart[second]].SortKey)
+                {
+                    second = r;
+                }
+            }
+
+            var bound = second < 0 ? int.MaxValue : _order[_runStart[second]].SortKey;
+            var inclusive = second < 0 || best < second;
+            var i = _runStart[best];
+            var end = _runEnd[best];
+            while (i < end && (_order[i].SortKey < bound || (inclusive && _order[i].SortKey == bound))) _merged[outIndex++] = _order[i++];
+            _runStart[best] = i;
+        }
+
+        return _merged.AsSpan(0, total);
     }
 
     private static void Execute(EntityManager manager, CommandRecorder recorder, ref Command command, Entity[] created, uint version)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Bulwark.Engine.Jobs;
 
 namespace Bulwark.Engine.Entities;
@@ -241,9 +242,12 @@ public sealed class EntityQuery
     internal void RunWords<TAction, T1>(ref TAction action, DataStore<T1> s1, int fromWord, int toWord)
         where TAction : struct, IEntityAction<T1> where T1 : struct
     {
-        var d1 = s1.Data;
-        var versions = _manager.EntityVersions;
+        // Matching bits exist only for live entities holding the components, so every index is inside the
+        // arrays: unchecked access keeps the loop as tight as a plain array loop.
+        ref var d1 = ref MemoryMarshal.GetArrayDataReference(s1.Data);
+        ref var versions = ref MemoryMarshal.GetArrayDataReference(_manager.EntityVersions);
         var version = _manager.Version;
+        var local = action; // a local copy keeps the action's fields in registers
         for (var w = fromWord; w < toWord; w++)
         {
             var mask = Word(w);
@@ -252,17 +256,19 @@ public sealed class EntityQuery
             var first = w << 6;
             if (mask == ulong.MaxValue)
             {
-                for (var i = first; i < first + 64; i++) action.Execute(new Entity(i, versions[i]), ref d1[i]);
+                for (var i = first; i < first + 64; i++) local.Execute(new Entity(i, Unsafe.Add(ref versions, i)), ref Unsafe.Add(ref d1, i));
                 continue;
             }
 
             while (mask != 0)
             {
                 var i = first + BitOperations.TrailingZeroCount(mask);
-                action.Execute(new Entity(i, versions[i]), ref d1[i]);
+                local.Execute(new Entity(i, Unsafe.Add(ref versions, i)), ref Unsafe.Add(ref d1, i));
                 mask &= mask - 1;
             }
         }
+
+        action = local;
     }
 
     public void ForEach<TAction, T1, T2>(ref TAction action)
@@ -274,10 +280,11 @@ public sealed class EntityQuery
     internal void RunWords<TAction, T1, T2>(ref TAction action, DataStore<T1> s1, DataStore<T2> s2, int fromWord, int toWord)
         where TAction : struct, IEntityAction<T1, T2> where T1 : struct where T2 : struct
     {
-        var d1 = s1.Data;
-        var d2 = s2.Data;
-        var versions = _manager.EntityVersions;
+        ref var d1 = ref MemoryMarshal.GetArrayDataReference(s1.Data);
+        ref var d2 = ref MemoryMarshal.GetArrayDataReference(s2.Data);
+        ref var versions = ref MemoryMarshal.GetArrayDataReference(_manager.EntityVersions);
         var version = _manager.Version;
+        var local = action; // a local copy keeps the action's fields in registers
         for (var w = fromWord; w < toWord; w++)
         {
             var mask = Word(w);
@@ -287,17 +294,19 @@ public sealed class EntityQuery
             var first = w << 6;
             if (mask == ulong.MaxValue)
             {
-                for (var i = first; i < first + 64; i++) action.Execute(new Entity(i, versions[i]), ref d1[i], ref d2[i]);
+                for (var i = first; i < first + 64; i++) local.Execute(new Entity(i, Unsafe.Add(ref versions, i)), ref Unsafe.Add(ref d1, i), ref Unsafe.Add(ref d2, i));
                 continue;
             }
 
             while (mask != 0)
             {
                 var i = first + BitOperations.TrailingZeroCount(mask);
-                action.Execute(new Entity(i, versions[i]), ref d1[i], ref d2[i]);
+                local.Execute(new Entity(i, Unsafe.Add(ref versions, i)), ref Unsafe.Add(ref d1, i), ref Unsafe.Add(ref d2, i));
                 mask &= mask - 1;
             }
         }
+
+        action = local;
     }
 
     public void ForEach<TAction, T1, T2, T3>(ref TAction action)
@@ -309,11 +318,12 @@ public sealed class EntityQuery
     internal void RunWords<TAction, T1, T2, T3>(ref TAction action, DataStore<T1> s1, DataStore<T2> s2, DataStore<T3> s3, int fromWord, int toWord)
         where TAction : struct, IEntityAction<T1, T2, T3> where T1 : struct where T2 : struct where T3 : struct
     {
-        var d1 = s1.Data;
-        var d2 = s2.Data;
-        var d3 = s3.Data;
-        var versions = _manager.EntityVersions;
+        ref var d1 = ref MemoryMarshal.GetArrayDataReference(s1.Data);
+        ref var d2 = ref MemoryMarshal.GetArrayDataReference(s2.Data);
+        ref var d3 = ref MemoryMarshal.GetArrayDataReference(s3.Data);
+        ref var versions = ref MemoryMarshal.GetArrayDataReference(_manager.EntityVersions);
         var version = _manager.Version;
+        var local = action; // a local copy keeps the action's fields in registers
         for (var w = fromWord; w < toWord; w++)
         {
             var mask = Word(w);
@@ -324,17 +334,19 @@ public sealed class EntityQuery
             var first = w << 6;
             if (mask == ulong.MaxValue)
             {
-                for (var i = first; i < first + 64; i++) action.Execute(new Entity(i, versions[i]), ref d1[i], ref d2[i], ref d3[i]);
+                for (var i = first; i < first + 64; i++) local.Execute(new Entity(i, Unsafe.Add(ref versions, i)), ref Unsafe.Add(ref d1, i), ref Unsafe.Add(ref d2, i), ref Unsafe.Add(ref d3, i));
                 continue;
             }
 
             while (mask != 0)
             {
                 var i = first + BitOperations.TrailingZeroCount(mask);
-                action.Execute(new Entity(i, versions[i]), ref d1[i], ref d2[i], ref d3[i]);
+                local.Execute(new Entity(i, Unsafe.Add(ref versions, i)), ref Unsafe.Add(ref d1, i), ref Unsafe.Add(ref d2, i), ref Unsafe.Add(ref d3, i));
                 mask &= mask - 1;
             }
         }
+
+        action = local;
     }
 
     /// <summary>
@@ -352,6 +364,13 @@ public sealed class EntityQuery
         where TAction : struct, IEntityAction<T1, T2> where T1 : struct where T2 : struct
     {
         var job = new QueryWordJob<TAction, T1, T2>(this, WritableStore<T1>(), WritableStore<T2>(), action);
+        JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6));
+    }
+
+    public void ForEachParallel<TAction, T1, T2, T3>(in TAction action, int batchSize = 64)
+        where TAction : struct, IEntityAction<T1, T2, T3> where T1 : struct where T2 : struct where T3 : struct
+    {
+        var job = new QueryWordJob<TAction, T1, T2, T3>(this, WritableStore<T1>(), WritableStore<T2>(), WritableStore<T3>(), action);
         JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6));
     }
 }

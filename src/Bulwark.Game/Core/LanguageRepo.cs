@@ -42,6 +42,10 @@ internal sealed class LanguageRepo : Singleton<LanguageRepo>
     private readonly Dictionary<string, int> _lineByLabel = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _lineByEnglish = new(StringComparer.Ordinal);
 
+    // Normalised keys of the labels asked for, so repeated lookups (texts refreshed every frame) allocate nothing.
+    private const int KeyCacheLimit = 4096;
+    private readonly Dictionary<string, string> _keyByLabel = new(StringComparer.Ordinal);
+
     public LanguageRepo() : base(nameof(LanguageRepo)) { }
 
     /// <summary>The selected column; English until a language is set.</summary>
@@ -57,6 +61,8 @@ internal sealed class LanguageRepo : Singleton<LanguageRepo>
     /// </summary>
     public Task LoadLanguagesFile(string file)
     {
+        if (FindMalformedQuote(file) is { } badLine)
+            Log.Error($"\"{FileName}\": malformed quoting on line {badLine}; the rows after it may be merged or cut");
         var row = 0;
         try
         {
@@ -89,6 +95,42 @@ internal sealed class LanguageRepo : Singleton<LanguageRepo>
         }
         SetLanguage(Application.systemLanguage);
         return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// The line of the first quote that breaks the CSV rules (a stray quote inside an unquoted cell, text after
+    /// a closing quote, a quote never closed), or null. The reader would otherwise swallow rows silently.
+    /// </summary>
+    internal static int? FindMalformedQuote(string text)
+    {
+        var line = 1;
+        var quoted = false;
+        var fieldStart = true;
+        var quoteLine = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (quoted)
+            {
+                if (c == '\n') line++;
+                if (c != '"') continue;
+                if (i + 1 < text.Length && text[i + 1] == '"') { i++; continue; }
+                quoted = false;
+                if (i + 1 < text.Length && text[i + 1] is not (',' or '\r' or '\n')) return line;
+                continue;
+            }
+            if (c == '"')
+            {
+                if (!fieldStart) return line;
+                quoted = true;
+                quoteLine = line;
+                fieldStart = false;
+                continue;
+            }
+            if (c == '\n') line++;
+            fieldStart = c is ',' or '\n' or '\r';
+        }
+        return quoted ? quoteLine : null;
     }
 
     private void Append(LanguagesFileLine line)
@@ -130,7 +172,12 @@ internal sealed class LanguageRepo : Singleton<LanguageRepo>
     public string GetTextByLabel(string label, bool isCompareEnglishWhenFindLabelFail = false)
     {
         if (string.IsNullOrEmpty(label)) return label ?? "";
-        var key = Key(label);
+        if (!_keyByLabel.TryGetValue(label, out var key))
+        {
+            if (_keyByLabel.Count >= KeyCacheLimit) _keyByLabel.Clear();
+            key = Key(label);
+            _keyByLabel[label] = key;
+        }
         if (_lineByLabel.TryGetValue(key, out var index)
             || (isCompareEnglishWhenFindLabelFail && _lineByEnglish.TryGetValue(key, out index)))
             return ContentOf(_languagesFileLines[index], label);

@@ -25,12 +25,7 @@ internal static class NumberDepartment
         return units;
     }
 
-    // The one place that reads the configuration, so the field's owner can change it without touching the rules.
-    private static IReadOnlyList<string>? ConfiguredUnitStrings() => DataManager.Instance?.gameConfig is { } config
-        ? GameConfigUnitStrings(config)
-        : null;
-
-    private static IReadOnlyList<string>? GameConfigUnitStrings(Config.GameConfig config) => config.numberFormatUnitStrings;
+    private static IReadOnlyList<string>? ConfiguredUnitStrings() => DataManager.Instance?.gameConfig?.numberFormatUnitStrings;
 
     public static string FormatNumber(float num, int decimalCount)
     {

@@ -24,7 +24,7 @@ internal static class BottomNavigation
     private static readonly (EnumViewName view, string viewName, string label, Color32 background)[] Slots =
     {
         (EnumViewName.StoreView, NameUtil.StoreView, "Store", new Color32(70, 46, 96)),
-        (EnumViewName.GamingView, NameUtil.GamingView, "Battle", new Color32(34, 66, 52)),
+        (EnumViewName.GamingView, NameUtil.GamingView, "Battle", Color32.Clear),
         (EnumViewName.HeroView, NameUtil.HeroView, "Heroes", new Color32(96, 58, 34)),
     };
 
@@ -65,9 +65,13 @@ internal static class BottomNavigation
     private static UiView StandInView(UiCanvas canvas, EnumViewName view, string viewName, string label, Color32 background)
     {
         var node = canvas.Add(new UiView(viewName)).Stretch();
-        node.Add(new UiImage("Background") { Color = background }).Stretch();
-        node.Add(new UiText("Title", label) { FontSize = 64, Color = LabelColour, HorizontalAlignment = UiAlignment.Center })
-            .Place(new Vector2(0.5f, 0.2f), new Vector2(600, 100));
+        // The battle view stays see-through: the battlefield is drawn below the UI.
+        if (background.A > 0)
+        {
+            node.Add(new UiImage("Background") { Color = background }).Stretch();
+            node.Add(new UiText("Title", label) { FontSize = 64, Color = LabelColour, HorizontalAlignment = UiAlignment.Center })
+                .Place(new Vector2(0.5f, 0.2f), new Vector2(600, 100));
+        }
         node.AddBehaviour(new NavigationViewScript(view));
         return node;
     }

@@ -1,10 +1,13 @@
+using Bulwark.Game.Core;
+using Bulwark.Game.Presentation;
+
 namespace Bulwark.Game.UI;
 
-/// <summary>
-/// Chooses the default button click sound. The configured click-sound list is read through
-/// <see cref="Pick"/>, which the configuration wires in; without it the name is empty (no sound).
-/// </summary>
+/// <summary>Chooses the default button click sound from the configured click-sound list (tests swap it).</summary>
 internal static class ClickSound
 {
-    public static Func<string> Pick { get; set; } = static () => "";
+    public static readonly Func<string> FromConfig = static () =>
+        DataManager.Instance?.gameConfig.buttonClickSoundList.GetSoundNameBySettingPlayMode() ?? "";
+
+    public static Func<string> Pick { get; set; } = FromConfig;
 }

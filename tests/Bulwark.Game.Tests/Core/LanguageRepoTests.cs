@@ -157,4 +157,36 @@ public sealed class LanguageRepoTests : IDisposable
         Loaded().SetLanguage(SystemLanguage.German);
         Assert.Equal(2, ran); // once at load, once here
     }
+
+    [Theory]
+    [InlineData("a,b\nc,d\n", null)]
+    [InlineData("a,\"b, \"\"x\"\"\nmore\",c\n", null)]
+    [InlineData("a,b\"c,d\n", 1)]
+    [InlineData("a,b\nc,\"open\nd,e\n", 2)]
+    [InlineData("a,b\nc,d\ne,\"x\"y,z\n", 3)]
+    public void MalformedQuotingIsFoundByLine(string text, int? line) =>
+        Assert.Equal(line, LanguageRepo.FindMalformedQuote(text));
+
+    [Fact]
+    public void MalformedQuotingIsReportedAndLoadingGoesOn()
+    {
+        var errors = new List<string>();
+        using (Log.AddSink((level, message) => { if (level == LogLevel.Error) errors.Add(message); }))
+            Assert.True(_repo.LoadLanguagesFile("A,\"x\ny,z\nB,bee,Bee\n").IsCompletedSuccessfully);
+
+        var error = Assert.Single(errors);
+        Assert.Contains("\"languages-file\"", error);
+        Assert.Contains("line 1", error);
+        Assert.Equal(0, _repo.CurrentLanguageIndex);
+    }
+
+    [Fact]
+    public void RepeatedLookupsAllocateNothing()
+    {
+        var repo = Loaded();
+        repo.GetTextByLabel("Hello World", true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) repo.GetTextByLabel("Hello World", true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

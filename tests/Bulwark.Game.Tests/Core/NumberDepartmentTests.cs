@@ -68,6 +68,15 @@ public sealed class NumberDepartmentTests : IDisposable
         Assert.Equal(expected, NumberDepartment.BuildUnitArray(configured));
 
     [Fact]
+    public void FreshConfigurationKeepsThousandsShort()
+    {
+        NumberDepartment.unitArray = NumberDepartment.BuildUnitArray(new Bulwark.Game.Core.Config.GameConfig().numberFormatUnitStrings);
+
+        Assert.Equal("1.23K", NumberDepartment.FormatNumber(1234f, 2));
+        Assert.Equal("1.50T", NumberDepartment.FormatNumber(1.5e12f, 2));
+    }
+
+    [Fact]
     public void NumbersPastTheLastConfiguredUnitPrintInFull()
     {
         NumberDepartment.unitArray = NumberDepartment.BuildUnitArray(["K"]);

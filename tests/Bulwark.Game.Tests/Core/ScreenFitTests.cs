@@ -37,4 +37,16 @@ public sealed class ScreenFitTests
         var pivot = node.WorldRect.Min;
         Assert.Equal(new UiRect(pivot.X - 100f, pivot.Y - 10f, 200f, 20f), RectTransformTool.RectTransformToScreenSpace(node));
     }
+
+    [Fact]
+    public void SnapPositionBringsTheChildToTheViewportOrigin()
+    {
+        var root = new UiRoot(FakeFontMeasurer.Instance);
+        var canvas = root.CreateCanvas("Canvas");
+        var area = canvas.Add(new UiScrollArea().Place(Vector2.Zero, new Vector2(400f, 300f)));
+        area.Content.SizeDelta = new Vector2(400f, 2000f);
+        var child = area.Content.Add(new UiNode("Row").Place(Vector2.Zero, new Vector2(400f, 100f), new Vector2(0f, 700f)));
+
+        Assert.Equal(new Vector2(0f, -700f), area.GetSnapToPositionToBringChildIntoView(child));
+    }
 }

@@ -66,7 +66,7 @@ internal sealed class GameUiFixture : IDisposable
         BaseUI.ResetStatics();
         GameFlowHook.PauseGame = GameFlowHook.UnPauseGame = null;
         GameFlowHook.IsStoreUnlocked = static () => false;
-        ClickSound.Pick = static () => "";
+        ClickSound.Pick = ClickSound.FromConfig;
         Assert.True(inputEnabled, "a UI flow left input locked");
     }
 
