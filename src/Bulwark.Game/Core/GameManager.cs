@@ -19,14 +19,18 @@ namespace Bulwark.Game.Core;
 /// </summary>
 internal sealed class GameManager : Singleton<GameManager>
 {
-    /// <summary>Where a boss appears, in world units.</summary>
-    public Vector3 bossSpawnPositionTransform = new(0f, 4.2f, 0f);
+    // The scene's authored layout, in world units: the camera shows 6.4 units of height (a background's
+    // height, so the screen edges agree with the camera once the background has set it).
+    public const float AuthoredCameraHeight = 6.4f;
 
-    /// <summary>Where the wall and the wall ground stand, in world units.</summary>
-    public Vector3 wallSpawnPositionTransform = new(0f, -4.6f, 0f);
+    /// <summary>Where a boss appears.</summary>
+    public Vector3 bossSpawnPositionTransform = new(0f, 2.4f, 0f);
+
+    /// <summary>Where the wall and the wall ground stand, just above the bottom navigation.</summary>
+    public Vector3 wallSpawnPositionTransform = new(0f, -2.1f, 0f);
 
     /// <summary>World position of the wall's health bar.</summary>
-    public Vector3 wallHpUI = new(0f, -5.6f, 0f);
+    public Vector3 wallHpUI = new(0f, -2.55f, 0f);
 
     private List<Entity> _backgroundEntities = null!;
     private WorldCamera _mainCamera = null!;
@@ -55,6 +59,8 @@ internal sealed class GameManager : Singleton<GameManager>
     protected override void Start()
     {
         _mainCamera = SpriteSheetManager.Camera;
+        _mainCamera.Center = Vector2.Zero;
+        _mainCamera.WorldHeight = AuthoredCameraHeight;
         _backgroundEntities = new List<Entity>();
         StartGame();
     }
@@ -336,10 +342,7 @@ internal sealed class GameManager : Singleton<GameManager>
             if (sprite == null) continue;
             // The background fills the screen's height: 100 pixels per world unit.
             _mainCamera.WorldHeight = sprite.Rect.W * 0.01f;
-            entityManager.SetComponentData(entity, new PostTransformMatrix
-            {
-                Value = Matrix4x4.CreateScale(sprite.Rect.Z * 0.01f, sprite.Rect.W * 0.01f, 1f),
-            });
+            entityManager.SetComponentData(entity, new PostTransformMatrix { Value = PixelSizeScale });
             var transform = entityManager.GetComponentData<LocalTransform>(entity);
             entityManager.SetComponentData(entity, new LocalTransform
             {
@@ -362,10 +365,7 @@ internal sealed class GameManager : Singleton<GameManager>
         var entity = entityManager.CreateEntity(BattlefieldArchetypes.SpriteSheet(entityManager));
         var sprite = SetUpSpriteSheet(entity, "WallGroundAnimator", Vector3.One);
         if (sprite == null) return;
-        entityManager.SetComponentData(entity, new PostTransformMatrix
-        {
-            Value = Matrix4x4.CreateScale(sprite.Rect.Z * 0.01f, sprite.Rect.W * 0.01f, 1f),
-        });
+        entityManager.SetComponentData(entity, new PostTransformMatrix { Value = PixelSizeScale });
         var transform = entityManager.GetComponentData<LocalTransform>(entity);
         entityManager.SetComponentData(entity, new LocalTransform
         {
@@ -381,7 +381,7 @@ internal sealed class GameManager : Singleton<GameManager>
         var animator = AnimatorMachineManager.GetSpriteSheetAnimator(StableHashOfName("WallAnimator"));
         var sprite = FirstSprite(animator?.GetAnimation(AnimationType.Idle));
         if (animator != null && sprite != null)
-            SpriteSheetManager.SetUp(entityManager, WallEntity, animator, new Vector3(sprite.Rect.Z * 0.01f, sprite.Rect.W * 0.01f, 1f));
+            SpriteSheetManager.SetUp(entityManager, WallEntity, animator, Vector3.One);
         entityManager.SetName(WallEntity, "Wall");
         var transform = entityManager.GetComponentData<LocalTransform>(WallEntity);
         transform.Position = new Vector3(wallSpawnPositionTransform.X, wallSpawnPositionTransform.Y, transform.Position.Z);
@@ -389,6 +389,10 @@ internal sealed class GameManager : Singleton<GameManager>
         RuntimeData.WallPositionY = transform.Position.Y;
         entityManager.SetComponentData(WallEntity, new HealthComponent { OriginHp = -1, TotalHp = -1, CurrentHp = -1 });
     }
+
+    // The renderer already draws a sprite at its pixel size (100 pixels per world unit), so the scale that
+    // makes a quad as large as its first sprite is 1.
+    private static readonly Matrix4x4 PixelSizeScale = Matrix4x4.Identity;
 
     // Sets an entity up with the named animator's idle animation; returns that animation's first sprite.
     private static Sprite? SetUpSpriteSheet(Entity entity, string animatorName, Vector3 scale)

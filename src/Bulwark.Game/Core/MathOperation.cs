@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bulwark.Engine.Mathematics;
 using Bulwark.Engine.Runtime;
+using Bulwark.Game.Presentation;
 using GlobalRandom = Bulwark.Engine.Mathematics.GlobalRandom;
 
 namespace Bulwark.Game.Core;
@@ -51,6 +52,17 @@ internal static class MathOperation
     }
 
     public static float AngleToRadian(float angle) => angle * DegreesToRadians;
+
+    /// <summary>
+    /// The main camera's world point under a screen fraction; (0, 0) is the lower left corner. Main thread only.
+    /// </summary>
+    public static Vector2 ScreenPercentToWorldPoint(float widthPercent, float heightPercent)
+    {
+        var camera = SpriteSheetManager.Camera;
+        var size = camera.ScreenSize;
+        // Screen pixels run y down; the fractions count from the bottom.
+        return camera.ScreenToWorld(new Vector2(size.X * widthPercent, size.Y * (1f - heightPercent)));
+    }
 
     /// <summary>Main thread only: the seed is the bit pattern of this frame's delta time.</summary>
     public static List<float> RandomAnglesInRange(float minAngle, float maxAngle, int count)

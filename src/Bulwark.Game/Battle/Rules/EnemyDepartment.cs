@@ -98,11 +98,10 @@ internal static class EnemyDepartment
         {
             OriginAttackSpeed = enemyCfg.AtkSpeed, CurrentAttackSpeed = enemyCfg.AtkSpeed,
         });
-        manager.SetComponentData(entity, new MoveSpeedComponent
-        {
-            CurrentMoveSpeed = enemyCfg.MoveSpeed + GlobalRandom.Range(0f, 0.01f),
-            OriginMoveSpeed = enemyCfg.MoveSpeed,
-        });
+        // The jitter goes into the base speed too: the current speed is rebuilt from the base every frame
+        // by the move-speed rates, which would otherwise erase it.
+        var moveSpeed = enemyCfg.MoveSpeed + GlobalRandom.Range(0f, 0.01f);
+        manager.SetComponentData(entity, new MoveSpeedComponent { CurrentMoveSpeed = moveSpeed, OriginMoveSpeed = moveSpeed });
         manager.SetComponentData(entity, new MoveDirectionComponent { Value = new Vector3(0f, -1f, 0f) });
         manager.SetComponentData(entity, new RepelIntervalComponent { CurrentRepelIntervalCountDown = 0f });
         manager.SetComponentEnabled<IsMoveEnableableComponent>(entity, true);

@@ -79,7 +79,7 @@ public sealed class EnemyDepartmentTests : IDisposable
     }
 
     [Fact]
-    public void SpeedJitterStaysSmallAndMovementStartsDownwards()
+    public void SpeedJitterStaysSmallSurvivesInTheBaseSpeedAndMovementStartsDownwards()
     {
         LevelDepartment.Init();
         EnemyDepartment.Init();
@@ -87,8 +87,8 @@ public sealed class EnemyDepartmentTests : IDisposable
         var entity = Spawn(Row(), 1f);
 
         var speed = Manager.GetComponentData<MoveSpeedComponent>(entity);
-        Assert.Equal(1.5f, speed.OriginMoveSpeed);
         Assert.InRange(speed.CurrentMoveSpeed, 1.5f, 1.51f);
+        Assert.Equal(speed.CurrentMoveSpeed, speed.OriginMoveSpeed);
         Assert.Equal(-1f, Manager.GetComponentData<MoveDirectionComponent>(entity).Value.Y);
         Assert.True(Manager.IsComponentEnabled<IsMoveEnableableComponent>(entity));
         Assert.False(Manager.IsComponentEnabled<StunEffectComponent>(entity));
