@@ -22,6 +22,9 @@ public static class RaylibWindow
     /// </summary>
     public static Func<InstancedBatchDrawer>? InstancedPathFactory { get; set; }
 
+    // The GL instanced sprite path; null (so one call per sprite) when its shader does not build.
+    private static InstancedBatchDrawer? DefaultInstancedPath() => InstancedSpriteRenderer.TryCreate() is { } gpu ? gpu.Draw : null;
+
     /// <summary>Measures with the window's font while the window is open.</summary>
     public static RaylibFontMeasurer? FontMeasurer { get; private set; }
 
@@ -36,6 +39,7 @@ public static class RaylibWindow
         if (!HasDisplay()) throw new InvalidOperationException("No display: use --headless or xvfb-run");
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(WindowOptions.Width, WindowOptions.Height, WindowOptions.Title);
         FitToMonitor();
@@ -44,7 +48,7 @@ public static class RaylibWindow
         var audio = OpenAudio();
         using var renderer = new RaylibRenderer();
         renderer.LoadFont();
-        renderer.InstancedPath = InstancedPathFactory?.Invoke();
+        renderer.InstancedPath = !options.InstancedSprites ? null : InstancedPathFactory != null ? InstancedPathFactory() : DefaultInstancedPath();
         FontMeasurer = new RaylibFontMeasurer(renderer);
         if (UiRoot.Current != null) UiRoot.Current.Fonts = FontMeasurer;
 

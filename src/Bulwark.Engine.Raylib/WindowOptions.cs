@@ -9,6 +9,8 @@ public sealed record WindowOptions(int? Frames = null, string? ScreenshotPath = 
 {
     public Func<bool>? ScreenshotReady { get; init; }
     public bool ExitAfterScreenshot { get; init; }
+    /// <summary>Instanced batches in one GL call each (false: one draw call per sprite, for comparison).</summary>
+    public bool InstancedSprites { get; init; } = true;
 
     public const int Width = 720;
     public const int Height = 1280;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Engine.Graphics;
 
 namespace Bulwark.Engine.UI;
 
@@ -8,6 +9,9 @@ namespace Bulwark.Engine.UI;
 /// </summary>
 public readonly record struct UiWorldView(Vector2 Center, float HalfHeight)
 {
+    /// <summary>The view of the battle camera.</summary>
+    public static UiWorldView Of(WorldCamera camera) => new(camera.Center, camera.WorldHeight * 0.5f);
+
     public Vector2 WorldToUi(UiRoot root, Vector2 world)
     {
         var halfWidth = HalfHeight * root.ScreenWidth / root.ScreenHeight;

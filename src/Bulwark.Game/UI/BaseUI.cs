@@ -200,7 +200,7 @@ internal abstract class BaseUI : UiBehaviour
 
     /// <summary>
     /// Counts the integer in <paramref name="text"/> from one value to another over <paramref name="duration"/>;
-    /// the task completes a further <paramref name="duration"/> (whole milliseconds) later.
+    /// the task completes after <paramref name="duration"/> (whole milliseconds) of game time, on the main thread.
     /// </summary>
     public static Task UpdateNumberTextDynamic(UiText text, int fromValue, int toValue, float duration)
     {
@@ -211,7 +211,11 @@ internal abstract class BaseUI : UiBehaviour
             shown = v;
             if (!text.IsDestroyed) text.Text = v.ToString(CultureInfo.InvariantCulture);
         }, toValue, duration);
-        return Task.Delay(Math.Max(0, (int)(duration * 1000)));
+        // Completed from the frame loop, so awaiting code resumes on the main thread, not a pool thread.
+        var done = new TaskCompletionSource();
+        var wait = Math.Max(0, (int)(duration * 1000)) / 1000f;
+        Tweens.DelayedCall(wait, () => done.TrySetResult());
+        return done.Task;
     }
 
     /// <summary>

@@ -97,4 +97,15 @@ public sealed class UiLayoutTests
         Assert.Equal(new Vector2(ux, uy), ui);
         Assert.Equal(new Vector2(wx, wy), view.UiToWorld(root, ui));
     }
+
+    [Fact]
+    public void TheBattleCameraAndTheUiAgreeOnWherePointsAre()
+    {
+        var root = new UiRoot();
+        var camera = new Bulwark.Engine.Graphics.WorldCamera { Center = new(1, 2), WorldHeight = 12 };
+        var world = new Vector2(-2.5f, 5);
+        var expected = root.ScreenToUi(camera.WorldToScreen(world));
+        var actual = UiWorldView.Of(camera).WorldToUi(root, world);
+        Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"{expected} vs {actual}");
+    }
 }

@@ -8,21 +8,13 @@ namespace Bulwark.Game.Tests.Presentation;
 /// <summary>A world with the sprite-sheet systems and a set of baked animators, stepped by hand.</summary>
 internal sealed class SpriteSheetWorld : IDisposable
 {
-    private static readonly Type[] Systems =
-    [
-        typeof(SpriteSheetAnimationSystem), typeof(SpriteSheetChangeAnimationSystem),
-        typeof(SpriteSheetPositionSystem), typeof(SpriteSheetRotationSystem), typeof(SpriteSheetScaleSystem),
-        typeof(MatrixBufferSystem), typeof(ColorBufferSystem), typeof(UVBufferSystem), typeof(SpriteSheetRendererSystem),
-    ];
-
     public SpriteSheetWorld(params SpriteSheetAnimator[] animators)
     {
         SpriteSheetManager.Reset();
         AnimatorMachineManager.Reset();
         World = new World("sprites");
         World.Default = World;
-        foreach (var type in Systems) World.FileIntoGroup(World.CreateSystemManaged(type));
-        World.SortAll();
+        SpriteSheetSystems.AddTo(World);
         LayerDepartment.Init([new LayerData { layerType = LayerType.MapBack }, new LayerData { layerType = LayerType.Enemy }]);
         var byName = animators.ToDictionary(a => a.name);
         AnimatorMachineManager.Init(new Dictionary<LayerType, Dictionary<string, SpriteSheetAnimator>> { [LayerType.Enemy] = byName });

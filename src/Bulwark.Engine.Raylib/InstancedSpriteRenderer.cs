@@ -1,0 +1,166 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Bulwark.Engine.Graphics;
+using Bulwark.Engine.Runtime;
+using Raylib_cs;
+using Shader = Raylib_cs.Shader;
+
+namespace Bulwark.Engine.Raylib;
+
+/// <summary>
+/// Draws an instanced sprite batch in one GL call: a unit quad plus one vertex-buffer record per instance
+/// (the <see cref="SpriteInstance"/> layout itself: centre, rotation, size, colour, texture rectangle), with a
+/// GLSL 330 shader that places, rotates and tints each quad. Needs an open window.
+/// </summary>
+public sealed unsafe class InstancedSpriteRenderer : IDisposable
+{
+    private const int GlFloat = 0x1406;
+    private const int GlUnsignedByte = 0x1401;
+    private const int UniformVec2 = 1;
+    private const int UniformInt = 4;
+
+    private const string VertexShader = """
+        #version 330
+        layout(location = 0) in vec2 corner;
+        layout(location = 1) in vec2 instancePosition;
+        layout(location = 2) in float instanceRotation;
+        layout(location = 3) in vec2 instanceSize;
+        layout(location = 4) in vec4 instanceColor;
+        layout(location = 5) in vec4 instanceSource;
+        uniform mat4 mvp;
+        uniform vec2 textureSize;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            // Screen pixels with y down: corner (0, 0) is the quad's top-left, matching the source rectangle.
+            vec2 local = (corner - 0.5) * instanceSize;
+            float a = radians(instanceRotation);
+            float c = cos(a);
+            float s = sin(a);
+            vec2 turned = vec2(local.x * c - local.y * s, local.x * s + local.y * c);
+            gl_Position = mvp * vec4(instancePosition + turned, 0.0, 1.0);
+            fragTexCoord = (instanceSource.xy + corner * instanceSource.zw) / textureSize;
+            fragColor = instanceColor;
+        }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord) * fragColor;
+            if (texel.a <= 0.0) discard;
+            finalColor = texel;
+        }
+        """;
+
+    private readonly Shader _shader;
+    private readonly int _mvpLocation;
+    private readonly int _textureSizeLocation;
+    private readonly int _samplerLocation;
+    private readonly uint _vertexArray;
+    private readonly uint _quadBuffer;
+    private uint _instanceBuffer;
+    private int _capacity;
+
+    [DllImport("raylib", EntryPoint = "rlSetVertexAttributeDivisor", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SetVertexAttributeDivisor(uint index, int divisor);
+
+    [DllImport("raylib", EntryPoint = "rlDrawVertexArrayInstanced", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void DrawVertexArrayInstanced(int offset, int count, int instances);
+
+    private InstancedSpriteRenderer(Shader shader)
+    {
+        _shader = shader;
+        _mvpLocation = Raylib_cs.Raylib.GetShaderLocation(shader, "mvp");
+        _textureSizeLocation = Raylib_cs.Raylib.GetShaderLocation(shader, "textureSize");
+        _samplerLocation = Raylib_cs.Raylib.GetShaderLocation(shader, "texture0");
+
+        _vertexArray = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vertexArray);
+        // Two triangles (0, 2, 1) and (2, 3, 1) of the unit quad, spelled out.
+        var corners = stackalloc float[] { 0, 0, 0, 1, 1, 0, 0, 1, 1, 1, 1, 0 };
+        _quadBuffer = Rlgl.LoadVertexBuffer(corners, 12 * sizeof(float), false);
+        Rlgl.SetVertexAttribute(0, 2, GlFloat, false, 2 * sizeof(float), 0);
+        Rlgl.EnableVertexAttribute(0);
+        CreateInstanceBuffer(1024);
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>The renderer, or null (logged) when the shader does not build on this GL.</summary>
+    public static InstancedSpriteRenderer? TryCreate()
+    {
+        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Warning("instanced sprite shader did not build; sprites are drawn one call each");
+            return null;
+        }
+        return new InstancedSpriteRenderer(shader);
+    }
+
+    /// <summary>Draws every instance of the batch with <paramref name="texture"/> in one instanced call.</summary>
+    public void Draw(Texture2D texture, ReadOnlySpan<SpriteInstance> instances)
+    {
+        if (instances.IsEmpty) return;
+        // Whatever raylib has batched so far must reach the screen first, or the draw order breaks.
+        Rlgl.DrawRenderBatchActive();
+
+        Rlgl.EnableVertexArray(_vertexArray);
+        if (instances.Length > _capacity) CreateInstanceBuffer(Math.Max(instances.Length, _capacity * 2));
+        fixed (SpriteInstance* data = instances)
+            Rlgl.UpdateVertexBuffer(_instanceBuffer, data, instances.Length * sizeof(SpriteInstance), 0);
+
+        Rlgl.EnableShader(_shader.Id);
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(_mvpLocation, mvp);
+        var size = new Vector2(texture.Width, texture.Height);
+        Rlgl.SetUniform(_textureSizeLocation, &size, UniformVec2, 1);
+        var slot = 0;
+        Rlgl.SetUniform(_samplerLocation, &slot, UniformInt, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture.Id);
+
+        DrawVertexArrayInstanced(0, 6, instances.Length);
+
+        Rlgl.DisableTexture();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    private void CreateInstanceBuffer(int capacity)
+    {
+        if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
+        _capacity = capacity;
+        _instanceBuffer = Rlgl.LoadVertexBuffer(null, capacity * sizeof(SpriteInstance), true);
+        var stride = sizeof(SpriteInstance);
+        Attribute(1, 2, GlFloat, false, stride, Offset(nameof(SpriteInstance.Position)));
+        Attribute(2, 1, GlFloat, false, stride, Offset(nameof(SpriteInstance.Rotation)));
+        Attribute(3, 2, GlFloat, false, stride, Offset(nameof(SpriteInstance.Scale)));
+        Attribute(4, 4, GlUnsignedByte, true, stride, Offset(nameof(SpriteInstance.Color)));
+        Attribute(5, 4, GlFloat, false, stride, Offset(nameof(SpriteInstance.SourceRect)));
+    }
+
+    private static void Attribute(uint location, int components, int type, bool normalized, int stride, int offset)
+    {
+        Rlgl.SetVertexAttribute(location, components, type, normalized, stride, offset);
+        Rlgl.EnableVertexAttribute(location);
+        SetVertexAttributeDivisor(location, 1);
+    }
+
+    internal static int Offset(string field) => (int)Marshal.OffsetOf<SpriteInstance>(field);
+
+    public void Dispose()
+    {
+        Rlgl.UnloadVertexBuffer(_instanceBuffer);
+        Rlgl.UnloadVertexBuffer(_quadBuffer);
+        Rlgl.UnloadVertexArray(_vertexArray);
+        Raylib_cs.Raylib.UnloadShader(_shader);
+    }
+}

@@ -1,0 +1,21 @@
+using Bulwark.Engine.Entities;
+
+namespace Bulwark.Game.Presentation;
+
+/// <summary>The sprite-sheet systems, for worlds that run them without the rest of the game (tools, galleries, benchmarks).</summary>
+internal static class SpriteSheetSystems
+{
+    public static readonly Type[] Types =
+    [
+        typeof(SpriteSheetAnimationSystem), typeof(SpriteSheetChangeAnimationSystem),
+        typeof(SpriteSheetPositionSystem), typeof(SpriteSheetRotationSystem), typeof(SpriteSheetScaleSystem),
+        typeof(MatrixBufferSystem), typeof(ColorBufferSystem), typeof(UVBufferSystem), typeof(SpriteSheetRendererSystem),
+    ];
+
+    public static void AddTo(World world)
+    {
+        foreach (var type in Types)
+            if (world.GetExistingSystemManaged(type) is null) world.FileIntoGroup(world.CreateSystemManaged(type));
+        world.SortAll();
+    }
+}
