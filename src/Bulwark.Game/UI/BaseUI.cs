@@ -3,6 +3,7 @@ using Bulwark.Engine.Graphics;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Tweening;
 using Bulwark.Engine.UI;
+using Bulwark.Game.Core;
 using Bulwark.Game.Presentation;
 
 namespace Bulwark.Game.UI;
@@ -140,7 +141,7 @@ internal abstract class BaseUI : UiBehaviour
     /// </summary>
     protected void DelayCall(float seconds, Action callback)
     {
-        Tweens.DelayedCall(seconds, () =>
+        WaitTimeTool.WaitTime(seconds, () =>
         {
             if (!IsDestroyed) callback();
         });
@@ -185,7 +186,7 @@ internal abstract class BaseUI : UiBehaviour
                 if (string.IsNullOrEmpty(soundName)) soundName = ClickSound.Pick();
                 MultimediaDepartment.PlaySound(soundName);
             }
-            Tweens.DelayedCall(PlainButtonClickGuard, () =>
+            WaitTimeTool.WaitTime(PlainButtonClickGuard, () =>
             {
                 if (!button.IsDestroyed) button.Interactable = true;
             });
@@ -214,7 +215,7 @@ internal abstract class BaseUI : UiBehaviour
         // Completed from the frame loop, so awaiting code resumes on the main thread, not a pool thread.
         var done = new TaskCompletionSource();
         var wait = Math.Max(0, (int)(duration * 1000)) / 1000f;
-        Tweens.DelayedCall(wait, () => done.TrySetResult());
+        WaitTimeTool.WaitTime(wait, () => done.TrySetResult());
         return done.Task;
     }
 
@@ -234,7 +235,7 @@ internal abstract class BaseUI : UiBehaviour
         button.SetParent(btnParent, 0);
         SetButtonListener(button, () =>
         {
-            Tweens.DelayedCall(PlainButtonClickGuard, () => button.Destroy());
+            WaitTimeTool.WaitTime(PlainButtonClickGuard, button.Destroy);
             btnCallback();
         }, isRemoveAllLinstenersAfterInvoke: true);
         return button;
