@@ -30,6 +30,8 @@ public sealed class ConfigAssetsCheckTests
     [InlineData(Config, "characterStarLevelCfgDataBase.101.StarLevelEffectCfgs.3", null, "hero 101: star levels skip level 3")]
     [InlineData(Config, "characterBoxCfgDataBase.2.characterIdAndWeightDic.777", "1", "box 2: hero 777 does not exist")]
     [InlineData(Config, "dialogueEvents[0].characterId", "1001", "dialogue \"They are coming! Hold the wall, I will cover you.\": hero 1001 does not exist")]
+    [InlineData(Config, "fixedTaskCfgs[0].talentType", "7", "GameConfig.fixedTaskCfgs[0].talentType: 7 is no EnumTalentType value")]
+    [InlineData("config/skills/Skill2012.json", "spawnSkillAnimationType", "9", "skill 2012.spawnSkillAnimationType: 9 is no AnimationType value")]
     [InlineData(Config, "layerDatas[0]", null, "GameConfig.layerDatas: no entry for layer MapBack")]
     [InlineData("config/skills/Skill1011.json", "skillElementCfgs[0].abilityCfgs[0].spriteSheetAnimator", "\"Nope\"", "config/skills/Skill1011.json: line")]
     [InlineData("config/skills/Skill1011.json", "skillTriggerCfgs[1]", "{\"$type\":\"CdTriggerCfg\",\"coolDown\":2}", "skill 1011: trigger kind CdTriggerCfg is listed twice")]
