@@ -99,6 +99,9 @@ public static class RaylibWindow
                 Raylib_cs.Raylib.EndDrawing();
                 if (shotTaken && options.ExitAfterScreenshot) break;
             }
+            // A player closing the window leaves the game the way a phone app goes: through the background,
+            // so pause handlers (the quit time) run. Scripted ends (frame limit, screenshot) skip this.
+            if (Raylib_cs.Raylib.WindowShouldClose() && !minimized) host.SetApplicationPause(true);
         }
         finally
         {
