@@ -137,10 +137,22 @@ public sealed class EntityManager
         EntityCount--;
     }
 
-    public void DestroyEntity(EntityQuery query)
+    public void DestroyEntity(EntityQuery query) => ForEachMatch(query, static (manager, entity, _) => manager.DestroyEntity(entity), default);
+
+    /// <summary>Visits the query's matches word by word; each word's matches are fixed before any of them changes.</summary>
+    private void ForEachMatch(EntityQuery query, Action<EntityManager, Entity, ComponentType> change, ComponentType type)
     {
-        var entities = query.ToEntityArray();
-        foreach (var entity in entities) DestroyEntity(entity);
+        var words = WordCount;
+        for (var w = 0; w < words; w++)
+        {
+            var mask = query.Word(w);
+            while (mask != 0)
+            {
+                var index = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(mask);
+                change(this, new Entity(index, EntityVersions[index]), type);
+                mask &= mask - 1;
+            }
+        }
     }
 
     public void DestroyEntity(ReadOnlySpan<Entity> entities)
@@ -211,10 +223,8 @@ public sealed class EntityManager
         Store(type.TypeIndex).AddDefault(entity.Index, Version);
     }
 
-    public void AddComponent(EntityQuery query, ComponentType type)
-    {
-        foreach (var entity in query.ToEntityArray()) AddComponent(entity, type);
-    }
+    public void AddComponent(EntityQuery query, ComponentType type) =>
+        ForEachMatch(query, static (manager, entity, t) => manager.AddComponent(entity, t), type);
 
     /// <summary>Adds the component, or overwrites it when present.</summary>
     public void AddComponentData<T>(Entity entity, T value) where T : struct, IComponentData
@@ -263,10 +273,8 @@ public sealed class EntityManager
         _stores[type.TypeIndex]?.Remove(entity.Index);
     }
 
-    public void RemoveComponent(EntityQuery query, ComponentType type)
-    {
-        foreach (var entity in query.ToEntityArray()) RemoveComponent(entity, type);
-    }
+    public void RemoveComponent(EntityQuery query, ComponentType type) =>
+        ForEachMatch(query, static (manager, entity, t) => manager.RemoveComponent(entity, t), type);
 
     public bool IsComponentEnabled<T>(Entity entity) => IsComponentEnabled(entity, ComponentType.Of<T>());
 
