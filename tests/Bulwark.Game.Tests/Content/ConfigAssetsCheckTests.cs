@@ -65,6 +65,16 @@ public sealed class ConfigAssetsCheckTests
     }
 
     [Fact]
+    public void DeathAnimationTypeOtherThanCustomNeedsConfiguredAnimators()
+    {
+        using var content = FullCopy();
+        content.Edit("unit_tbenemycfg", rows => rows[0]["DeathAnimationType"] = "Burst");
+        Assert.Contains("enemy 2001: death animation type \"Burst\" has no animators in GameConfig.TypeDeathAnimatorsCfg", ContentChecker.Run(content.Path));
+        Edit(content.Path, Config, "TypeDeathAnimatorsCfg", "{\"Burst\": [\"Element20011\"]}");
+        Assert.DoesNotContain(ContentChecker.Run(content.Path), p => p.StartsWith("enemy 2001: death", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void CommittedConfigurationPassesItsCheck()
     {
         using var content = FullCopy();
