@@ -21,8 +21,8 @@ internal sealed record CommandLineOptions
         """;
 
     public const int DefaultHeadlessFrames = 600;
-    /// <summary>Frames the game scene shows before the default screenshot.</summary>
-    public const int ScreenshotSettleFrames = 60;
+    /// <summary>Seconds the game scene shows before the default screenshot.</summary>
+    public const float ScreenshotSettleSeconds = 1f;
 
     public bool Headless { get; init; }
     public int? Frames { get; init; }

@@ -39,14 +39,14 @@ internal static class GameRun
                 }
                 else
                 {
-                    var gameSceneFrames = 0;
+                    var gameSceneSeconds = 0f;
                     host.PresentationPhase += () =>
                     {
-                        if (host.Scenes.ActiveSceneIndex == GameScenes.GameScene) gameSceneFrames++;
+                        if (host.Scenes.ActiveSceneIndex == GameScenes.GameScene) gameSceneSeconds += Time.unscaledDeltaTime;
                     };
                     var window = new WindowOptions(options.Frames, options.ScreenshotPath, options.ScreenshotFrame)
                     {
-                        ScreenshotReady = () => gameSceneFrames >= CommandLineOptions.ScreenshotSettleFrames,
+                        ScreenshotReady = () => gameSceneSeconds >= CommandLineOptions.ScreenshotSettleSeconds,
                         ExitAfterScreenshot = options.ScreenshotFrame == null && options.Frames == null,
                     };
                     framesRun = RaylibWindow.Run(host, window, frame => framesRun = frame);

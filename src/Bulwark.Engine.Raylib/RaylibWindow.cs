@@ -39,6 +39,7 @@ public static class RaylibWindow
         if (!HasDisplay()) throw new InvalidOperationException("No display: use --headless or xvfb-run");
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(WindowOptions.Width, WindowOptions.Height, WindowOptions.Title);
         FitToMonitor();
@@ -98,6 +99,9 @@ public static class RaylibWindow
                 Raylib_cs.Raylib.EndDrawing();
                 if (shotTaken && options.ExitAfterScreenshot) break;
             }
+            // A player closing the window leaves the game the way a phone app goes: through the background,
+            // so pause handlers (the quit time) run. Scripted ends (frame limit, screenshot) skip this.
+            if (Raylib_cs.Raylib.WindowShouldClose() && !minimized) host.SetApplicationPause(true);
         }
         finally
         {

@@ -13,6 +13,8 @@ internal sealed class ConfigAssetsCheck : IContentCheck
         if (!Directory.Exists(Path.Combine(context.ContentPath, "config"))) return;
         var result = GameConfigLoader.Read(context.ContentPath);
         foreach (var problem in result.Problems) context.Report(problem);
+        UndefinedEnumValueRule.Check(result.Config, "GameConfig", context.Report);
+        foreach (var (id, skill) in result.Config.skillCfgDataBase) UndefinedEnumValueRule.Check(skill, $"skill {id}", context.Report);
         SkillConfigRules.Check(result.Config, context.Tables, context.Report);
         ProgressionConfigRules.Check(result.Config, context.Tables, context.Report);
     }

@@ -46,6 +46,13 @@ internal static class ProgressionConfigRules
             if (!config.characterRarityAndStarLevelUpFragmentCountTable.ContainsKey(hero.CharacterRarityType))
                 report($"hero {hero.Id}: rarity {hero.CharacterRarityType} has no star-up fragment counts");
         }
+        foreach (var enemy in tables.TbEnemyCfg.DataList)
+        {
+            // "Custom" plays the enemy's own Death animation; any other type draws from the configured animators.
+            if (enemy.DeathAnimationType is "Custom" or "") continue;
+            if (!config.TypeDeathAnimatorsCfg.TryGetValue(enemy.DeathAnimationType, out var animators) || animators.Length == 0 || Array.IndexOf(animators, null) >= 0)
+                report($"enemy {enemy.Id}: death animation type \"{enemy.DeathAnimationType}\" has no animators in GameConfig.TypeDeathAnimatorsCfg");
+        }
         foreach (var dialogue in config.dialogueEvents)
             if (tables.TbCharacterCfg.GetOrDefault(dialogue.characterId) is null)
                 report($"dialogue \"{dialogue.content}\": hero {dialogue.characterId} does not exist");

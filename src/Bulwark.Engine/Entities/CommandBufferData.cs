@@ -189,8 +189,15 @@ internal sealed class CommandBufferData
             return;
         }
 
-        // Commands on an entity that is gone (destroyed earlier, or a placeholder never created) are harmless.
-        if (!manager.Exists(entity)) return;
+        // Commands on an entity that is gone (destroyed earlier in play or in playback) are harmless; a
+        // placeholder whose creation sorts after its use is a recording mistake worth a line in the log.
+        if (!manager.Exists(entity))
+        {
+            if (command.Entity.IsDeferred && entity == Entity.Null)
+                Log.Warning($"Command buffer: {command.Kind} on an entity created by a later sort key (key {command.SortKey}) was skipped");
+            return;
+        }
+
         var index = entity.Index;
         switch (command.Kind)
         {

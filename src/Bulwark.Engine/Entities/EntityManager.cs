@@ -20,6 +20,16 @@ public sealed class EntityManager
 
     internal EntityManager(World world) => _world = world;
 
+    /// <summary>Non-zero while an in-place iteration holds references into the component arrays.</summary>
+    internal int IterationDepth;
+
+    private void GuardStructure()
+    {
+        // Growing an array mid-iteration would strand the loop's references, losing its writes.
+        if (Volatile.Read(ref IterationDepth) > 0)
+            throw new InvalidOperationException("Structural change during ForEach: record it in a command buffer and play it back after the loop");
+    }
+
     public World World => _world;
     public int EntityCount { get; private set; }
 
@@ -68,6 +78,7 @@ public sealed class EntityManager
 
     public Entity CreateEntity()
     {
+        GuardStructure();
         int index;
         if (_freeCount > 0) index = _free[--_freeCount];
         else
@@ -119,6 +130,7 @@ public sealed class EntityManager
     /// <summary>Destroys the entity with all its components; a destroyed or null entity is ignored.</summary>
     public void DestroyEntity(Entity entity)
     {
+        GuardStructure();
         if (!Exists(entity)) return;
         var index = entity.Index;
         var word = index >> 6;
@@ -137,10 +149,22 @@ public sealed class EntityManager
         EntityCount--;
     }
 
-    public void DestroyEntity(EntityQuery query)
+    public void DestroyEntity(EntityQuery query) => ForEachMatch(query, static (manager, entity, _) => manager.DestroyEntity(entity), default);
+
+    /// <summary>Visits the query's matches word by word; each word's matches are fixed before any of them changes.</summary>
+    private void ForEachMatch(EntityQuery query, Action<EntityManager, Entity, ComponentType> change, ComponentType type)
     {
-        var entities = query.ToEntityArray();
-        foreach (var entity in entities) DestroyEntity(entity);
+        var words = WordCount;
+        for (var w = 0; w < words; w++)
+        {
+            var mask = query.Word(w);
+            while (mask != 0)
+            {
+                var index = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(mask);
+                change(this, new Entity(index, EntityVersions[index]), type);
+                mask &= mask - 1;
+            }
+        }
     }
 
     public void DestroyEntity(ReadOnlySpan<Entity> entities)
@@ -151,6 +175,7 @@ public sealed class EntityManager
     /// <summary>Copies every component of the template but its <see cref="Prefab"/> marker: buffers deep, blobs shared, managed components cloned.</summary>
     public Entity Instantiate(Entity template)
     {
+        GuardStructure();
         Require(template);
         var copy = CreateEntity();
         var source = template.Index;
@@ -201,24 +226,25 @@ public sealed class EntityManager
     /// <summary>Adds the component with its default value (tags, enableable switches); an existing value is kept.</summary>
     public void AddComponent<T>(Entity entity) where T : struct
     {
+        GuardStructure();
         Require(entity);
         Store(TypeIndex<T>.Value).AddDefault(entity.Index, Version);
     }
 
     public void AddComponent(Entity entity, ComponentType type)
     {
+        GuardStructure();
         Require(entity);
         Store(type.TypeIndex).AddDefault(entity.Index, Version);
     }
 
-    public void AddComponent(EntityQuery query, ComponentType type)
-    {
-        foreach (var entity in query.ToEntityArray()) AddComponent(entity, type);
-    }
+    public void AddComponent(EntityQuery query, ComponentType type) =>
+        ForEachMatch(query, static (manager, entity, t) => manager.AddComponent(entity, t), type);
 
     /// <summary>Adds the component, or overwrites it when present.</summary>
     public void AddComponentData<T>(Entity entity, T value) where T : struct, IComponentData
     {
+        GuardStructure();
         Require(entity);
         DataStore<T>().Add(entity.Index, value, Version);
     }
@@ -259,14 +285,13 @@ public sealed class EntityManager
 
     public void RemoveComponent(Entity entity, ComponentType type)
     {
+        GuardStructure();
         if (!Exists(entity) || type.TypeIndex >= _stores.Length) return;
         _stores[type.TypeIndex]?.Remove(entity.Index);
     }
 
-    public void RemoveComponent(EntityQuery query, ComponentType type)
-    {
-        foreach (var entity in query.ToEntityArray()) RemoveComponent(entity, type);
-    }
+    public void RemoveComponent(EntityQuery query, ComponentType type) =>
+        ForEachMatch(query, static (manager, entity, t) => manager.RemoveComponent(entity, t), type);
 
     public bool IsComponentEnabled<T>(Entity entity) => IsComponentEnabled(entity, ComponentType.Of<T>());
 
@@ -292,6 +317,7 @@ public sealed class EntityManager
     /// <summary>Adds an empty buffer, or returns the existing one.</summary>
     public DynamicBuffer<T> AddBuffer<T>(Entity entity) where T : struct, IBufferElementData
     {
+        GuardStructure();
         Require(entity);
         return BufferStore<T>().Add(entity.Index, Version);
     }
@@ -321,6 +347,7 @@ public sealed class EntityManager
 
     public void AddComponentObject<T>(Entity entity, T value) where T : class
     {
+        GuardStructure();
         Require(entity);
         ManagedStore(TypeIndex<T>.Value).Set(entity.Index, value, Version);
     }

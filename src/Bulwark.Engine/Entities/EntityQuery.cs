@@ -236,7 +236,15 @@ public sealed class EntityQuery
         where TAction : struct, IEntityAction<T1> where T1 : struct
     {
         var s1 = WritableStore<T1>();
-        RunWords(ref action, s1, 0, _manager.WordCount);
+        _manager.IterationDepth++;
+        try
+        {
+            RunWords(ref action, s1, 0, _manager.WordCount);
+        }
+        finally
+        {
+            _manager.IterationDepth--;
+        }
     }
 
     internal void RunWords<TAction, T1>(ref TAction action, DataStore<T1> s1, int fromWord, int toWord)
@@ -274,7 +282,15 @@ public sealed class EntityQuery
     public void ForEach<TAction, T1, T2>(ref TAction action)
         where TAction : struct, IEntityAction<T1, T2> where T1 : struct where T2 : struct
     {
-        RunWords(ref action, WritableStore<T1>(), WritableStore<T2>(), 0, _manager.WordCount);
+        _manager.IterationDepth++;
+        try
+        {
+            RunWords(ref action, WritableStore<T1>(), WritableStore<T2>(), 0, _manager.WordCount);
+        }
+        finally
+        {
+            _manager.IterationDepth--;
+        }
     }
 
     internal void RunWords<TAction, T1, T2>(ref TAction action, DataStore<T1> s1, DataStore<T2> s2, int fromWord, int toWord)
@@ -312,7 +328,15 @@ public sealed class EntityQuery
     public void ForEach<TAction, T1, T2, T3>(ref TAction action)
         where TAction : struct, IEntityAction<T1, T2, T3> where T1 : struct where T2 : struct where T3 : struct
     {
-        RunWords(ref action, WritableStore<T1>(), WritableStore<T2>(), WritableStore<T3>(), 0, _manager.WordCount);
+        _manager.IterationDepth++;
+        try
+        {
+            RunWords(ref action, WritableStore<T1>(), WritableStore<T2>(), WritableStore<T3>(), 0, _manager.WordCount);
+        }
+        finally
+        {
+            _manager.IterationDepth--;
+        }
     }
 
     internal void RunWords<TAction, T1, T2, T3>(ref TAction action, DataStore<T1> s1, DataStore<T2> s2, DataStore<T3> s3, int fromWord, int toWord)
@@ -357,20 +381,44 @@ public sealed class EntityQuery
         where TAction : struct, IEntityAction<T1> where T1 : struct
     {
         var job = new QueryWordJob<TAction, T1>(this, WritableStore<T1>(), action);
-        JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6));
+        _manager.IterationDepth++;
+        try
+        {
+            JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6));
+        }
+        finally
+        {
+            _manager.IterationDepth--;
+        }
     }
 
     public void ForEachParallel<TAction, T1, T2>(in TAction action, int batchSize = 64)
         where TAction : struct, IEntityAction<T1, T2> where T1 : struct where T2 : struct
     {
         var job = new QueryWordJob<TAction, T1, T2>(this, WritableStore<T1>(), WritableStore<T2>(), action);
-        JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6));
+        _manager.IterationDepth++;
+        try
+        {
+            JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6));
+        }
+        finally
+        {
+            _manager.IterationDepth--;
+        }
     }
 
     public void ForEachParallel<TAction, T1, T2, T3>(in TAction action, int batchSize = 64)
         where TAction : struct, IEntityAction<T1, T2, T3> where T1 : struct where T2 : struct where T3 : struct
     {
         var job = new QueryWordJob<TAction, T1, T2, T3>(this, WritableStore<T1>(), WritableStore<T2>(), WritableStore<T3>(), action);
-        JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6));
+        _manager.IterationDepth++;
+        try
+        {
+            JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6));
+        }
+        finally
+        {
+            _manager.IterationDepth--;
+        }
     }
 }

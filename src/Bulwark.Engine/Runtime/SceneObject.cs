@@ -76,9 +76,12 @@ public abstract class SceneObject
     /// <summary>Adds <paramref name="obj"/> to the active scene of the current host (Awake and OnEnable run now).</summary>
     public static T Instantiate<T>(T obj) where T : SceneObject => GameHost.RequireCurrent().Instantiate(obj);
 
+    /// <summary>Destroys the object now; one that never joined a scene is only marked, it never woke.</summary>
     public static void Destroy(SceneObject? obj)
     {
-        if (obj is { IsDestroyed: false }) (obj.Host ?? GameHost.RequireCurrent()).Destroy(obj);
+        if (obj is not { IsDestroyed: false }) return;
+        if (obj.Host != null) obj.Host.Destroy(obj);
+        else obj.IsDestroyed = true;
     }
 
     /// <summary>Keeps the object alive across scene loads.</summary>

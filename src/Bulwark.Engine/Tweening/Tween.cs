@@ -14,7 +14,7 @@ public abstract class Tween
     private Action? _onKill;
     private bool _started;
 
-    protected Tween(float duration) => Duration = Math.Max(0f, duration);
+    protected Tween(float duration) => Duration = NonNegative(duration);
 
     public float Duration { get; protected set; }
     public float Delay { get; private set; }
@@ -34,7 +34,7 @@ public abstract class Tween
     internal bool InSequence { get; set; }
 
     public Tween SetEase(Ease ease) { Ease = ease; return this; }
-    public Tween SetDelay(float seconds) { Delay = Math.Max(0f, seconds); return this; }
+    public Tween SetDelay(float seconds) { Delay = NonNegative(seconds); return this; }
     public Tween SetUpdate(bool ignoreTimeScale) { IgnoreTimeScale = ignoreTimeScale; return this; }
     public Tween SetTarget(object? target) { Target = target; return this; }
 
@@ -96,6 +96,9 @@ public abstract class Tween
         IsComplete = true;
         Call(_onComplete, "OnComplete");
     }
+
+    // A NaN or infinite length from bad data would leave the tween (and whatever waits on it) unfinished forever.
+    protected static float NonNegative(float seconds) => float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
 
     private float EndT() => LoopType == LoopType.Yoyo && (Loops & 1) == 0 ? 0f : 1f;
 

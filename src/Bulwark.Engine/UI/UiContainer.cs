@@ -5,9 +5,9 @@ namespace Bulwark.Engine.UI;
 
 /// <summary>
 /// A named view or popup. Show raises the show-start callback, then fades (popups also grow) in over
-/// <see cref="ShowDuration"/> and raises the fully-visible one; hide mirrors it and deactivates the
-/// node when fully hidden. Instant forms raise both callbacks within the call. Clicks inside are
-/// held back while it animates.
+/// <see cref="ShowDuration"/> and raises the fully-visible one; hide mirrors it. Instant forms raise
+/// both callbacks within the call. Clicks inside are held back while it animates. A hidden container
+/// stays active (its scripts are awake and running) but is neither drawn nor hit.
 /// </summary>
 public abstract class UiContainer : UiNode
 {
@@ -16,8 +16,7 @@ public abstract class UiContainer : UiNode
 
     protected UiContainer(string name) : base(name)
     {
-        CanvasGroup = new UiCanvasGroup();
-        SetActive(false);
+        CanvasGroup = new UiCanvasGroup { Alpha = 0, Interactable = false, BlocksRaycasts = false };
     }
 
     public float ShowDuration = 0.25f;
@@ -51,6 +50,7 @@ public abstract class UiContainer : UiNode
         SetActive(true);
         Group.Alpha = _from;
         Group.Interactable = false;
+        Group.BlocksRaycasts = true;
         Registry?.Changed(this);
         OnShowCallback.Invoke();
         if (Visibility != UiVisibility.Showing) return;
@@ -107,9 +107,8 @@ public abstract class UiContainer : UiNode
     private void FinishHide()
     {
         Animate(0f);
-        Group.Interactable = true;
+        Group.BlocksRaycasts = false;
         Visibility = UiVisibility.Hidden;
-        SetActive(false);
         OnHiddenCallback.Invoke();
         AfterHidden();
     }

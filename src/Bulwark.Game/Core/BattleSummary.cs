@@ -14,6 +14,8 @@ internal static class BattleSummary
         HeadlessSummary.Add("stageTime", () => LevelDepartment.stageCurrentDuration);
         HeadlessSummary.Add("enemiesSpawned", () => EnemyDepartment.SpawnedEnemyCount);
         HeadlessSummary.Add("enemiesAlive", () => EnemyDepartment.SurvivalEnemyCount);
+        HeadlessSummary.Add("skillSpawners", () => SkillDepartment.CountSkillSpawners());
+        HeadlessSummary.Add("elementTemplates", () => SkillDepartment.CountElementTemplates());
         HeadlessSummary.Add("stateHash", () =>
             World.Default is { IsCreated: true } world
                 ? WorldStateHash.Compute(world.EntityManager).ToString("x16", CultureInfo.InvariantCulture)

@@ -114,6 +114,8 @@ internal sealed class GameManager : Singleton<GameManager>
         return EnemyDepartment.SurvivalEnemyCount <= 0;
     }
 
+    // Rewards, popups and the interlude of the win and lose sequences arrive with the result-screen issue;
+    // the timing of their steps is kept so the stage changes when the interlude would be opaque.
     public void Win()
     {
         if (GameStateDepartment.currentGameState == EnumGameState.ChangingStage) return;
@@ -128,17 +130,7 @@ internal sealed class GameManager : Singleton<GameManager>
             {
                 LevelDepartment.ToNextStage();
                 ClearStage();
-                WaitTimeTool.WaitTime(config.partTwoDurationOfGameWin + config.partThreeDurationOfGameWin, () =>
-                {
-                    SkillDepartment.RunSkillSpawnSystems();
-                    CharacterDepartment.SyncCharacterCurrentHealthToTotalHealth();
-                    WaitTimeTool.WaitTime(0.6f, () =>
-                    {
-                        LevelDepartment.CheckAndShowBossStageWarningUI();
-                        GameStateDepartment.ChangeGameState(EnumGameState.Running);
-                    });
-                    DataManager.Count += 1;
-                });
+                ResumeAfter(config.partTwoDurationOfGameWin + config.partThreeDurationOfGameWin);
             });
         });
     }
@@ -150,39 +142,39 @@ internal sealed class GameManager : Singleton<GameManager>
         SkillDepartment.StopSkillSpawnSystems();
         var config = Config;
         var isGuideLevel = GuideDepartment.currentEnumGuideName == EnumGuideName.GuideLevel;
-        WaitTimeTool.WaitTime(isGuideLevel ? 3f : 0.5f, () =>
+        var partOne = isGuideLevel ? config.partOneDurationOfGuideLevel : config.partOneDurationOfGameLose;
+        WaitTimeTool.WaitTime((isGuideLevel ? 3f : 0.5f) + 1f + partOne, () =>
         {
-            var partOne = isGuideLevel ? config.partOneDurationOfGuideLevel : config.partOneDurationOfGameLose;
-            WaitTimeTool.WaitTime(1f + partOne, () =>
+            if (isGuideLevel)
             {
-                if (isGuideLevel)
-                {
-                    GuideDepartment.CheckAndFinishGuide(EnumGuideName.GuideLevel);
-                    LevelDepartment.ChangeMainLevel(1);
-                }
-                else
-                {
-                    LevelDepartment.ChangeStage(0);
-                }
+                GuideDepartment.CheckAndFinishGuide(EnumGuideName.GuideLevel);
+                LevelDepartment.ChangeMainLevel(1);
+            }
+            else
+            {
+                LevelDepartment.ChangeStage(0);
+            }
 
-                ClearStage();
-                var rest = isGuideLevel
-                    ? config.partTwoDurationOfGuideLevel + config.partThreeDurationOfGuideLevel
-                    : config.partTwoDurationOfGameLose + config.partThreeDurationOfGameLose;
-                WaitTimeTool.WaitTime(rest, () =>
-                {
-                    SkillDepartment.RunSkillSpawnSystems();
-                    CharacterDepartment.SyncCharacterCurrentHealthToTotalHealth();
-                    WaitTimeTool.WaitTime(0.6f, () =>
-                    {
-                        LevelDepartment.CheckAndShowBossStageWarningUI();
-                        GameStateDepartment.ChangeGameState(EnumGameState.Running);
-                        DataManager.Count += 1;
-                    });
-                });
-            });
+            ClearStage();
+            ResumeAfter(isGuideLevel
+                ? config.partTwoDurationOfGuideLevel + config.partThreeDurationOfGuideLevel
+                : config.partTwoDurationOfGameLose + config.partThreeDurationOfGameLose);
         });
     }
+
+    // The last steps of both sequences: skill casting back on, then the battle runs again 0.6 s later.
+    private static void ResumeAfter(float seconds) =>
+        WaitTimeTool.WaitTime(seconds, () =>
+        {
+            SkillDepartment.RunSkillSpawnSystems();
+            CharacterDepartment.SyncCharacterCurrentHealthToTotalHealth();
+            DataManager.Count += 1;
+            WaitTimeTool.WaitTime(0.6f, () =>
+            {
+                LevelDepartment.CheckAndShowBossStageWarningUI();
+                GameStateDepartment.ChangeGameState(EnumGameState.Running);
+            });
+        });
 
     // The stage's entities go, the background of the (possibly new) main level comes.
     private void ClearStage()

@@ -42,6 +42,10 @@ internal sealed class LanguageRepo : Singleton<LanguageRepo>
     private readonly Dictionary<string, int> _lineByLabel = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _lineByEnglish = new(StringComparer.Ordinal);
 
+    // Normalised keys of the labels asked for, so repeated lookups (texts refreshed every frame) allocate nothing.
+    private const int KeyCacheLimit = 4096;
+    private readonly Dictionary<string, string> _keyByLabel = new(StringComparer.Ordinal);
+
     public LanguageRepo() : base(nameof(LanguageRepo)) { }
 
     /// <summary>The selected column; English until a language is set.</summary>
@@ -168,7 +172,12 @@ internal sealed class LanguageRepo : Singleton<LanguageRepo>
     public string GetTextByLabel(string label, bool isCompareEnglishWhenFindLabelFail = false)
     {
         if (string.IsNullOrEmpty(label)) return label ?? "";
-        var key = Key(label);
+        if (!_keyByLabel.TryGetValue(label, out var key))
+        {
+            if (_keyByLabel.Count >= KeyCacheLimit) _keyByLabel.Clear();
+            key = Key(label);
+            _keyByLabel[label] = key;
+        }
         if (_lineByLabel.TryGetValue(key, out var index)
             || (isCompareEnglishWhenFindLabelFail && _lineByEnglish.TryGetValue(key, out index)))
             return ContentOf(_languagesFileLines[index], label);

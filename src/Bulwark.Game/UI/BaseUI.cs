@@ -3,6 +3,7 @@ using Bulwark.Engine.Graphics;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Tweening;
 using Bulwark.Engine.UI;
+using Bulwark.Game.Core;
 using Bulwark.Game.Presentation;
 
 namespace Bulwark.Game.UI;
@@ -140,7 +141,7 @@ internal abstract class BaseUI : UiBehaviour
     /// </summary>
     protected void DelayCall(float seconds, Action callback)
     {
-        Tweens.DelayedCall(seconds, () =>
+        WaitTimeTool.WaitTime(seconds, () =>
         {
             if (!IsDestroyed) callback();
         });
@@ -185,7 +186,7 @@ internal abstract class BaseUI : UiBehaviour
                 if (string.IsNullOrEmpty(soundName)) soundName = ClickSound.Pick();
                 MultimediaDepartment.PlaySound(soundName);
             }
-            Tweens.DelayedCall(PlainButtonClickGuard, () =>
+            WaitTimeTool.WaitTime(PlainButtonClickGuard, () =>
             {
                 if (!button.IsDestroyed) button.Interactable = true;
             });
@@ -200,7 +201,7 @@ internal abstract class BaseUI : UiBehaviour
 
     /// <summary>
     /// Counts the integer in <paramref name="text"/> from one value to another over <paramref name="duration"/>;
-    /// the task completes a further <paramref name="duration"/> (whole milliseconds) later.
+    /// the task completes after <paramref name="duration"/> (whole milliseconds) of game time, on the main thread.
     /// </summary>
     public static Task UpdateNumberTextDynamic(UiText text, int fromValue, int toValue, float duration)
     {
@@ -211,7 +212,11 @@ internal abstract class BaseUI : UiBehaviour
             shown = v;
             if (!text.IsDestroyed) text.Text = v.ToString(CultureInfo.InvariantCulture);
         }, toValue, duration);
-        return Task.Delay(Math.Max(0, (int)(duration * 1000)));
+        // Completed from the frame loop, so awaiting code resumes on the main thread, not a pool thread.
+        var done = new TaskCompletionSource();
+        var wait = Math.Max(0, (int)(duration * 1000)) / 1000f;
+        WaitTimeTool.WaitTime(wait, () => done.TrySetResult());
+        return done.Task;
     }
 
     /// <summary>
@@ -230,7 +235,7 @@ internal abstract class BaseUI : UiBehaviour
         button.SetParent(btnParent, 0);
         SetButtonListener(button, () =>
         {
-            Tweens.DelayedCall(PlainButtonClickGuard, () => button.Destroy());
+            WaitTimeTool.WaitTime(PlainButtonClickGuard, button.Destroy);
             btnCallback();
         }, isRemoveAllLinstenersAfterInvoke: true);
         return button;

@@ -65,6 +65,23 @@ public sealed class EntityCommandBufferTests
     }
 
     [Fact]
+    public void UseOfAPlaceholderBeforeItsCreationIsSkippedAndReported()
+    {
+        var ecb = new EntityCommandBuffer();
+        var writer = ecb.AsParallelWriter();
+        var late = writer.CreateEntity(5);
+        writer.AddComponent(2, late, new Health { Value = 1 });
+        var warnings = new List<string>();
+        using (Bulwark.Engine.Runtime.Log.AddSink((level, message) => { if (level == Bulwark.Engine.Runtime.LogLevel.Warning) warnings.Add(message); }))
+            ecb.Playback(Em);
+        ecb.Dispose();
+
+        Assert.Equal(1, Em.EntityCount);
+        Assert.True(Em.CreateEntityQuery(typeof(Health)).IsEmpty);
+        Assert.Single(warnings);
+    }
+
+    [Fact]
     public void DisposedBufferRefusesUse()
     {
         var ecb = new EntityCommandBuffer();

@@ -79,4 +79,18 @@ public sealed class EntityManagerTests
         Em.AddComponentData(Em.CreateEntity(), new Health());
         Assert.Throws<InvalidOperationException>(() => Em.GetSingleton<Health>());
     }
+
+    [Fact]
+    public void BulkChangesByQueryReachEveryMatchOnce()
+    {
+        for (var i = 0; i < 200; i++) Em.CreateEntity(i % 2 == 0 ? new ComponentType[] { typeof(Health) } : new ComponentType[] { typeof(Health), typeof(DeadMark) });
+        var alive = new EntityQueryBuilder().WithAll<Health>().WithNone<DeadMark>().Build(Em);
+        Em.AddComponent(alive, typeof(EnemyMark));
+        Assert.Equal(100, Em.CreateEntityQuery(typeof(EnemyMark)).CalculateEntityCount());
+
+        Em.AddComponent(alive, typeof(DeadMark)); // changes the very match being walked
+        Assert.True(alive.IsEmpty);
+        Em.DestroyEntity(Em.CreateEntityQuery(typeof(DeadMark)));
+        Assert.Equal(0, Em.EntityCount);
+    }
 }

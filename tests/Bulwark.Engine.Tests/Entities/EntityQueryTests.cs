@@ -146,6 +146,32 @@ public sealed class EntityQueryTests
         Assert.DoesNotContain(far, query.ToEntityArray());
     }
 
+    private struct SpawnWhileIterating : IEntityAction<Health>
+    {
+        public EntityManager Manager;
+        public void Execute(Entity entity, ref Health health) => Manager.CreateEntity(typeof(Health));
+    }
+
+    private struct Heal : IEntityAction<Health>
+    {
+        public void Execute(Entity entity, ref Health health) => health.Value += 1;
+    }
+
+    [Fact]
+    public void InPlaceLoopRefusesStructuralChangeAndWritesInPlace()
+    {
+        for (var i = 0; i < 70; i++) Em.CreateEntity(typeof(Health));
+        var query = Em.CreateEntityQuery(typeof(Health));
+        var spawn = new SpawnWhileIterating { Manager = Em };
+        Assert.Throws<InvalidOperationException>(() => query.ForEach<SpawnWhileIterating, Health>(ref spawn));
+
+        var heal = new Heal();
+        query.ForEach<Heal, Health>(ref heal);
+        query.ForEachParallel<Heal, Health>(heal);
+        Assert.All(query.ToComponentDataArray<Health>(), h => Assert.Equal(2, h.Value));
+        Em.CreateEntity(typeof(Health)); // the guard is released after the loops
+    }
+
     [DisableAutoCreation]
     private sealed class WriteHealthSystem(Entity target) : SystemBase
     {

@@ -113,4 +113,41 @@ public sealed class SystemTests
         public readonly List<float> Deltas = new();
         protected override void OnUpdate() => Deltas.Add(Time.DeltaTime);
     }
+
+    [Fact]
+    public void HostedWorldRunsEachPhaseWhereTheHostSays()
+    {
+        using var host = new GameHost();
+        var simulation = _world.AddSystemManaged(new TimeProbe());
+        _world.Simulation.AddSystemToUpdateList(simulation);
+        var fixedStep = new FixedProbe();
+        _world.FixedStep.AddSystemToUpdateList(_world.AddSystemManaged(fixedStep));
+        var presentation = new PresentationProbe();
+        _world.Presentation.AddSystemToUpdateList(_world.AddSystemManaged(presentation));
+        var phases = EntityWorldPhases.Attach(_world, host);
+
+        host.RunFrames(3, 1f / 30f);
+        Assert.Equal(3, simulation.Deltas.Count);
+        Assert.Equal(6, fixedStep.UpdateCount);
+        Assert.Equal(3, presentation.UpdateCount);
+        Assert.Equal(0.1, _world.Time.ElapsedTime, 5);
+
+        phases.Dispose();
+        host.RunFrames(1, 1f / 30f);
+        Assert.Equal(3, presentation.UpdateCount);
+    }
+
+    private sealed class FixedProbe : SystemBase
+    {
+        protected override void OnUpdate()
+        {
+        }
+    }
+
+    private sealed class PresentationProbe : SystemBase
+    {
+        protected override void OnUpdate()
+        {
+        }
+    }
 }

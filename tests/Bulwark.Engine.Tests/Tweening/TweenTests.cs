@@ -69,6 +69,22 @@ public sealed class TweenTests : IDisposable
         Assert.True(completed);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-1f)]
+    public void BadDurationCompletesOnTheNextTick(float duration)
+    {
+        var value = 0f;
+        var completed = false;
+        Tweens.To(() => value, v => value = v, 1f, duration).SetDelay(duration).OnComplete(() => completed = true);
+
+        _host.Step(Time.fixedDeltaTime);
+
+        Assert.True(completed);
+        Assert.Equal(1f, value);
+    }
+
     [Fact]
     public void ScaledTweensFollowTimeScaleUnlessUnscaled()
     {

@@ -26,14 +26,13 @@ public sealed class UiContainerTests
 
         view.Show(instant);
         Assert.Equal(instant ? new[] { "show", "visible" } : new[] { "show" }, log);
-        Assert.True(view.ActiveSelf);
         host.Advance(0.5f);
         Assert.Equal(new[] { "show", "visible" }, log);
         view.Show(instant);   // already shown: nothing again
         view.Hide(instant);
         host.Advance(0.5f);
         Assert.Equal(new[] { "show", "visible", "hide", "hidden" }, log);
-        Assert.False(view.ActiveSelf);
+        Assert.True(view.IsHidden);
     }
 
     [Fact]
@@ -101,5 +100,36 @@ public sealed class UiContainerTests
     {
         var host = new UiHeadlessHost();
         Assert.Null(host.Root.Containers.GetPopup("NoSuchPopup"));
+    }
+
+    [Fact]
+    public void AHiddenContainerIsAwakeButNeitherDrawnNorHit()
+    {
+        var host = new UiHeadlessHost();
+        var canvas = host.Root.CreateCanvas("views");
+        var under = canvas.Add(new UiButton("under")).Stretch();
+        var view = host.Root.Containers.AddView(new UiView("Store"));
+        canvas.Add(view).Stretch();
+        var cover = view.Add(new UiButton("cover")).Stretch();
+        var awake = new WakeProbe();
+        cover.AddBehaviour(awake);
+        var clicks = "";
+        under.OnClick.AddListener(() => clicks += "under");
+        cover.OnClick.AddListener(() => clicks += "cover");
+
+        Assert.True(awake.Woken);
+        host.ClickAt(new System.Numerics.Vector2(100, 100));
+        var list = new Bulwark.Engine.Graphics.DrawList();
+        host.Root.Draw(list);
+        Assert.Equal(1, list.Count);   // only the button below
+        view.Show(true);
+        host.ClickAt(new System.Numerics.Vector2(100, 100));
+        Assert.Equal("undercover", clicks);
+    }
+
+    private sealed class WakeProbe : UiBehaviour
+    {
+        public bool Woken;
+        protected internal override void Awake() => Woken = true;
     }
 }

@@ -30,6 +30,8 @@ public sealed class ConfigAssetsCheckTests
     [InlineData(Config, "characterStarLevelCfgDataBase.101.StarLevelEffectCfgs.3", null, "hero 101: star levels skip level 3")]
     [InlineData(Config, "characterBoxCfgDataBase.2.characterIdAndWeightDic.777", "1", "box 2: hero 777 does not exist")]
     [InlineData(Config, "dialogueEvents[0].characterId", "1001", "dialogue \"They are coming! Hold the wall, I will cover you.\": hero 1001 does not exist")]
+    [InlineData(Config, "fixedTaskCfgs[0].talentType", "7", "GameConfig.fixedTaskCfgs[0].talentType: 7 is no EnumTalentType value")]
+    [InlineData("config/skills/Skill2012.json", "spawnSkillAnimationType", "9", "skill 2012.spawnSkillAnimationType: 9 is no AnimationType value")]
     [InlineData(Config, "layerDatas[0]", null, "GameConfig.layerDatas: no entry for layer MapBack")]
     [InlineData("config/skills/Skill1011.json", "skillElementCfgs[0].abilityCfgs[0].spriteSheetAnimator", "\"Nope\"", "config/skills/Skill1011.json: line")]
     [InlineData("config/skills/Skill1011.json", "skillTriggerCfgs[1]", "{\"$type\":\"CdTriggerCfg\",\"coolDown\":2}", "skill 1011: trigger kind CdTriggerCfg is listed twice")]
@@ -60,6 +62,16 @@ public sealed class ConfigAssetsCheckTests
         var problems = ContentChecker.Run(content.Path);
         Assert.Contains("hero 300: skill 3012 has no skill asset (config/skills/Skill3012.json)", problems);
         Assert.Contains("hero 301: skill 3012 has no skill asset (config/skills/Skill3012.json)", problems);
+    }
+
+    [Fact]
+    public void DeathAnimationTypeOtherThanCustomNeedsConfiguredAnimators()
+    {
+        using var content = FullCopy();
+        content.Edit("unit_tbenemycfg", rows => rows[0]["DeathAnimationType"] = "Burst");
+        Assert.Contains("enemy 2001: death animation type \"Burst\" has no animators in GameConfig.TypeDeathAnimatorsCfg", ContentChecker.Run(content.Path));
+        Edit(content.Path, Config, "TypeDeathAnimatorsCfg", "{\"Burst\": [\"Element20011\"]}");
+        Assert.DoesNotContain(ContentChecker.Run(content.Path), p => p.StartsWith("enemy 2001: death", StringComparison.Ordinal));
     }
 
     [Fact]

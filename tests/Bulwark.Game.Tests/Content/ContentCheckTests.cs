@@ -57,6 +57,19 @@ public sealed class ContentCheckTests
     }
 
     [Fact]
+    public void ListedSkillWithoutItsAssetIsReported()
+    {
+        using var content = TempContent.CopyOfTables();
+        var skills = Directory.CreateDirectory(Path.Combine(content.Path, "config", "skills")).FullName;
+        foreach (var file in Directory.GetFiles(ContentRoot.Resolve("config/skills")))
+            File.Copy(file, Path.Combine(skills, Path.GetFileName(file)));
+        content.Edit("unit_tbenemycfg", json => json[7]!["SkillIdList"] = new JArray(20081, 20089));
+        var problems = ContentChecker.Run(content.Path);
+        Assert.Contains("enemy 2008: skill 20089 has no skill asset (config/skills/Skill20089.json)", problems);
+        Assert.DoesNotContain(problems, p => p.Contains("has no skill asset") && !p.Contains("20089"));
+    }
+
+    [Fact]
     public void UnknownFieldInASourceIsReportedWithItsFile()
     {
         using var content = TempContent.CopyOfTables();

@@ -69,6 +69,8 @@ public sealed class ExtensionsTests
     public void ToStringFixCoversFloatAndDecimal()
     {
         Assert.Equal("0.25", 0.25f.ToStringFix());
+        Assert.Equal("0.1", 0.1f.ToStringFix());
+        Assert.Equal("0.3333333", (1f / 3f).ToStringFix());
         Assert.Equal("12.5", 12.50m.ToStringFix());
     }
 

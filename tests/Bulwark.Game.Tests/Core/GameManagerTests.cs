@@ -107,4 +107,19 @@ public sealed class GameManagerTests : IDisposable
         Assert.NotEqual(stage, LevelDepartment.stagePersistenceData!.Id);
         Assert.Equal(2, DataManager.Level);
     }
+
+    [Fact]
+    public void LosingTheTutorialEndsItAndMovesToTheFirstRealLevel()
+    {
+        Bulwark.Game.Progression.GuideDepartment.Init();
+        Bulwark.Game.Progression.GuideDepartment.CheckAndShowGuide(Bulwark.Game.Progression.EnumGuideName.GuideLevel);
+
+        _manager.Lose();
+        _fixture.Host.RunUntil(() => GameStateDepartment.currentGameState == EnumGameState.Running, 60 * 20);
+
+        Assert.Equal(EnumGameState.Running, GameStateDepartment.currentGameState);
+        Assert.True(Bulwark.Game.Progression.GuideDepartment.IsFinished(Bulwark.Game.Progression.EnumGuideName.GuideLevel));
+        Assert.Equal(1, LevelDepartment.mainLevelPersistenceData!.Index);
+        Assert.Equal("1-1-1", LevelDepartment.GetLevelFormat());
+    }
 }

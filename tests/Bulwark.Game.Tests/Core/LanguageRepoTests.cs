@@ -179,4 +179,14 @@ public sealed class LanguageRepoTests : IDisposable
         Assert.Contains("line 1", error);
         Assert.Equal(0, _repo.CurrentLanguageIndex);
     }
+
+    [Fact]
+    public void RepeatedLookupsAllocateNothing()
+    {
+        var repo = Loaded();
+        repo.GetTextByLabel("Hello World", true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) repo.GetTextByLabel("Hello World", true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -216,17 +216,21 @@ public sealed class BaseUITests
     }
 
     [Fact]
-    public async Task NumberTextCountsToItsTarget()
+    public void NumberTextCountsToItsTargetAndTheTaskEndsOnTheMainThread()
     {
         using var ui = new GameUiFixture();
         var text = ui.Views.Add(new UiText());
+        var mainThread = Environment.CurrentManagedThreadId;
+        var resumedOn = -1;
         var task = BaseUI.UpdateNumberTextDynamic(text, 10, 110, 0.5f);
+        task.ContinueWith(_ => resumedOn = Environment.CurrentManagedThreadId, TaskContinuationOptions.ExecuteSynchronously);
         Assert.Equal("10", text.Text);
         ui.Seconds(0.25f);
-        var mid = int.Parse(text.Text);
-        Assert.InRange(mid, 11, 109);
+        Assert.InRange(int.Parse(text.Text), 11, 109);
+        Assert.False(task.IsCompleted);
         ui.Seconds(0.3f);
         Assert.Equal("110", text.Text);
-        await task.WaitAsync(TimeSpan.FromSeconds(2));
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Equal(mainThread, resumedOn);
     }
 }

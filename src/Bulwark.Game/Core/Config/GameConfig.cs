@@ -208,6 +208,6 @@ internal sealed class GameConfig
     public bool isWallImmortal;
     public bool isEnableGoldFinger;
     public bool isEnableGoldFingerPassword;
-    /// <summary>The developer-panel access code, kept only as its hash (see <see cref="AccessCodeHash"/>).</summary>
+    /// <summary>The developer-panel access code (the goldFingerPassword setting), kept and compared only as its hash (see <see cref="AccessCodeHash"/>).</summary>
     public string goldFingerPasswordHash = AccessCodeHash.DefaultGoldFingerPasswordHash;
 }

@@ -1,9 +1,11 @@
+using Bulwark.Engine.Graphics;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.Battle.Rules;
 using Bulwark.Game.Core;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Tables;
+using Bulwark.Game.Presentation;
 using Bulwark.Game.Progression;
 using Bulwark.Game.Tests.Core;
 
@@ -16,10 +18,13 @@ namespace Bulwark.Game.Tests.Battle.Rules;
 internal sealed class BattleFixture : IDisposable
 {
     private readonly IDisposable _remote;
+    private readonly WorldCamera _camera;
 
     public BattleFixture(GameConfig? config = null, Tables? tables = null)
     {
         Preferences.UseInMemory();
+        _camera = SpriteSheetManager.Camera;
+        SpriteSheetManager.Camera = new WorldCamera { WorldHeight = _camera.WorldHeight, ScreenSize = _camera.ScreenSize };
         GameWorld.Reset();
         GameStateDepartment.Reset();
         var realRemote = DataManager.RemoteConfig;
@@ -62,6 +67,7 @@ internal sealed class BattleFixture : IDisposable
         GameStateDepartment.Reset();
         GuideDepartment.currentEnumGuideName = EnumGuideName.None;
         _remote.Dispose();
+        SpriteSheetManager.Camera = _camera;
         Preferences.Close();
     }
 

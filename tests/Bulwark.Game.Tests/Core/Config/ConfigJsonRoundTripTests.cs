@@ -23,6 +23,14 @@ public sealed class ConfigJsonRoundTripTests
         return data;
     }
 
+    [Fact]
+    public void KindNamesInFilesAreUnambiguous()
+    {
+        // Files name kinds by their short class name, so two model classes must never share one.
+        var names = ConcreteKinds().Cast<object[]>().Select(row => ((string)row[0]).Split('.')[^1]).ToList();
+        Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
+    }
+
     [Theory]
     [MemberData(nameof(ConcreteKinds))]
     public void FreshAssetOfEveryKindRoundTrips(string typeName)

@@ -23,6 +23,7 @@ public sealed class GameConfigLoaderTests
     [InlineData("{\n  \"maxPlaythrough\": \"three\"\n}", "config/GameConfig.json: ", "line 2")]
     [InlineData("{\"noSuchField\": 1}", "config/GameConfig.json: ", "noSuchField")]
     [InlineData("{\"atkSpeedRange\": [1]}", "config/GameConfig.json: ", "atkSpeedRange")]
+    [InlineData("{\"atkSpeedRange\": [99999999999999999999, 1]}", "config/GameConfig.json: ", "atkSpeedRange")]
     [InlineData("{\"randomTaskCfgs\": [{\"$type\": \"System.IO.FileInfo, System.IO.FileSystem\"}]}", "config/GameConfig.json: ", "randomTaskCfgs[0]")]
     [InlineData("{\"randomTaskCfgs\": [{\"$type\": \"GachaLevelFixedTask\"}]}", "config/GameConfig.json: ", "randomTaskCfgs[0]")]
     [InlineData("{\"TypeDeathAnimatorsCfg\": {\"Custom\": [\"NoSuchAnimator\"]}}", "config/GameConfig.json: ", "no sprite-sheet animator named \"NoSuchAnimator\"")]

@@ -6,4 +6,12 @@ namespace Bulwark.Game.Battle.Rules.Components;
 internal sealed class SkillElementPrefabEntitiesPool
 {
     public BlobArray<Entity> Entities;
+
+    /// <summary>Packs the templates and clears the list, which the caller no longer needs.</summary>
+    public static BlobAssetReference<SkillElementPrefabEntitiesPool> CreateBlob(List<Entity> entities)
+    {
+        var blob = BlobAssetReference<SkillElementPrefabEntitiesPool>.Create(new SkillElementPrefabEntitiesPool { Entities = new BlobArray<Entity>(entities.ToArray()) });
+        entities.Clear();
+        return blob;
+    }
 }

@@ -37,7 +37,9 @@ internal sealed class VectorJsonConverter : JsonConverter
         {
             if (reader.TokenType is not (JsonToken.Integer or JsonToken.Float) || count == size)
                 throw new JsonSerializationException($"{ConfigJson.Where(reader)}: expected an array of {size} numbers");
-            values[count++] = Convert.ToSingle(reader.Value, System.Globalization.CultureInfo.InvariantCulture);
+            values[count++] = reader.Value is double or long
+                ? Convert.ToSingle(reader.Value, System.Globalization.CultureInfo.InvariantCulture)
+                : throw new JsonSerializationException($"{ConfigJson.Where(reader)}: number out of range");
         }
         if (count != size) throw new JsonSerializationException($"{ConfigJson.Where(reader)}: expected an array of {size} numbers, got {count}");
         return size == 2 ? new Vector2(values[0], values[1]) : new Vector4(values[0], values[1], values[2], values[3]);
