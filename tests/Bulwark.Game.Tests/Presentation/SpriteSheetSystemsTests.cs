@@ -198,6 +198,33 @@ public sealed class SpriteSheetSystemsTests
     }
 
     [Fact]
+    public void SheetsOfOneAtlasDrawTogetherAndLayersKeepTheirOrder()
+    {
+        var goblin = Goblin();
+        var ground = SheetFixture.Animator("Ground", SheetFixture.Animation(AnimationType.Idle, 1));
+        using var world = new SpriteSheetWorld();
+        AnimatorMachineManager.Init(new Dictionary<LayerType, Dictionary<string, SpriteSheetAnimator>>
+        {
+            [LayerType.Enemy] = new() { ["Goblin"] = goblin },
+            [LayerType.MapBack] = new() { ["Ground"] = ground },
+        });
+        var idle = world.Spawn(goblin);
+        var attacking = world.Spawn(goblin);
+        world.Spawn(ground);
+        world.Queue(attacking, AnimationType.NAtk);
+        world.Steps(5);
+        world.Present();
+
+        var list = new DrawList();
+        world.Renderer.Draw(list);
+
+        Assert.Equal(2, SpriteSheetManager.RenderInformationList.Count(r => r.Args[1] > 0 && r.Material.RenderQueue == 3001));
+        // The goblin batch: both idle slots (one freed by the switch) and the attack slot.
+        Assert.Equal(new[] { (3000, 1), (3001, 3) }, list.Commands.ToArray().Select(c => (c.Layer, c.InstanceCount)));
+        Assert.NotEqual(world.Manager.GetComponentData<BufferHook>(idle).BufferEntityID, world.Manager.GetComponentData<BufferHook>(attacking).BufferEntityID);
+    }
+
+    [Fact]
     public void SecondBufferedDestroyLeavesTheSlotsNewOwnerAlone()
     {
         var goblin = Goblin();
