@@ -41,6 +41,26 @@ public sealed class SpriteSheetSystemsTests
     }
 
     [Fact]
+    public void JobFormSetsUpAnEntityMadeInTheSameBufferAndItsSlotCanBeFreed()
+    {
+        var goblin = Goblin();
+        using var world = new SpriteSheetWorld(goblin);
+        var ecb = new EntityCommandBuffer();
+        var writer = ecb.AsParallelWriter();
+        var entity = writer.CreateEntity(0, world.Archetype);
+
+        SpriteSheetManager.SetUpInJob(writer, 0, entity, goblin, Vector3.One, hasAttackSpeed: false, attackSpeed: 0);
+        ecb.Playback(world.Manager);
+        ecb.Dispose();
+
+        var made = world.Manager.CreateEntityQuery(typeof(SpriteSheetAnimationComponent)).ToEntityArray().Single();
+        Assert.Equal(AnimationType.Idle, world.Manager.GetComponentData<SpriteSheetAnimationComponent>(made).CurrentAnimation);
+        var hook = world.Manager.GetComponentData<BufferHook>(made);
+        AnimatorMachineManager.DestroyAnimatorEntity(made);
+        Assert.False(DynamicBufferManager.GetBufferEntity(hook.BufferEntityID)!.IsInUse(hook.BufferID));
+    }
+
+    [Fact]
     public void SettingUpAgainGivesBackTheOldSlot()
     {
         var goblin = Goblin();
