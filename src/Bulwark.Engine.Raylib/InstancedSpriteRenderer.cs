@@ -64,10 +64,14 @@ public sealed unsafe class InstancedSpriteRenderer : IDisposable
     private readonly int _mvpLocation;
     private readonly int _textureSizeLocation;
     private readonly int _samplerLocation;
-    private readonly uint _vertexArray;
+    // Each batch gets its own vertex array and instance buffer from a ring: rewriting a buffer that a queued draw
+    // still reads makes a software rasteriser finish that draw first, which serialises the whole frame.
+    private const int RingSize = 256;
+    private readonly uint[] _vertexArrays = new uint[RingSize];
+    private readonly uint[] _instanceBuffers = new uint[RingSize];
+    private readonly int[] _capacities = new int[RingSize];
     private readonly uint _quadBuffer;
-    private uint _instanceBuffer;
-    private int _capacity;
+    private int _next;
 
     [DllImport("raylib", EntryPoint = "rlSetVertexAttributeDivisor", CallingConvention = CallingConvention.Cdecl)]
     private static extern void SetVertexAttributeDivisor(uint index, int divisor);
@@ -82,15 +86,9 @@ public sealed unsafe class InstancedSpriteRenderer : IDisposable
         _textureSizeLocation = Raylib_cs.Raylib.GetShaderLocation(shader, "textureSize");
         _samplerLocation = Raylib_cs.Raylib.GetShaderLocation(shader, "texture0");
 
-        _vertexArray = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(_vertexArray);
         // Two triangles (0, 2, 1) and (2, 3, 1) of the unit quad, spelled out.
         var corners = stackalloc float[] { 0, 0, 0, 1, 1, 0, 0, 1, 1, 1, 1, 0 };
         _quadBuffer = Rlgl.LoadVertexBuffer(corners, 12 * sizeof(float), false);
-        Rlgl.SetVertexAttribute(0, 2, GlFloat, false, 2 * sizeof(float), 0);
-        Rlgl.EnableVertexAttribute(0);
-        CreateInstanceBuffer(1024);
-        Rlgl.DisableVertexArray();
     }
 
     /// <summary>The renderer, or null (logged) when the shader does not build on this GL.</summary>
@@ -112,10 +110,13 @@ public sealed unsafe class InstancedSpriteRenderer : IDisposable
         // Whatever raylib has batched so far must reach the screen first, or the draw order breaks.
         Rlgl.DrawRenderBatchActive();
 
-        Rlgl.EnableVertexArray(_vertexArray);
-        if (instances.Length > _capacity) CreateInstanceBuffer(Math.Max(instances.Length, _capacity * 2));
+        var ring = _next;
+        _next = (_next + 1) % RingSize;
+        if (_vertexArrays[ring] == 0) CreateVertexArray(ring);
+        Rlgl.EnableVertexArray(_vertexArrays[ring]);
+        if (instances.Length > _capacities[ring]) CreateInstanceBuffer(ring, Math.Max(instances.Length, _capacities[ring] * 2));
         fixed (SpriteInstance* data = instances)
-            Rlgl.UpdateVertexBuffer(_instanceBuffer, data, instances.Length * sizeof(SpriteInstance), 0);
+            Rlgl.UpdateVertexBuffer(_instanceBuffers[ring], data, instances.Length * sizeof(SpriteInstance), 0);
 
         Rlgl.EnableShader(_shader.Id);
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
@@ -134,11 +135,23 @@ public sealed unsafe class InstancedSpriteRenderer : IDisposable
         Rlgl.DisableShader();
     }
 
-    private void CreateInstanceBuffer(int capacity)
+    private void CreateVertexArray(int ring)
     {
-        if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
-        _capacity = capacity;
-        _instanceBuffer = Rlgl.LoadVertexBuffer(null, capacity * sizeof(SpriteInstance), true);
+        _vertexArrays[ring] = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vertexArrays[ring]);
+        Rlgl.EnableVertexBuffer(_quadBuffer);
+        Rlgl.SetVertexAttribute(0, 2, GlFloat, false, 2 * sizeof(float), 0);
+        Rlgl.EnableVertexAttribute(0);
+        CreateInstanceBuffer(ring, 256);
+        Rlgl.DisableVertexArray();
+    }
+
+    // Called with the ring's vertex array bound, so the attribute pointers land in it.
+    private void CreateInstanceBuffer(int ring, int capacity)
+    {
+        if (_instanceBuffers[ring] != 0) Rlgl.UnloadVertexBuffer(_instanceBuffers[ring]);
+        _capacities[ring] = capacity;
+        _instanceBuffers[ring] = Rlgl.LoadVertexBuffer(null, capacity * sizeof(SpriteInstance), true);
         var stride = sizeof(SpriteInstance);
         Attribute(1, 2, GlFloat, false, stride, Offset(nameof(SpriteInstance.Position)));
         Attribute(2, 1, GlFloat, false, stride, Offset(nameof(SpriteInstance.Rotation)));
@@ -158,9 +171,12 @@ public sealed unsafe class InstancedSpriteRenderer : IDisposable
 
     public void Dispose()
     {
-        Rlgl.UnloadVertexBuffer(_instanceBuffer);
+        for (var i = 0; i < RingSize; i++)
+        {
+            if (_instanceBuffers[i] != 0) Rlgl.UnloadVertexBuffer(_instanceBuffers[i]);
+            if (_vertexArrays[i] != 0) Rlgl.UnloadVertexArray(_vertexArrays[i]);
+        }
         Rlgl.UnloadVertexBuffer(_quadBuffer);
-        Rlgl.UnloadVertexArray(_vertexArray);
         Raylib_cs.Raylib.UnloadShader(_shader);
     }
 }

@@ -48,9 +48,10 @@ internal static class SpriteCatalog
             yield return Element($"Element{id * 10 + 1}", LayerType.FrontEnemy, (ElementKind.Spark, id == 2008 ? Cyan : id >= 2005 ? Orange : Red));
             if (id >= 2007) yield return Element($"Element{id * 10 + 2}", LayerType.FrontEnemy, id == 2007 ? (ElementKind.Rock, Stone) : (ElementKind.Orb, Cyan));
         }
-        SKColor[] grounds = [Grass, Green, Sand, Night];
-        SKColor[] details = [Stone, Stone, Wood, DarkStone];
-        SKColor[] skies = [Blue, Cyan, Orange, Purple];
+        // Tutorial meadow, Greenwood Pass, Bone Marsh, Ashen Peaks.
+        SKColor[] grounds = [Grass, Green, Marsh, Ash];
+        SKColor[] details = [Stone, Stone, Bone, DarkStone];
+        SKColor[] skies = [Blue, Cyan, Fog, Orange];
         for (var m = 0; m <= 3; m++)
         {
             var level = m;

@@ -26,6 +26,9 @@ internal static class SpritePalette
     public static readonly SKColor Grass = new(0x4f, 0x8a, 0x3c);
     public static readonly SKColor Sand = new(0xc9, 0xa8, 0x6a);
     public static readonly SKColor Night = new(0x2a, 0x2f, 0x4a);
+    public static readonly SKColor Marsh = new(0x4e, 0x63, 0x4c);
+    public static readonly SKColor Fog = new(0x7d, 0x8f, 0x86);
+    public static readonly SKColor Ash = new(0x6f, 0x69, 0x6c);
 
     public static SKColor Lighter(SKColor c, float amount = 0.3f) => new(
         (byte)(c.Red + (255 - c.Red) * amount), (byte)(c.Green + (255 - c.Green) * amount), (byte)(c.Blue + (255 - c.Blue) * amount), c.Alpha);

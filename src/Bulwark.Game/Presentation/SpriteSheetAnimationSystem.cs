@@ -1,5 +1,4 @@
 using Bulwark.Engine.Entities;
-using Bulwark.Engine.Jobs;
 using Bulwark.Game.Battle.Casting.Components;
 using Bulwark.Game.Battle.Rules.Components;
 using Bulwark.Game.Core;
@@ -16,12 +15,6 @@ internal sealed class SpriteSheetAnimationSystem : SystemBase
 {
     private EntityQuery _living = null!;
     private EntityQuery _dyingWithOwnDeath = null!;
-    private readonly List<Entity> _entities = [];
-    private readonly List<Entity> _dying = [];
-    private readonly List<SpriteSheetAnimationComponent> _animations = [];
-    private readonly List<SpriteIndex> _spriteIndices = [];
-    private readonly List<SpriteSheetAnimationComponent> _dyingAnimations = [];
-    private readonly List<SpriteIndex> _dyingSpriteIndices = [];
 
     protected override void OnCreate()
     {
@@ -37,27 +30,11 @@ internal sealed class SpriteSheetAnimationSystem : SystemBase
 
     protected override void OnUpdate()
     {
-        _living.ToEntityList(_entities);
-        _living.ToComponentDataList(_animations);
-        _living.ToComponentDataList(_spriteIndices);
-        _dyingWithOwnDeath.ToEntityList(_dying);
-        if (_dying.Count > 0)
-        {
-            _dyingWithOwnDeath.ToComponentDataList(_dyingAnimations);
-            _dyingWithOwnDeath.ToComponentDataList(_dyingSpriteIndices);
-            _entities.AddRange(_dying);
-            _animations.AddRange(_dyingAnimations);
-            _spriteIndices.AddRange(_dyingSpriteIndices);
-        }
-        if (_entities.Count == 0) return;
-
+        if (_living.IsEmpty && _dyingWithOwnDeath.IsEmpty) return;
         var config = DataManager.Instance?.gameConfig;
         var ecb = new EntityCommandBuffer();
         var job = new SpriteSheetAnimationJob
         {
-            Entities = _entities,
-            Animations = _animations,
-            SpriteIndices = _spriteIndices,
             DeltaTime = Time.DeltaTime,
             StunBasicDuration = config?.stunBasicDuration ?? 1f,
             AnimationBackPercent = config?.stunAnimationBackPercent ?? 0.5f,
@@ -69,29 +46,19 @@ internal sealed class SpriteSheetAnimationSystem : SystemBase
             Finished = new AnimationFinishedLookups(EntityManager),
             Ecb = ecb.AsParallelWriter(),
         };
-        JobParallelFor.Run(job, _entities.Count, 32);
-
-        // Each index is the job's own: playback state and sprite go straight back, everything else via the buffer.
-        var animations = GetComponentLookup<SpriteSheetAnimationComponent>(false);
-        var spriteIndices = GetComponentLookup<SpriteIndex>(false);
-        for (var i = 0; i < _entities.Count; i++)
-        {
-            var entity = _entities[i];
-            animations.GetRefRW(entity) = _animations[i];
-            ref var spriteIndex = ref spriteIndices.GetRefRW(entity);
-            spriteIndex = _spriteIndices[i];
-        }
+        // Each entity is its job index's own: the playback state and sprite are stepped in place; everything
+        // that touches other data goes through the buffer, keyed by entity index so playback order is fixed.
+        _living.ForEachParallel<SpriteSheetAnimationJob, SpriteSheetAnimationComponent, SpriteIndex>(job, 32);
+        if (!_dyingWithOwnDeath.IsEmpty)
+            _dyingWithOwnDeath.ForEachParallel<SpriteSheetAnimationJob, SpriteSheetAnimationComponent, SpriteIndex>(job, 32);
         ecb.Playback(EntityManager);
         ecb.Dispose();
     }
 }
 
-/// <summary>One tick of one entity; the playback state and sprite index are written back at the job's own index.</summary>
-internal struct SpriteSheetAnimationJob : IJobParallelFor
+/// <summary>One tick of one entity, on its own playback state and sprite index.</summary>
+internal struct SpriteSheetAnimationJob : IEntityAction<SpriteSheetAnimationComponent, SpriteIndex>
 {
-    public List<Entity> Entities;
-    public List<SpriteSheetAnimationComponent> Animations;
-    public List<SpriteIndex> SpriteIndices;
     public float DeltaTime;
     public float StunBasicDuration;
     public float AnimationBackPercent;
@@ -103,12 +70,10 @@ internal struct SpriteSheetAnimationJob : IJobParallelFor
     public AnimationFinishedLookups Finished;
     public EntityCommandBuffer.ParallelWriter Ecb;
 
-    public void Execute(int index)
+    public void Execute(Entity entity, ref SpriteSheetAnimationComponent animation, ref SpriteIndex sprite)
     {
-        var entity = Entities[index];
-        if (!Queues.EntityExists(entity)) return;
-        var animation = Animations[index];
-        var spriteIndex = SpriteIndices[index].Value;
+        var index = entity.Index;
+        var spriteIndex = sprite.Value;
         var result = new SpriteSheetStepResult();
 
         if (Stuns.IsComponentEnabled(entity))
@@ -137,8 +102,7 @@ internal struct SpriteSheetAnimationJob : IJobParallelFor
             if (result.EnableFallbackAnimation) Ecb.SetComponentEnabled<PlayAnimCommandBufferIsNullAnimationEnableableComponent>(index, entity, true);
         }
 
-        Animations[index] = animation;
-        SpriteIndices[index] = new SpriteIndex { Value = spriteIndex };
+        sprite.Value = spriteIndex;
     }
 
     private void ApplyEnd(Entity entity, int index, AnimationEventDataPool events)

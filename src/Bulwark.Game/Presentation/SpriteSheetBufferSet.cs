@@ -9,6 +9,8 @@ namespace Bulwark.Game.Presentation;
 internal sealed class SpriteSheetBufferSet
 {
     public const long NoOwner = long.MinValue;
+    /// <summary>The owner of a slot taken for an entity that exists only inside a command buffer: anyone may free it.</summary>
+    public const long AnyOwner = long.MinValue + 1;
     private static readonly Vector3 ParkedPosition = new(999, 0, 0);
 
     private int[] _spriteIndex = new int[4];
@@ -89,7 +91,7 @@ internal sealed class SpriteSheetBufferSet
     /// </summary>
     public bool RemoveBuffer(int slot, long owner)
     {
-        if (!IsInUse(slot) || (owner != NoOwner && _owner[slot] != owner)) return false;
+        if (!IsInUse(slot) || (owner != NoOwner && _owner[slot] != owner && _owner[slot] != AnyOwner)) return false;
         _inUse[slot] = false;
         _owner[slot] = NoOwner;
         InUseCount--;

@@ -37,7 +37,8 @@ internal static class SpriteSheetManager
     ];
 
     /// <summary>The render-slot owner key of an entity (index and version, so a reused index is another owner).</summary>
-    public static long OwnerOf(Entity entity) => ((long)entity.Index << 32) | (uint)entity.Version;
+    public static long OwnerOf(Entity entity) =>
+        entity.IsDeferred ? SpriteSheetBufferSet.AnyOwner : ((long)entity.Index << 32) | (uint)entity.Version;
 
     // ---- baking ---------------------------------------------------------------------------------
 
@@ -85,6 +86,38 @@ internal static class SpriteSheetManager
         ecb.AddComponentObject(entity, new SpriteSheetMaterial(material));
         var types = ecb.SetBuffer<AnimationTypeBuffer>(entity);
         foreach (var a in animator.animations) types.Add(new AnimationTypeBuffer { AnimationType = a.animationType });
+        return entity;
+    }
+
+    /// <summary>
+    /// Job form, for entities that may exist only inside the buffer: every write goes through it; the slot is taken
+    /// now (main thread). No hit flash or collider is touched.
+    /// </summary>
+    public static Entity SetUpInJob(EntityCommandBuffer.ParallelWriter ecb, int sortKey, Entity entity, SpriteSheetAnimator animator,
+        Vector3 scale, bool hasAttackSpeed, float attackSpeed)
+    {
+        if (!TryFirstAnimation(animator, out var animation, out var material)) return entity;
+        ecb.SetComponentEnabled<ChangeAnimationEnableableComponent>(sortKey, entity, false);
+        ecb.SetComponentEnabled<PlayAnimCommandBufferIsNullAnimationEnableableComponent>(sortKey, entity, false);
+        ecb.SetComponent(sortKey, entity, new ColorComponent { Color = Vector4.One });
+        ecb.SetComponentEnabled<IsHidingEnableableComponent>(sortKey, entity, false);
+        var transform = LocalTransform.FromPosition(ParkedPosition);
+        ecb.SetComponent(sortKey, entity, transform);
+        ecb.SetComponent(sortKey, entity, new LocalToWorld { Value = transform.ToMatrix() });
+        ecb.SetComponent(sortKey, entity, new PostTransformMatrix { Value = Matrix4x4.CreateScale(scale) });
+        ecb.SetComponent(sortKey, entity, new DepthComponent { Value = 0 });
+        ecb.SetComponent(sortKey, entity, DynamicBufferManager.AddBuffer(material, OwnerOf(entity)));
+        ecb.AddComponentObject(sortKey, entity, new SpriteSheetMaterial(material));
+        var state = new SpriteSheetAnimationComponent();
+        SpriteSheetPlayback.Start(ref state, animation, animation.animationType, null, 0, Vector2.Zero,
+            hasAttackSpeed ? animation.GetAnimationSpeed(attackSpeed, AtkSpeedRange) : 1);
+        ecb.SetComponent(sortKey, entity, state);
+        ecb.SetComponent(sortKey, entity, new AnimatorMachineTypeComponent { Value = AnimatorMachineType.SpriteSheet });
+        ecb.SetComponent(sortKey, entity, new AnimatorCfgNameHashCodeComponent { Value = animator.cfgNameHashCode });
+        var types = ecb.SetBuffer<AnimationTypeBuffer>(sortKey, entity);
+        foreach (var a in animator.animations) types.Add(new AnimationTypeBuffer { AnimationType = a.animationType });
+        ecb.SetComponent(sortKey, entity, new SpriteIndex { Value = 0 });
+        ecb.SetComponent(sortKey, entity, new SpriteMatrix { Position = ParkedPosition, Rotation = Quaternion.Identity, Scale = new Vector2(scale.X, scale.Y) });
         return entity;
     }
 

@@ -74,19 +74,39 @@ internal sealed class SpriteSheetRendererSystem : SystemBase
         JobParallelFor.Run(job, _chunks.Count, 1);
     }
 
-    /// <summary>One instanced draw per sheet that has slots, in render-queue order.</summary>
+    /// <summary>
+    /// The sheets that have slots, in render-queue order, as instanced draws. Neighbouring sheets of one queue that
+    /// share an atlas (the animations of one unit) go out as one draw: same order on screen, fewer calls.
+    /// </summary>
     public void Draw(DrawList list)
     {
         var records = SpriteSheetManager.RenderInformationList;
         if (_order.Count != records.Count) return;
+        string? texture = null;
+        int queue = 0, start = 0, count = 0;
         foreach (var i in _order)
         {
             var record = records[i];
             var n = (int)record.Args[1];
             if (n == 0 || record.Material.MainTexture is null || _starts[i] + n > _total) continue;
-            _instances.AsSpan(_starts[i], n).CopyTo(list.Instanced(record.Material.RenderQueue, record.Material.MainTexture, n));
+            if (count > 0 && (record.Material.MainTexture != texture || record.Material.RenderQueue != queue || _starts[i] != start + count))
+            {
+                Emit(list, texture!, queue, start, count);
+                count = 0;
+            }
+            if (count == 0)
+            {
+                texture = record.Material.MainTexture;
+                queue = record.Material.RenderQueue;
+                start = _starts[i];
+            }
+            count += n;
         }
+        if (count > 0) Emit(list, texture!, queue, start, count);
     }
+
+    private void Emit(DrawList list, string texture, int queue, int start, int count) =>
+        _instances.AsSpan(start, count).CopyTo(list.Instanced(queue, texture, count));
 
     private void SortByRenderQueue(List<RenderInformation> records)
     {

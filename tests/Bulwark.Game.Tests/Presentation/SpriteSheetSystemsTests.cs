@@ -41,6 +41,26 @@ public sealed class SpriteSheetSystemsTests
     }
 
     [Fact]
+    public void JobFormSetsUpAnEntityMadeInTheSameBufferAndItsSlotCanBeFreed()
+    {
+        var goblin = Goblin();
+        using var world = new SpriteSheetWorld(goblin);
+        var ecb = new EntityCommandBuffer();
+        var writer = ecb.AsParallelWriter();
+        var entity = writer.CreateEntity(0, world.Archetype);
+
+        SpriteSheetManager.SetUpInJob(writer, 0, entity, goblin, Vector3.One, hasAttackSpeed: false, attackSpeed: 0);
+        ecb.Playback(world.Manager);
+        ecb.Dispose();
+
+        var made = world.Manager.CreateEntityQuery(typeof(SpriteSheetAnimationComponent)).ToEntityArray().Single();
+        Assert.Equal(AnimationType.Idle, world.Manager.GetComponentData<SpriteSheetAnimationComponent>(made).CurrentAnimation);
+        var hook = world.Manager.GetComponentData<BufferHook>(made);
+        AnimatorMachineManager.DestroyAnimatorEntity(made);
+        Assert.False(DynamicBufferManager.GetBufferEntity(hook.BufferEntityID)!.IsInUse(hook.BufferID));
+    }
+
+    [Fact]
     public void SettingUpAgainGivesBackTheOldSlot()
     {
         var goblin = Goblin();
@@ -195,6 +215,33 @@ public sealed class SpriteSheetSystemsTests
         Assert.Equal(Vector2.Zero, instances[1].Scale);
         Assert.Equal(new Vector2(64), instances[0].Scale, new Vector2Comparer()); // 1 sprite pixel = 1 screen pixel at scale 1
         Assert.True(instances[0].Position.X < instances[2].Position.X);
+    }
+
+    [Fact]
+    public void SheetsOfOneAtlasDrawTogetherAndLayersKeepTheirOrder()
+    {
+        var goblin = Goblin();
+        var ground = SheetFixture.Animator("Ground", SheetFixture.Animation(AnimationType.Idle, 1));
+        using var world = new SpriteSheetWorld();
+        AnimatorMachineManager.Init(new Dictionary<LayerType, Dictionary<string, SpriteSheetAnimator>>
+        {
+            [LayerType.Enemy] = new() { ["Goblin"] = goblin },
+            [LayerType.MapBack] = new() { ["Ground"] = ground },
+        });
+        var idle = world.Spawn(goblin);
+        var attacking = world.Spawn(goblin);
+        world.Spawn(ground);
+        world.Queue(attacking, AnimationType.NAtk);
+        world.Steps(5);
+        world.Present();
+
+        var list = new DrawList();
+        world.Renderer.Draw(list);
+
+        Assert.Equal(2, SpriteSheetManager.RenderInformationList.Count(r => r.Args[1] > 0 && r.Material.RenderQueue == 3001));
+        // The goblin batch: both idle slots (one freed by the switch) and the attack slot.
+        Assert.Equal(new[] { (3000, 1), (3001, 3) }, list.Commands.ToArray().Select(c => (c.Layer, c.InstanceCount)));
+        Assert.NotEqual(world.Manager.GetComponentData<BufferHook>(idle).BufferEntityID, world.Manager.GetComponentData<BufferHook>(attacking).BufferEntityID);
     }
 
     [Fact]

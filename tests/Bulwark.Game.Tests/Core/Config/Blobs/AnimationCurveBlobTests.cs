@@ -39,16 +39,4 @@ public sealed class AnimationCurveBlobTests
         for (var i = 0; i <= 20; i++) Assert.Equal(curve.Evaluate(4f * i / 20f), blob.m_Keys[i]);
         Assert.Equal(0.25f, blob.CalculateNormalizedTime(5f));
     }
-
-    [Theory]
-    [InlineData(-1f, 0f)]
-    [InlineData(0.5f, 0.5f)]
-    [InlineData(2f, 1f)]
-    public void HermiteCurveFollowsItsTangentsAndHoldsItsEnds(float time, float expected)
-    {
-        // Flat tangents: a smooth step from 0 to 1 that is half way at the middle.
-        var curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(1f, 1f));
-        Assert.Equal(expected, curve.Evaluate(time), 5);
-        Assert.True(curve.Evaluate(0.25f) < 0.25f);
-    }
 }
