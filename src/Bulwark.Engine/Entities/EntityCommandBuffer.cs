@@ -57,6 +57,7 @@ public readonly struct EntityCommandBuffer : IDisposable
     public void AppendToBuffer<T>(Entity entity, T element) where T : struct, IBufferElementData => Record.Append(Recorder, 0, entity, element);
     public void RemoveBuffer<T>(Entity entity) where T : struct, IBufferElementData => RemoveComponent<T>(entity);
     public void SetName(Entity entity, string? name) => Record.Name(Recorder, 0, entity, name);
+    public void SetName(Entity entity, in FixedString64 name) => Record.Name(Recorder, 0, entity, name.ToString());
     public void AddComponentObject<T>(Entity entity, T value) where T : class => Record.Managed(Recorder, 0, entity, value);
     public void SetComponentObject<T>(Entity entity, T value) where T : class => Record.Managed(Recorder, 0, entity, value);
 

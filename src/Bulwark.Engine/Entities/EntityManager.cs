@@ -203,6 +203,9 @@ public sealed class EntityManager
         _names[entity.Index] = name;
     }
 
+    /// <summary>Names kept as fixed 64-byte text are cut the same way as the text itself.</summary>
+    public void SetName(Entity entity, in FixedString64 name) => SetName(entity, name.ToString());
+
     public string GetName(Entity entity) => Exists(entity) ? _names[entity.Index] ?? string.Empty : string.Empty;
 
     private void Require(Entity entity)

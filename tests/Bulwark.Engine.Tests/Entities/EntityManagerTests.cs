@@ -93,4 +93,15 @@ public sealed class EntityManagerTests
         Em.DestroyEntity(Em.CreateEntityQuery(typeof(DeadMark)));
         Assert.Equal(0, Em.EntityCount);
     }
+
+    [Fact]
+    public void FixedTextNamesAreCutLikeTheText()
+    {
+        var e = Em.CreateEntity();
+        var longName = new string('n', 70) + "(3)SkillElement";
+        Em.SetName(e, new FixedString64(longName));
+        Assert.Equal(new string('n', 61), Em.GetName(e));
+        Em.DestroyEntity(e);
+        Assert.Equal(string.Empty, Em.GetName(e));
+    }
 }
