@@ -478,9 +478,11 @@ internal static class SkillDepartment
         {
             var triggerData = skills[i].SkillTriggerDataEntity;
             if (!manager.HasComponent<NAtkSpawnCountTriggerComponent>(triggerData)) continue;
-            ref var trigger = ref manager.GetComponentDataRW<NAtkSpawnCountTriggerComponent>(triggerData);
+            var trigger = manager.GetComponentData<NAtkSpawnCountTriggerComponent>(triggerData);
             var n = trigger.CurrentCount + 1;
+            // A count of 0 would divide by zero; such a trigger is ready at every attack.
             var remaining = trigger.TargetCount == 0 ? 0f : (trigger.TargetCount - n) / (float)trigger.TargetCount;
+            OnSkillCountDownEvent?.Invoke(skills[i].Id, remaining);
             if (n < trigger.TargetCount)
             {
                 trigger.CurrentCount = n;
@@ -490,7 +492,8 @@ internal static class SkillDepartment
                 trigger.CurrentCount = 0;
                 trigger.IsTriggerConditionMet = true;
             }
-            OnSkillCountDownEvent?.Invoke(skills[i].Id, remaining);
+            // Written after the event: a listener may change the world, so no reference is held across it.
+            manager.SetComponentData(triggerData, trigger);
         }
     }
 
