@@ -339,7 +339,8 @@ internal static class SkillDepartment
             return null;
         foreach (var swap in swaps)
         {
-            if (swap.SkillAnimationType != skillAnimationType) continue;
+            // A swap without an animator (hash 0) was reported when its effect was converted.
+            if (swap.SkillAnimationType != skillAnimationType || swap.NewAnimatorNameHashCode == 0) continue;
             var animator = AnimatorMachineManager.GetSpriteSheetAnimator(swap.NewAnimatorNameHashCode);
             // An unknown replacement leaves the element its own animator rather than none at all.
             if (animator == null) Log.Warning($"sprite swap: no sprite-sheet animator with name hash {swap.NewAnimatorNameHashCode}");

@@ -85,14 +85,17 @@ public sealed class SkillElementInstantiationTests : IDisposable
         Manager.AddBuffer<ReplaceOldSkillElementSpriteSheetAnimatorByNewSpriteSheetAnimatorEffectBuffer>(hero)
             .Add(new() { NewAnimatorNameHashCode = swap.cfgNameHashCode, SkillAnimationType = AnimationType.Atk, Duration = 5 });
         var template = _fixture.Template(hero, new SpriteSheetAnimatorAbilityCfg { spriteSheetAnimator = own });
+        var plain = _fixture.Template(hero, new LifeTimeAbilityCfg());
 
         var atk = Instantiate(template, hero, kind: AnimationType.Atk);
         var nAtk = Instantiate(template, hero, kind: AnimationType.NAtk);
+        var unanimated = Instantiate(plain, hero, kind: AnimationType.Atk);
 
         Assert.Equal(swap.cfgNameHashCode, Manager.GetComponentData<AnimatorCfgNameHashCodeComponent>(atk).Value);
         Assert.Equal(own.cfgNameHashCode, Manager.GetComponentData<AnimatorCfgNameHashCodeComponent>(nAtk).Value);
         Assert.False(Manager.HasComponent<SpriteSheetAnimatorCfgComponent>(atk));
         Assert.True(Manager.HasComponent<SpriteSheetAnimatorCfgComponent>(template));
+        Assert.False(Manager.HasComponent<AnimatorCfgNameHashCodeComponent>(unanimated));
     }
 
     [Theory]
