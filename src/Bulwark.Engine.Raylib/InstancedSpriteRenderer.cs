@@ -29,19 +29,23 @@ public sealed unsafe class InstancedSpriteRenderer : IDisposable
         layout(location = 4) in vec4 instanceColor;
         layout(location = 5) in vec4 instanceSource;
         uniform mat4 mvp;
-        uniform vec2 textureSize;
+        uniform vec2 inverseTextureSize;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         void main()
         {
             // Screen pixels with y down: corner (0, 0) is the quad's top-left, matching the source rectangle.
             vec2 local = (corner - 0.5) * instanceSize;
-            float a = radians(instanceRotation);
-            float c = cos(a);
-            float s = sin(a);
-            vec2 turned = vec2(local.x * c - local.y * s, local.x * s + local.y * c);
-            gl_Position = mvp * vec4(instancePosition + turned, 0.0, 1.0);
-            fragTexCoord = (instanceSource.xy + corner * instanceSource.zw) / textureSize;
+            // Software GL shades vertices on one thread: most sprites do not turn, so they skip the trigonometry.
+            if (instanceRotation != 0.0)
+            {
+                float a = radians(instanceRotation);
+                float c = cos(a);
+                float s = sin(a);
+                local = vec2(local.x * c - local.y * s, local.x * s + local.y * c);
+            }
+            gl_Position = mvp * vec4(instancePosition + local, 0.0, 1.0);
+            fragTexCoord = (instanceSource.xy + corner * instanceSource.zw) * inverseTextureSize;
             fragColor = instanceColor;
         }
         """;
@@ -62,7 +66,7 @@ public sealed unsafe class InstancedSpriteRenderer : IDisposable
 
     private readonly Shader _shader;
     private readonly int _mvpLocation;
-    private readonly int _textureSizeLocation;
+    private readonly int _inverseTextureSizeLocation;
     private readonly int _samplerLocation;
     // Each batch gets its own vertex array and instance buffer from a ring: rewriting a buffer that a queued draw
     // still reads makes a software rasteriser finish that draw first, which serialises the whole frame.
@@ -79,14 +83,16 @@ public sealed unsafe class InstancedSpriteRenderer : IDisposable
     [DllImport("raylib", EntryPoint = "rlDrawVertexArrayInstanced", CallingConvention = CallingConvention.Cdecl)]
     private static extern void DrawVertexArrayInstanced(int offset, int count, int instances);
 
+
     private InstancedSpriteRenderer(Shader shader)
     {
         _shader = shader;
         _mvpLocation = Raylib_cs.Raylib.GetShaderLocation(shader, "mvp");
-        _textureSizeLocation = Raylib_cs.Raylib.GetShaderLocation(shader, "textureSize");
+        _inverseTextureSizeLocation = Raylib_cs.Raylib.GetShaderLocation(shader, "inverseTextureSize");
         _samplerLocation = Raylib_cs.Raylib.GetShaderLocation(shader, "texture0");
 
-        // Two triangles (0, 2, 1) and (2, 3, 1) of the unit quad, spelled out.
+        // The unit quad's triangles (0, 2, 1) and (2, 3, 1) spelled out: on a software GL an indexed instanced draw
+        // is slower than six plain vertices.
         var corners = stackalloc float[] { 0, 0, 0, 1, 1, 0, 0, 1, 1, 1, 1, 0 };
         _quadBuffer = Rlgl.LoadVertexBuffer(corners, 12 * sizeof(float), false);
     }
@@ -121,8 +127,8 @@ public sealed unsafe class InstancedSpriteRenderer : IDisposable
         Rlgl.EnableShader(_shader.Id);
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         Rlgl.SetUniformMatrix(_mvpLocation, mvp);
-        var size = new Vector2(texture.Width, texture.Height);
-        Rlgl.SetUniform(_textureSizeLocation, &size, UniformVec2, 1);
+        var inverseSize = new Vector2(1f / Math.Max(1, texture.Width), 1f / Math.Max(1, texture.Height));
+        Rlgl.SetUniform(_inverseTextureSizeLocation, &inverseSize, UniformVec2, 1);
         var slot = 0;
         Rlgl.SetUniform(_samplerLocation, &slot, UniformInt, 1);
         Rlgl.ActiveTextureSlot(0);

@@ -54,7 +54,9 @@ internal sealed class CommandRecorder
     {
         Count = 0;
         Objects.Clear();
-        foreach (var type in _usedPayloads) _payloads[type]?.Reset();
+        // Commands without a payload (remove, enable, add default) may name types past the payload table.
+        foreach (var type in _usedPayloads)
+            if (type < _payloads.Length) _payloads[type]?.Reset();
         _usedPayloads.Clear();
         foreach (var (type, list) in _rentedLists) ReturnList(type, list);
         _rentedLists.Clear();

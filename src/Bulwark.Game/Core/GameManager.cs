@@ -9,6 +9,7 @@ using Bulwark.Game.Core.Components;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Presentation;
 using Bulwark.Game.Progression;
+using Bulwark.Game.Services;
 using Bulwark.Game.UI;
 
 namespace Bulwark.Game.Core;
@@ -67,6 +68,8 @@ internal sealed class GameManager : Singleton<GameManager>
 
     public void StartGame()
     {
+        UIManager.HideInterludeAnimation(true, 0f, null);
+        UIManager.HideInterludeAnimation(false, 0f, null);
         CalculateCameraEdge();
         CreateDebugCfgSingletonEntity();
         CreateCfgSingletonEntity();
@@ -81,11 +84,19 @@ internal sealed class GameManager : Singleton<GameManager>
         LevelDepartment.CheckAndShowBossStageWarningUI();
         GameStateDepartment.ChangeGameState(EnumGameState.Running);
         SystemController.RunAllSystem();
+        DialogueDepartment.Init();
         var bgm = LevelDepartment.mainLevelCfg?.Bgm;
         if (!string.IsNullOrEmpty(bgm)) MyAudioPlayerManager.PlaySingleBGM(bgm);
         if (!MultimediaDepartment.isMusicOn) MyAudioPlayerManager.PauseBgm();
-        WaitTimeTool.WaitTime(0.01f, CharacterDepartment.SyncCharacterCurrentHealthToTotalHealth);
+        WaitTimeTool.WaitTime(0.01f, () =>
+        {
+            CombatPowerDepartment.UpdateCurrentCombatPower(false);
+            CombatPowerDepartment.UpdateLastCalculatedCombatPower();
+            CharacterDepartment.SyncCharacterCurrentHealthToTotalHealth();
+        });
+        MyHealthBarManager.HideHealthBar(0f);
         DataManager.Count += 1;
+        TrackingProxy.LevelStartTracking();
     }
 
     protected override void Update()
@@ -120,7 +131,9 @@ internal sealed class GameManager : Singleton<GameManager>
     {
         if (GameStateDepartment.currentGameState == EnumGameState.ChangingStage) return;
         GameStateDepartment.ChangeGameState(EnumGameState.ChangingStage);
+        MyHealthBarManager.HideHealthBar(Config.healthBarHideDuration);
         DataManager.Level += 1;
+        TrackingProxy.LevelWinTracking();
         SkillDepartment.StopSkillSpawnSystems();
         var config = Config;
         WaitTimeTool.WaitTime(3f, () =>
@@ -139,6 +152,8 @@ internal sealed class GameManager : Singleton<GameManager>
     {
         if (GameStateDepartment.currentGameState == EnumGameState.ChangingStage) return;
         GameStateDepartment.ChangeGameState(EnumGameState.ChangingStage);
+        MyHealthBarManager.HideHealthBar(Config.healthBarHideDuration);
+        TrackingProxy.LevelLoseTracking();
         SkillDepartment.StopSkillSpawnSystems();
         var config = Config;
         var isGuideLevel = GuideDepartment.currentEnumGuideName == EnumGuideName.GuideLevel;
@@ -169,6 +184,7 @@ internal sealed class GameManager : Singleton<GameManager>
             SkillDepartment.RunSkillSpawnSystems();
             CharacterDepartment.SyncCharacterCurrentHealthToTotalHealth();
             DataManager.Count += 1;
+            TrackingProxy.LevelStartTracking();
             WaitTimeTool.WaitTime(0.6f, () =>
             {
                 LevelDepartment.CheckAndShowBossStageWarningUI();

@@ -18,7 +18,7 @@ internal sealed class ColorBufferSystem : SystemBase
         {
             Sets = DynamicBufferManager.Sets,
             Colors = GetComponentLookup<ColorComponent>(),
-        });
+        }, SpriteSheetSystems.PresentationBatchSize);
     }
 }
 

@@ -19,7 +19,7 @@ internal sealed class MatrixBufferSystem : SystemBase
         {
             Sets = DynamicBufferManager.Sets,
             Matrices = GetComponentLookup<SpriteMatrix>(),
-        });
+        }, SpriteSheetSystems.PresentationBatchSize);
     }
 }
 

@@ -15,9 +15,18 @@ internal sealed class SpriteSheetAnimationSystem : SystemBase
 {
     private EntityQuery _living = null!;
     private EntityQuery _dyingWithOwnDeath = null!;
+    private EntityQuery _stunned = null!;
+    private EntityQuery _talents = null!;
+    private EntityQuery _equipmentEntries = null!;
+    private readonly List<Entity> _talentEntities = [];
+    private readonly List<Entity> _equipmentEntryEntities = [];
 
     protected override void OnCreate()
     {
+        _stunned = GetEntityQuery(new EntityQueryBuilder().WithAll<SpriteSheetAnimationComponent, StunEffectComponent>());
+        // The rate sources of a stun's boosts: the owned talents and the worn equipment entries.
+        _talents = GetEntityQuery(new EntityQueryBuilder().WithAll<TalentSkillEffectRateBuffer>());
+        _equipmentEntries = GetEntityQuery(new EntityQueryBuilder().WithAll<CharacterItemSkillEffectRateBuffer, CharacterTypeComponent>().WithNone<CharacterTag>());
         _living = GetEntityQuery(new EntityQueryBuilder()
             .WithAll<SpriteSheetAnimationComponent, SpriteIndex, AnimCommandBuffer>()
             .WithNone<DestroyImmediatelyComponent, DestroyComponent>());
@@ -32,6 +41,13 @@ internal sealed class SpriteSheetAnimationSystem : SystemBase
     {
         if (_living.IsEmpty && _dyingWithOwnDeath.IsEmpty) return;
         var config = DataManager.Instance?.gameConfig;
+        _talentEntities.Clear();
+        _equipmentEntryEntities.Clear();
+        if (!_stunned.IsEmpty)
+        {
+            _talents.ToEntityList(_talentEntities);
+            _equipmentEntries.ToEntityList(_equipmentEntryEntities);
+        }
         var ecb = new EntityCommandBuffer();
         var job = new SpriteSheetAnimationJob
         {
@@ -44,6 +60,7 @@ internal sealed class SpriteSheetAnimationSystem : SystemBase
             Moves = GetComponentLookup<IsMoveEnableableComponent>(),
             CustomDeaths = GetComponentLookup<CustomDeathAnimationComponent>(),
             Finished = new AnimationFinishedLookups(EntityManager),
+            Rates = new SkillEffectRateLookups(EntityManager, _talentEntities, _equipmentEntryEntities),
             Ecb = ecb.AsParallelWriter(),
         };
         // Each entity is its job index's own: the playback state and sprite are stepped in place; everything
@@ -68,6 +85,7 @@ internal struct SpriteSheetAnimationJob : IEntityAction<SpriteSheetAnimationComp
     public ComponentLookup<IsMoveEnableableComponent> Moves;
     public ComponentLookup<CustomDeathAnimationComponent> CustomDeaths;
     public AnimationFinishedLookups Finished;
+    public SkillEffectRateLookups Rates;
     public EntityCommandBuffer.ParallelWriter Ecb;
 
     public void Execute(Entity entity, ref SpriteSheetAnimationComponent animation, ref SpriteIndex sprite)
@@ -79,9 +97,9 @@ internal struct SpriteSheetAnimationJob : IEntityAction<SpriteSheetAnimationComp
         if (Stuns.IsComponentEnabled(entity))
         {
             var stun = Stuns[entity];
-            // The hold lasts the base time × (1 + the stun's rate); rates from the stunning unit's boosts join once
-            // the skill-effect rate query exists for jobs.
-            var hold = StunBasicDuration * (stun.Rate + 1f);
+            var hold = stun.SpecialEffectState == SpecialEffectState.Finish
+                ? StunBasicDuration * (stun.Rate + Rates.StunRate(stun.EffectSpawner, stun.SkillAnimationType) + 1f)
+                : 0f;
             SpriteSheetPlayback.StepStun(ref animation, ref spriteIndex, ref stun.SpecialEffectState, ref stun.CurrentDuration,
                 ref stun.TargetSpriteIndex, AnimationBackPercent, hold, DeltaTime, ref result);
             Ecb.SetComponent(index, entity, stun);

@@ -136,6 +136,7 @@ internal static class SpriteSheetManager
     private static void WriteImmediate(EntityManager manager, Entity entity, SpriteSheetAnimator animator, SpriteSheetAnimation animation,
         Material material, Vector3 scale)
     {
+        if (manager.HasComponent<UnderAttackComponent>(entity)) manager.SetComponentEnabled<UnderAttackComponent>(entity, false);
         manager.SetComponentEnabled<ChangeAnimationEnableableComponent>(entity, false);
         manager.SetComponentEnabled<PlayAnimCommandBufferIsNullAnimationEnableableComponent>(entity, false);
         manager.SetComponentData(entity, new ColorComponent { Color = Vector4.One });

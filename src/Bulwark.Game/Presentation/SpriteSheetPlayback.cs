@@ -31,6 +31,19 @@ internal static class SpriteSheetPlayback
         return animation.InterruptAnimationBlob.Contains(queue[0].PlayAnimation);
     }
 
+    // A loop whose fallback is itself replays its own sheet: what the switch step would do, without the round trip.
+    private static void RestartInPlace(ref SpriteSheetAnimationComponent animation, ref int spriteIndex, ref SpriteSheetStepResult result)
+    {
+        animation.ElapsedFrames = 0;
+        animation.AnimationEventDataBlob = null;
+        animation.SustainCount = 0;
+        animation.SustainAnimationStartSpriteIndex = 0;
+        animation.SustainAnimationEndSpriteIndex = 0;
+        animation.CurrentSustainCount = 0;
+        spriteIndex = 0;
+        result.WriteSpriteIndex = true;
+    }
+
     /// <summary>Drops everything in front of a waiting death and asks the change step to play the front command.</summary>
     public static void PlayNextAnimation(DynamicBuffer<AnimCommandBuffer> queue, ref SpriteSheetStepResult result)
     {
@@ -80,6 +93,7 @@ internal static class SpriteSheetPlayback
             result.Finished = true;
             result.Events = animation.AnimationEventDataBlob;
             if (queue.Length > 0) PlayNextAnimation(queue, ref result);
+            else if (animation.IsLoop && animation.AnimationTypeWhenAnimCommandBufferIsNull == animation.CurrentAnimation) RestartInPlace(ref animation, ref spriteIndex, ref result);
             else if (animation.IsLoop) result.EnableFallbackAnimation = true;
             else animation.IsPlaying = false;
             return;

@@ -18,7 +18,7 @@ internal sealed class SpriteSheetPositionSystem : SystemBase
     {
         Transforms = GetComponentLookup<LocalTransform>(),
         Depths = GetComponentLookup<DepthComponent>(),
-    });
+    }, SpriteSheetSystems.PresentationBatchSize);
 }
 
 internal struct SpriteSheetPositionJob : IEntityAction<SpriteMatrix>

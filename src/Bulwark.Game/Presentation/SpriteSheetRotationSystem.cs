@@ -16,7 +16,7 @@ internal sealed class SpriteSheetRotationSystem : SystemBase
     protected override void OnUpdate() => _query.ForEachParallel<SpriteSheetRotationJob, SpriteMatrix>(new SpriteSheetRotationJob
     {
         Transforms = GetComponentLookup<LocalTransform>(),
-    });
+    }, SpriteSheetSystems.PresentationBatchSize);
 }
 
 internal struct SpriteSheetRotationJob : IEntityAction<SpriteMatrix>

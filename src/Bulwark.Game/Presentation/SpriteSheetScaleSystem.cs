@@ -19,7 +19,7 @@ internal sealed class SpriteSheetScaleSystem : SystemBase
     {
         Transforms = GetComponentLookup<LocalTransform>(),
         PostTransforms = GetComponentLookup<PostTransformMatrix>(),
-    });
+    }, SpriteSheetSystems.PresentationBatchSize);
 }
 
 internal struct SpriteSheetScaleJob : IEntityAction<SpriteMatrix>

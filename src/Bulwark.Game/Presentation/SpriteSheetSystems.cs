@@ -5,6 +5,9 @@ namespace Bulwark.Game.Presentation;
 /// <summary>The sprite-sheet systems, for worlds that run them without the rest of the game (tools, galleries, benchmarks).</summary>
 internal static class SpriteSheetSystems
 {
+    /// <summary>Entities per batch of the presentation copies: the work per entity is a few stores, so batches are wide.</summary>
+    public const int PresentationBatchSize = 512;
+
     public static readonly Type[] Types =
     [
         typeof(SpriteSheetAnimationSystem), typeof(SpriteSheetChangeAnimationSystem),

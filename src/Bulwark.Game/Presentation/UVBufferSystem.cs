@@ -18,7 +18,7 @@ internal sealed class UVBufferSystem : SystemBase
         {
             Sets = DynamicBufferManager.Sets,
             Indices = GetComponentLookup<SpriteIndex>(),
-        });
+        }, SpriteSheetSystems.PresentationBatchSize);
     }
 }
 

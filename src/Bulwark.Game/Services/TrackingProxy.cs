@@ -7,4 +7,16 @@ internal static class TrackingProxy
     public static void TrackLevel(int currentLevel)
     {
     }
+
+    public static void LevelStartTracking()
+    {
+    }
+
+    public static void LevelWinTracking()
+    {
+    }
+
+    public static void LevelLoseTracking()
+    {
+    }
 }

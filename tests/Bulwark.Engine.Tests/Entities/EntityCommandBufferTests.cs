@@ -81,6 +81,28 @@ public sealed class EntityCommandBufferTests
         Assert.Single(warnings);
     }
 
+    private struct ManyTag<T> : IComponentData
+    {
+    }
+
+    [Fact]
+    public void RemovingATypeRegisteredLateDisposesCleanly()
+    {
+        // Register enough types that the last one lies past the recorder's first payload table.
+        var late = ComponentType.Of<ManyTag<EntityCommandBufferTests>>();
+        foreach (var type in typeof(object).Assembly.GetExportedTypes().Where(t => !t.IsGenericTypeDefinition && !t.IsByRefLike && !t.IsPointer).Take(130))
+            late = ComponentType.FromType(typeof(ManyTag<>).MakeGenericType(type));
+        using var world = new World("late types");
+        var entity = world.EntityManager.CreateEntity(late);
+
+        var ecb = new EntityCommandBuffer();
+        ecb.RemoveComponent(entity, late);
+        ecb.Playback(world.EntityManager);
+        ecb.Dispose();
+
+        Assert.False(world.EntityManager.HasComponent(entity, late));
+    }
+
     [Fact]
     public void DisposedBufferRefusesUse()
     {

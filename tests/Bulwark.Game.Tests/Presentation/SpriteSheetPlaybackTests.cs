@@ -45,6 +45,25 @@ public sealed class SpriteSheetPlaybackTests
     }
 
     [Fact]
+    public void LoopThatFallsBackOnItselfReplaysFromTheFirstSpriteWithoutItsEvents()
+    {
+        var harness = new PlaybackHarness(Unit(4, samples: 0), AnimationType.Idle);
+        harness.Queue_(AnimationType.NAtk, events: new AnimationEventData(AnimationEventType.Skill, 0.5f, 3));
+        harness.Tick();
+        harness.Tick();
+        harness.Tick();
+        harness.Tick();
+        harness.State.AnimationTypeWhenAnimCommandBufferIsNull = AnimationType.NAtk;
+
+        harness.Ticks(12);
+
+        Assert.Equal(AnimationType.NAtk, harness.State.CurrentAnimation);
+        Assert.Null(harness.State.AnimationEventDataBlob);
+        Assert.Equal([(3, 0)], harness.Releases);
+        Assert.Equal(new[] { 0, 1, 2, 3, 0, 1, 2, 3, 0, 1 }, harness.Shown.Skip(3).Take(10));
+    }
+
+    [Fact]
     public void FinishedOneShotHoldsItsLastFrameButStillTakesADeath()
     {
         var harness = new PlaybackHarness(Unit(4, attackLoops: false), AnimationType.NAtk);

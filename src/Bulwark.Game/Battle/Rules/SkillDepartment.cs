@@ -339,7 +339,8 @@ internal static class SkillDepartment
             return null;
         foreach (var swap in swaps)
         {
-            if (swap.SkillAnimationType != skillAnimationType) continue;
+            // A swap without an animator (hash 0) was reported when its effect was converted.
+            if (swap.SkillAnimationType != skillAnimationType || swap.NewAnimatorNameHashCode == 0) continue;
             var animator = AnimatorMachineManager.GetSpriteSheetAnimator(swap.NewAnimatorNameHashCode);
             // An unknown replacement leaves the element its own animator rather than none at all.
             if (animator == null) Log.Warning($"sprite swap: no sprite-sheet animator with name hash {swap.NewAnimatorNameHashCode}");
@@ -478,9 +479,11 @@ internal static class SkillDepartment
         {
             var triggerData = skills[i].SkillTriggerDataEntity;
             if (!manager.HasComponent<NAtkSpawnCountTriggerComponent>(triggerData)) continue;
-            ref var trigger = ref manager.GetComponentDataRW<NAtkSpawnCountTriggerComponent>(triggerData);
+            var trigger = manager.GetComponentData<NAtkSpawnCountTriggerComponent>(triggerData);
             var n = trigger.CurrentCount + 1;
+            // A count of 0 would divide by zero; such a trigger is ready at every attack.
             var remaining = trigger.TargetCount == 0 ? 0f : (trigger.TargetCount - n) / (float)trigger.TargetCount;
+            OnSkillCountDownEvent?.Invoke(skills[i].Id, remaining);
             if (n < trigger.TargetCount)
             {
                 trigger.CurrentCount = n;
@@ -490,7 +493,8 @@ internal static class SkillDepartment
                 trigger.CurrentCount = 0;
                 trigger.IsTriggerConditionMet = true;
             }
-            OnSkillCountDownEvent?.Invoke(skills[i].Id, remaining);
+            // Written after the event: a listener may change the world, so no reference is held across it.
+            manager.SetComponentData(triggerData, trigger);
         }
     }
 
