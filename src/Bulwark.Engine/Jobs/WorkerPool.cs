@@ -4,19 +4,18 @@ namespace Bulwark.Engine.Jobs;
 
 /// <summary>
 /// Background threads that help the calling thread drain a job's batches. One job runs at a time; a job
-/// started from inside a job, or while another thread owns the pool, runs inline.
+/// started from inside a job, or while another thread owns the pool, runs inline. The caller waits for the
+/// batches, not for the helpers: a helper the system has not scheduled yet simply finds nothing left to do.
 /// </summary>
 internal static class WorkerPool
 {
+    private const int SpinRounds = 100;
+
     private static readonly object s_runLock = new();
     private static readonly SemaphoreSlim s_start = new(0);
-    private static readonly ManualResetEventSlim s_done = new(false);
     private static readonly List<Thread> s_threads = new();
-    private static JobWork? s_work;
-    private static int s_batchCount;
-    private static int s_next;
-    private static int s_pending;
-    private static Exception? s_error;
+    private static readonly List<JobTicket> s_tickets = new();
+    private static JobTicket? s_current;
 
     [ThreadStatic] private static bool t_inJob;
 
@@ -31,21 +30,23 @@ internal static class WorkerPool
             return;
         }
 
+        JobTicket? ticket = null;
         try
         {
             EnsureThreads(helpers);
-            s_work = work;
-            s_batchCount = batches;
-            s_error = null;
-            Volatile.Write(ref s_next, -1);
-            Volatile.Write(ref s_pending, helpers);
-            s_done.Reset();
+            ticket = FreeTicket();
+            ticket.Work = work;
+            ticket.BatchCount = batches;
+            ticket.Next = -1;
+            ticket.Completed = 0;
+            ticket.Error = null;
+            Volatile.Write(ref s_current, ticket);
             s_start.Release(helpers);
 
             t_inJob = true;
             try
             {
-                Drain();
+                Drain(ticket);
             }
             finally
             {
@@ -53,15 +54,28 @@ internal static class WorkerPool
             }
 
             var spin = new SpinWait();
-            while (Volatile.Read(ref s_pending) > 0 && !spin.NextSpinWillYield) spin.SpinOnce();
-            if (Volatile.Read(ref s_pending) > 0) s_done.Wait();
-            s_work = null;
-            if (s_error is { } error) ExceptionDispatchInfo.Capture(error).Throw();
+            while (Volatile.Read(ref ticket.Completed) < batches) spin.SpinOnce(-1);
+            if (ticket.Error is { } error) ExceptionDispatchInfo.Capture(error).Throw();
         }
         finally
         {
+            if (ticket != null)
+            {
+                Volatile.Write(ref s_current, null);
+                ticket.Work = null;
+            }
+
             Monitor.Exit(s_runLock);
         }
+    }
+
+    private static JobTicket FreeTicket()
+    {
+        foreach (var ticket in s_tickets)
+            if (Volatile.Read(ref ticket.Holders) == 0) return ticket;
+        var fresh = new JobTicket();
+        s_tickets.Add(fresh);
+        return fresh;
     }
 
     private static void RunInline(JobWork work, int batches)
@@ -78,21 +92,23 @@ internal static class WorkerPool
         }
     }
 
-    private static void Drain()
+    private static void Drain(JobTicket ticket)
     {
-        var work = s_work!;
+        var work = ticket.Work!;
         while (true)
         {
-            var batch = Interlocked.Increment(ref s_next);
-            if (batch >= s_batchCount) return;
+            var batch = Interlocked.Increment(ref ticket.Next);
+            if (batch >= ticket.BatchCount) return;
             try
             {
                 work.RunBatch(batch);
             }
             catch (Exception e)
             {
-                Interlocked.CompareExchange(ref s_error, e, null);
+                Interlocked.CompareExchange(ref ticket.Error, e, null);
             }
+
+            Interlocked.Increment(ref ticket.Completed);
         }
     }
 
@@ -113,9 +129,27 @@ internal static class WorkerPool
         t_inJob = true;
         while (true)
         {
-            s_start.Wait();
-            Drain();
-            if (Interlocked.Decrement(ref s_pending) == 0) s_done.Set();
+            // Stay awake briefly after a job: a frame runs many small jobs back to back, and waking a
+            // sleeping thread costs more than most of them.
+            var spins = 0;
+            while (!s_start.Wait(0))
+            {
+                if (++spins <= SpinRounds)
+                {
+                    Thread.SpinWait(64);
+                    continue;
+                }
+
+                s_start.Wait();
+                break;
+            }
+
+            var ticket = Volatile.Read(ref s_current);
+            if (ticket == null) continue;
+            Interlocked.Increment(ref ticket.Holders);
+            // Only the published ticket's fields are complete; one replaced meanwhile is left alone.
+            if (ticket == Volatile.Read(ref s_current) && ticket.Work != null) Drain(ticket);
+            Interlocked.Decrement(ref ticket.Holders);
         }
     }
 }

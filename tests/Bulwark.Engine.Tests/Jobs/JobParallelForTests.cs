@@ -55,6 +55,26 @@ public sealed class JobParallelForTests
     }
 
     [Fact]
+    public void BackToBackSmallJobsNeverLoseOrRepeatABatch()
+    {
+        // Helpers that wake late must never run a batch of the job after the one that woke them.
+        JobWorkers.Count = 8;
+        try
+        {
+            var hits = new int[3];
+            for (var round = 1; round <= 5000; round++)
+            {
+                JobParallelFor.Run(new CountJob { Hits = hits }, hits.Length, 1);
+                Assert.All(hits, h => Assert.Equal(round, h));
+            }
+        }
+        finally
+        {
+            JobWorkers.ResetCount();
+        }
+    }
+
+    [Fact]
     public void EachBatchStartsFromTheJobAsPassed()
     {
         uint[] Run(int workers)
