@@ -95,6 +95,19 @@ public sealed class SpriteSheetSystemsTests
     }
 
     [Fact]
+    public void NothingPlaysWithoutTheBattleConfiguration()
+    {
+        var goblin = Goblin();
+        using var world = new SpriteSheetWorld(goblin);
+        var entity = world.Spawn(goblin);
+        world.Manager.DestroyEntity(world.Manager.CreateEntityQuery(typeof(Bulwark.Game.Core.Components.CfgSingleton)));
+
+        world.Steps(3);
+
+        Assert.Equal(0, world.Manager.GetComponentData<SpriteIndex>(entity).Value);
+    }
+
+    [Fact]
     public void TwoSkillsReleasedOnOneFrameAreBothMarked()
     {
         var goblin = Goblin();
