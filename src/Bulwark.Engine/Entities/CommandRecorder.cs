@@ -8,6 +8,7 @@ internal sealed class CommandRecorder
     public readonly List<object?> Objects = new();
     private PayloadList?[] _payloads = new PayloadList?[64];
     private readonly List<int> _usedPayloads = new();
+    private bool[] _isUsed = new bool[64];
     private readonly List<(int Type, object List)> _rentedLists = new();
 
     public TypedPayloadList<T> Payload<T>(int typeIndex) where T : struct
@@ -31,8 +32,16 @@ internal sealed class CommandRecorder
         command.Payload = 0;
         command.Count = 0;
         Count++;
-        if (typeIndex >= 0 && !_usedPayloads.Contains(typeIndex)) _usedPayloads.Add(typeIndex);
+        if (typeIndex >= 0) MarkUsed(typeIndex);
         return ref command;
+    }
+
+    private void MarkUsed(int typeIndex)
+    {
+        if (typeIndex >= _isUsed.Length) Array.Resize(ref _isUsed, Math.Max(typeIndex + 1, _isUsed.Length * 2));
+        if (_isUsed[typeIndex]) return;
+        _isUsed[typeIndex] = true;
+        _usedPayloads.Add(typeIndex);
     }
 
     public int AddObject(object? value)
