@@ -21,6 +21,10 @@ internal sealed class SpriteSheetAnimation
     [JsonProperty("sprites")] public string[] spriteNames = [];
     [JsonIgnore] public Sprite?[] sprites = [];
     [JsonIgnore] public Vector4 firstSpriteRect;
+    private InterruptAnimationPool? _interruptPool;
+
+    /// <summary>The interrupt list as a pool, made once: it only depends on the animation, and switching is frequent.</summary>
+    public InterruptAnimationPool InterruptPool => _interruptPool ??= InterruptAnimationPool.CreateBlob(interruptAnimations);
 
     public int SpriteCount => sprites.Length;
 
