@@ -37,6 +37,7 @@ internal sealed class SpriteSheetStress : IDisposable
 
         var manager = World.EntityManager;
         var archetype = manager.CreateArchetype(SpriteSheetManager.ArchetypeTypes());
+        manager.AddComponentData(manager.CreateEntity(), new Bulwark.Game.Core.Components.CfgSingleton { StunBasicDuration = 1f, AnimationBackPercent = 0.5f });
         var random = new Xorshift32(seed);
         var ecb = new EntityCommandBuffer();
         for (var i = 0; i < count; i++)

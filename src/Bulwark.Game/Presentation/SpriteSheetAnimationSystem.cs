@@ -1,14 +1,15 @@
 using Bulwark.Engine.Entities;
 using Bulwark.Game.Battle.Casting.Components;
 using Bulwark.Game.Battle.Rules.Components;
-using Bulwark.Game.Core;
+using Bulwark.Game.Core.Components;
 
 namespace Bulwark.Game.Presentation;
 
 /// <summary>
 /// Advances every sprite-sheet entity one tick per fixed step: sprite index, release and death events, sustain
 /// loops, stuns, and the requests for the next animation (switched by <see cref="SpriteSheetChangeAnimationSystem"/>).
-/// Runs outside the game's group so it keeps going while the battle is paused.
+/// Runs outside the game's group so it keeps going while the battle is paused, and only while the battle's
+/// configuration singleton exists.
 /// </summary>
 [UpdateInGroup(typeof(FixedStepSimulationSystemGroup))]
 internal sealed class SpriteSheetAnimationSystem : SystemBase
@@ -23,6 +24,7 @@ internal sealed class SpriteSheetAnimationSystem : SystemBase
 
     protected override void OnCreate()
     {
+        RequireForUpdate<CfgSingleton>();
         _stunned = GetEntityQuery(new EntityQueryBuilder().WithAll<SpriteSheetAnimationComponent, StunEffectComponent>());
         // The rate sources of a stun's boosts: the owned talents and the worn equipment entries.
         _talents = GetEntityQuery(new EntityQueryBuilder().WithAll<TalentSkillEffectRateBuffer>());
@@ -40,7 +42,7 @@ internal sealed class SpriteSheetAnimationSystem : SystemBase
     protected override void OnUpdate()
     {
         if (_living.IsEmpty && _dyingWithOwnDeath.IsEmpty) return;
-        var config = DataManager.Instance?.gameConfig;
+        var config = EntityManager.GetSingleton<CfgSingleton>();
         _talentEntities.Clear();
         _equipmentEntryEntities.Clear();
         if (!_stunned.IsEmpty)
@@ -52,8 +54,8 @@ internal sealed class SpriteSheetAnimationSystem : SystemBase
         var job = new SpriteSheetAnimationJob
         {
             DeltaTime = Time.DeltaTime,
-            StunBasicDuration = config?.stunBasicDuration ?? 1f,
-            AnimationBackPercent = config?.stunAnimationBackPercent ?? 0.5f,
+            StunBasicDuration = config.StunBasicDuration,
+            AnimationBackPercent = config.AnimationBackPercent,
             Queues = GetBufferLookup<AnimCommandBuffer>(),
             SkillBuffers = GetBufferLookup<SkillBuffer>(),
             Stuns = GetComponentLookup<StunEffectComponent>(),

@@ -45,6 +45,7 @@ internal sealed class SpriteGallery : IDisposable
         Animators = dataBase.Values.SelectMany(d => d.Values).OrderBy(a => a.name, StringComparer.Ordinal).ToList();
         var manager = World.EntityManager;
         var archetype = manager.CreateArchetype(SpriteSheetManager.ArchetypeTypes());
+        manager.AddComponentData(manager.CreateEntity(), new Bulwark.Game.Core.Components.CfgSingleton { StunBasicDuration = 1f, AnimationBackPercent = 0.5f });
         for (var k = 0; k < Animators.Count; k++)
         {
             var animator = Animators[k];

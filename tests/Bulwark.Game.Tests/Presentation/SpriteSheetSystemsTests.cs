@@ -95,6 +95,19 @@ public sealed class SpriteSheetSystemsTests
     }
 
     [Fact]
+    public void NothingPlaysWithoutTheBattleConfiguration()
+    {
+        var goblin = Goblin();
+        using var world = new SpriteSheetWorld(goblin);
+        var entity = world.Spawn(goblin);
+        world.Manager.DestroyEntity(world.Manager.CreateEntityQuery(typeof(Bulwark.Game.Core.Components.CfgSingleton)));
+
+        world.Steps(3);
+
+        Assert.Equal(0, world.Manager.GetComponentData<SpriteIndex>(entity).Value);
+    }
+
+    [Fact]
     public void TwoSkillsReleasedOnOneFrameAreBothMarked()
     {
         var goblin = Goblin();
@@ -106,6 +119,32 @@ public sealed class SpriteSheetSystemsTests
         world.Steps(4 + 5);
 
         Assert.All(world.Manager.GetBuffer<SkillBuffer>(entity).ToArray(), s => Assert.Equal(SkillBufferState.AnimationPlayed, s.SkillBufferState));
+    }
+
+    [Fact]
+    public void StunnedWalkerStopsRewindsAndWalksOnWhenTheHoldEnds()
+    {
+        var goblin = SheetFixture.Animator("Goblin", SheetFixture.Animation(AnimationType.Move, 10, samples: 0));
+        using var world = new SpriteSheetWorld(goblin);
+        var entity = world.Spawn(goblin);
+        world.Manager.AddComponent<IsMoveEnableableComponent>(entity);
+        world.Manager.AddComponentData(entity, new StunEffectComponent { Rate = 0 });
+        world.Manager.SetComponentEnabled<StunEffectComponent>(entity, false);
+        world.Steps(7);
+        Assert.Equal(7, world.Manager.GetComponentData<SpriteIndex>(entity).Value);
+
+        world.Manager.SetComponentEnabled<StunEffectComponent>(entity, true);
+        world.Steps(1 + 6);
+        var rewound = world.Manager.GetComponentData<SpriteIndex>(entity).Value;
+        var movingWhileHeld = world.Manager.IsComponentEnabled<IsMoveEnableableComponent>(entity);
+        world.Steps(70);
+
+        Assert.Equal(2, rewound);
+        Assert.False(movingWhileHeld);
+        Assert.True(world.Manager.IsComponentEnabled<IsMoveEnableableComponent>(entity));
+        Assert.False(world.Manager.IsComponentEnabled<StunEffectComponent>(entity));
+        Assert.Equal(SpecialEffectState.Start, world.Manager.GetComponentData<StunEffectComponent>(entity).SpecialEffectState);
+        Assert.NotEqual(2, world.Manager.GetComponentData<SpriteIndex>(entity).Value);
     }
 
     [Fact]

@@ -19,6 +19,7 @@ internal sealed class SpriteSheetWorld : IDisposable
         var byName = animators.ToDictionary(a => a.name);
         AnimatorMachineManager.Init(new Dictionary<LayerType, Dictionary<string, SpriteSheetAnimator>> { [LayerType.Enemy] = byName });
         Archetype = Manager.CreateArchetype(SpriteSheetManager.ArchetypeTypes());
+        Manager.AddComponentData(Manager.CreateEntity(), new Bulwark.Game.Core.Components.CfgSingleton { StunBasicDuration = 1f, AnimationBackPercent = 0.5f });
     }
 
     public World World { get; }
