@@ -65,7 +65,11 @@ internal sealed class CommandRecorder
         Objects.Clear();
         // Commands without a payload (remove, enable, add default) may name types past the payload table.
         foreach (var type in _usedPayloads)
+        {
             if (type < _payloads.Length) _payloads[type]?.Reset();
+            _isUsed[type] = false;
+        }
+
         _usedPayloads.Clear();
         foreach (var (type, list) in _rentedLists) ReturnList(type, list);
         _rentedLists.Clear();

@@ -104,6 +104,24 @@ public sealed class EntityCommandBufferTests
     }
 
     [Fact]
+    public void RecycledBufferStartsEmpty()
+    {
+        var e = Em.CreateEntity();
+        for (var round = 0; round < 3; round++)
+        {
+            var ecb = new EntityCommandBuffer();
+            Assert.Equal(0, ecb.Data.Recorders[0].Payload<Health>(TypeIndex<Health>.Value).Count);
+            ecb.SetComponent(e, new Health { Value = round });
+            ecb.AppendToBuffer(e, new Samples { Value = round });
+            ecb.Playback(Em);
+            ecb.Dispose();
+        }
+
+        Assert.Equal(2, Em.GetComponentData<Health>(e).Value);
+        Assert.Equal(3, Em.GetBuffer<Samples>(e).Length);
+    }
+
+    [Fact]
     public void DisposedBufferRefusesUse()
     {
         var ecb = new EntityCommandBuffer();
