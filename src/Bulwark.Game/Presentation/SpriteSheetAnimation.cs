@@ -24,9 +24,9 @@ internal sealed class SpriteSheetAnimation
     private InterruptAnimationPool? _interruptPool;
 
     /// <summary>The interrupt list as a pool, made once: it only depends on the animation, and switching is frequent.</summary>
-    public InterruptAnimationPool InterruptPool => _interruptPool ??= InterruptAnimationPool.CreateBlob(interruptAnimations);
+    [JsonIgnore] public InterruptAnimationPool InterruptPool => _interruptPool ??= InterruptAnimationPool.CreateBlob(interruptAnimations);
 
-    public int SpriteCount => sprites.Length;
+    [JsonIgnore] public int SpriteCount => sprites.Length;
 
     /// <summary>The stride: attack animations follow the attack speed, every other type uses <see cref="speed"/>.</summary>
     public int GetAnimationSpeed(float attackSpeed, Vector2 atkSpeedRange)
