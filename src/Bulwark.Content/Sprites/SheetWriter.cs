@@ -13,6 +13,23 @@ namespace Bulwark.Content.Sprites;
 /// </summary>
 internal static class SheetWriter
 {
+    /// <summary>The smallest rectangle of the cell holding every visible pixel (a 2 × 2 speck at the centre when none is).</summary>
+    private static (int Left, int Top, int Right, int Bottom) OpaqueBounds(SKBitmap bitmap, int x, int y, int width, int height)
+    {
+        int left = int.MaxValue, top = int.MaxValue, right = -1, bottom = -1;
+        for (var py = y; py < y + height; py++)
+        for (var px = x; px < x + width; px++)
+        {
+            if (bitmap.GetPixel(px, py).Alpha == 0) continue;
+            if (px < left) left = px;
+            if (px > right) right = px;
+            if (py < top) top = py;
+            if (py > bottom) bottom = py;
+        }
+        if (right < 0) return (x + width / 2 - 1, y + height / 2 - 1, x + width / 2 + 1, y + height / 2 + 1);
+        return (left, top, right + 1, bottom + 1);
+    }
+
     public static void Write(SheetUnit unit, string contentRoot)
     {
         var columns = 0;
@@ -44,9 +61,15 @@ internal static class SheetWriter
                     canvas.Translate(x + unit.CellWidth / 2f, y + unit.CellHeight / 2f);
                     sheet.Paint(canvas, frame, sheet.Frames);
                     canvas.Restore();
+                    canvas.Flush();
                     names[frame] = $"{unit.Name}_{sheet.Type}_{frame}";
-                    sprites.Add(new Sprite(names[frame], texture, width, height, new Vector4(x, y, unit.CellWidth, unit.CellHeight),
-                        new Vector2(unit.CellWidth / 2f, unit.CellHeight / 2f), [shape]));
+                    // The rectangle hugs the frame's opaque pixels (fewer pixels to fill on screen); the pivot stays
+                    // on the cell's centre, so frames line up whatever their size.
+                    var (left, top, right, bottom) = OpaqueBounds(bitmap, x, y, unit.CellWidth, unit.CellHeight);
+                    var centreX = x + unit.CellWidth / 2f;
+                    var centreY = y + unit.CellHeight / 2f;
+                    sprites.Add(new Sprite(names[frame], texture, width, height, new Vector4(left, top, right - left, bottom - top),
+                        new Vector2(centreX - left, bottom - centreY), [shape]));
                 }
                 var isAttack = sheet.Type is AnimationType.NAtk or AnimationType.Atk;
                 animations.Add(new SpriteSheetAnimation
