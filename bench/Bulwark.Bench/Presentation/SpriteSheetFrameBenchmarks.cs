@@ -7,7 +7,8 @@ namespace Bulwark.Bench.Presentation;
 
 /// <summary>
 /// Sprite-sheet playback, switching and the presentation systems (matrices, slot copies, instance resolution and
-/// the draw list) for 20,000 walking units, one fixed step and one presentation phase per operation.
+/// the draw list) for 20,000 walking units of which 200 a frame switch animation, one fixed step and one presentation
+/// phase per operation.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 5, iterationCount: 15)]
@@ -41,6 +42,7 @@ public class SpriteSheetFrameBenchmarks
     public int Frame()
     {
         _stress.Walk(1f / 60f);
+        _stress.Switch(200);
         _stress.Frame(1f / 60f);
         _drawList.Clear();
         _stress.Renderer.Draw(_drawList);

@@ -61,6 +61,30 @@ internal sealed class SpriteSheetStress : IDisposable
     public int Count => _units.Count;
     public SpriteSheetRendererSystem Renderer => World.GetExistingSystemManaged<SpriteSheetRendererSystem>()!;
 
+    /// <summary>
+    /// A rolling <paramref name="count"/> units a frame get a command for another of their looping animations, so
+    /// sheets switch and render slots move as they do in battle.
+    /// </summary>
+    public void Switch(int count)
+    {
+        var manager = World.EntityManager;
+        var ecb = new EntityCommandBuffer();
+        for (var k = 0; k < count; k++)
+        {
+            var entity = _units[_nextSwitch];
+            _nextSwitch = (_nextSwitch + 1) % _units.Count;
+            var animator = AnimatorMachineManager.GetSpriteSheetAnimator(manager.GetComponentData<AnimatorCfgNameHashCodeComponent>(entity).Value)!;
+            var current = manager.GetComponentData<SpriteSheetAnimationComponent>(entity).CurrentAnimation;
+            var type = current == AnimationType.Move ? AnimationType.NAtk : AnimationType.Move;
+            if (animator.AnimationTypeAndAnimationDic.ContainsKey(type))
+                AnimatorMachineManager.RecordAnimationCommand(ecb, entity, type, type);
+        }
+        ecb.Playback(manager);
+        ecb.Dispose();
+    }
+
+    private int _nextSwitch;
+
     /// <summary>Everyone walks down a little and wraps at the bottom, so every transform changes every frame.</summary>
     public void Walk(float delta) => _movers.ForEachParallel<WalkDown, LocalTransform>(new WalkDown { Distance = delta * 0.5f });
 

@@ -51,6 +51,7 @@ internal static class SpriteWindowBenchmark
                 _ = allocated;
             }
             stress.Walk(1f / 60f);
+            stress.Switch(200);
             stress.Frame(1f / 60f);
             list.Clear();
             stress.Renderer.Draw(list);
@@ -60,6 +61,7 @@ internal static class SpriteWindowBenchmark
         for (var i = 0; i < 100; i++)
         {
             stress.Walk(1f / 60f);
+            stress.Switch(200);
             stress.Frame(1f / 60f);
             list.Clear();
             stress.Renderer.Draw(list);

@@ -12,6 +12,7 @@ internal sealed class AnimationEventDataPool
 
     public static readonly AnimationEventDataPool EmptyShared = new([]);
 
-    /// <summary>A pool holding a copy of <paramref name="events"/>; an absent array gives an empty pool.</summary>
-    public static AnimationEventDataPool CreateBlob(ReadOnlySpan<AnimationEventData> events) => new(events.ToArray());
+    /// <summary>A pool holding a copy of <paramref name="events"/>; no events give the shared empty pool (it has no state to keep).</summary>
+    public static AnimationEventDataPool CreateBlob(ReadOnlySpan<AnimationEventData> events) =>
+        events.IsEmpty ? EmptyShared : new AnimationEventDataPool(events.ToArray());
 }

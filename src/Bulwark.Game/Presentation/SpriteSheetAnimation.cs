@@ -21,8 +21,12 @@ internal sealed class SpriteSheetAnimation
     [JsonProperty("sprites")] public string[] spriteNames = [];
     [JsonIgnore] public Sprite?[] sprites = [];
     [JsonIgnore] public Vector4 firstSpriteRect;
+    private InterruptAnimationPool? _interruptPool;
 
-    public int SpriteCount => sprites.Length;
+    /// <summary>The interrupt list as a pool, made once: it only depends on the animation, and switching is frequent.</summary>
+    [JsonIgnore] public InterruptAnimationPool InterruptPool => _interruptPool ??= InterruptAnimationPool.CreateBlob(interruptAnimations);
+
+    [JsonIgnore] public int SpriteCount => sprites.Length;
 
     /// <summary>The stride: attack animations follow the attack speed, every other type uses <see cref="speed"/>.</summary>
     public int GetAnimationSpeed(float attackSpeed, Vector2 atkSpeedRange)

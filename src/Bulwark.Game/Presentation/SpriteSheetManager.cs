@@ -71,7 +71,7 @@ internal static class SpriteSheetManager
     {
         if (!TryFirstAnimation(animator, out var animation, out var material)) return entity;
         WriteImmediate(manager, entity, animator, animation, material, scale);
-        manager.AddComponentObject(entity, new SpriteSheetMaterial(material));
+        manager.AddComponentObject(entity, SpriteSheetMaterial.Of(material));
         var types = manager.HasBuffer<AnimationTypeBuffer>(entity) ? manager.GetBuffer<AnimationTypeBuffer>(entity) : manager.AddBuffer<AnimationTypeBuffer>(entity);
         types.Clear();
         foreach (var a in animator.animations) types.Add(new AnimationTypeBuffer { AnimationType = a.animationType });
@@ -83,7 +83,7 @@ internal static class SpriteSheetManager
     {
         if (!TryFirstAnimation(animator, out var animation, out var material)) return entity;
         WriteImmediate(manager, entity, animator, animation, material, scale);
-        ecb.AddComponentObject(entity, new SpriteSheetMaterial(material));
+        ecb.AddComponentObject(entity, SpriteSheetMaterial.Of(material));
         var types = ecb.SetBuffer<AnimationTypeBuffer>(entity);
         foreach (var a in animator.animations) types.Add(new AnimationTypeBuffer { AnimationType = a.animationType });
         return entity;
@@ -107,7 +107,7 @@ internal static class SpriteSheetManager
         ecb.SetComponent(sortKey, entity, new PostTransformMatrix { Value = Matrix4x4.CreateScale(scale) });
         ecb.SetComponent(sortKey, entity, new DepthComponent { Value = 0 });
         ecb.SetComponent(sortKey, entity, DynamicBufferManager.AddBuffer(material, OwnerOf(entity)));
-        ecb.AddComponentObject(sortKey, entity, new SpriteSheetMaterial(material));
+        ecb.AddComponentObject(sortKey, entity, SpriteSheetMaterial.Of(material));
         var state = new SpriteSheetAnimationComponent();
         SpriteSheetPlayback.Start(ref state, animation, animation.animationType, null, 0, Vector2.Zero,
             hasAttackSpeed ? animation.GetAnimationSpeed(attackSpeed, AtkSpeedRange) : 1);
@@ -245,7 +245,7 @@ internal static class SpriteSheetManager
             var owner = OwnerOf(entity);
             DynamicBufferManager.RemoveBuffer(hook.BufferEntityID, hook.BufferID, owner);
             ecb.SetComponent(entity, DynamicBufferManager.AddBuffer(material, owner));
-            ecb.SetComponentObject(entity, new SpriteSheetMaterial(material));
+            ecb.SetComponentObject(entity, SpriteSheetMaterial.Of(material));
             stride = manager.TryGetComponentData<AttackSpeedComponent>(entity, out var attackSpeed)
                 ? animation.GetAnimationSpeed(attackSpeed.CurrentAttackSpeed, AtkSpeedRange)
                 : 1;
@@ -259,6 +259,7 @@ internal static class SpriteSheetManager
     internal static void Reset()
     {
         RenderInformationList.Clear();
+        SpriteSheetMaterial.Reset();
         SpriteSheetCache.Reset();
         DynamicBufferManager.Reset();
     }

@@ -85,7 +85,6 @@ internal static class SpriteSheetPlayback
         }
 
         var isStep = Tick(ref animation);
-        result.WriteAnimation = true;
         if (!isStep) return;
 
         if (NextWillReachEnd(animation, spriteIndex))
@@ -155,7 +154,6 @@ internal static class SpriteSheetPlayback
         ref float currentDuration, ref int targetSpriteIndex, float backPercent, float holdSeconds, float deltaTime,
         ref SpriteSheetStepResult result)
     {
-        result.WriteStun = true;
         switch (phase)
         {
             case SpecialEffectState.Start:
@@ -173,7 +171,6 @@ internal static class SpriteSheetPlayback
                 }
                 break;
             case SpecialEffectState.Effecting:
-                result.WriteAnimation = true;
                 if (!Tick(ref animation)) break;
                 if (spriteIndex <= targetSpriteIndex || spriteIndex - animation.Speed < 0)
                 {
@@ -218,7 +215,7 @@ internal static class SpriteSheetPlayback
             state.CurrentAnimationCfgNameHashCode = animation.cfgNameHashCode;
             state.MaxSprites = animation.SpriteCount;
             state.IsCanInterrupted = animation.isCanInterrupted;
-            state.InterruptAnimationBlob = InterruptAnimationPool.CreateBlob(animation.interruptAnimations);
+            state.InterruptAnimationBlob = animation.InterruptPool;
             state.Samples = animation.samples;
         }
         state.IsPlaying = true;

@@ -1,9 +1,9 @@
 namespace Bulwark.Game.Presentation;
 
-/// <summary>What one playback step of one entity asks the main thread to apply after the job.</summary>
+/// <summary>What one playback step of one entity asks to be applied through the command buffer.</summary>
 internal struct SpriteSheetStepResult
 {
-    public bool WriteAnimation;
+    /// <summary>The sprite index moved (the tests follow what is shown through it).</summary>
     public bool WriteSpriteIndex;
     public bool EnableChangeAnimation;
     public bool EnableFallbackAnimation;
@@ -13,7 +13,6 @@ internal struct SpriteSheetStepResult
     public ulong FiredEvents;
     public int SustainSpawnIndex;
     public AnimationEventDataPool? Events;
-    public bool WriteStun;
     public bool DisableMove;
     public bool EnableMove;
     public bool DisableStun;
