@@ -110,13 +110,22 @@ public sealed class EntityQuery
     public void ToEntityList(List<Entity> into)
     {
         into.Clear();
+        CollectionsMarshal.SetCount(into, CalculateEntityCount());
+        FillEntities(CollectionsMarshal.AsSpan(into));
+    }
+
+    private void FillEntities(Span<Entity> into)
+    {
+        var n = 0;
         var words = _manager.WordCount;
-        for (var w = 0; w < words; w++)
+        var versions = _manager.EntityVersions;
+        for (var w = 0; w < words && n < into.Length; w++)
         {
             var mask = Word(w);
             while (mask != 0)
             {
-                into.Add(EntityAt((w << 6) + BitOperations.TrailingZeroCount(mask)));
+                var index = (w << 6) + BitOperations.TrailingZeroCount(mask);
+                into[n++] = new Entity(index, versions[index]);
                 mask &= mask - 1;
             }
         }
@@ -125,18 +134,7 @@ public sealed class EntityQuery
     public Entity[] ToEntityArray()
     {
         var result = new Entity[CalculateEntityCount()];
-        var n = 0;
-        var words = _manager.WordCount;
-        for (var w = 0; w < words; w++)
-        {
-            var mask = Word(w);
-            while (mask != 0)
-            {
-                result[n++] = EntityAt((w << 6) + BitOperations.TrailingZeroCount(mask));
-                mask &= mask - 1;
-            }
-        }
-
+        FillEntities(result);
         return result;
     }
 
@@ -145,13 +143,25 @@ public sealed class EntityQuery
     {
         into.Clear();
         var store = _manager.DataStore<T>();
+        CollectionsMarshal.SetCount(into, CalculateEntityCount());
+        var span = CollectionsMarshal.AsSpan(into);
+        if (store.Info.Kind == ComponentKind.Tag) return;
+        var data = store.Data;
+        var n = 0;
         var words = _manager.WordCount;
-        for (var w = 0; w < words; w++)
+        for (var w = 0; w < words && n < span.Length; w++)
         {
             var mask = Word(w);
+            if (mask == ulong.MaxValue && n + 64 <= span.Length)
+            {
+                data.AsSpan(w << 6, 64).CopyTo(span.Slice(n, 64));
+                n += 64;
+                continue;
+            }
+
             while (mask != 0)
             {
-                into.Add(store.Ref((w << 6) + BitOperations.TrailingZeroCount(mask)));
+                span[n++] = data[(w << 6) + BitOperations.TrailingZeroCount(mask)];
                 mask &= mask - 1;
             }
         }

@@ -258,6 +258,7 @@ internal static class SpriteSheetManager
 
     internal static void Reset()
     {
+        Camera = new WorldCamera { WorldHeight = 12.8f };
         RenderInformationList.Clear();
         SpriteSheetMaterial.Reset();
         SpriteSheetCache.Reset();
