@@ -6,29 +6,16 @@ namespace Bulwark.Engine.Jobs;
 /// </summary>
 public static class JobParallelFor
 {
-    public static void Run<T>(in T job, int length, int batchSize) where T : struct, IJobParallelFor
-    {
-        if (length <= 0) return;
-        if (batchSize < 1) batchSize = 1;
-        var work = ParallelForWork<T>.Instance;
-        work.Job = job;
-        work.Length = length;
-        work.BatchSize = batchSize;
-        try
-        {
-            WorkerPool.Run(work, (length + batchSize - 1) / batchSize);
-        }
-        finally
-        {
-            work.Job = default;
-        }
-    }
+    public static void Run<T>(in T job, int length, int batchSize) where T : struct, IJobParallelFor =>
+        Schedule(ParallelForWork<T>.Instance, job, length, batchSize);
 
-    public static void RunBatch<T>(in T job, int length, int batchSize) where T : struct, IJobParallelForBatch
+    public static void RunBatch<T>(in T job, int length, int batchSize) where T : struct, IJobParallelForBatch =>
+        Schedule(ParallelForBatchWork<T>.Instance, job, length, batchSize);
+
+    private static void Schedule<T>(JobWork<T> work, in T job, int length, int batchSize) where T : struct
     {
         if (length <= 0) return;
         if (batchSize < 1) batchSize = 1;
-        var work = ParallelForBatchWork<T>.Instance;
         work.Job = job;
         work.Length = length;
         work.BatchSize = batchSize;

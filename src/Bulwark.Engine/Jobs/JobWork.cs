@@ -5,3 +5,11 @@ internal abstract class JobWork
 {
     public abstract void RunBatch(int batch);
 }
+
+/// <summary>A pooled holder of one job of type T with its length and batch size while the pool runs it.</summary>
+internal abstract class JobWork<T> : JobWork where T : struct
+{
+    public T Job;
+    public int Length;
+    public int BatchSize;
+}

@@ -1,12 +1,8 @@
 namespace Bulwark.Engine.Jobs;
 
-internal sealed class ParallelForBatchWork<T> : JobWork where T : struct, IJobParallelForBatch
+internal sealed class ParallelForBatchWork<T> : JobWork<T> where T : struct, IJobParallelForBatch
 {
     [ThreadStatic] private static ParallelForBatchWork<T>? t_instance;
-
-    public T Job;
-    public int Length;
-    public int BatchSize;
 
     public static ParallelForBatchWork<T> Instance => t_instance ??= new ParallelForBatchWork<T>();
 

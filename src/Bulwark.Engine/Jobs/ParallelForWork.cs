@@ -4,13 +4,9 @@ namespace Bulwark.Engine.Jobs;
 /// Holds one job of type T while the pool runs it. Each batch runs on a fresh copy of the job, so what a job
 /// changes in its own fields (a random state) depends on the batch split only, never on which thread took it.
 /// </summary>
-internal sealed class ParallelForWork<T> : JobWork where T : struct, IJobParallelFor
+internal sealed class ParallelForWork<T> : JobWork<T> where T : struct, IJobParallelFor
 {
     [ThreadStatic] private static ParallelForWork<T>? t_instance;
-
-    public T Job;
-    public int Length;
-    public int BatchSize;
 
     public static ParallelForWork<T> Instance => t_instance ??= new ParallelForWork<T>();
 
