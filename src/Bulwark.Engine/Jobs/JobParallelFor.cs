@@ -16,6 +16,10 @@ public static class JobParallelFor
     {
         if (length <= 0) return;
         if (batchSize < 1) batchSize = 1;
+        // The thread's holder is taken when a job of the same type starts from inside one: overwriting it
+        // would hand the outer job's remaining batches the inner job (or, once reset, an empty one).
+        if (work.InUse) work = work.Fresh();
+        work.InUse = true;
         work.Job = job;
         work.Length = length;
         work.BatchSize = batchSize;
@@ -26,6 +30,7 @@ public static class JobParallelFor
         finally
         {
             work.Job = default;
+            work.InUse = false;
         }
     }
 

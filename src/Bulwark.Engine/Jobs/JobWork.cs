@@ -12,4 +12,8 @@ internal abstract class JobWork<T> : JobWork where T : struct
     public T Job;
     public int Length;
     public int BatchSize;
+    public bool InUse;
+
+    /// <summary>A separate holder for a job of this type started while this one runs.</summary>
+    public abstract JobWork<T> Fresh();
 }

@@ -6,6 +6,8 @@ internal sealed class ParallelForBatchWork<T> : JobWork<T> where T : struct, IJo
 
     public static ParallelForBatchWork<T> Instance => t_instance ??= new ParallelForBatchWork<T>();
 
+    public override JobWork<T> Fresh() => new ParallelForBatchWork<T>();
+
     public override void RunBatch(int batch)
     {
         var job = Job;

@@ -10,6 +10,8 @@ internal sealed class ParallelForWork<T> : JobWork<T> where T : struct, IJobPara
 
     public static ParallelForWork<T> Instance => t_instance ??= new ParallelForWork<T>();
 
+    public override JobWork<T> Fresh() => new ParallelForWork<T>();
+
     public override void RunBatch(int batch)
     {
         var job = Job;

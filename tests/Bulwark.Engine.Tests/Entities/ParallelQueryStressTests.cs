@@ -1,0 +1,98 @@
+using Bulwark.Engine.Entities;
+using Bulwark.Engine.Jobs;
+
+namespace Bulwark.Engine.Tests.Entities;
+
+public sealed class ParallelQueryStressTests
+{
+    private struct StepPosition : IEntityAction<Position>
+    {
+        public ComponentLookup<Velocity> Velocities;
+        public void Execute(Entity entity, ref Position position) => position.X += Velocities.GetRefRO(entity).X;
+    }
+
+    private struct CountHealth : IEntityAction<Health>
+    {
+        public BufferLookup<Hits> Hits;
+        public EntityCommandBuffer.ParallelWriter Ecb;
+        public void Execute(Entity entity, ref Health health)
+        {
+            health.Value++;
+            if (Hits.HasBuffer(entity)) Ecb.AppendToBuffer(entity.Index, entity, new Hits { Value = entity });
+        }
+    }
+
+    private struct NestedSameType : IEntityAction<Position>
+    {
+        public EntityQuery? Inner;
+        public ComponentLookup<Velocity> Velocities;
+        public void Execute(Entity entity, ref Position position)
+        {
+            position.X += 1;
+            if (entity.Index == 0 && Inner != null) Inner.ForEachParallel<NestedSameType, Position>(new NestedSameType { Velocities = Velocities });
+        }
+    }
+
+    [Fact]
+    public void BackToBackParallelQueriesVisitEveryEntityOnceARound()
+    {
+        JobWorkers.Count = 8;
+        try
+        {
+            var world = new World("stress");
+            var em = world.EntityManager;
+            for (var i = 0; i < 20_000; i++)
+            {
+                var e = em.CreateEntity(typeof(Position), typeof(Velocity), typeof(Health));
+                em.SetComponentData(e, new Velocity { X = 1 });
+                if (i % 7 == 0) em.AddBuffer<Hits>(e);
+            }
+
+            var moving = em.CreateEntityQuery(new EntityQueryBuilder().WithAll<Position, Velocity>());
+            var living = em.CreateEntityQuery(new EntityQueryBuilder().WithAll<Health>());
+            for (var round = 1; round <= 300; round++)
+            {
+                moving.ForEachParallel<StepPosition, Position>(new StepPosition { Velocities = new ComponentLookup<Velocity>(em) }, 64 * (1 + round % 40));
+                var ecb = new EntityCommandBuffer();
+                living.ForEachParallel<CountHealth, Health>(new CountHealth { Hits = new BufferLookup<Hits>(em), Ecb = ecb.AsParallelWriter() }, 32);
+                ecb.Playback(em);
+                ecb.Dispose();
+            }
+
+            Assert.All(moving.ToComponentDataArray<Position>(), p => Assert.Equal(300f, p.X));
+            Assert.All(living.ToComponentDataArray<Health>(), h => Assert.Equal(300f, h.Value));
+            var withHits = em.CreateEntityQuery(new EntityQueryBuilder().WithAll<Hits>()).ToEntityArray();
+            Assert.Equal(20_000 / 7 + 1, withHits.Length);
+            Assert.All(withHits, e => Assert.Equal(300, em.GetBuffer<Hits>(e).Length));
+        }
+        finally
+        {
+            JobWorkers.ResetCount();
+        }
+    }
+
+    [Fact]
+    public void NestedQueryOfTheSameActionLeavesTheOuterLoopIntact()
+    {
+        JobWorkers.Count = 8;
+        try
+        {
+            var world = new World("nested");
+            var em = world.EntityManager;
+            // The inner loop runs on its own entities, so the two never write the same component.
+            for (var i = 0; i < 8192; i++)
+                if (i % 2 == 0) em.CreateEntity(typeof(Position));
+                else em.CreateEntity(typeof(Position), typeof(Velocity));
+            var outer = em.CreateEntityQuery(new EntityQueryBuilder().WithAll<Position>().WithNone<Velocity>());
+            var inner = em.CreateEntityQuery(new EntityQueryBuilder().WithAll<Velocity, Position>());
+            for (var round = 0; round < 50; round++)
+                outer.ForEachParallel<NestedSameType, Position>(new NestedSameType { Inner = inner, Velocities = new ComponentLookup<Velocity>(em) });
+            Assert.All(outer.ToComponentDataArray<Position>(), p => Assert.Equal(50f, p.X));
+            Assert.All(inner.ToComponentDataArray<Position>(), p => Assert.Equal(50f, p.X));
+        }
+        finally
+        {
+            JobWorkers.ResetCount();
+        }
+    }
+}
