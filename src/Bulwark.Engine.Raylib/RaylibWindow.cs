@@ -72,12 +72,12 @@ public static class RaylibWindow
                 Input.SetButton(0, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
                 Input.SetButton(1, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right));
                 Input.SetButton(2, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle));
+                // Typed text goes through Input; the UI's event system hands it to the selected field in the frame.
                 for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
                     if (c <= char.MaxValue) Input.AddText((char)c);
                 if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib_cs.Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) Input.AddText('\b');
-                if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter)) Input.AddText('\n');
+                if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.KpEnter)) Input.AddText('\n');
                 TrackFocus(host, ref focused, ref minimized);
-                FeedTypedText();
 
                 host.Step(Raylib_cs.Raylib.GetFrameTime());
                 frames++;
@@ -173,18 +173,6 @@ public static class RaylibWindow
         if (scale <= 0f) scale = 1f;
         var offset = new Vector2((width - WindowOptions.Width * scale) / 2f, (height - WindowOptions.Height * scale) / 2f);
         return (scale, offset);
-    }
-
-    /// <summary>Characters typed since the last frame, with backspace and enter, go to the selected text field.</summary>
-    private static void FeedTypedText()
-    {
-        Span<char> typed = stackalloc char[64];
-        var count = 0;
-        for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0 && count < typed.Length - 2; c = Raylib_cs.Raylib.GetCharPressed())
-            if (c < 0x10000) typed[count++] = (char)c;
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib_cs.Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) typed[count++] = '\b';
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.KpEnter)) typed[count++] = '\n';
-        if (count > 0) UiRoot.Current?.EventSystem.TypeText(typed[..count]);
     }
 
     private static void TrackFocus(GameHost host, ref bool focused, ref bool minimized)

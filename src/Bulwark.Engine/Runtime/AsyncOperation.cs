@@ -17,9 +17,6 @@ public sealed class AsyncOperation
     public bool isDone { get; internal set; }
     public bool allowSceneActivation { get; set; } = true;
 
-    /// <summary>Raised once the scene has activated.</summary>
-    public event Action<AsyncOperation>? completed;
-
     internal int LoadFrames { get; }
     internal int FramesLoaded { get; set; }
 
@@ -27,6 +24,5 @@ public sealed class AsyncOperation
     {
         progress = 1f;
         isDone = true;
-        completed?.Invoke(this);
     }
 }

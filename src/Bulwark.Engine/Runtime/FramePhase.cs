@@ -8,8 +8,6 @@ internal sealed class FramePhase<THandler>(string name) where THandler : Delegat
 {
     private readonly List<THandler> _handlers = new();
 
-    public int Count => _handlers.Count;
-
     public void Add(THandler? handler)
     {
         if (handler != null) _handlers.Add(handler);

@@ -26,11 +26,6 @@ public static class HeadlessSummary
         }
     }
 
-    public static void Remove(string name)
-    {
-        lock (Gate) Fields.RemoveAll(f => f.Key == name);
-    }
-
     public static void Clear()
     {
         lock (Gate) Fields.Clear();

@@ -6,6 +6,4 @@ public static class SceneManager
     public static void LoadScene(int buildIndex) => GameHost.RequireCurrent().Scenes.LoadScene(buildIndex);
 
     public static AsyncOperation LoadSceneAsync(int buildIndex) => GameHost.RequireCurrent().Scenes.LoadSceneAsync(buildIndex);
-
-    public static Scene? GetActiveScene() => GameHost.Current?.Scenes.ActiveScene;
 }

@@ -71,8 +71,6 @@ public abstract class SceneObject
         if (coroutine != null && coroutine.Owner == this) coroutine.Stop();
     }
 
-    public void StopAllCoroutines() => Host?.StopCoroutinesOf(this);
-
     /// <summary>Adds <paramref name="obj"/> to the active scene of the current host (Awake and OnEnable run now).</summary>
     public static T Instantiate<T>(T obj) where T : SceneObject => GameHost.RequireCurrent().Instantiate(obj);
 

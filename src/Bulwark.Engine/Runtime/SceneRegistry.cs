@@ -27,8 +27,6 @@ public sealed class SceneRegistry
     public void Register(int buildIndex, string name, Action<Scene> build) =>
         _scenes[buildIndex] = new Scene(buildIndex, name, build);
 
-    public bool IsRegistered(int buildIndex) => _scenes.ContainsKey(buildIndex);
-
     public void LoadScene(int buildIndex)
     {
         if (!CheckIndex(buildIndex)) return;

@@ -15,7 +15,6 @@ public static class Time
     public static double timeAsDouble { get; internal set; }
     public static double unscaledTimeAsDouble { get; internal set; }
     public static float time => (float)timeAsDouble;
-    public static float unscaledTime => (float)unscaledTimeAsDouble;
     public static int frameCount { get; internal set; }
 
     private static float _timeScale = 1f;

@@ -21,16 +21,7 @@ public sealed class AnimatedProgress
 
     public float Target => _target;
 
-    public bool IsAnimating => Progress != _target;
-
     public void SetTarget(float target) => _target = float.IsFinite(target) ? Math.Clamp(target, 0f, 1f) : _target;
-
-    /// <summary>Jumps to a value without animating (the target follows).</summary>
-    public void SetImmediate(float value)
-    {
-        SetTarget(value);
-        Progress = _target;
-    }
 
     public void Tick(float deltaTime)
     {

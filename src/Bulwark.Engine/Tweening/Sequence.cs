@@ -2,8 +2,8 @@ namespace Bulwark.Engine.Tweening;
 
 /// <summary>
 /// Tweens, intervals and callbacks on one time line. <see cref="Append"/> places after everything so far,
-/// <see cref="Join"/> alongside the last appended item, <see cref="Insert"/> at a given time. Children belong
-/// to the sequence: they are not ticked on their own. Loops are not supported on sequences.
+/// <see cref="Join"/> alongside the last appended item. Children belong to the sequence: they are not ticked
+/// on their own.
 /// </summary>
 public sealed class Sequence : Tween
 {
@@ -18,7 +18,6 @@ public sealed class Sequence : Tween
 
     public Sequence Append(Tween tween) => Place(_length, tween, null, moveLast: true);
     public Sequence Join(Tween tween) => Place(_lastStart, tween, null, moveLast: false);
-    public Sequence Insert(float at, Tween tween) => Place(Math.Max(0f, at), tween, null, moveLast: false);
     public Sequence AppendInterval(float seconds)
     {
         _lastStart = _length;
@@ -27,7 +26,6 @@ public sealed class Sequence : Tween
         return this;
     }
     public Sequence AppendCallback(Action callback) => Place(_length, null, callback, moveLast: true);
-    public Sequence InsertCallback(float at, Action callback) => Place(Math.Max(0f, at), null, callback, moveLast: false);
 
     private Sequence Place(float start, Tween? tween, Action? callback, bool moveLast)
     {
@@ -44,7 +42,7 @@ public sealed class Sequence : Tween
         return this;
     }
 
-    // A sequence ignores its own ease (its children carry theirs) and plays once.
+    // A sequence ignores its own ease (its children carry theirs).
     protected override void Apply(float t) => Seek(t * _length);
 
     private void Seek(float position)

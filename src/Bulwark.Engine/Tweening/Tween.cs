@@ -19,8 +19,6 @@ public abstract class Tween
     public float Duration { get; protected set; }
     public float Delay { get; private set; }
     public Ease Ease { get; private set; } = Ease.OutQuad;
-    public int Loops { get; private set; } = 1;
-    public LoopType LoopType { get; private set; }
     public bool IgnoreTimeScale { get; private set; }
     public object? Target { get; private set; }
     public float Elapsed { get; private set; }
@@ -28,8 +26,8 @@ public abstract class Tween
     public bool IsKilled { get; private set; }
     public bool IsActive => !IsComplete && !IsKilled;
 
-    /// <summary>Length including delay and loops; infinite loops report infinity.</summary>
-    public float TotalDuration => Loops < 0 ? float.PositiveInfinity : Delay + Duration * Loops;
+    /// <summary>Length including delay.</summary>
+    public float TotalDuration => Delay + Duration;
 
     internal bool InSequence { get; set; }
 
@@ -37,14 +35,6 @@ public abstract class Tween
     public Tween SetDelay(float seconds) { Delay = NonNegative(seconds); return this; }
     public Tween SetUpdate(bool ignoreTimeScale) { IgnoreTimeScale = ignoreTimeScale; return this; }
     public Tween SetTarget(object? target) { Target = target; return this; }
-
-    /// <summary>Loops: the count of plays, -1 for endless.</summary>
-    public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
-    {
-        Loops = loops == 0 ? 1 : loops;
-        LoopType = type;
-        return this;
-    }
 
     public Tween OnComplete(Action? action) { _onComplete = action; return this; }
     public Tween OnUpdate(Action? action) { _onUpdate = action; return this; }
@@ -54,7 +44,7 @@ public abstract class Tween
     public void Kill(bool complete = false)
     {
         if (!IsActive) return;
-        if (complete && Loops >= 0) Goto(TotalDuration);
+        if (complete) Goto(TotalDuration);
         if (IsKilled) return;
         IsKilled = true;
         Call(_onKill, "OnKill");
@@ -63,7 +53,7 @@ public abstract class Tween
     /// <summary>Jumps to the end and completes.</summary>
     public void Complete()
     {
-        if (IsActive && Loops >= 0) Goto(TotalDuration);
+        if (IsActive) Goto(TotalDuration);
     }
 
     internal void Advance(float delta) => Goto(Elapsed + delta);
@@ -80,17 +70,8 @@ public abstract class Tween
             Call(Begin, "start");
         }
         var playing = elapsed - Delay;
-        var finished = Loops >= 0 && playing >= Duration * Loops;
-        float t;
-        if (Duration <= 0f) t = 1f;
-        else if (finished) t = EndT();
-        else
-        {
-            var loop = (int)(playing / Duration);
-            t = (playing - loop * Duration) / Duration;
-            if (LoopType == LoopType.Yoyo && (loop & 1) == 1) t = 1f - t;
-        }
-        Apply(t);
+        var finished = playing >= Duration;
+        Apply(finished ? 1f : playing / Duration);
         Call(_onUpdate, "OnUpdate");
         if (!finished) return;
         IsComplete = true;
@@ -99,8 +80,6 @@ public abstract class Tween
 
     // A NaN or infinite length from bad data would leave the tween (and whatever waits on it) unfinished forever.
     protected static float NonNegative(float seconds) => float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
-
-    private float EndT() => LoopType == LoopType.Yoyo && (Loops & 1) == 0 ? 0f : 1f;
 
     /// <summary>Captures start values.</summary>
     protected virtual void Begin() { }

@@ -20,8 +20,6 @@ public sealed class TweenManager
 
     public GameHost? Host { get; }
 
-    public int ActiveCount => _active.Count + _added.Count;
-
     /// <summary>The manager of the current host (a detached one when none runs, ticked by hand).</summary>
     public static TweenManager Current
     {
@@ -65,14 +63,6 @@ public sealed class TweenManager
         killed += KillIn(_active, target, complete);
         killed += KillIn(_added, target, complete);
         return killed;
-    }
-
-    public void KillAll()
-    {
-        foreach (var tween in _active) tween.Kill();
-        foreach (var tween in _added) tween.Kill();
-        _active.Clear();
-        _added.Clear();
     }
 
     /// <summary>A tween placed into a sequence leaves the manager's own list.</summary>

@@ -35,10 +35,6 @@ public static class Tweens
     public static ValueTween<float> ToInt(Func<int> getter, Action<int> setter, int end, float duration) =>
         TweenManager.Current.Add(new ValueTween<float>(() => getter(), v => setter((int)MathF.Round(v)), end, duration, LerpFloat));
 
-    /// <summary>Calls back after <paramref name="seconds"/>.</summary>
-    public static Sequence DelayedCall(float seconds, Action callback) =>
-        TweenManager.Current.Add(new Sequence().AppendInterval(seconds).AppendCallback(callback));
-
     public static Sequence Sequence() => TweenManager.Current.Add(new Sequence());
 
     public static int Kill(object target, bool complete = false) => TweenManager.Current.Kill(target, complete);

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Services;
 using Bulwark.Game.Core.Config;
@@ -102,7 +101,7 @@ internal sealed class DataManager : Singleton<DataManager>
         sessionCount = DataLocalizationUtils.GetIntData(SessionCountKey, 0);
         SessionCount += 1;
         if (string.IsNullOrEmpty(DataLocalizationUtils.GetStringData(FirstLaunchTimeKey, string.Empty)))
-            DataLocalizationUtils.SetStringData(FirstLaunchTimeKey, DateTime.Now.ToString("G", CultureInfo.InvariantCulture));
+            DataLocalizationUtils.SetStringData(FirstLaunchTimeKey, TimeDepartment.Format(DateTime.Now));
 
         StartCoroutine(WaitForRemoteConfig());
     }

@@ -1,3 +1,0 @@
-namespace Bulwark.Engine.Tweening;
-
-public enum LoopType { Restart, Yoyo }
