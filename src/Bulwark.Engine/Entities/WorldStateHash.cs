@@ -31,15 +31,18 @@ public static class WorldStateHash
             stores.Add(manager.Store(i));
         }
         stores.Sort((a, b) => string.CompareOrdinal(a.Info.Type.FullName, b.Info.Type.FullName));
+        var names = new uint[stores.Count];
+        for (var i = 0; i < names.Length; i++) names[i] = StableHash.Of(stores[i].Info.Type.FullName ?? stores[i].Info.Name);
 
         for (var index = 0; index < manager.HighWater; index++)
         {
             if ((manager.Alive[index >> 6] & (1UL << index)) == 0) continue;
             Mix(ref hash, (uint)index);
-            foreach (var store in stores)
+            for (var s = 0; s < stores.Count; s++)
             {
+                var store = stores[s];
                 if (!store.Has(index)) continue;
-                Mix(ref hash, (uint)StableHash.OfName(store.Info.Type.FullName ?? store.Info.Name));
+                Mix(ref hash, names[s]);
                 Mix(ref hash, store.IsEnabled(index) ? 1u : 0u);
                 HashStore(ref hash, store, index);
             }
