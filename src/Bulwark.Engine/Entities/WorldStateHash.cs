@@ -20,42 +20,35 @@ public static class WorldStateHash
     private static readonly MethodInfo BufferMethod =
         typeof(WorldStateHash).GetMethod(nameof(HashBuffer), BindingFlags.NonPublic | BindingFlags.Static)!;
 
+    private delegate ulong StoreHasher(ulong hash, ComponentStore store, int index);
+
     public static ulong Compute(EntityManager manager)
     {
         var hash = Offset;
-        var stores = new List<ComponentStore>();
+        // Each store's name hash and typed hasher are made once, not per entity.
+        var stores = new List<(ComponentStore Store, uint Name, StoreHasher Hasher)>();
         for (var i = 0; i < TypeManager.Count; i++)
         {
             var info = TypeManager.Get(i);
             if (info.Kind == ComponentKind.Managed) continue;
-            stores.Add(manager.Store(i));
+            var method = (info.Kind == ComponentKind.Buffer ? BufferMethod : DataMethod).MakeGenericMethod(info.Type);
+            stores.Add((manager.Store(i), (uint)StableHash.OfName(info.Type.FullName ?? info.Name), method.CreateDelegate<StoreHasher>()));
         }
-        stores.Sort((a, b) => string.CompareOrdinal(a.Info.Type.FullName, b.Info.Type.FullName));
-        var names = new uint[stores.Count];
-        for (var i = 0; i < names.Length; i++) names[i] = StableHash.Of(stores[i].Info.Type.FullName ?? stores[i].Info.Name);
+        stores.Sort((a, b) => string.CompareOrdinal(a.Store.Info.Type.FullName, b.Store.Info.Type.FullName));
 
         for (var index = 0; index < manager.HighWater; index++)
         {
             if ((manager.Alive[index >> 6] & (1UL << index)) == 0) continue;
             Mix(ref hash, (uint)index);
-            for (var s = 0; s < stores.Count; s++)
+            foreach (var (store, name, hasher) in stores)
             {
-                var store = stores[s];
                 if (!store.Has(index)) continue;
-                Mix(ref hash, names[s]);
+                Mix(ref hash, name);
                 Mix(ref hash, store.IsEnabled(index) ? 1u : 0u);
-                HashStore(ref hash, store, index);
+                hash = hasher(hash, store, index);
             }
         }
         return hash;
-    }
-
-    private static void HashStore(ref ulong hash, ComponentStore store, int index)
-    {
-        var type = store.Info.Type;
-        var method = store.Info.Kind == ComponentKind.Buffer ? BufferMethod : DataMethod;
-        var args = new object[] { hash, store, index };
-        hash = (ulong)method.MakeGenericMethod(type).Invoke(null, args)!;
     }
 
     private static ulong HashData<T>(ulong hash, ComponentStore store, int index) where T : struct

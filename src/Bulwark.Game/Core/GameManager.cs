@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bulwark.Engine.Entities;
 using Bulwark.Engine.Graphics;
+using Bulwark.Engine.Mathematics;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Transforms;
 using Bulwark.Game.Battle.Rules;
@@ -244,7 +245,7 @@ internal sealed class GameManager : Singleton<GameManager>
         }
     }
 
-    private static GameConfig Config => DataManager.Instance?.gameConfig ?? new GameConfig();
+    private static GameConfig Config => ActiveConfig.Game;
 
     // ---- Battlefield construction ----
 
@@ -294,7 +295,7 @@ internal sealed class GameManager : Singleton<GameManager>
         entityManager.SetName(entity, "CfgSingleton");
         var wallSound = config.wallUnderAttackSounds.GetSoundNameBySettingPlayMode();
         var offsets = new Dictionary<int, float>();
-        var enemies = DataManager.Instance?.TotalConfigTables?.TbEnemyCfg.DataList;
+        var enemies = ActiveConfig.Tables?.TbEnemyCfg.DataList;
         if (enemies != null)
             foreach (var row in enemies) offsets.TryAdd(row.Id, row.StateIconOffsetY);
         var color = config.underAttackColor;
@@ -346,18 +347,11 @@ internal sealed class GameManager : Singleton<GameManager>
             var entity = entityManager.CreateEntity(archetype);
             entityManager.SetName(entity, $"Background_{i}");
             _backgroundEntities.Add(entity);
-            var sprite = SetUpSpriteSheet(entity, names[i], Vector3.One);
+            var sprite = SetUpSpriteSheet(entity, names[i]);
             if (sprite == null) continue;
             // The background fills the screen's height: 100 pixels per world unit.
             _mainCamera.WorldHeight = sprite.Rect.W * 0.01f;
-            entityManager.SetComponentData(entity, new PostTransformMatrix { Value = PixelSizeScale });
-            var transform = entityManager.GetComponentData<LocalTransform>(entity);
-            entityManager.SetComponentData(entity, new LocalTransform
-            {
-                Position = new Vector3(0f, 0f, transform.Position.Z),
-                Scale = 1f,
-                Rotation = Quaternion.Identity,
-            });
+            PlaceAt(entity, 0f, 0f);
         }
     }
 
@@ -371,41 +365,33 @@ internal sealed class GameManager : Singleton<GameManager>
     public void GenerateWallGround()
     {
         var entity = entityManager.CreateEntity(BattlefieldArchetypes.SpriteSheet(entityManager));
-        var sprite = SetUpSpriteSheet(entity, "WallGroundAnimator", Vector3.One);
-        if (sprite == null) return;
-        entityManager.SetComponentData(entity, new PostTransformMatrix { Value = PixelSizeScale });
-        var transform = entityManager.GetComponentData<LocalTransform>(entity);
-        entityManager.SetComponentData(entity, new LocalTransform
-        {
-            Position = new Vector3(wallSpawnPositionTransform.X, wallSpawnPositionTransform.Y, transform.Position.Z),
-            Scale = 1f,
-            Rotation = Quaternion.Identity,
-        });
+        if (SetUpSpriteSheet(entity, "WallGroundAnimator") != null)
+            PlaceAt(entity, wallSpawnPositionTransform.X, wallSpawnPositionTransform.Y);
     }
 
     public void GenerateWall()
     {
         WallEntity = entityManager.CreateEntity(BattlefieldArchetypes.Wall(entityManager));
-        var animator = AnimatorMachineManager.GetSpriteSheetAnimator(StableHashOfName("WallAnimator"));
-        var sprite = FirstSprite(animator?.GetAnimation(AnimationType.Idle));
-        if (animator != null && sprite != null)
-            SpriteSheetManager.SetUp(entityManager, WallEntity, animator, Vector3.One);
+        SetUpSpriteSheet(WallEntity, "WallAnimator");
         entityManager.SetName(WallEntity, "Wall");
-        var transform = entityManager.GetComponentData<LocalTransform>(WallEntity);
-        transform.Position = new Vector3(wallSpawnPositionTransform.X, wallSpawnPositionTransform.Y, transform.Position.Z);
-        entityManager.SetComponentData(WallEntity, transform);
-        RuntimeData.WallPositionY = transform.Position.Y;
+        PlaceAt(WallEntity, wallSpawnPositionTransform.X, wallSpawnPositionTransform.Y);
+        RuntimeData.WallPositionY = wallSpawnPositionTransform.Y;
         entityManager.SetComponentData(WallEntity, new HealthComponent { OriginHp = -1, TotalHp = -1, CurrentHp = -1 });
     }
 
-    // The renderer already draws a sprite at its pixel size (100 pixels per world unit), so the scale that
-    // makes a quad as large as its first sprite is 1.
-    private static readonly Matrix4x4 PixelSizeScale = Matrix4x4.Identity;
+    // Moves an entity in x and y, keeping its depth; set-up already gave it scale 1 and no rotation.
+    private static void PlaceAt(Entity entity, float x, float y)
+    {
+        ref var transform = ref entityManager.GetComponentDataRW<LocalTransform>(entity);
+        transform.Position = new Vector3(x, y, transform.Position.Z);
+    }
 
     // Sets an entity up with the named animator's idle animation; returns that animation's first sprite.
-    private static Sprite? SetUpSpriteSheet(Entity entity, string animatorName, Vector3 scale)
+    // The renderer draws a sprite at its pixel size (100 pixels per world unit), so scale 1 makes the quad as
+    // large as its sprite.
+    private static Sprite? SetUpSpriteSheet(Entity entity, string animatorName)
     {
-        var animator = AnimatorMachineManager.GetSpriteSheetAnimator(StableHashOfName(animatorName));
+        var animator = AnimatorMachineManager.GetSpriteSheetAnimator(StableHash.OfName(animatorName));
         var animation = animator?.GetAnimation(AnimationType.Idle);
         if (animator == null || animation == null)
         {
@@ -413,12 +399,10 @@ internal sealed class GameManager : Singleton<GameManager>
             return null;
         }
 
-        SpriteSheetManager.SetUp(entityManager, entity, animator, scale);
+        SpriteSheetManager.SetUp(entityManager, entity, animator, Vector3.One);
         return FirstSprite(animation);
     }
 
     private static Sprite? FirstSprite(SpriteSheetAnimation? animation) =>
         animation != null && animation.sprites.Length > 0 ? animation.sprites[0] : null;
-
-    private static int StableHashOfName(string name) => Engine.Mathematics.StableHash.OfName(name);
 }

@@ -7,7 +7,7 @@ namespace Bulwark.Game.Progression;
 /// <summary>The tutorial steps: which one runs, which are finished, saved at every change.</summary>
 internal static class GuideDepartment
 {
-    private static List<GuideItemForSave> _guideCfgs = BuildTable();
+    private static List<GuideItemForSave> _guideCfgs = new();
 
     /// <summary>The player's steps.</summary>
     public static List<GuideItemForSave> GuideItems { get; private set; } = new();

@@ -37,7 +37,7 @@ internal static class EnemyDepartment
         SpawnedEnemyCount = 0;
     }
 
-    public static EnemyCfg? GetEnemyConfig(int id) => DataManager.Instance?.TotalConfigTables?.TbEnemyCfg.GetOrDefault(id);
+    public static EnemyCfg? GetEnemyConfig(int id) => ActiveConfig.Tables?.TbEnemyCfg.GetOrDefault(id);
 
     public static Entity SpawnEnemy(EntityCommandBuffer ecb, EnemyCfg enemyCfg, float enemyPropertyPlaythroughRate, bool isInitExp)
     {
@@ -122,7 +122,7 @@ internal static class EnemyDepartment
 
     private static void ShowBossHealthBar(EnemyCfg enemyCfg, float totalHealth)
     {
-        var config = DataManager.Instance?.gameConfig ?? new GameConfig();
+        var config = ActiveConfig.Game;
         var prefixes = config.healthBarEnemyNamePrefixList;
         var playthrough = LevelDepartment.playthrough;
         // An empty prefix list gives no prefix instead of indexing before the list.

@@ -39,9 +39,8 @@ internal static class LevelDepartment
     public static event Action<float>? OnStageCurrentDurationChangeEvent;
     public static event Action? OnCurrentStageIsBossStageEvent;
 
-    private static GameConfig Config => DataManager.Instance?.gameConfig ?? DefaultConfig;
-    private static readonly GameConfig DefaultConfig = new();
-    private static Tables? TablesOrNull => DataManager.Instance?.TotalConfigTables;
+    private static GameConfig Config => ActiveConfig.Game;
+    private static Tables? TablesOrNull => ActiveConfig.Tables;
 
     public static void Init()
     {

@@ -1,0 +1,13 @@
+using Bulwark.Game.Core.Config;
+
+namespace Bulwark.Game.Core;
+
+/// <summary>The configuration the data manager holds, or defaults before it has woken (tests, tools).</summary>
+internal static class ActiveConfig
+{
+    private static readonly GameConfig Fallback = new();
+
+    public static GameConfig Game => DataManager.Instance?.gameConfig ?? Fallback;
+
+    public static Tables.Tables? Tables => DataManager.Instance?.TotalConfigTables;
+}
