@@ -23,16 +23,10 @@ internal static class DynamicBufferManager
         return set;
     }
 
-    public static void BakeUvBuffer(Material material, ReadOnlySpan<UvData> table) => GetBufferEntity(material)?.BakeUv(table);
-
     public static SpriteSheetBufferSet? GetBufferEntity(Material material) => MaterialToBufferEntityDic.GetValueOrDefault(material);
 
     public static SpriteSheetBufferSet? GetBufferEntity(int id) =>
         (uint)id < (uint)BufferEntityIdToBufferEntity.Count ? BufferEntityIdToBufferEntity[id] : null;
-
-    public static int GetBufferEntityID(Material material) => GetBufferEntity(material)?.ID ?? -1;
-
-    public static Material? GetMaterial(int id) => GetBufferEntity(id)?.Material;
 
     /// <summary>Takes a render slot on the material's sheet for <paramref name="owner"/>.</summary>
     public static BufferHook AddBuffer(Material material, long owner)

@@ -9,14 +9,10 @@ internal sealed class RenderInformation
     {
         Material = material;
         BufferEntity = bufferEntity;
-        SpriteCount = SpriteSheetCache.GetSpriteSheetCount(material);
     }
 
     /// <summary>{index count per instance, instance count, start index, base vertex, start instance}.</summary>
     public readonly uint[] Args = [6, 0, 0, 0, 0];
     public Material Material { get; }
     public SpriteSheetBufferSet BufferEntity { get; }
-    public int SpriteCount { get; }
-    /// <summary>The per-sprite table still has to reach the backend; cleared the first frame the sheet draws.</summary>
-    public bool UpdateUvs { get; set; } = true;
 }

@@ -115,9 +115,9 @@ internal struct SpriteSheetAnimationJob : IEntityAction<SpriteSheetAnimationComp
             if (result.Finished)
             {
                 AnimatorMachineManager.AnimationFinishedCallbackForJob(Finished, Ecb, index, entity);
-                if (result.Events is { } ended) ApplyEnd(entity, index, ended);
+                if (result.Events is { } ended) ApplyEvents(entity, index, ended, ulong.MaxValue, SkillBufferState.WaitForResetTriggerCondition, 0);
             }
-            if (result.FiredEvents != 0 && result.Events is { } fired) ApplyFired(entity, index, fired, result.FiredEvents, result.SustainSpawnIndex);
+            if (result.FiredEvents != 0 && result.Events is { } fired) ApplyEvents(entity, index, fired, result.FiredEvents, SkillBufferState.AnimationPlayed, result.SustainSpawnIndex);
             if (result.EnableChangeAnimation) Ecb.SetComponentEnabled<ChangeAnimationEnableableComponent>(index, entity, true);
             if (result.EnableFallbackAnimation) Ecb.SetComponentEnabled<PlayAnimCommandBufferIsNullAnimationEnableableComponent>(index, entity, true);
         }
@@ -125,29 +125,18 @@ internal struct SpriteSheetAnimationJob : IEntityAction<SpriteSheetAnimationComp
         sprite.Value = spriteIndex;
     }
 
-    private void ApplyEnd(Entity entity, int index, AnimationEventDataPool events)
+    // The events in "which" (all of them at the end of the animation): a death marks the unit, the rest move their skills to "state".
+    private void ApplyEvents(Entity entity, int index, AnimationEventDataPool events, ulong which, SkillBufferState state, int sustainIndex)
     {
         var skillWrites = 0UL;
         var datas = events.AnimationEventDatas;
         for (var i = 0; i < datas.Length && i < 64; i++)
         {
+            if ((which & (1UL << i)) == 0) continue;
             if (datas[i].AnimationEventType == AnimationEventType.Die) MarkDiePlayed(entity, index);
             else skillWrites |= 1UL << i;
         }
-        if (skillWrites != 0) WriteSkillStates(entity, index, datas, skillWrites, SkillBufferState.WaitForResetTriggerCondition, 0);
-    }
-
-    private void ApplyFired(Entity entity, int index, AnimationEventDataPool events, ulong fired, int sustainIndex)
-    {
-        var skillWrites = 0UL;
-        var datas = events.AnimationEventDatas;
-        for (var i = 0; i < datas.Length && i < 64; i++)
-        {
-            if ((fired & (1UL << i)) == 0) continue;
-            if (datas[i].AnimationEventType == AnimationEventType.Die) MarkDiePlayed(entity, index);
-            else skillWrites |= 1UL << i;
-        }
-        if (skillWrites != 0) WriteSkillStates(entity, index, datas, skillWrites, SkillBufferState.AnimationPlayed, sustainIndex);
+        if (skillWrites != 0) WriteSkillStates(entity, index, datas, skillWrites, state, sustainIndex);
     }
 
     private void MarkDiePlayed(Entity entity, int index)

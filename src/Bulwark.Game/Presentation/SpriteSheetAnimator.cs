@@ -49,8 +49,4 @@ internal sealed class SpriteSheetAnimator
         Log.Error("没有在名为" + name + "的Animator中找到类型为:" + animationType + "的Animation");
         return null;
     }
-
-    /// <summary>Whether the animation is complete enough to bake and play (it has sprites and none is missing).</summary>
-    public static bool IsPlayable(SpriteSheetAnimation animation) =>
-        animation.sprites.Length > 0 && Array.IndexOf(animation.sprites, null) < 0;
 }

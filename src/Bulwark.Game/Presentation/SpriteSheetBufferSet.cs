@@ -11,7 +11,8 @@ internal sealed class SpriteSheetBufferSet
     public const long NoOwner = long.MinValue;
     /// <summary>The owner of a slot taken for an entity that exists only inside a command buffer: anyone may free it.</summary>
     public const long AnyOwner = long.MinValue + 1;
-    private static readonly Vector3 ParkedPosition = new(999, 0, 0);
+    /// <summary>Where a sprite with no place of its own waits: far off every screen.</summary>
+    internal static readonly Vector3 ParkedPosition = new(999, 0, 0);
 
     private int[] _spriteIndex = new int[4];
     private Vector3[] _position = new Vector3[4];

@@ -35,8 +35,6 @@ internal static class SpriteSheetCache
         return (material, table);
     }
 
-    public static Material GetMaterial(int hash) => SpriteSheetNameHashCodeToMaterial[hash].Material;
-
     public static bool TryGetMaterial(int hash, out Material material)
     {
         var found = SpriteSheetNameHashCodeToMaterial.TryGetValue(hash, out var entry);

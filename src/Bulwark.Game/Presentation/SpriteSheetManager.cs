@@ -14,8 +14,6 @@ namespace Bulwark.Game.Presentation;
 /// </summary>
 internal static class SpriteSheetManager
 {
-    private static readonly Vector3 ParkedPosition = new(999, 0, 0);
-
     public static readonly List<RenderInformation> RenderInformationList = [];
 
     /// <summary>Where the battle's world is on screen; the game flow points it at the battlefield.</summary>
@@ -101,7 +99,7 @@ internal static class SpriteSheetManager
         ecb.SetComponentEnabled<PlayAnimCommandBufferIsNullAnimationEnableableComponent>(sortKey, entity, false);
         ecb.SetComponent(sortKey, entity, new ColorComponent { Color = Vector4.One });
         ecb.SetComponentEnabled<IsHidingEnableableComponent>(sortKey, entity, false);
-        var transform = LocalTransform.FromPosition(ParkedPosition);
+        var transform = LocalTransform.FromPosition(SpriteSheetBufferSet.ParkedPosition);
         ecb.SetComponent(sortKey, entity, transform);
         ecb.SetComponent(sortKey, entity, new LocalToWorld { Value = transform.ToMatrix() });
         ecb.SetComponent(sortKey, entity, new PostTransformMatrix { Value = Matrix4x4.CreateScale(scale) });
@@ -117,9 +115,15 @@ internal static class SpriteSheetManager
         var types = ecb.SetBuffer<AnimationTypeBuffer>(sortKey, entity);
         foreach (var a in animator.animations) types.Add(new AnimationTypeBuffer { AnimationType = a.animationType });
         ecb.SetComponent(sortKey, entity, new SpriteIndex { Value = 0 });
-        ecb.SetComponent(sortKey, entity, new SpriteMatrix { Position = ParkedPosition, Rotation = Quaternion.Identity, Scale = new Vector2(scale.X, scale.Y) });
+        ecb.SetComponent(sortKey, entity, new SpriteMatrix { Position = SpriteSheetBufferSet.ParkedPosition, Rotation = Quaternion.Identity, Scale = new Vector2(scale.X, scale.Y) });
         return entity;
     }
+
+    /// <summary>The animation's stride for the entity: its attack speed's when it has one, else 1.</summary>
+    private static int StrideOf(EntityManager manager, Entity entity, SpriteSheetAnimation animation) =>
+        manager.TryGetComponentData<AttackSpeedComponent>(entity, out var attackSpeed)
+            ? animation.GetAnimationSpeed(attackSpeed.CurrentAttackSpeed, AtkSpeedRange)
+            : 1;
 
     private static bool TryFirstAnimation(SpriteSheetAnimator animator, out SpriteSheetAnimation animation, out Material material)
     {
@@ -142,7 +146,7 @@ internal static class SpriteSheetManager
         manager.SetComponentData(entity, new ColorComponent { Color = Vector4.One });
         manager.SetComponentEnabled<IsHidingEnableableComponent>(entity, false);
 
-        var transform = LocalTransform.FromPosition(ParkedPosition);
+        var transform = LocalTransform.FromPosition(SpriteSheetBufferSet.ParkedPosition);
         manager.SetComponentData(entity, transform);
         manager.SetComponentData(entity, new LocalToWorld { Value = transform.ToMatrix() });
         manager.SetComponentData(entity, new PostTransformMatrix { Value = Matrix4x4.CreateScale(scale) });
@@ -154,40 +158,14 @@ internal static class SpriteSheetManager
             DynamicBufferManager.RemoveBuffer(old.BufferEntityID, old.BufferID, owner);
         manager.SetComponentData(entity, DynamicBufferManager.AddBuffer(material, owner));
 
-        var stride = manager.TryGetComponentData<AttackSpeedComponent>(entity, out var attackSpeed)
-            ? animation.GetAnimationSpeed(attackSpeed.CurrentAttackSpeed, AtkSpeedRange)
-            : 1;
         var state = new SpriteSheetAnimationComponent();
-        SpriteSheetPlayback.Start(ref state, animation, animation.animationType, null, 0, Vector2.Zero, stride);
+        SpriteSheetPlayback.Start(ref state, animation, animation.animationType, null, 0, Vector2.Zero, StrideOf(manager, entity, animation));
         manager.SetComponentData(entity, state);
         manager.SetComponentData(entity, new AnimatorMachineTypeComponent { Value = AnimatorMachineType.SpriteSheet });
         manager.SetComponentData(entity, new AnimatorCfgNameHashCodeComponent { Value = animator.cfgNameHashCode });
 
         manager.SetComponentData(entity, new SpriteIndex { Value = 0 });
-        manager.SetComponentData(entity, new SpriteMatrix { Position = ParkedPosition, Rotation = Quaternion.Identity, Scale = new Vector2(scale.X, scale.Y) });
-    }
-
-    /// <summary>
-    /// The convex points a collider of this animator is made from, already scaled by 0.2 × scale: the first shape of
-    /// the first sprite, or a speck around the parked position (999, 0) when the sprite has none, so it never touches.
-    /// </summary>
-    public static Vector3[] ColliderPoints(SpriteSheetAnimation firstAnimation, Vector3 scale)
-    {
-        var factor = 0.2f * scale;
-        var first = firstAnimation.sprites.Length > 0 ? firstAnimation.sprites[0] : null;
-        Vector3[] points;
-        if (first is { PhysicsShapes.Count: > 0 })
-        {
-            var shape = first.PhysicsShapes[0];
-            points = new Vector3[shape.Length];
-            for (var i = 0; i < shape.Length; i++) points[i] = new Vector3(shape[i], 0);
-        }
-        else
-        {
-            points = [new(999 - 0.01f, 0.01f, 0), new(999 + 0.01f, 0.01f, 0), new(999 - 0.01f, -0.01f, 0), new(999 + 0.01f, -0.01f, 0)];
-        }
-        for (var i = 0; i < points.Length; i++) points[i] *= factor;
-        return points;
+        manager.SetComponentData(entity, new SpriteMatrix { Position = SpriteSheetBufferSet.ParkedPosition, Rotation = Quaternion.Identity, Scale = new Vector2(scale.X, scale.Y) });
     }
 
     // ---- destruction, hiding, re-marking --------------------------------------------------------
@@ -246,9 +224,7 @@ internal static class SpriteSheetManager
             DynamicBufferManager.RemoveBuffer(hook.BufferEntityID, hook.BufferID, owner);
             ecb.SetComponent(entity, DynamicBufferManager.AddBuffer(material, owner));
             ecb.SetComponentObject(entity, SpriteSheetMaterial.Of(material));
-            stride = manager.TryGetComponentData<AttackSpeedComponent>(entity, out var attackSpeed)
-                ? animation.GetAnimationSpeed(attackSpeed.CurrentAttackSpeed, AtkSpeedRange)
-                : 1;
+            stride = StrideOf(manager, entity, animation);
             MarkDirty(manager, entity, ecb);
         }
         SpriteSheetPlayback.Start(ref state, animation, fallback, events, sustainCount, releaseRange, stride);

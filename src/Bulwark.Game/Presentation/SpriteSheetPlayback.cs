@@ -15,8 +15,6 @@ internal static class SpriteSheetPlayback
     public static bool NextWillReachEnd(in SpriteSheetAnimationComponent animation, int spriteIndex) =>
         spriteIndex + animation.Speed >= animation.MaxSprites;
 
-    public static bool IsCanChangeAnim(DynamicBuffer<AnimCommandBuffer> queue) => queue.Length > 0;
-
     public static bool HasDeathAnimationWaiting(DynamicBuffer<AnimCommandBuffer> queue)
     {
         for (var i = 0; i < queue.Length; i++)

@@ -53,7 +53,6 @@ internal sealed class SpriteSheetRendererSystem : SystemBase
             record.Args[1] = (uint)n;
             _starts[i] = total;
             if (n == 0) continue;
-            record.UpdateUvs = false;
             for (var start = 0; start < n; start += ChunkSize)
                 _chunks.Add(new SpriteSheetRenderChunk(record, start, Math.Min(ChunkSize, n - start), total + start));
             total += n;
