@@ -1,5 +1,6 @@
 using Bulwark.Content.Tables;
 using Bulwark.Engine.Assets;
+using Bulwark.Game.Core.Tables;
 
 namespace Bulwark.Content;
 
@@ -36,7 +37,7 @@ internal static class Program
             content ??= ContentRoot.Path;
             return args[0] switch
             {
-                "build" => Build(content, output ?? Path.Combine(content, "GenerateConfigData")),
+                "build" => Build(content, output ?? Path.Combine(content, FileLoadUtil.TableFolder)),
                 "check" => Check(content),
                 "sprites" => Sprites.SpriteGenerator.Run(content),
                 _ => Fail(Usage),

@@ -61,4 +61,15 @@ internal sealed class ByteBufWriter
         WriteInt(bytes.Length);
         _stream.Write(bytes);
     }
+
+    public void WriteIntList(IReadOnlyList<int> values) => WriteList(values, static (buf, v) => buf.WriteInt(v));
+
+    public void WriteStringList(IReadOnlyList<string> values) => WriteList(values, static (buf, v) => buf.WriteString(v));
+
+    /// <summary>A count, then each element: what the reader's list reads take apart.</summary>
+    public void WriteList<T>(IReadOnlyList<T> values, Action<ByteBufWriter, T> writeElement)
+    {
+        WriteInt(values.Count);
+        foreach (var value in values) writeElement(this, value);
+    }
 }

@@ -1,3 +1,5 @@
+using Bulwark.Game.Core.Tables;
+
 namespace Bulwark.Content.Tables;
 
 /// <summary>The committed table files must be exactly what the sources build to.</summary>
@@ -8,8 +10,8 @@ internal sealed class GeneratedTablesCheck : IContentCheck
         if (context.Tables == null) return;
         foreach (var (name, bytes) in TableBuilder.Build(context.Tables))
         {
-            var relative = "GenerateConfigData/" + name + ".bytes";
-            var path = Path.Combine(context.ContentPath, "GenerateConfigData", name + ".bytes");
+            var relative = FileLoadUtil.TableFolder + name + ".bytes";
+            var path = Path.Combine(context.ContentPath, relative);
             if (!File.Exists(path))
                 context.Report($"{relative}: missing; run the content tool's build");
             else if (!File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))

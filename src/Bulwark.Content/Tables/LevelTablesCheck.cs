@@ -1,5 +1,6 @@
 using Bulwark.Game.Core;
 using Bulwark.Game.Core.Tables;
+using static Bulwark.Content.Tables.TableFieldRules;
 using GameTables = Bulwark.Game.Core.Tables.Tables;
 
 namespace Bulwark.Content.Tables;
@@ -121,12 +122,10 @@ internal sealed class LevelTablesCheck : IContentCheck
         foreach (var stage in tables.TbStageCfg.DataList)
         {
             var at = $"{StageFile}: stage {stage.Id}";
-            if (!(stage.Duration > 0) || !float.IsFinite(stage.Duration)) context.Report($"{at}: Duration must be above 0");
-            if (!(stage.Exp >= 0) || !float.IsFinite(stage.Exp)) context.Report($"{at}: Exp must be 0 or more");
-            if (!(stage.HpBalanceCoefficient > 0) || !float.IsFinite(stage.HpBalanceCoefficient))
-                context.Report($"{at}: HpBalanceCoefficient must be above 0");
-            if (!(stage.AttackBalanceCoefficient > 0) || !float.IsFinite(stage.AttackBalanceCoefficient))
-                context.Report($"{at}: AttackBalanceCoefficient must be above 0");
+            Positive(at, nameof(stage.Duration), stage.Duration, context);
+            NotNegative(at, nameof(stage.Exp), stage.Exp, context);
+            Positive(at, nameof(stage.HpBalanceCoefficient), stage.HpBalanceCoefficient, context);
+            Positive(at, nameof(stage.AttackBalanceCoefficient), stage.AttackBalanceCoefficient, context);
             if (stage.EnemySpawnCfgs.Count == 0) context.Report($"{at}: no enemy waves");
             var hasBoss = false;
             for (var i = 0; i < stage.EnemySpawnCfgs.Count; i++)

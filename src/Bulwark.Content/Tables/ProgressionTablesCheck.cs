@@ -1,5 +1,6 @@
 using Bulwark.Game.Core;
 using Bulwark.Game.Core.Tables;
+using static Bulwark.Content.Tables.TableFieldRules;
 using GameTables = Bulwark.Game.Core.Tables.Tables;
 
 namespace Bulwark.Content.Tables;
@@ -34,10 +35,8 @@ internal sealed class ProgressionTablesCheck : IContentCheck
             var at = $"{SlotFile}: slot level {slot.Level}";
             if (slot.Level != i + 1) context.Report($"{at}: row {i} must be level {i + 1}");
             if (slot.StageCount < 1) context.Report($"{at}: StageCount must be at least 1");
-            if (!(slot.StageUpgradePrice > 0) || !float.IsFinite(slot.StageUpgradePrice))
-                context.Report($"{at}: StageUpgradePrice must be above 0");
-            if (!(slot.LevelUpWaitTime >= 0) || !float.IsFinite(slot.LevelUpWaitTime))
-                context.Report($"{at}: LevelUpWaitTime must be 0 or more");
+            Positive(at, nameof(slot.StageUpgradePrice), slot.StageUpgradePrice, context);
+            NotNegative(at, nameof(slot.LevelUpWaitTime), slot.LevelUpWaitTime, context);
             // The upgrade is always paid in coins; showing another currency would mislead.
             if (slot.StageUpgradeCurrencyType != EnumCurrencyType.Coin)
                 context.Report($"{at}: StageUpgradeCurrencyType must be Coin");
@@ -67,8 +66,7 @@ internal sealed class ProgressionTablesCheck : IContentCheck
             var level = levels[i];
             var at = $"{TeamLevelFile}: team level {level.Teamlevel}";
             if (level.Teamlevel != i + 1) context.Report($"{at}: row {i} must be level {i + 1}");
-            if (!(level.ExpRequiredForNextLevel > 0) || !float.IsFinite(level.ExpRequiredForNextLevel))
-                context.Report($"{at}: ExpRequiredForNextLevel must be above 0");
+            Positive(at, nameof(level.ExpRequiredForNextLevel), level.ExpRequiredForNextLevel, context);
         }
     }
 }

@@ -20,8 +20,7 @@ internal static class TableBuilder
     public static byte[] Write<T>(IReadOnlyList<T> rows, Action<ByteBufWriter, T> writeRow)
     {
         var buf = new ByteBufWriter();
-        buf.WriteInt(rows.Count);
-        foreach (var row in rows) writeRow(buf, row);
+        buf.WriteList(rows, writeRow);
         return buf.ToArray();
     }
 }

@@ -11,10 +11,8 @@ internal static class TableRowWriter
         buf.WriteString(row.Name);
         buf.WriteString(row.Desc);
         buf.WriteString(row.Bgm);
-        buf.WriteInt(row.SubLevels.Count);
-        foreach (var v in row.SubLevels) buf.WriteInt(v);
-        buf.WriteInt(row.BackgroundAnimatorNames.Count);
-        foreach (var v in row.BackgroundAnimatorNames) buf.WriteString(v);
+        buf.WriteIntList(row.SubLevels);
+        buf.WriteStringList(row.BackgroundAnimatorNames);
     }
 
     public static void Write(ByteBufWriter buf, SubLevelCfg row)
@@ -22,8 +20,7 @@ internal static class TableRowWriter
         buf.WriteInt(row.Id);
         buf.WriteString(row.Name);
         buf.WriteString(row.Desc);
-        buf.WriteInt(row.Stages.Count);
-        foreach (var v in row.Stages) buf.WriteInt(v);
+        buf.WriteIntList(row.Stages);
     }
 
     public static void Write(ByteBufWriter buf, StageCfg row)
@@ -36,8 +33,7 @@ internal static class TableRowWriter
         buf.WriteFloat(row.HpBalanceCoefficient);
         buf.WriteFloat(row.AttackBalanceCoefficient);
         buf.WriteFloat(row.Duration);
-        buf.WriteInt(row.EnemySpawnCfgs.Count);
-        foreach (var v in row.EnemySpawnCfgs) Write(buf, v);
+        buf.WriteList(row.EnemySpawnCfgs, Write);
     }
 
     public static void Write(ByteBufWriter buf, EnemySpawnCfg row)
@@ -73,8 +69,7 @@ internal static class TableRowWriter
         buf.WriteFloat(row.CriticalRate);
         buf.WriteFloat(row.CriticalDamage);
         buf.WriteFloat(row.AttackSpeed);
-        buf.WriteInt(row.SkillIdList.Count);
-        foreach (var v in row.SkillIdList) buf.WriteInt(v);
+        buf.WriteIntList(row.SkillIdList);
     }
 
     public static void Write(ByteBufWriter buf, EnemyCfg row)
@@ -98,8 +93,7 @@ internal static class TableRowWriter
         buf.WriteFloat(row.Defense);
         buf.WriteFloat(row.CriticalRate);
         buf.WriteFloat(row.CriticalDamage);
-        buf.WriteInt(row.SkillIdList.Count);
-        foreach (var v in row.SkillIdList) buf.WriteInt(v);
+        buf.WriteIntList(row.SkillIdList);
     }
 
     public static void Write(ByteBufWriter buf, SlotCfg row)
@@ -109,8 +103,7 @@ internal static class TableRowWriter
         buf.WriteInt(row.StageCount);
         buf.WriteInt((int)row.StageUpgradeCurrencyType);
         buf.WriteFloat(row.StageUpgradePrice);
-        buf.WriteInt(row.CharacterItemProbabilitys.Count);
-        foreach (var v in row.CharacterItemProbabilitys) Write(buf, v);
+        buf.WriteList(row.CharacterItemProbabilitys, Write);
     }
 
     public static void Write(ByteBufWriter buf, SlotCharacterItemProbability row)

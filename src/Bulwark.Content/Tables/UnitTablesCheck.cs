@@ -1,6 +1,7 @@
 using System.Text;
 using Bulwark.Game.Core;
 using Bulwark.Game.Core.Tables;
+using static Bulwark.Content.Tables.TableFieldRules;
 using GameTables = Bulwark.Game.Core.Tables.Tables;
 
 namespace Bulwark.Content.Tables;
@@ -139,20 +140,5 @@ internal sealed class UnitTablesCheck : IContentCheck
     private static void CheckText(string at, string field, string value, ContentCheckContext context)
     {
         if (string.IsNullOrWhiteSpace(value)) context.Report($"{at}: {field} is empty");
-    }
-
-    private static void Positive(string at, string field, float value, ContentCheckContext context)
-    {
-        if (!(value > 0) || !float.IsFinite(value)) context.Report($"{at}: {field} must be above 0");
-    }
-
-    private static void NotNegative(string at, string field, float value, ContentCheckContext context)
-    {
-        if (!(value >= 0) || !float.IsFinite(value)) context.Report($"{at}: {field} must be 0 or more");
-    }
-
-    private static void Fraction(string at, string field, float value, ContentCheckContext context)
-    {
-        if (!(value >= 0 && value <= 1)) context.Report($"{at}: {field} must be between 0 and 1");
     }
 }

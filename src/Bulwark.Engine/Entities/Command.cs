@@ -5,7 +5,6 @@ internal struct Command
 {
     public CommandKind Kind;
     public int SortKey;
-    public int Sequence;
     public Entity Entity;
     public int TypeIndex;
     public int Payload;

@@ -26,7 +26,6 @@ internal sealed class CommandRecorder
         ref var command = ref Commands[Count];
         command.Kind = kind;
         command.SortKey = sortKey;
-        command.Sequence = Count;
         command.Entity = entity;
         command.TypeIndex = typeIndex;
         command.Payload = 0;

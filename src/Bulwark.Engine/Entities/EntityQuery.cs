@@ -47,8 +47,6 @@ public sealed class EntityQuery
     /// <summary>With a change filter, only words written after this version match; systems set it to their last run.</summary>
     public uint ChangedSince { get; set; }
 
-    public bool HasChangeFilter => _changed.Length > 0;
-
     public void SetChangedVersionFilter(uint version) => ChangedSince = version;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -102,8 +100,6 @@ public sealed class EntityQuery
         }
     }
 
-    public bool IsEmptyIgnoreFilter => IsEmpty;
-
     // ---- snapshots ----------------------------------------------------------------------------
 
     /// <summary>Fills the list (cleared first) with the matching entities in ascending index.</summary>
@@ -144,50 +140,36 @@ public sealed class EntityQuery
         into.Clear();
         var store = _manager.DataStore<T>();
         CollectionsMarshal.SetCount(into, CalculateEntityCount());
-        var span = CollectionsMarshal.AsSpan(into);
+        FillComponentData(store, CollectionsMarshal.AsSpan(into));
+    }
+
+    public T[] ToComponentDataArray<T>() where T : struct, IComponentData
+    {
+        var store = _manager.DataStore<T>();
+        var result = new T[CalculateEntityCount()];
+        FillComponentData(store, result);
+        return result;
+    }
+
+    private void FillComponentData<T>(DataStore<T> store, Span<T> into) where T : struct
+    {
         if (store.Info.Kind == ComponentKind.Tag) return;
         var data = store.Data;
         var n = 0;
         var words = _manager.WordCount;
-        for (var w = 0; w < words && n < span.Length; w++)
+        for (var w = 0; w < words && n < into.Length; w++)
         {
             var mask = Word(w);
-            if (mask == ulong.MaxValue && n + 64 <= span.Length)
+            if (mask == ulong.MaxValue && n + 64 <= into.Length)
             {
-                data.AsSpan(w << 6, 64).CopyTo(span.Slice(n, 64));
+                data.AsSpan(w << 6, 64).CopyTo(into.Slice(n, 64));
                 n += 64;
                 continue;
             }
 
             while (mask != 0)
             {
-                span[n++] = data[(w << 6) + BitOperations.TrailingZeroCount(mask)];
-                mask &= mask - 1;
-            }
-        }
-    }
-
-    public T[] ToComponentDataArray<T>() where T : struct, IComponentData
-    {
-        var list = new List<T>();
-        ToComponentDataList(list);
-        return list.ToArray();
-    }
-
-    /// <summary>Writes values back in snapshot order (same length as the query's current match).</summary>
-    public void CopyFromComponentDataList<T>(List<T> values) where T : struct, IComponentData
-    {
-        var store = _manager.DataStore<T>();
-        var version = _manager.Version;
-        var n = 0;
-        var words = _manager.WordCount;
-        for (var w = 0; w < words; w++)
-        {
-            var mask = Word(w);
-            if (mask != 0) store.Versions[w] = version;
-            while (mask != 0 && n < values.Count)
-            {
-                store.Ref((w << 6) + BitOperations.TrailingZeroCount(mask)) = values[n++];
+                into[n++] = data[(w << 6) + BitOperations.TrailingZeroCount(mask)];
                 mask &= mask - 1;
             }
         }
@@ -227,8 +209,6 @@ public sealed class EntityQuery
     }
 
     public void SetSingleton<T>(T value) where T : struct, IComponentData => _manager.SetComponentData(GetSingletonEntity(), value);
-
-    public ref T GetSingletonRW<T>() where T : struct, IComponentData => ref _manager.GetComponentDataRW<T>(GetSingletonEntity());
 
     public DynamicBuffer<T> GetSingletonBuffer<T>() where T : struct, IBufferElementData => _manager.GetBuffer<T>(GetSingletonEntity());
 

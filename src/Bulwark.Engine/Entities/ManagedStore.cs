@@ -37,7 +37,7 @@ internal sealed class ManagedStore : ComponentStore
     public override void PlayManaged(int index, object? value, uint version) => Set(index, value, version);
 
     /// <summary>Copies get their own object: ICloneable when offered, else a shallow member copy.</summary>
-    internal static object? Clone(object? value) => value switch
+    private static object? Clone(object? value) => value switch
     {
         null => null,
         ICloneable cloneable => cloneable.Clone(),

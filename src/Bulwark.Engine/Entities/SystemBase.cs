@@ -98,7 +98,6 @@ public abstract class SystemBase
 
     public ComponentLookup<T> GetComponentLookup<T>(bool isReadOnly = true) where T : struct => new(EntityManager);
     public BufferLookup<T> GetBufferLookup<T>(bool isReadOnly = true) where T : struct, IBufferElementData => new(EntityManager);
-    public EntityStorageInfoLookup GetEntityStorageInfoLookup() => new(EntityManager);
 
     public override string ToString() => GetType().Name;
 }

@@ -33,11 +33,4 @@ public static class JobParallelFor
             work.InUse = false;
         }
     }
-
-    /// <summary>Runs every index on the calling thread, in order.</summary>
-    public static void RunSerial<T>(in T job, int length) where T : struct, IJobParallelFor
-    {
-        var copy = job;
-        for (var i = 0; i < length; i++) copy.Execute(i);
-    }
 }

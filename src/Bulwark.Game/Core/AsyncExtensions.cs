@@ -50,8 +50,6 @@ internal static class AsyncExtensions
             }
         }
 
-        public int PendingCount => _pendingContinuation.Count;
-
         public void AddContinuation(Action continuation) => _pendingContinuation.Add(continuation);
 
         protected override void Update()

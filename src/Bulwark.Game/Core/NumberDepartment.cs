@@ -62,9 +62,7 @@ internal static class NumberDepartment
         var text = value.ToDefaultText();
         var point = text.IndexOf('.');
         if (point < 0) return text;
-        var next = text.IndexOf('.', point + 1);
-        var decimals = (next < 0 ? text.Length : next) - point - 1;
-        if (decimals < 2) text += "00";
+        if (text.Length - point - 1 < 2) text += "00";
         if (point >= 3) return text[..point];
         if (point >= 1) return text[..4];
         return text;

@@ -170,11 +170,10 @@ public sealed class LanguageRepoTests : IDisposable
     [Fact]
     public void MalformedQuotingIsReportedAndLoadingGoesOn()
     {
-        var errors = new List<string>();
-        using (Log.AddSink((level, message) => { if (level == LogLevel.Error) errors.Add(message); }))
-            Assert.True(_repo.LoadLanguagesFile("A,\"x\ny,z\nB,bee,Bee\n").IsCompletedSuccessfully);
+        using var log = new LogLines();
+        Assert.True(_repo.LoadLanguagesFile("A,\"x\ny,z\nB,bee,Bee\n").IsCompletedSuccessfully);
 
-        var error = Assert.Single(errors);
+        var error = Assert.Single(log.At(LogLevel.Error));
         Assert.Contains("\"languages-file\"", error);
         Assert.Contains("line 1", error);
         Assert.Equal(0, _repo.CurrentLanguageIndex);

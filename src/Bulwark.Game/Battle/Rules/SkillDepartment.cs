@@ -244,7 +244,8 @@ internal static class SkillDepartment
                 AddCommonComponentTypes(types);
                 if (roleTag is { } tag) types.Add(tag);
 
-                var template = manager.CreateEntity(Distinct(types));
+                // Abilities share kinds (a scale, a target list); the archetype keeps each kind once.
+                var template = manager.CreateEntity(manager.CreateArchetype([.. types]));
                 manager.SetName(template, name);
                 manager.SetComponentData(template, new SkillSpawnerLinkComponent { SkillSpawner = skillSpawner });
                 manager.SetComponentData(template, new SkillElementShareDataEntityLinkComponent { SkillElementShareDataEntity = skillElementShareDataEntity });
@@ -287,14 +288,6 @@ internal static class SkillDepartment
         types.Add(ComponentType.Of<SkillElementSpawnIndexComponent>());
         types.Add(ComponentType.Of<SkillElementSustainSpawnIndexComponent>());
         types.Add(ComponentType.Of<NeedDestroyEntityBeforeDestroyBuffer>());
-    }
-
-    private static ComponentType[] Distinct(List<ComponentType> types)
-    {
-        var distinct = new List<ComponentType>(types.Count);
-        foreach (var type in types)
-            if (!distinct.Contains(type)) distinct.Add(type);
-        return distinct.ToArray();
     }
 
     // ---- instantiation ----------------------------------------------------------------------------

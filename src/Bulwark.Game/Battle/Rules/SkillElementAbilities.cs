@@ -428,7 +428,6 @@ internal static class SkillElementAbilities
             context.Ecb.AppendToBuffer(context.Template, entry(child));
             context.Ecb.AppendToBuffer(context.Template, new NeedDestroyEntityBeforeDestroyBuffer { Value = child });
         }
-        children.Clear();
     }
 
     // Looked up in the whole element, so the scale ability also works when listed before the animator ability.

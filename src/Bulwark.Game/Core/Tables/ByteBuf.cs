@@ -13,30 +13,16 @@ internal sealed class ByteBuf
 {
     private readonly byte[] _bytes;
 
-    public ByteBuf(byte[] bytes) : this(bytes, 0, bytes.Length)
-    {
-    }
-
-    public ByteBuf(byte[] bytes, int readerIndex, int writerIndex)
+    public ByteBuf(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        if (readerIndex < 0 || writerIndex < readerIndex || writerIndex > bytes.Length)
-            throw new ArgumentOutOfRangeException(nameof(writerIndex));
         _bytes = bytes;
-        ReaderIndex = readerIndex;
-        WriterIndex = writerIndex;
     }
-
-    /// <summary>The whole backing array; readable bytes lie between <see cref="ReaderIndex"/> and <see cref="WriterIndex"/>.</summary>
-    public byte[] Bytes => _bytes;
 
     /// <summary>Position of the next byte to read.</summary>
     public int ReaderIndex { get; private set; }
 
-    /// <summary>End of the readable bytes.</summary>
-    public int WriterIndex { get; }
-
-    public int Remaining => WriterIndex - ReaderIndex;
+    public int Remaining => _bytes.Length - ReaderIndex;
 
     public bool ReadBool()
     {
