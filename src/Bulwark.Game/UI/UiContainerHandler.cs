@@ -20,18 +20,13 @@ internal abstract class UiContainerHandler : BaseUI
         }
         else
         {
-            currentContainer.OnShowCallback.AddListener(CallOnShow);
-            currentContainer.OnVisibleCallback.AddListener(CallOnVisible);
-            currentContainer.OnHideCallback.AddListener(CallOnHide);
-            currentContainer.OnHiddenCallback.AddListener(CallOnHidden);
+            currentContainer.OnShowCallback.AddListener(OnShow);
+            currentContainer.OnVisibleCallback.AddListener(OnVisible);
+            currentContainer.OnHideCallback.AddListener(OnHide);
+            currentContainer.OnHiddenCallback.AddListener(OnHidden);
         }
         AwakeHook();
     }
-
-    private void CallOnShow() => OnShow();
-    private void CallOnVisible() => OnVisible();
-    private void CallOnHide() => OnHide();
-    private void CallOnHidden() => OnHidden();
 
     protected virtual void AwakeHook() => Log.Info("Execute in awake");
     protected virtual void OnHidden() => Log.Info("OnHiddenCallback");

@@ -37,7 +37,7 @@ internal sealed class GameUiFixture : IDisposable
     {
         var view = Root.Containers.AddView(new UiView(name));
         Views.Add(view).Stretch();
-        view.AddBehaviour(new CurrentViewScript(current));
+        view.AddBehaviour(new NavigationViewScript(current));
         return view;
     }
 
@@ -68,14 +68,5 @@ internal sealed class GameUiFixture : IDisposable
         GameFlowHook.IsStoreUnlocked = static () => false;
         ClickSound.Pick = ClickSound.FromConfig;
         Assert.True(inputEnabled, "a UI flow left input locked");
-    }
-
-    private sealed class CurrentViewScript(EnumViewName current) : UiViewHandler
-    {
-        protected override void OnShow()
-        {
-            CurrentView = current;
-            base.OnShow();
-        }
     }
 }
