@@ -13,9 +13,6 @@ public class UiCanvas : UiNode
 
     public new UiRoot? Root { get; internal set; }
 
-    /// <summary>Whether this canvas is drawn as a unit of its own.</summary>
-    public bool IsSortingUnit => Parent is null || OverrideSorting;
-
     protected override UiNode CreateCopy() => new UiCanvas();
 
     protected override void CopyInto(UiNode copy)
