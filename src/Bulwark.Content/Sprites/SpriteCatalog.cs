@@ -10,7 +10,7 @@ internal static class SpriteCatalog
 {
     public const int BackdropWidth = 360, BackdropHeight = 640;
 
-    private static readonly (int Id, UnitLook Look)[] Heroes =
+    internal static readonly (int Id, UnitLook Look)[] Heroes =
     [
         (101, new UnitLook(UnitBody.Humanoid, Stone, Blue, Skin, UnitWeapon.Shield, Helmet: true)),
         (102, new UnitLook(UnitBody.Humanoid, Steel, Red, Skin, UnitWeapon.Shield, Helmet: true, Glow: Gold)),
