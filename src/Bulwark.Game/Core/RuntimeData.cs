@@ -16,4 +16,9 @@ internal static class RuntimeData
 
     /// <summary>Set when a sub-level is completed; read and cleared by the victory popup.</summary>
     public static bool IsNeedShowSubLevelWinRewardAnimation;
+
+    /// <summary>Where flying currency icons land: the currency bars' icons, in world units; written by the bars.</summary>
+    public static System.Numerics.Vector3 CoinBarPosition;
+    public static System.Numerics.Vector3 GemBarPosition;
+    public static System.Numerics.Vector3 HammerBarPosition;
 }

@@ -100,6 +100,9 @@ internal abstract class BaseUI : UiBehaviour
         return popup;
     }
 
+    /// <summary>A fresh popup of that name, not shown yet (givers fill it first); null (logged) when there is none.</summary>
+    public static UiPopup? GetUIPopup(string newUIPopupName) => Toolkit?.GetPopup(newUIPopupName);
+
     public static UiPopup? InstantShowUIPopup(string newUIPopupName)
     {
         var popup = Toolkit?.GetPopup(newUIPopupName);
