@@ -102,7 +102,8 @@ public static class RaylibWindow
                     (options.ScreenshotFrame is { } at ? frames == at : options.ScreenshotReady?.Invoke() == true);
                 if (shoot)
                 {
-                    options.ScreenshotWritten?.Invoke(Screenshot(options.ScreenshotPath!));
+                    var written = Screenshot(options.ScreenshotPath!);
+                    options.ScreenshotWritten?.Invoke(written);
                     shotTaken = true;
                 }
                 Raylib_cs.Raylib.EndDrawing();
