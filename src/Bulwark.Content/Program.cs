@@ -7,11 +7,13 @@ namespace Bulwark.Content;
 internal static class Program
 {
     private const string Usage =
-        "usage: Bulwark.Content build [--content DIR] [--out DIR] | check [--content DIR] | sprites [--content DIR] | rigs [--content DIR]\n" +
+        "usage: Bulwark.Content build [--content DIR] [--out DIR] | check [--content DIR] | sprites [--content DIR] | rigs [--content DIR]" +
+        " | ui [--content DIR]\n" +
         "  build  writes the table files (GenerateConfigData/*.bytes) from content/Tables/*.json\n" +
         "  check  validates all content; prints one line per problem and exits 1 when there is any\n" +
         "  sprites  regenerates the sprite sheets (sprites/*.png, *.atlas.json) and their animators (animators/*.json)\n" +
-        "  rigs  regenerates the heroes' rigs (rigs/*.png, *.rig.json, *.animator.json)";
+        "  rigs  regenerates the heroes' rigs (rigs/*.png, *.rig.json, *.animator.json)\n" +
+        "  ui     regenerates the interface sheets (ui/*.png, *.atlas.json) and the icon addresses (sprites/*Icon*.atlas.json)";
 
     internal static int Main(string[] args)
     {
@@ -42,6 +44,7 @@ internal static class Program
                 "check" => Check(content),
                 "sprites" => Sprites.SpriteGenerator.Run(content),
                 "rigs" => Rigs.RigGenerator.Run(content),
+                "ui" => Ui.UiArtGenerator.Run(content),
                 _ => Fail(Usage),
             };
         }
