@@ -6,4 +6,9 @@ internal static class TaskDepartment
     public static void Init()
     {
     }
+
+    /// <summary>Queues the fixed tasks that a condition of this kind activates.</summary>
+    public static void CheckAndAddFixedTaskToWaitingList(EnumFixedTaskActivationConditionType activationType)
+    {
+    }
 }
