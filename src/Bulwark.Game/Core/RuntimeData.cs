@@ -26,4 +26,7 @@ internal static class RuntimeData
     public static System.Numerics.Vector3 CoinBarPosition;
     public static System.Numerics.Vector3 GemBarPosition;
     public static System.Numerics.Vector3 HammerBarPosition;
+
+    /// <summary>The equipment the battle screen's slot was tapped for; the single-item popup shows it.</summary>
+    public static Config.Equipment.CharacterItemConfig? GamingViewPlayerSelectingCharacterItem;
 }

@@ -20,6 +20,8 @@ internal static class BattleSummary
         HeadlessSummary.Add("enemiesAlive", () => EnemyDepartment.SurvivalEnemyCount);
         HeadlessSummary.Add("skillSpawners", () => SkillDepartment.CountSkillSpawners());
         HeadlessSummary.Add("elementTemplates", () => SkillDepartment.CountElementTemplates());
+        HeadlessSummary.Add("view", () => UI.BaseUI.CurrentView.ToString());
+        HeadlessSummary.Add("popups", () => UI.BaseUI.VisiblePopupNames());
         HeadlessSummary.Add("stateHash", () =>
             World.Default is { IsCreated: true } world
                 ? WorldStateHash.Compute(world.EntityManager).ToString("x16", CultureInfo.InvariantCulture)

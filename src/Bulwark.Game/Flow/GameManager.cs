@@ -21,6 +21,7 @@ using Bulwark.Game.Presentation.Animation.SpriteSheets;
 using Bulwark.Game.Presentation.Animation;
 using Bulwark.Game.Presentation.Audio;
 using Bulwark.Game.Presentation.Feedback;
+using Bulwark.Game.Progression.Currencies;
 using Bulwark.Game.Progression.Dialogue;
 using Bulwark.Game.Progression.Heroes;
 using Bulwark.Game.Progression.Power;
@@ -159,7 +160,11 @@ internal sealed class GameManager : Singleton<GameManager>
             if (LevelDepartment.IsSubLevelWin())
             {
                 LevelDepartment.AddFinishedSubLevelCount();
-                AttachSubLevelRewards(victory);
+                var rewards = LevelDepartment.currentSubLevelRewardData;
+                CurrencyDepartment.AddCurrency(EnumCurrencyType.Coin, rewards.CoinReward);
+                CurrencyDepartment.AddCurrency(EnumCurrencyType.Hammer, rewards.HammerReward);
+                CurrencyDepartment.AddCurrency(EnumCurrencyType.Gem, rewards.GemReward);
+                AttachSubLevelRewards(victory, rewards);
             }
             victory?.Show();
             WaitTimeTool.WaitTime(1f, () => ShowInterlude(true, config.partOneDurationOfGameWin, () =>
@@ -182,7 +187,7 @@ internal sealed class GameManager : Singleton<GameManager>
     }
 
     // The sub-level's coin, gem and hammer go on a fresh reward popup that the victory popup shows after it.
-    private static void AttachSubLevelRewards(UiPopup? victory)
+    private static void AttachSubLevelRewards(UiPopup? victory, SubLevelRewardData rewards)
     {
         var script = victory?.GetBehaviour<VictoryPopup>();
         var reward = BaseUI.GetUIPopup(NameUtil.GetItemPopup);
@@ -192,7 +197,6 @@ internal sealed class GameManager : Singleton<GameManager>
             reward?.Destroy();
             return;
         }
-        var rewards = LevelDepartment.currentSubLevelRewardData;
         var from = script.GetLevelTextPosition();
         items.AddItem(new ItemData(EnumStoreItemType.Currency, EnumCurrencyType.Coin, rewards.CoinReward, -1, from));
         items.AddItem(new ItemData(EnumStoreItemType.Currency, EnumCurrencyType.Gem, rewards.GemReward, -1, from));

@@ -124,6 +124,15 @@ internal abstract class BaseUI : UiBehaviour
         foreach (var popup in toolkit.VisiblePopups()) popup.Hide();
     }
 
+    /// <summary>The names of the popups showing or shown, oldest first.</summary>
+    public static string[] VisiblePopupNames()
+    {
+        var popups = UiRoot.Current?.Containers.VisiblePopups() ?? [];
+        var names = new string[popups.Length];
+        for (var i = 0; i < popups.Length; i++) names[i] = popups[i].Name;
+        return names;
+    }
+
     public static int GetVisiblePopupCount() => UiRoot.Current?.Containers.VisiblePopupCount ?? 0;
 
     /// <summary>Hides the popup this script sits on.</summary>

@@ -27,9 +27,11 @@ internal sealed class GetItemPopup : PopupHandler
         ribbon.Add(UiStyle.Label("Title", ResultPopupLayout.Text("Claim"), 48)).Stretch().SizeDelta = new Vector2(-140, -20);
         var items = panel.Add(new UiNode("ItemParent")).Place(new Vector2(0.5f, 0.55f), new Vector2(560, StoreItemUI.CardSize.Y));
         items.LayoutGroup = new UiLayoutGroup { Axis = UiLayoutAxis.Horizontal, Spacing = 20, MainAlignment = UiAlignment.Center };
-        // A tap anywhere closes it.
+        // A tap anywhere closes it: a clear button over the whole popup.
+        var hint = panel.Add(UiStyle.Label("Hint", ResultPopupLayout.Text("Continue"), 26, UiStyle.Brown))
+            .Place(new Vector2(0.5f, 1f), new Vector2(400, 36), new Vector2(0, -24), new Vector2(0.5f, 1f));
+        hint.Shadow = Engine.Graphics.Color32.Clear;
         var close = popup.Add(new UiPlainButton("CloseArea") { Color = Engine.Graphics.Color32.Clear }).Stretch();
-        close.SetAsFirstSibling();
         var script = popup.AddBehaviour(new GetItemPopup(items));
         SetButtonListener(close, script.HideUIPopup, isRemoveAllLinstenersAfterInvoke: true);
         return popup;
