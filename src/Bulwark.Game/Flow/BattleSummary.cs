@@ -4,6 +4,7 @@ using Bulwark.Engine.Runtime;
 using Bulwark.Game.Battle.Enemies;
 using Bulwark.Game.Battle.Ladder;
 using Bulwark.Game.Battle.Skills;
+using Bulwark.Game.Progression.Heroes;
 
 namespace Bulwark.Game.Flow;
 
@@ -16,6 +17,7 @@ internal static class BattleSummary
         HeadlessSummary.Add("stageTime", () => LevelDepartment.stageCurrentDuration);
         HeadlessSummary.Add("enemiesSpawned", () => EnemyDepartment.SpawnedEnemyCount);
         HeadlessSummary.Add("enemiesAlive", () => EnemyDepartment.SurvivalEnemyCount);
+        HeadlessSummary.Add("heroes", () => CharacterDepartment.CountLivingCharacters());
         HeadlessSummary.Add("skillSpawners", () => SkillDepartment.CountSkillSpawners());
         HeadlessSummary.Add("elementTemplates", () => SkillDepartment.CountElementTemplates());
         HeadlessSummary.Add("stateHash", () =>
