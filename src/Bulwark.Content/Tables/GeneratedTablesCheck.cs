@@ -1,6 +1,9 @@
 
 
 
+
+
+
 using Bulwark.Game.Core.Tables;
 
 namespace Bulwark.Content.Tables;

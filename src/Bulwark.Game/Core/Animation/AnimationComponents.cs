@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bulwark.Engine.Entities;
-using Bulwark.Game.Presentation.Animation;
 
 namespace Bulwark.Game.Core.Animation;
 

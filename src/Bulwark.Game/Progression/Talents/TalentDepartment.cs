@@ -1,4 +1,5 @@
 using Bulwark.Engine.Entities;
+using Bulwark.Game.Battle.Buffs;
 using Bulwark.Game.Core;
 
 namespace Bulwark.Game.Progression.Talents;
@@ -6,7 +7,7 @@ namespace Bulwark.Game.Progression.Talents;
 internal static class TalentDepartment
 {
     /// <summary>Talent entity of every owned talent, by talent id; the rate queries walk its values.</summary>
-    public static readonly Dictionary<int, Entity> AllTalentEntityNativeHashMap = new();
+    public static Dictionary<int, Entity> AllTalentEntityNativeHashMap => SkillEffectRateSources.Talents;
 
     /// <summary>Called once by the start-up sequence.</summary>
     public static void Init()

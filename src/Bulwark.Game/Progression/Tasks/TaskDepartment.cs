@@ -11,4 +11,9 @@ internal static class TaskDepartment
     public static void TryFinishCurrentTask(Type taskKind, int value)
     {
     }
+
+    /// <summary>Queues the fixed tasks that a condition of this kind activates.</summary>
+    public static void CheckAndAddFixedTaskToWaitingList(EnumFixedTaskActivationConditionType activationType)
+    {
+    }
 }
