@@ -2,7 +2,7 @@ using Bulwark.Engine.Mathematics;
 using Bulwark.Engine.Raylib;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Storage;
-using Bulwark.Game.Core;
+using Bulwark.Game.Flow;
 
 namespace Bulwark.App;
 

@@ -1,7 +1,6 @@
 using Bulwark.Engine.Raylib;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Storage;
-using Bulwark.Game.Core;
 
 namespace Bulwark.App;
 

@@ -1,5 +1,9 @@
 using GameTables = Bulwark.Game.Core.Tables.Tables;
 
+
+
+using Bulwark.Game.Core.Tables;
+
 namespace Bulwark.Content;
 
 /// <summary>What a content check sees: the content folder, the tables built from their sources, and the problem list.</summary>

@@ -12,6 +12,7 @@ namespace Bulwark.Engine.Raylib;
 /// Turns a <see cref="DrawList"/> into raylib calls, in recorded order. Textures are loaded by content path on
 /// first use and kept; a missing texture is reported once and skipped. Instanced batches go through
 /// <see cref="InstancedPath"/> when one is set, else through <see cref="DrawInstancedFallback"/>.
+/// Text draws with the bundled font, and its CJK characters with a system font found through fontconfig.
 /// </summary>
 public sealed class RaylibRenderer : IDisposable
 {
@@ -21,6 +22,8 @@ public sealed class RaylibRenderer : IDisposable
     private readonly Dictionary<string, Texture2D?> _textures = new();
     private Font _font;
     private bool _customFont;
+    private Font _wideFont;
+    private bool _hasWideFont;
 
     /// <summary>The GPU instanced path; null draws each instance on its own.</summary>
     public InstancedBatchDrawer? InstancedPath { get; set; }
@@ -30,22 +33,110 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Call once the window exists.</summary>
     public void LoadFont()
     {
+        var content = SystemFonts.ContentCodepoints();
         var path = ContentRoot.Resolve(FontPath);
         if (!File.Exists(path))
         {
             Log.Warning($"Font {FontPath} not found at {path}; using raylib's built-in font");
             _font = Raylib_cs.Raylib.GetFontDefault();
+        }
+        else
+        {
+            var codepoints = FontCodepoints(content);
+            _font = Raylib_cs.Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
+            Raylib_cs.Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+            _customFont = true;
+        }
+        LoadWideFont(content);
+    }
+
+    /// <summary>Whether CJK characters have a font of their own (else they draw as the bundled font's '?').</summary>
+    public bool HasWideFont => _hasWideFont;
+
+    private void LoadWideFont(SortedSet<int> content)
+    {
+        var wide = new List<int>();
+        foreach (var cp in content)
+            if (SystemFonts.IsWide(cp)) wide.Add(cp);
+        if (wide.Count == 0) return;
+        var file = SystemFonts.FindCjkFont();
+        if (file == null)
+        {
+            Log.Warning($"No Chinese, Japanese or Korean font found through fontconfig; {wide.Count} characters of the content draw as '?' " +
+                "(install fonts-wqy-microhei or fonts-noto-cjk)");
             return;
         }
-        var codepoints = FontCodepoints();
-        _font = Raylib_cs.Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
-        Raylib_cs.Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
-        _customFont = true;
+        byte[] data;
+        try { data = SystemFonts.FirstFontOf(File.ReadAllBytes(file)); }
+        catch (IOException ex)
+        {
+            Log.Warning($"CJK font {file} cannot be read ({ex.Message}); those characters draw as '?'");
+            return;
+        }
+        var codepoints = wide.ToArray();
+        _wideFont = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", data, FontBaseSize, codepoints, codepoints.Length);
+        if (_wideFont.Texture.Id == 0 || _wideFont.GlyphCount == 0)
+        {
+            Log.Warning($"CJK font {file} could not be loaded; those characters draw as '?'");
+            return;
+        }
+        Raylib_cs.Raylib.SetTextureFilter(_wideFont.Texture, TextureFilter.Bilinear);
+        _hasWideFont = true;
+        Log.Info($"CJK text drawn with {file} ({codepoints.Length} characters)");
     }
 
     /// <summary>Width and height of <paramref name="text"/> at <paramref name="fontSize"/> pixels.</summary>
-    public Vector2 MeasureText(string text, float fontSize) =>
-        Raylib_cs.Raylib.MeasureTextEx(_font, text, fontSize, TextSpacing(fontSize));
+    public Vector2 MeasureText(string text, float fontSize)
+    {
+        var spacing = TextSpacing(fontSize);
+        if (!_hasWideFont || !HasWide(text)) return Raylib_cs.Raylib.MeasureTextEx(_font, text, fontSize, spacing);
+        var width = 0f;
+        var pieces = 0;
+        for (var start = 0; start < text.Length;)
+        {
+            var end = RunEnd(text, start, out var wide);
+            width += Raylib_cs.Raylib.MeasureTextEx(wide ? _wideFont : _font, text[start..end], fontSize, spacing).X;
+            pieces++;
+            start = end;
+        }
+        return new Vector2(width + spacing * (pieces - 1), fontSize);
+    }
+
+    private void DrawText(string text, Vector2 position, float fontSize, Color color)
+    {
+        var spacing = TextSpacing(fontSize);
+        if (!_hasWideFont || !HasWide(text))
+        {
+            Raylib_cs.Raylib.DrawTextEx(_font, text, position, fontSize, spacing, color);
+            return;
+        }
+        // Runs of one script each, side by side: the two fonts share the size and the letter spacing.
+        var x = position.X;
+        for (var start = 0; start < text.Length;)
+        {
+            var end = RunEnd(text, start, out var wide);
+            var piece = text[start..end];
+            var font = wide ? _wideFont : _font;
+            Raylib_cs.Raylib.DrawTextEx(font, piece, new Vector2(x, position.Y), fontSize, spacing, color);
+            x += Raylib_cs.Raylib.MeasureTextEx(font, piece, fontSize, spacing).X + spacing;
+            start = end;
+        }
+    }
+
+    private static bool HasWide(string text)
+    {
+        foreach (var c in text)
+            if (SystemFonts.IsWide(c)) return true;
+        return false;
+    }
+
+    private static int RunEnd(string text, int start, out bool wide)
+    {
+        wide = SystemFonts.IsWide(text[start]);
+        var end = start + 1;
+        while (end < text.Length && SystemFonts.IsWide(text[end]) == wide) end++;
+        return end;
+    }
 
     /// <summary>Draws the list through a camera of <paramref name="scale"/> and <paramref name="offset"/> (clip areas need both).</summary>
     public void Draw(DrawList list, float scale = 1f, Vector2 offset = default)
@@ -65,8 +156,7 @@ public sealed class RaylibRenderer : IDisposable
                     break;
                 case DrawCommandKind.Text:
                     if (!string.IsNullOrEmpty(command.Text))
-                        Raylib_cs.Raylib.DrawTextEx(_font, command.Text, new Vector2(command.Destination.X, command.Destination.Y),
-                            command.FontSize, TextSpacing(command.FontSize), ToColor(command.Tint));
+                        DrawText(command.Text, new Vector2(command.Destination.X, command.Destination.Y), command.FontSize, ToColor(command.Tint));
                     break;
                 case DrawCommandKind.Triangle:
                     DrawTriangle(command);
@@ -126,6 +216,8 @@ public sealed class RaylibRenderer : IDisposable
         _textures.Clear();
         if (_customFont) Raylib_cs.Raylib.UnloadFont(_font);
         _customFont = false;
+        if (_hasWideFont) Raylib_cs.Raylib.UnloadFont(_wideFont);
+        _hasWideFont = false;
     }
 
     internal static Color ToColor(Color32 c) => new(c.R, c.G, c.B, c.A);
@@ -186,13 +278,16 @@ public sealed class RaylibRenderer : IDisposable
         return texture;
     }
 
-    // Latin-1 plus the punctuation the game's texts use; DejaVu Sans has no CJK glyphs, so those draw as '?'.
-    private static int[] FontCodepoints()
+    // Latin-1, Latin Extended-A and the punctuation the game's texts use, plus whatever else the content
+    // carries below the CJK ranges (Cyrillic, Greek, Arabic letters: DejaVu Sans has them).
+    private static int[] FontCodepoints(SortedSet<int> content)
     {
-        var codepoints = new List<int>();
-        for (var c = 32; c < 256; c++) codepoints.Add(c);
-        for (var c = 0x100; c < 0x180; c++) codepoints.Add(c);
-        codepoints.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x221E]);
-        return codepoints.ToArray();
+        var codepoints = new SortedSet<int>();
+        for (var c = 32; c < 0x180; c++) codepoints.Add(c);
+        foreach (var c in (int[])[0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x221E])
+            codepoints.Add(c);
+        foreach (var c in content)
+            if (!SystemFonts.IsWide(c)) codepoints.Add(c);
+        return [.. codepoints];
     }
 }

@@ -5,11 +5,11 @@ using Bulwark.Engine.Entities;
 using Bulwark.Engine.Jobs;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.Transforms;
-using Bulwark.Game.Battle.Casting.Components;
-using Bulwark.Game.Battle.Rules;
-using Bulwark.Game.Battle.Rules.Components;
-using Bulwark.Game.Core;
+using Bulwark.Game.Battle.Enemies;
+using Bulwark.Game.Battle.Movement;
+using Bulwark.Game.Battle;
 using Bulwark.Game.Core.Components;
+using Bulwark.Game.Core;
 
 namespace Bulwark.Bench.Battle;
 

@@ -3,7 +3,12 @@ using Bulwark.Engine.Entities;
 using Bulwark.Engine.Graphics;
 using Bulwark.Engine.Mathematics;
 using Bulwark.Engine.Transforms;
-using Bulwark.Game.Presentation;
+using Bulwark.Game.Core.Animation;
+using Bulwark.Game.Core.Components;
+using Bulwark.Game.Core.Rendering;
+using Bulwark.Game.Presentation.Animation.SpriteSheets;
+using Bulwark.Game.Presentation.Animation;
+using Bulwark.Game.Presentation.Rendering;
 
 namespace Bulwark.Bench.Presentation;
 

@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Storage;
-using Bulwark.Game.Core;
+using Bulwark.Game.Core.Timing;
+using Bulwark.Game.Flow;
 
 namespace Bulwark.Bench.Startup;
 

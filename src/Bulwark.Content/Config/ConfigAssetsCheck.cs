@@ -1,4 +1,8 @@
+
+
+
 using Bulwark.Game.Core.Config;
+using Bulwark.Game.Core.Tables;
 
 namespace Bulwark.Content.Config;
 

@@ -1,7 +1,13 @@
+using GameTables = Bulwark.Game.Core.Tables.Tables;
+
+
+
 using Bulwark.Game.Core;
 using Bulwark.Game.Core.Config;
-using Bulwark.Game.Core.Config.Progression;
-using GameTables = Bulwark.Game.Core.Tables.Tables;
+using Bulwark.Game.Core.Config.Talents;
+using Bulwark.Game.Core.Config.Tasks;
+using Bulwark.Game.Core.Rendering;
+using Bulwark.Game.Core.Tables;
 
 namespace Bulwark.Content.Config;
 
@@ -98,7 +104,7 @@ internal static class ProgressionConfigRules
 
     private static void CheckLayers(GameConfig config, Action<string> report)
     {
-        var layers = new HashSet<Bulwark.Game.Presentation.LayerType>();
+        var layers = new HashSet<Bulwark.Game.Core.Rendering.LayerType>();
         foreach (var layer in config.layerDatas) layers.Add(layer.layerType);
         foreach (var layer in config.SpriteSheetAnimatorDataBase.Keys)
             if (!layers.Contains(layer)) report($"GameConfig.layerDatas: no entry for layer {layer}, which animators are drawn in");

@@ -1,7 +1,11 @@
+using GameTables = Bulwark.Game.Core.Tables.Tables;
+
+
+
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Config.Effects;
 using Bulwark.Game.Core.Config.Skills;
-using GameTables = Bulwark.Game.Core.Tables.Tables;
+using Bulwark.Game.Core.Tables;
 
 namespace Bulwark.Content.Config;
 

@@ -1,4 +1,7 @@
-using Bulwark.Game.Presentation;
+
+
+
+using Bulwark.Game.Core.Animation;
 
 namespace Bulwark.Content.Sprites;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Bulwark.Engine.Graphics;
-using Bulwark.Game.Presentation;
-using Newtonsoft.Json;
+using Bulwark.Game.Core.Animation;
 using Newtonsoft.Json.Converters;
+using Newtonsoft.Json;
 using SkiaSharp;
 
 namespace Bulwark.Content.Sprites;

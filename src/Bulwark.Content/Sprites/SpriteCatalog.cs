@@ -1,4 +1,5 @@
-using Bulwark.Game.Presentation;
+using Bulwark.Game.Core.Animation;
+using Bulwark.Game.Core.Rendering;
 using SkiaSharp;
 using static Bulwark.Content.Sprites.SpritePalette;
 

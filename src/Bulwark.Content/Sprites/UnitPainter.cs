@@ -1,3 +1,4 @@
+using Bulwark.Game.Core.Animation;
 using SkiaSharp;
 using static Bulwark.Content.Sprites.SpritePalette;
 
@@ -6,7 +7,7 @@ namespace Bulwark.Content.Sprites;
 /// <summary>Paints heroes and enemies, front view, on a 64-unit design grid scaled to the cell.</summary>
 internal static class UnitPainter
 {
-    public static void Paint(SKCanvas canvas, UnitLook look, Bulwark.Game.Presentation.AnimationType type, int frame, int frames, float cell)
+    public static void Paint(SKCanvas canvas, UnitLook look, Bulwark.Game.Core.Animation.AnimationType type, int frame, int frames, float cell)
     {
         var t = frames <= 1 ? 0f : frame / (float)frames;
         var wave = MathF.Sin(t * MathF.Tau);
@@ -15,23 +16,23 @@ internal static class UnitPainter
         float alpha = 1f, bob = 0f, lean = 0f, swing = 0f, legPhase = 0f, squash = 1f;
         switch (type)
         {
-            case Bulwark.Game.Presentation.AnimationType.Idle:
+            case Bulwark.Game.Core.Animation.AnimationType.Idle:
                 bob = wave * 1.2f;
                 break;
-            case Bulwark.Game.Presentation.AnimationType.Move:
+            case Bulwark.Game.Core.Animation.AnimationType.Move:
                 bob = -MathF.Abs(wave) * 2.5f;
                 legPhase = wave;
                 lean = wave * 3f;
                 break;
-            case Bulwark.Game.Presentation.AnimationType.NAtk:
+            case Bulwark.Game.Core.Animation.AnimationType.NAtk:
                 swing = t < 0.5f ? -60f + t * 2f * 150f : 90f - (t - 0.5f) * 2f * 90f;
                 lean = t < 0.5f ? -4f + t * 16f : 4f - (t - 0.5f) * 8f;
                 break;
-            case Bulwark.Game.Presentation.AnimationType.Atk:
+            case Bulwark.Game.Core.Animation.AnimationType.Atk:
                 swing = t < 0.5f ? -80f * (t * 2f) : -80f + (t - 0.5f) * 2f * 200f;
                 bob = t < 0.5f ? t * 6f : 3f - (t - 0.5f) * 6f;
                 break;
-            case Bulwark.Game.Presentation.AnimationType.Death:
+            case Bulwark.Game.Core.Animation.AnimationType.Death:
                 alpha = 1f - t * 0.85f;
                 lean = t * 80f;
                 squash = 1f - t * 0.35f;
@@ -40,7 +41,7 @@ internal static class UnitPainter
         }
 
         Ink.GroundShadow(canvas, 26f, look.Body is UnitBody.Golem or UnitBody.Demon ? 20f : 15f, alpha);
-        if (type == Bulwark.Game.Presentation.AnimationType.Atk && look.Glow is { } glowColor)
+        if (type == Bulwark.Game.Core.Animation.AnimationType.Atk && look.Glow is { } glowColor)
             Ink.Glow(canvas, 0, 0, 30f, glowColor, 0.25f + 0.5f * MathF.Sin(t * MathF.PI));
 
         canvas.Translate(0, bob);
@@ -54,7 +55,7 @@ internal static class UnitPainter
             case UnitBody.Golem: PaintGolem(canvas, look, legPhase, swing, alpha); break;
             default: PaintHumanoid(canvas, look, legPhase, swing, alpha); break;
         }
-        if (type == Bulwark.Game.Presentation.AnimationType.Death)
+        if (type == Bulwark.Game.Core.Animation.AnimationType.Death)
             for (var i = 0; i < 5; i++)
             {
                 var a = i * MathF.Tau / 5f + t;

@@ -1,3 +1,6 @@
+
+
+
 using Bulwark.Game.Core.Tables;
 
 namespace Bulwark.Content.Tables;

@@ -1,5 +1,5 @@
-using Bulwark.Game.Core;
 using Bulwark.Game.Core.Tables;
+using Bulwark.Game.Core;
 using static Bulwark.Content.Tables.TableFieldRules;
 using GameTables = Bulwark.Game.Core.Tables.Tables;
 

@@ -1,6 +1,6 @@
 using Bulwark.Game.Core.Tables;
-using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Newtonsoft.Json;
 
 namespace Bulwark.Content.Tables;
 

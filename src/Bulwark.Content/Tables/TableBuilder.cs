@@ -1,5 +1,8 @@
-using Bulwark.Game.Core.Tables;
 using GameTables = Bulwark.Game.Core.Tables.Tables;
+
+
+
+using Bulwark.Game.Core.Tables;
 
 namespace Bulwark.Content.Tables;
 

@@ -1,4 +1,9 @@
+
+
+
+using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Tables;
+using Bulwark.Game.Core;
 
 namespace Bulwark.Content.Tables;
 

@@ -1,6 +1,6 @@
 using Bulwark.Game.Core.Tables;
-using Newtonsoft.Json;
 using Newtonsoft.Json.Converters;
+using Newtonsoft.Json;
 using GameTables = Bulwark.Game.Core.Tables.Tables;
 
 namespace Bulwark.Content.Tables;

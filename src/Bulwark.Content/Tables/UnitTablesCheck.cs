@@ -1,6 +1,7 @@
 using System.Text;
-using Bulwark.Game.Core;
+using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Tables;
+using Bulwark.Game.Core;
 using static Bulwark.Content.Tables.TableFieldRules;
 using GameTables = Bulwark.Game.Core.Tables.Tables;
 

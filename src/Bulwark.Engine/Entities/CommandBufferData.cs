@@ -17,6 +17,7 @@ internal sealed class CommandBufferData
     private int[] _runStart = new int[1];
     private int[] _runEnd = new int[1];
     private Entity[] _created = new Entity[16];
+    private readonly object _growLock = new();
 
     public static CommandBufferData Rent()
     {
@@ -35,24 +36,41 @@ internal sealed class CommandBufferData
         lock (s_pool) s_pool.Push(this);
     }
 
-    /// <summary>Sizes the recorders for every worker slot before a job starts recording.</summary>
-    public void PrepareForWorkers()
+    /// <summary>
+    /// Sizes the recorders for every worker slot before a job starts recording, each with room for
+    /// <paramref name="capacity"/> commands: one thread may take every batch, and growing mid-job allocates.
+    /// </summary>
+    public void PrepareForWorkers(int capacity)
     {
-        var slots = Math.Max(JobWorkers.Count, WorkerPool.ThreadCount + 1);
-        if (Recorders.Length >= slots) return;
-        var grown = new CommandRecorder[slots];
-        Array.Copy(Recorders, grown, Recorders.Length);
-        for (var i = Recorders.Length; i < slots; i++) grown[i] = new CommandRecorder();
-        Recorders = grown;
+        EnsureSlots(Math.Max(JobWorkers.Count, WorkerPool.ThreadCount + 1));
+        if (capacity <= 0) return;
+        foreach (var recorder in Recorders) recorder.Reserve(capacity);
     }
 
+    private void EnsureSlots(int slots)
+    {
+        lock (_growLock)
+        {
+            var recorders = Recorders;
+            if (recorders.Length >= slots) return;
+            var grown = new CommandRecorder[slots];
+            Array.Copy(recorders, grown, recorders.Length);
+            for (var i = recorders.Length; i < slots; i++) grown[i] = new CommandRecorder();
+            // Threads still reading the old array find their own recorder in it at the same slot.
+            Volatile.Write(ref Recorders, grown);
+        }
+    }
+
+    /// <summary>The calling thread's own recorder; a worker slot past the prepared ones gets one made for it.</summary>
     public CommandRecorder Current
     {
         get
         {
             var slot = JobWorkers.CurrentSlot;
-            var recorders = Recorders;
-            return slot < recorders.Length ? recorders[slot] : recorders[0];
+            var recorders = Volatile.Read(ref Recorders);
+            if (slot < recorders.Length) return recorders[slot];
+            EnsureSlots(slot + 1);
+            return Recorders[slot];
         }
     }
 
@@ -73,19 +91,43 @@ internal sealed class CommandBufferData
         var created = _created;
         var version = manager.Version;
 
-        foreach (var entry in order)
+        var recorders = Recorders;
+        var i = 0;
+        while (i < order.Length)
         {
-            var recorder = Recorders[entry.Recorder];
+            var entry = order[i];
+            var recorder = recorders[entry.Recorder];
             ref var command = ref recorder.Commands[entry.Sequence];
+            // Value writes of one type in a row (the common case: a system setting one component on many
+            // entities) play back as one run: one call, no per-command dispatch.
+            var run = command.Kind == CommandKind.AddValue ? ValueRunLength(order, i, command.TypeIndex) : 0;
             try
             {
-                Execute(manager, recorder, ref command, created, version);
+                if (run > 1) manager.Store(command.TypeIndex).PlayValues(manager, recorders, order.Slice(i, run), created, version);
+                else Execute(manager, recorder, ref command, created, version);
             }
             catch (Exception e)
             {
                 Log.Exception(e, $"command buffer playback ({command.Kind} on {command.Entity})");
             }
+
+            i += Math.Max(run, 1);
         }
+    }
+
+    /// <summary>How many entries from <paramref name="start"/> are value writes of the type on entities that exist before playback.</summary>
+    private int ValueRunLength(ReadOnlySpan<PlaybackEntry> order, int start, int typeIndex)
+    {
+        var recorders = Recorders;
+        var n = start;
+        while (n < order.Length)
+        {
+            ref var command = ref recorders[order[n].Recorder].Commands[order[n].Sequence];
+            if (command.Kind != CommandKind.AddValue || command.TypeIndex != typeIndex || command.Entity.IsDeferred) break;
+            n++;
+        }
+
+        return n - start;
     }
 
     private static readonly Comparison<PlaybackEntry> s_compare = (a, b) => a.CompareTo(b);

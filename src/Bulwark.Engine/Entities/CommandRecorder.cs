@@ -20,6 +20,11 @@ internal sealed class CommandRecorder
         return list;
     }
 
+    public void Reserve(int capacity)
+    {
+        if (Commands.Length < capacity) Array.Resize(ref Commands, capacity);
+    }
+
     public ref Command Add(CommandKind kind, int sortKey, Entity entity, int typeIndex = -1)
     {
         if (Count == Commands.Length) Array.Resize(ref Commands, Commands.Length * 2);

@@ -2,18 +2,23 @@ namespace Bulwark.Engine.Entities;
 
 /// <summary>
 /// Component access by entity from jobs. Any number of jobs may read at once; a job may write only the
-/// entities it owns (its own index), and nothing may change structure while jobs run.
+/// entities it owns (its own index), and nothing may change structure while jobs run. A read-only lookup
+/// (the default) refuses every write.
 /// </summary>
 public readonly struct ComponentLookup<T> where T : struct
 {
     private readonly EntityManager _manager;
     private readonly DataStore<T> _store;
+    private readonly bool _isReadOnly;
 
-    internal ComponentLookup(EntityManager manager)
+    internal ComponentLookup(EntityManager manager, bool isReadOnly = true)
     {
         _manager = manager;
         _store = manager.DataStore<T>();
+        _isReadOnly = isReadOnly;
     }
+
+    public bool IsReadOnly => _isReadOnly;
 
     public bool EntityExists(Entity entity) => _manager.Exists(entity);
 
@@ -22,11 +27,14 @@ public readonly struct ComponentLookup<T> where T : struct
 
     public bool IsComponentEnabled(Entity entity) => HasComponent(entity) && _store.IsEnabled(entity.Index);
 
-    /// <summary>For the job that owns the entity.</summary>
+    /// <summary>For the job that owns the entity; safe beside jobs switching neighbouring entities.</summary>
     public void SetComponentEnabled(Entity entity, bool enabled)
     {
+        RequireWritable();
+        // A type that cannot be switched off keeps its enabled bits in its presence bits: flipping one would remove it.
+        if (!_store.Info.IsEnableable) throw new InvalidOperationException($"{_store.Info.Name} is not enableable");
         Require(entity);
-        _store.SetEnabled(entity.Index, enabled, _manager.Version);
+        _store.SetEnabledAtomic(entity.Index, enabled, _manager.Version);
     }
 
     public T this[Entity entity]
@@ -60,9 +68,15 @@ public readonly struct ComponentLookup<T> where T : struct
     /// <summary>For the job that owns the entity: the stored value by reference.</summary>
     public ref T GetRefRW(Entity entity)
     {
+        RequireWritable();
         Require(entity);
         _store.Touch(entity.Index, _manager.Version);
         return ref _store.Ref(entity.Index);
+    }
+
+    private void RequireWritable()
+    {
+        if (_isReadOnly) throw new InvalidOperationException($"The lookup of {typeof(T).Name} is read-only: ask for it with isReadOnly: false to write");
     }
 
     private void Require(Entity entity)

@@ -39,6 +39,18 @@ internal abstract class ComponentStore
         Versions[word] = version;
     }
 
+    /// <summary>
+    /// The same from a job: neighbouring entities share a word, so the bit is flipped atomically or a
+    /// concurrent flip in the same word would be lost.
+    /// </summary>
+    public void SetEnabledAtomic(int index, bool enabled, uint version)
+    {
+        var word = index >> 6;
+        if (enabled) Interlocked.Or(ref Active[word], 1UL << index);
+        else Interlocked.And(ref Active[word], ~(1UL << index));
+        Versions[word] = version;
+    }
+
     public void Touch(int index, uint version) => Versions[index >> 6] = version;
 
     /// <summary>Sets the presence bit (and the enabled bit: new components start switched on); false if it was present.</summary>
@@ -74,6 +86,10 @@ internal abstract class ComponentStore
     public abstract void Copy(int source, int destination, uint version);
 
     public virtual void PlayAdd(int index, CommandRecorder recorder, int payload, Entity[] created, uint version) =>
+        throw new InvalidOperationException($"{Info.Name} takes no value");
+
+    /// <summary>A run of value writes of this type, in playback order; writes to entities that are gone are skipped.</summary>
+    public virtual void PlayValues(EntityManager manager, CommandRecorder[] recorders, ReadOnlySpan<PlaybackEntry> run, Entity[] created, uint version) =>
         throw new InvalidOperationException($"{Info.Name} takes no value");
 
     public virtual void PlaySetBuffer(int index, CommandRecorder recorder, int start, int count, Entity[] created, uint version) =>

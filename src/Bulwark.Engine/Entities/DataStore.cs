@@ -46,6 +46,29 @@ internal sealed class DataStore<T> : ComponentStore where T : struct
         Add(index, value, version);
     }
 
+    public override void PlayValues(EntityManager manager, CommandRecorder[] recorders, ReadOnlySpan<PlaybackEntry> run, Entity[] created, uint version)
+    {
+        var typeIndex = Info.Index;
+        var remap = Info.Remapper as EntityRemapper<T>;
+        var lastRecorder = -1;
+        T[] items = Array.Empty<T>();
+        foreach (var entry in run)
+        {
+            var recorder = recorders[entry.Recorder];
+            if (entry.Recorder != lastRecorder)
+            {
+                items = recorder.Payload<T>(typeIndex).Items;
+                lastRecorder = entry.Recorder;
+            }
+
+            ref var command = ref recorder.Commands[entry.Sequence];
+            if (!manager.Exists(command.Entity)) continue;
+            var value = items[command.Payload];
+            if (remap != null) remap(ref value, created);
+            Add(command.Entity.Index, value, version);
+        }
+    }
+
     /// <summary>The value, or a shared default for tags (which keep none).</summary>
     public ref T Ref(int index)
     {

@@ -24,10 +24,14 @@ public readonly struct EntityCommandBuffer : IDisposable
 
     private CommandRecorder Recorder => Data.Recorders[0];
 
-    /// <summary>A writer for parallel jobs; every command takes a sort key (the element's index).</summary>
-    public ParallelWriter AsParallelWriter()
+    /// <summary>
+    /// A writer for parallel jobs; every command takes a sort key (the element's index). Pass the number of
+    /// commands the job may record (its length, when each element records at most one) so no recorder grows
+    /// while it runs.
+    /// </summary>
+    public ParallelWriter AsParallelWriter(int expectedCommands = 0)
     {
-        Data.PrepareForWorkers();
+        Data.PrepareForWorkers(expectedCommands);
         return new ParallelWriter(Data, _generation);
     }
 

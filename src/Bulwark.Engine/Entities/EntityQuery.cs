@@ -225,11 +225,39 @@ public sealed class EntityQuery
     public void ForEach<TAction, T1>(ref TAction action)
         where TAction : struct, IEntityAction<T1> where T1 : struct
     {
-        var s1 = WritableStore<T1>();
+        var call = new EntityActionCall<TAction, T1>(action, _manager.EntityVersions);
+        Run(ref call, WritableStore<T1>());
+        action = call.Action;
+    }
+
+    /// <summary>As <see cref="ForEach{TAction,T1}"/> for an action that does not need the entity (its version is never read).</summary>
+    public void ForEachComponent<TAction, T1>(ref TAction action)
+        where TAction : struct, IComponentAction<T1> where T1 : struct
+    {
+        var call = new ComponentActionCall<TAction, T1>(action);
+        Run(ref call, WritableStore<T1>());
+        action = call.Action;
+    }
+
+    /// <summary>
+    /// Parallel <see cref="ForEach{TAction,T1}"/>: batches of <paramref name="batchSize"/> entities (rounded up to
+    /// 64) each run on their own copy of the action, completed before return.
+    /// </summary>
+    public void ForEachParallel<TAction, T1>(in TAction action, int batchSize = 64)
+        where TAction : struct, IEntityAction<T1> where T1 : struct =>
+        RunParallel(new EntityActionCall<TAction, T1>(action, _manager.EntityVersions), batchSize, WritableStore<T1>());
+
+    public void ForEachComponentParallel<TAction, T1>(in TAction action, int batchSize = 64)
+        where TAction : struct, IComponentAction<T1> where T1 : struct =>
+        RunParallel(new ComponentActionCall<TAction, T1>(action), batchSize, WritableStore<T1>());
+
+    private void Run<TCall, T1>(ref TCall call, DataStore<T1> s1)
+        where TCall : struct, IIndexedCall<T1> where T1 : struct
+    {
         _manager.IterationDepth++;
         try
         {
-            RunWords(ref action, s1, 0, _manager.WordCount);
+            RunWords(ref call, s1, 0, _manager.WordCount);
         }
         finally
         {
@@ -237,15 +265,29 @@ public sealed class EntityQuery
         }
     }
 
-    internal void RunWords<TAction, T1>(ref TAction action, DataStore<T1> s1, int fromWord, int toWord)
-        where TAction : struct, IEntityAction<T1> where T1 : struct
+    private void RunParallel<TCall, T1>(in TCall call, int batchSize, DataStore<T1> s1)
+        where TCall : struct, IIndexedCall<T1> where T1 : struct
+    {
+        var job = new QueryWordJob<TCall, T1>(this, s1, call);
+        _manager.IterationDepth++;
+        try
+        {
+            JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6));
+        }
+        finally
+        {
+            _manager.IterationDepth--;
+        }
+    }
+
+    internal void RunWords<TCall, T1>(ref TCall call, DataStore<T1> s1, int fromWord, int toWord)
+        where TCall : struct, IIndexedCall<T1> where T1 : struct
     {
         // Matching bits exist only for live entities holding the components, so every index is inside the
         // arrays: unchecked access keeps the loop as tight as a plain array loop.
         ref var d1 = ref MemoryMarshal.GetArrayDataReference(s1.Data);
-        ref var versions = ref MemoryMarshal.GetArrayDataReference(_manager.EntityVersions);
         var version = _manager.Version;
-        var local = action; // a local copy keeps the action's fields in registers
+        var local = call; // a local copy keeps the action's fields in registers
         for (var w = fromWord; w < toWord; w++)
         {
             var mask = Word(w);
@@ -254,28 +296,52 @@ public sealed class EntityQuery
             var first = w << 6;
             if (mask == ulong.MaxValue)
             {
-                for (var i = first; i < first + 64; i++) local.Execute(new Entity(i, Unsafe.Add(ref versions, i)), ref Unsafe.Add(ref d1, i));
+                for (var i = first; i < first + 64; i++) local.Execute(i, ref Unsafe.Add(ref d1, i));
                 continue;
             }
 
             while (mask != 0)
             {
                 var i = first + BitOperations.TrailingZeroCount(mask);
-                local.Execute(new Entity(i, Unsafe.Add(ref versions, i)), ref Unsafe.Add(ref d1, i));
+                local.Execute(i, ref Unsafe.Add(ref d1, i));
                 mask &= mask - 1;
             }
         }
 
-        action = local;
+        call = local;
     }
 
     public void ForEach<TAction, T1, T2>(ref TAction action)
         where TAction : struct, IEntityAction<T1, T2> where T1 : struct where T2 : struct
     {
+        var call = new EntityActionCall<TAction, T1, T2>(action, _manager.EntityVersions);
+        Run(ref call, WritableStore<T1>(), WritableStore<T2>());
+        action = call.Action;
+    }
+
+    public void ForEachComponent<TAction, T1, T2>(ref TAction action)
+        where TAction : struct, IComponentAction<T1, T2> where T1 : struct where T2 : struct
+    {
+        var call = new ComponentActionCall<TAction, T1, T2>(action);
+        Run(ref call, WritableStore<T1>(), WritableStore<T2>());
+        action = call.Action;
+    }
+
+    public void ForEachParallel<TAction, T1, T2>(in TAction action, int batchSize = 64)
+        where TAction : struct, IEntityAction<T1, T2> where T1 : struct where T2 : struct =>
+        RunParallel(new EntityActionCall<TAction, T1, T2>(action, _manager.EntityVersions), batchSize, WritableStore<T1>(), WritableStore<T2>());
+
+    public void ForEachComponentParallel<TAction, T1, T2>(in TAction action, int batchSize = 64)
+        where TAction : struct, IComponentAction<T1, T2> where T1 : struct where T2 : struct =>
+        RunParallel(new ComponentActionCall<TAction, T1, T2>(action), batchSize, WritableStore<T1>(), WritableStore<T2>());
+
+    private void Run<TCall, T1, T2>(ref TCall call, DataStore<T1> s1, DataStore<T2> s2)
+        where TCall : struct, IIndexedCall<T1, T2> where T1 : struct where T2 : struct
+    {
         _manager.IterationDepth++;
         try
         {
-            RunWords(ref action, WritableStore<T1>(), WritableStore<T2>(), 0, _manager.WordCount);
+            RunWords(ref call, s1, s2, 0, _manager.WordCount);
         }
         finally
         {
@@ -283,14 +349,28 @@ public sealed class EntityQuery
         }
     }
 
-    internal void RunWords<TAction, T1, T2>(ref TAction action, DataStore<T1> s1, DataStore<T2> s2, int fromWord, int toWord)
-        where TAction : struct, IEntityAction<T1, T2> where T1 : struct where T2 : struct
+    private void RunParallel<TCall, T1, T2>(in TCall call, int batchSize, DataStore<T1> s1, DataStore<T2> s2)
+        where TCall : struct, IIndexedCall<T1, T2> where T1 : struct where T2 : struct
+    {
+        var job = new QueryWordJob<TCall, T1, T2>(this, s1, s2, call);
+        _manager.IterationDepth++;
+        try
+        {
+            JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6));
+        }
+        finally
+        {
+            _manager.IterationDepth--;
+        }
+    }
+
+    internal void RunWords<TCall, T1, T2>(ref TCall call, DataStore<T1> s1, DataStore<T2> s2, int fromWord, int toWord)
+        where TCall : struct, IIndexedCall<T1, T2> where T1 : struct where T2 : struct
     {
         ref var d1 = ref MemoryMarshal.GetArrayDataReference(s1.Data);
         ref var d2 = ref MemoryMarshal.GetArrayDataReference(s2.Data);
-        ref var versions = ref MemoryMarshal.GetArrayDataReference(_manager.EntityVersions);
         var version = _manager.Version;
-        var local = action; // a local copy keeps the action's fields in registers
+        var local = call; // a local copy keeps the action's fields in registers
         for (var w = fromWord; w < toWord; w++)
         {
             var mask = Word(w);
@@ -300,28 +380,52 @@ public sealed class EntityQuery
             var first = w << 6;
             if (mask == ulong.MaxValue)
             {
-                for (var i = first; i < first + 64; i++) local.Execute(new Entity(i, Unsafe.Add(ref versions, i)), ref Unsafe.Add(ref d1, i), ref Unsafe.Add(ref d2, i));
+                for (var i = first; i < first + 64; i++) local.Execute(i, ref Unsafe.Add(ref d1, i), ref Unsafe.Add(ref d2, i));
                 continue;
             }
 
             while (mask != 0)
             {
                 var i = first + BitOperations.TrailingZeroCount(mask);
-                local.Execute(new Entity(i, Unsafe.Add(ref versions, i)), ref Unsafe.Add(ref d1, i), ref Unsafe.Add(ref d2, i));
+                local.Execute(i, ref Unsafe.Add(ref d1, i), ref Unsafe.Add(ref d2, i));
                 mask &= mask - 1;
             }
         }
 
-        action = local;
+        call = local;
     }
 
     public void ForEach<TAction, T1, T2, T3>(ref TAction action)
         where TAction : struct, IEntityAction<T1, T2, T3> where T1 : struct where T2 : struct where T3 : struct
     {
+        var call = new EntityActionCall<TAction, T1, T2, T3>(action, _manager.EntityVersions);
+        Run(ref call, WritableStore<T1>(), WritableStore<T2>(), WritableStore<T3>());
+        action = call.Action;
+    }
+
+    public void ForEachComponent<TAction, T1, T2, T3>(ref TAction action)
+        where TAction : struct, IComponentAction<T1, T2, T3> where T1 : struct where T2 : struct where T3 : struct
+    {
+        var call = new ComponentActionCall<TAction, T1, T2, T3>(action);
+        Run(ref call, WritableStore<T1>(), WritableStore<T2>(), WritableStore<T3>());
+        action = call.Action;
+    }
+
+    public void ForEachParallel<TAction, T1, T2, T3>(in TAction action, int batchSize = 64)
+        where TAction : struct, IEntityAction<T1, T2, T3> where T1 : struct where T2 : struct where T3 : struct =>
+        RunParallel(new EntityActionCall<TAction, T1, T2, T3>(action, _manager.EntityVersions), batchSize, WritableStore<T1>(), WritableStore<T2>(), WritableStore<T3>());
+
+    public void ForEachComponentParallel<TAction, T1, T2, T3>(in TAction action, int batchSize = 64)
+        where TAction : struct, IComponentAction<T1, T2, T3> where T1 : struct where T2 : struct where T3 : struct =>
+        RunParallel(new ComponentActionCall<TAction, T1, T2, T3>(action), batchSize, WritableStore<T1>(), WritableStore<T2>(), WritableStore<T3>());
+
+    private void Run<TCall, T1, T2, T3>(ref TCall call, DataStore<T1> s1, DataStore<T2> s2, DataStore<T3> s3)
+        where TCall : struct, IIndexedCall<T1, T2, T3> where T1 : struct where T2 : struct where T3 : struct
+    {
         _manager.IterationDepth++;
         try
         {
-            RunWords(ref action, WritableStore<T1>(), WritableStore<T2>(), WritableStore<T3>(), 0, _manager.WordCount);
+            RunWords(ref call, s1, s2, s3, 0, _manager.WordCount);
         }
         finally
         {
@@ -329,15 +433,29 @@ public sealed class EntityQuery
         }
     }
 
-    internal void RunWords<TAction, T1, T2, T3>(ref TAction action, DataStore<T1> s1, DataStore<T2> s2, DataStore<T3> s3, int fromWord, int toWord)
-        where TAction : struct, IEntityAction<T1, T2, T3> where T1 : struct where T2 : struct where T3 : struct
+    private void RunParallel<TCall, T1, T2, T3>(in TCall call, int batchSize, DataStore<T1> s1, DataStore<T2> s2, DataStore<T3> s3)
+        where TCall : struct, IIndexedCall<T1, T2, T3> where T1 : struct where T2 : struct where T3 : struct
+    {
+        var job = new QueryWordJob<TCall, T1, T2, T3>(this, s1, s2, s3, call);
+        _manager.IterationDepth++;
+        try
+        {
+            JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6));
+        }
+        finally
+        {
+            _manager.IterationDepth--;
+        }
+    }
+
+    internal void RunWords<TCall, T1, T2, T3>(ref TCall call, DataStore<T1> s1, DataStore<T2> s2, DataStore<T3> s3, int fromWord, int toWord)
+        where TCall : struct, IIndexedCall<T1, T2, T3> where T1 : struct where T2 : struct where T3 : struct
     {
         ref var d1 = ref MemoryMarshal.GetArrayDataReference(s1.Data);
         ref var d2 = ref MemoryMarshal.GetArrayDataReference(s2.Data);
         ref var d3 = ref MemoryMarshal.GetArrayDataReference(s3.Data);
-        ref var versions = ref MemoryMarshal.GetArrayDataReference(_manager.EntityVersions);
         var version = _manager.Version;
-        var local = action; // a local copy keeps the action's fields in registers
+        var local = call; // a local copy keeps the action's fields in registers
         for (var w = fromWord; w < toWord; w++)
         {
             var mask = Word(w);
@@ -348,67 +466,18 @@ public sealed class EntityQuery
             var first = w << 6;
             if (mask == ulong.MaxValue)
             {
-                for (var i = first; i < first + 64; i++) local.Execute(new Entity(i, Unsafe.Add(ref versions, i)), ref Unsafe.Add(ref d1, i), ref Unsafe.Add(ref d2, i), ref Unsafe.Add(ref d3, i));
+                for (var i = first; i < first + 64; i++) local.Execute(i, ref Unsafe.Add(ref d1, i), ref Unsafe.Add(ref d2, i), ref Unsafe.Add(ref d3, i));
                 continue;
             }
 
             while (mask != 0)
             {
                 var i = first + BitOperations.TrailingZeroCount(mask);
-                local.Execute(new Entity(i, Unsafe.Add(ref versions, i)), ref Unsafe.Add(ref d1, i), ref Unsafe.Add(ref d2, i), ref Unsafe.Add(ref d3, i));
+                local.Execute(i, ref Unsafe.Add(ref d1, i), ref Unsafe.Add(ref d2, i), ref Unsafe.Add(ref d3, i));
                 mask &= mask - 1;
             }
         }
 
-        action = local;
-    }
-
-    /// <summary>
-    /// Parallel <see cref="ForEach{TAction,T1}"/>: batches of <paramref name="batchSize"/> entities (rounded up to
-    /// 64) each run on their own copy of the action, completed before return.
-    /// </summary>
-    public void ForEachParallel<TAction, T1>(in TAction action, int batchSize = 64)
-        where TAction : struct, IEntityAction<T1> where T1 : struct
-    {
-        var job = new QueryWordJob<TAction, T1>(this, WritableStore<T1>(), action);
-        _manager.IterationDepth++;
-        try
-        {
-            JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6));
-        }
-        finally
-        {
-            _manager.IterationDepth--;
-        }
-    }
-
-    public void ForEachParallel<TAction, T1, T2>(in TAction action, int batchSize = 64)
-        where TAction : struct, IEntityAction<T1, T2> where T1 : struct where T2 : struct
-    {
-        var job = new QueryWordJob<TAction, T1, T2>(this, WritableStore<T1>(), WritableStore<T2>(), action);
-        _manager.IterationDepth++;
-        try
-        {
-            JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6));
-        }
-        finally
-        {
-            _manager.IterationDepth--;
-        }
-    }
-
-    public void ForEachParallel<TAction, T1, T2, T3>(in TAction action, int batchSize = 64)
-        where TAction : struct, IEntityAction<T1, T2, T3> where T1 : struct where T2 : struct where T3 : struct
-    {
-        var job = new QueryWordJob<TAction, T1, T2, T3>(this, WritableStore<T1>(), WritableStore<T2>(), WritableStore<T3>(), action);
-        _manager.IterationDepth++;
-        try
-        {
-            JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6));
-        }
-        finally
-        {
-            _manager.IterationDepth--;
-        }
+        call = local;
     }
 }

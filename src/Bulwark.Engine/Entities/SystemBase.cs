@@ -96,7 +96,7 @@ public abstract class SystemBase
         return query;
     }
 
-    public ComponentLookup<T> GetComponentLookup<T>(bool isReadOnly = true) where T : struct => new(EntityManager);
+    public ComponentLookup<T> GetComponentLookup<T>(bool isReadOnly = true) where T : struct => new(EntityManager, isReadOnly);
     public BufferLookup<T> GetBufferLookup<T>(bool isReadOnly = true) where T : struct, IBufferElementData => new(EntityManager);
 
     public override string ToString() => GetType().Name;

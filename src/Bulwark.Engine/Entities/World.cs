@@ -1,4 +1,5 @@
 using System.Reflection;
+using Bulwark.Engine.Runtime;
 
 namespace Bulwark.Engine.Entities;
 
@@ -9,11 +10,11 @@ namespace Bulwark.Engine.Entities;
 /// </summary>
 public sealed class World : IDisposable
 {
-    public const int MaxFixedStepsPerUpdate = 5;
+    public const int MaxFixedStepsPerUpdate = FixedStepper.MaxStepsPerFrame;
 
     private readonly List<SystemBase> _systems = new();
     private readonly Dictionary<Type, SystemBase> _byType = new();
-    private float _fixedAccumulator;
+    private readonly FixedStepper _fixedSteps = new();
 
     public World(string name)
     {
@@ -143,16 +144,8 @@ public sealed class World : IDisposable
     public void Update(float deltaTime)
     {
         UpdateSimulation(deltaTime);
-        _fixedAccumulator += deltaTime;
-        var steps = 0;
-        while (_fixedAccumulator >= FixedStepSimulationSystemGroup.Timestep && steps < MaxFixedStepsPerUpdate)
-        {
-            _fixedAccumulator -= FixedStepSimulationSystemGroup.Timestep;
-            UpdateFixedStep(FixedStepSimulationSystemGroup.Timestep);
-            steps++;
-        }
-
-        if (_fixedAccumulator >= FixedStepSimulationSystemGroup.Timestep) _fixedAccumulator %= FixedStepSimulationSystemGroup.Timestep;
+        var steps = _fixedSteps.Advance(deltaTime, FixedStepSimulationSystemGroup.Timestep);
+        for (var i = 0; i < steps; i++) UpdateFixedStep(FixedStepSimulationSystemGroup.Timestep);
         UpdatePresentation();
     }
 

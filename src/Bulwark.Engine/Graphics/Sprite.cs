@@ -6,6 +6,7 @@ namespace Bulwark.Engine.Graphics;
 /// One sprite cut from a texture atlas. <see cref="Rect"/> is in pixels with y from the image's top;
 /// <see cref="Pivot"/> is in pixels from the rectangle's lower-left corner. Physics shapes are convex
 /// point lists in sprite units (pixels ÷ <see cref="ShapePixelsPerUnit"/>, relative to the pivot, y up).
+/// <see cref="Border"/> (left, top, right, bottom pixels) marks the edges a stretched UI panel keeps at size.
 /// </summary>
 public sealed class Sprite
 {
@@ -13,8 +14,9 @@ public sealed class Sprite
     public const float ShapePixelsPerUnit = 20f;
 
     public Sprite(string name, string texture, int textureWidth, int textureHeight, Vector4 rect, Vector2 pivot,
-        IReadOnlyList<Vector2[]>? physicsShapes = null)
+        IReadOnlyList<Vector2[]>? physicsShapes = null, Vector4 border = default)
     {
+        Border = border;
         Name = name;
         Texture = texture;
         TextureWidth = textureWidth;
@@ -32,4 +34,5 @@ public sealed class Sprite
     public Vector4 Rect { get; }
     public Vector2 Pivot { get; }
     public IReadOnlyList<Vector2[]> PhysicsShapes { get; }
+    public Vector4 Border { get; }
 }

@@ -6,7 +6,8 @@ namespace Bulwark.Engine.Graphics;
 
 /// <summary>
 /// The sprites of one atlas image, read from its JSON description:
-/// {"texture", "width", "height", "sprites": [{"name", "rect": [x, y, w, h], "pivot": [x, y], "shapes": [[x0, y0, x1, y1, ...]]}]}.
+/// {"texture", "width", "height", "sprites": [{"name", "rect": [x, y, w, h], "pivot": [x, y], "shapes": [[x0, y0, x1, y1, ...]],
+/// "border": [left, top, right, bottom] (optional, nine-slice panels)}]}.
 /// </summary>
 public sealed class SpriteAtlas
 {
@@ -60,8 +61,16 @@ public sealed class SpriteAtlas
                 for (var i = 0; i < points.Length; i++) points[i] = new Vector2(flat[2 * i], flat[2 * i + 1]);
                 shapes.Add(points);
             }
+            var border = Vector4.Zero;
+            if (entry.Border is { } b)
+            {
+                if (b.Length == 4 && b[0] >= 0 && b[1] >= 0 && b[2] >= 0 && b[3] >= 0 && b[0] + b[2] <= r[2] && b[1] + b[3] <= r[3])
+                    border = new Vector4(b[0], b[1], b[2], b[3]);
+                else
+                    Log.Error($"sprite atlas {source}: sprite '{entry.Name}' has a border that does not fit its rect; drawn unsliced");
+            }
             sprites.Add(new Sprite(entry.Name, file.Texture, file.Width, file.Height,
-                new Vector4(r[0], r[1], r[2], r[3]), new Vector2(p[0], p[1]), shapes));
+                new Vector4(r[0], r[1], r[2], r[3]), new Vector2(p[0], p[1]), shapes, border));
         }
         return new SpriteAtlas(sprites);
     }
@@ -100,6 +109,7 @@ public sealed class SpriteAtlas
                 Rect = [s.Rect.X, s.Rect.Y, s.Rect.Z, s.Rect.W],
                 Pivot = [s.Pivot.X, s.Pivot.Y],
                 Shapes = shapes,
+                Border = s.Border == Vector4.Zero ? null : [s.Border.X, s.Border.Y, s.Border.Z, s.Border.W],
             });
         }
         return JsonConvert.SerializeObject(file, Formatting.None);
@@ -119,5 +129,6 @@ public sealed class SpriteAtlas
         [JsonProperty("rect")] public float[]? Rect;
         [JsonProperty("pivot")] public float[]? Pivot;
         [JsonProperty("shapes")] public List<float[]>? Shapes;
+        [JsonProperty("border", NullValueHandling = NullValueHandling.Ignore)] public float[]? Border;
     }
 }

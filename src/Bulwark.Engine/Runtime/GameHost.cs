@@ -14,11 +14,11 @@ namespace Bulwark.Engine.Runtime;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    public const int MaxFixedStepsPerFrame = 5;
+    public const int MaxFixedStepsPerFrame = FixedStepper.MaxStepsPerFrame;
 
     private readonly List<SceneObject> _objects = new();
     private readonly List<Coroutine> _coroutines = new();
-    private float _fixedAccumulator;
+    private readonly FixedStepper _fixedSteps = new();
     private bool _disposed;
 
     public GameHost()
@@ -240,16 +240,12 @@ public sealed class GameHost : IDisposable
 
     private void RunFixedSteps()
     {
-        FixedStepsThisFrame = 0;
-        _fixedAccumulator += Time.deltaTime;
-        while (_fixedAccumulator >= Time.fixedDeltaTime && FixedStepsThisFrame < MaxFixedStepsPerFrame)
+        var steps = _fixedSteps.Advance(Time.deltaTime, Time.fixedDeltaTime);
+        for (FixedStepsThisFrame = 0; FixedStepsThisFrame < steps;)
         {
-            _fixedAccumulator -= Time.fixedDeltaTime;
             FixedStepsThisFrame++;
             _fixedStepPhase.Run(this, Call);
         }
-        // Time beyond the step budget is dropped rather than carried, so a slow frame cannot snowball.
-        if (_fixedAccumulator >= Time.fixedDeltaTime) _fixedAccumulator %= Time.fixedDeltaTime;
     }
 
     private void RemoveDestroyed() => _objects.RemoveAll(static o => o.IsDestroyed);

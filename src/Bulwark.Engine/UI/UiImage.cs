@@ -7,6 +7,8 @@ namespace Bulwark.Engine.UI;
 /// A sprite or a plain colour over the node's rectangle, tinted by <see cref="UiGraphic.Color"/>.
 /// Horizontal fill grows from the left (from the right with <see cref="FillFromEnd"/>), vertical from
 /// the bottom (from the top), radial sweeps clockwise from twelve o'clock (counter-clockwise).
+/// A sprite with a border draws nine-sliced: corners keep their size (× <see cref="BorderScale"/>), edges and
+/// centre stretch; a horizontal fill of such a sprite shortens the panel instead of cropping its end cap.
 /// </summary>
 public class UiImage : UiGraphic
 {
@@ -16,6 +18,8 @@ public class UiImage : UiGraphic
     public UiFillMethod FillMethod;
     public bool FillFromEnd;
     public bool FillClockwise = true;
+    /// <summary>UI units per border pixel of a nine-slice sprite.</summary>
+    public float BorderScale = 1f;
 
     public UiImage(string name = "Image") : base(name) { }
 
@@ -41,6 +45,17 @@ public class UiImage : UiGraphic
             return;
         }
 
+        if (Sprite is { HasBorder: true } sliced && FillMethod is UiFillMethod.None or UiFillMethod.Horizontal)
+        {
+            if (fill < 1f)
+            {
+                var w = rect.Width * fill;
+                rect = FillFromEnd ? rect with { X = rect.Right - w, Width = w } : rect with { Width = w };
+            }
+            DrawSliced(list, context.Layer, rect.Scaled(s), sliced, BorderScale * s, color);
+            return;
+        }
+
         var source = Sprite?.Source ?? default;
         if (fill < 1f && FillMethod == UiFillMethod.Horizontal)
         {
@@ -59,6 +74,38 @@ public class UiImage : UiGraphic
 
         if (Sprite is { } sprite) list.Sprite(context.Layer, sprite.Texture, source, rect.Scaled(s), 0, color);
         else list.Rectangle(context.Layer, rect.Scaled(s), color);
+    }
+
+    // Nine pieces; borders wider than the rectangle shrink in proportion so the corners never overlap.
+    private static void DrawSliced(DrawList list, int layer, Vector4 r, UiSprite sprite, float pixelsPerBorder, Color32 color)
+    {
+        var src = sprite.Source;
+        var b = sprite.Border;
+        float left = b.X * pixelsPerBorder, top = b.Y * pixelsPerBorder, right = b.Z * pixelsPerBorder, bottom = b.W * pixelsPerBorder;
+        if (left + right > r.Z && left + right > 0)
+        {
+            var f = r.Z / (left + right);
+            left *= f;
+            right *= f;
+        }
+        if (top + bottom > r.W && top + bottom > 0)
+        {
+            var f = r.W / (top + bottom);
+            top *= f;
+            bottom *= f;
+        }
+        Span<float> dx = stackalloc float[] { r.X, r.X + left, r.X + r.Z - right, r.X + r.Z };
+        Span<float> dy = stackalloc float[] { r.Y, r.Y + top, r.Y + r.W - bottom, r.Y + r.W };
+        Span<float> sx = stackalloc float[] { src.X, src.X + b.X, src.X + src.Z - b.Z, src.X + src.Z };
+        Span<float> sy = stackalloc float[] { src.Y, src.Y + b.Y, src.Y + src.W - b.W, src.Y + src.W };
+        for (var row = 0; row < 3; row++)
+        for (var column = 0; column < 3; column++)
+        {
+            var destination = new Vector4(dx[column], dy[row], dx[column + 1] - dx[column], dy[row + 1] - dy[row]);
+            var source = new Vector4(sx[column], sy[row], sx[column + 1] - sx[column], sy[row + 1] - sy[row]);
+            if (destination.Z <= 0 || destination.W <= 0 || source.Z <= 0 || source.W <= 0) continue;
+            list.Sprite(layer, sprite.Texture, source, destination, 0, color);
+        }
     }
 
     // The swept part of the rectangle as a fan from its centre; breaking at the corners keeps every
@@ -101,6 +148,7 @@ public class UiImage : UiGraphic
         i.FillMethod = FillMethod;
         i.FillFromEnd = FillFromEnd;
         i.FillClockwise = FillClockwise;
+        i.BorderScale = BorderScale;
         i._fillAmount = _fillAmount;
     }
 }

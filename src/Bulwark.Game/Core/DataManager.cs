@@ -2,6 +2,8 @@ using System.Collections;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Services;
 using Bulwark.Game.Core.Config;
+using Bulwark.Game.Core.Tables;
+using Bulwark.Game.Core.Timing;
 using Bulwark.Game.Services;
 
 namespace Bulwark.Game.Core;

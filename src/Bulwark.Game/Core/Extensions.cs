@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.UI;
+using Bulwark.Game.Core.Timing;
 using GlobalRandom = Bulwark.Engine.Mathematics.GlobalRandom;
 
 namespace Bulwark.Game.Core;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bulwark.Engine.Mathematics;
 using Bulwark.Engine.Runtime;
-using Bulwark.Game.Presentation;
+using Bulwark.Game.Presentation.Animation.SpriteSheets;
 using GlobalRandom = Bulwark.Engine.Mathematics.GlobalRandom;
 
 namespace Bulwark.Game.Core;

@@ -3,8 +3,8 @@ using Bulwark.Engine.Graphics;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Tweening;
 using Bulwark.Engine.UI;
-using Bulwark.Game.Core;
-using Bulwark.Game.Presentation;
+using Bulwark.Game.Core.Timing;
+using Bulwark.Game.Presentation.Audio;
 
 namespace Bulwark.Game.UI;
 

@@ -1,5 +1,8 @@
+
+
+
 using Bulwark.Game.Core;
-using Bulwark.Game.Presentation;
+using Bulwark.Game.Presentation.Audio;
 
 namespace Bulwark.Game.UI;
 

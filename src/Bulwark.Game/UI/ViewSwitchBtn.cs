@@ -1,7 +1,7 @@
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Core;
-using Bulwark.Game.Progression;
+using Bulwark.Game.Progression.Tutorial;
 
 namespace Bulwark.Game.UI;
 

@@ -129,6 +129,61 @@ public sealed class EntityCommandBufferTests
         Assert.Throws<ObjectDisposedException>(() => ecb.CreateEntity());
     }
 
+    [Fact]
+    public void ValueWritesInARowKeepPlaybackOrder()
+    {
+        var a = Em.CreateEntity(typeof(Health));
+        var b = Em.CreateEntity(typeof(Health));
+        var c = Em.CreateEntity();
+        var ecb = new EntityCommandBuffer();
+        ecb.SetComponent(a, new Health { Value = 1 });
+        ecb.SetComponent(b, new Health { Value = 1 });
+        ecb.DestroyEntity(b);
+        ecb.SetComponent(a, new Health { Value = 2 });
+        ecb.SetComponent(b, new Health { Value = 2 });    // destroyed by now: skipped
+        ecb.SetComponent(c, new Health { Value = 3 });    // added
+        ecb.SetComponent(a, new Health { Value = 4 });    // the last write of a run wins
+        ecb.RemoveComponent<Health>(c);
+        ecb.Playback(Em);
+        ecb.Dispose();
+
+        Assert.Equal(4, Em.GetComponentData<Health>(a).Value);
+        Assert.False(Em.Exists(b));
+        Assert.False(Em.HasComponent<Health>(c));
+    }
+
+    [Fact]
+    public void ParallelWriterMadeForFewerWorkersTakesEveryThreadsCommands()
+    {
+        const int count = 50_000;
+        var targets = new Entity[count];
+        for (var i = 0; i < count; i++) targets[i] = Em.CreateEntity(typeof(Health));
+        JobWorkers.Count = 1;
+        try
+        {
+            var ecb = new EntityCommandBuffer();
+            var writer = ecb.AsParallelWriter();
+            // More workers than any test starts elsewhere, so their slots cannot have been prepared.
+            JobWorkers.Count = 15;
+            new SetHealthJob { Targets = targets, Writer = writer }.ScheduleParallelAndComplete(count, 16);
+            ecb.Playback(Em);
+            ecb.Dispose();
+        }
+        finally
+        {
+            JobWorkers.ResetCount();
+        }
+
+        for (var i = 0; i < count; i++) Assert.Equal(i, Em.GetComponentData<Health>(targets[i]).Value);
+    }
+
+    private struct SetHealthJob : IJobParallelFor
+    {
+        public Entity[] Targets;
+        public EntityCommandBuffer.ParallelWriter Writer;
+        public void Execute(int index) => Writer.SetComponent(index, Targets[index], new Health { Value = index });
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(8)]

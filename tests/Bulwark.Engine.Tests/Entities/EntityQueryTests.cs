@@ -152,9 +152,10 @@ public sealed class EntityQueryTests
         public void Execute(Entity entity, ref Health health) => Manager.CreateEntity(typeof(Health));
     }
 
-    private struct Heal : IEntityAction<Health>
+    private struct Heal : IEntityAction<Health>, IComponentAction<Health>
     {
         public void Execute(Entity entity, ref Health health) => health.Value += 1;
+        public void Execute(ref Health health) => health.Value += 1;
     }
 
     [Fact]
@@ -168,7 +169,9 @@ public sealed class EntityQueryTests
         var heal = new Heal();
         query.ForEach<Heal, Health>(ref heal);
         query.ForEachParallel<Heal, Health>(heal);
-        Assert.All(query.ToComponentDataArray<Health>(), h => Assert.Equal(2, h.Value));
+        query.ForEachComponent<Heal, Health>(ref heal);
+        query.ForEachComponentParallel<Heal, Health>(heal);
+        Assert.All(query.ToComponentDataArray<Health>(), h => Assert.Equal(4, h.Value));
         Em.CreateEntity(typeof(Health)); // the guard is released after the loops
     }
 

@@ -94,4 +94,39 @@ public sealed class UiWidgetDrawTests
         Assert.Equal(new Vector4(0, 0, 100, 100), cmds[0].Destination);
         Assert.Equal(default, cmds[2].Destination);
     }
+    // A 30x20 panel sprite with 10 px corners at (100, 50) in its atlas, stretched or squeezed.
+    [Theory]
+    [InlineData(200f, 100f, 1f, new[] { 0f, 10, 190, 200 }, new[] { 0f, 10, 90, 100 })]
+    [InlineData(200f, 100f, 2f, new[] { 0f, 20, 180, 200 }, new[] { 0f, 20, 80, 100 })]
+    [InlineData(10f, 100f, 1f, new[] { 0f, 5, 5, 10 }, new[] { 0f, 10, 90, 100 })]   // narrower than both borders: they shrink, no middle
+    public void NineSliceKeepsCornersAndStretchesTheMiddle(float width, float height, float borderScale, float[] xs, float[] ys)
+    {
+        var (root, canvas) = Host();
+        var sprite = new UiSprite("ui/panel.png", new(100, 50, 30, 20), new(10, 10, 10, 10));
+        canvas.Add(new UiImage { Sprite = sprite, BorderScale = borderScale }.Place(Vector2.Zero, new(width, height)));
+        var pieces = Draw(root).Commands.ToArray();
+        Assert.All(pieces, c => Assert.Equal(DrawCommandKind.Sprite, c.Kind));
+        var expected = new List<(Vector4, Vector4)>();
+        float[] sx = { 100, 110, 120, 130 }, sy = { 50, 60, 60, 70 };
+        for (var row = 0; row < 3; row++)
+        for (var col = 0; col < 3; col++)
+        {
+            var d = new Vector4(xs[col], ys[row], xs[col + 1] - xs[col], ys[row + 1] - ys[row]);
+            var s = new Vector4(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+            if (d.Z > 0 && d.W > 0 && s.Z > 0 && s.W > 0) expected.Add((d, s));
+        }
+        Assert.Equal(expected, pieces.Select(c => (c.Destination, c.Source)));
+    }
+
+    [Fact]
+    public void HorizontalFillOfASlicedBarShortensThePanelKeepingItsEndCap()
+    {
+        var (root, canvas) = Host();
+        var sprite = new UiSprite("ui/bar.png", new(0, 0, 30, 20), new(10, 0, 10, 0));
+        canvas.Add(new UiImage { Sprite = sprite, FillMethod = UiFillMethod.Horizontal, FillAmount = 0.5f }.Place(Vector2.Zero, new(200, 20)));
+        var pieces = Draw(root).Commands.ToArray();
+        Assert.Equal(3, pieces.Length);
+        Assert.Equal(new Vector4(90, 0, 10, 20), pieces[2].Destination);   // the right cap, whole, at the fill's end
+        Assert.Equal(new Vector4(20, 0, 10, 20), pieces[2].Source);
+    }
 }

@@ -1,6 +1,7 @@
-using Bulwark.Content;
 using Bulwark.Content.Config;
 using Bulwark.Content.Tables;
+using Bulwark.Content;
+using Bulwark.Game.Core.Tables;
 using Bulwark.Game.Tests.Core.Config;
 using Newtonsoft.Json.Linq;
 

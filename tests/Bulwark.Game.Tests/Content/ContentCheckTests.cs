@@ -1,6 +1,7 @@
-using Bulwark.Content;
 using Bulwark.Content.Tables;
+using Bulwark.Content;
 using Bulwark.Engine.Assets;
+using Bulwark.Game.Core.Tables;
 using Newtonsoft.Json.Linq;
 
 namespace Bulwark.Game.Tests.Content;

@@ -1,5 +1,6 @@
-using Bulwark.Content;
 using Bulwark.Content.Tables;
+using Bulwark.Content;
+using Bulwark.Game.Core.Tables;
 
 namespace Bulwark.Game.Tests.Content;
 

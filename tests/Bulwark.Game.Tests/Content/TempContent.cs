@@ -1,5 +1,6 @@
 using Bulwark.Content.Tables;
 using Bulwark.Engine.Assets;
+using Bulwark.Game.Core.Tables;
 using Newtonsoft.Json.Linq;
 
 namespace Bulwark.Game.Tests.Content;

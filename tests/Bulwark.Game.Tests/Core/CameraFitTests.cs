@@ -2,7 +2,7 @@ using System.Numerics;
 using Bulwark.Engine.Graphics;
 using Bulwark.Engine.Runtime;
 using Bulwark.Game.Core;
-using Bulwark.Game.Presentation;
+using Bulwark.Game.Presentation.Animation.SpriteSheets;
 
 namespace Bulwark.Game.Tests.Core;
 

@@ -1,3 +1,6 @@
+
+
+
 using Bulwark.Game.Core;
 
 namespace Bulwark.Game.Tests.Core;

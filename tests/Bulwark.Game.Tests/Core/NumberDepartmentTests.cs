@@ -1,3 +1,7 @@
+
+
+
+using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core;
 
 namespace Bulwark.Game.Tests.Core;

@@ -1,5 +1,6 @@
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.UI;
+using Bulwark.Game.Presentation.Audio;
 using Bulwark.Game.UI;
 
 namespace Bulwark.Game.Tests.UI;
@@ -124,7 +125,7 @@ public sealed class BaseUITests
     public void ToolkitBindingPicksTheDefaultClickSoundOnce(bool soundOn, string name, int picks)
     {
         using var ui = new GameUiFixture();
-        Bulwark.Game.Presentation.MultimediaDepartment.isSoundOn = soundOn;
+        Bulwark.Game.Presentation.Audio.MultimediaDepartment.isSoundOn = soundOn;
         var button = ui.Views.Add(new UiButton()).Stretch();
         BaseUI.SetButtonListener(button, null, clickButtonAudioName: name);
         ui.Click(button);

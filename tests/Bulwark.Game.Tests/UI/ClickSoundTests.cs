@@ -1,5 +1,8 @@
+
+
+
 using Bulwark.Game.Core.Config;
-using Bulwark.Game.Tests.Battle.Rules;
+using Bulwark.Game.Tests.Battle;
 using Bulwark.Game.Tests.Core;
 using Bulwark.Game.UI;
 

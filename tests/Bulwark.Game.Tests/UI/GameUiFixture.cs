@@ -1,7 +1,7 @@
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.UI;
-using Bulwark.Game.Presentation;
-using Bulwark.Game.Progression;
+using Bulwark.Game.Presentation.Audio;
+using Bulwark.Game.Progression.Tutorial;
 using Bulwark.Game.UI;
 
 namespace Bulwark.Game.Tests.UI;

@@ -1,9 +1,11 @@
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.UI;
-using Bulwark.Game.Battle.Rules;
-using Bulwark.Game.Core;
+using Bulwark.Game.Battle.Enemies;
+using Bulwark.Game.Battle.Ladder;
 using Bulwark.Game.Core.Config;
-using Bulwark.Game.Tests.Battle.Rules;
+using Bulwark.Game.Core;
+using Bulwark.Game.Flow;
+using Bulwark.Game.Tests.Battle;
 using Bulwark.Game.Tests.Core;
 using Bulwark.Game.UI;
 

@@ -1,5 +1,5 @@
 using Bulwark.Engine.UI;
-using Bulwark.Game.Progression;
+using Bulwark.Game.Progression.Tutorial;
 using Bulwark.Game.UI;
 
 namespace Bulwark.Game.Tests.UI;

@@ -1,5 +1,5 @@
 using Bulwark.Engine.Animation;
-using Bulwark.Game.Presentation;
+using Bulwark.Game.Core.Animation;
 
 namespace Bulwark.Game.Core.Config;
 

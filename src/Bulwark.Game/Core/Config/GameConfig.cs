@@ -1,8 +1,14 @@
 using System.Numerics;
 using Bulwark.Engine.Tweening;
-using Bulwark.Game.Core.Config.Progression;
+using Bulwark.Game.Core.Animation;
+using Bulwark.Game.Core.Config.Boxes;
+using Bulwark.Game.Core.Config.Equipment;
+using Bulwark.Game.Core.Config.Heroes;
+using Bulwark.Game.Core.Config.Power;
 using Bulwark.Game.Core.Config.Skills;
-using Bulwark.Game.Presentation;
+using Bulwark.Game.Core.Config.Talents;
+using Bulwark.Game.Core.Config.Tasks;
+using Bulwark.Game.Core.Rendering;
 using Newtonsoft.Json;
 
 namespace Bulwark.Game.Core.Config;

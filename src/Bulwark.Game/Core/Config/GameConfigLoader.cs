@@ -1,8 +1,9 @@
 using Bulwark.Engine.Assets;
 using Bulwark.Engine.Runtime;
+using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Config.Json;
 using Bulwark.Game.Core.Config.Skills;
-using Bulwark.Game.Presentation;
+using Bulwark.Game.Presentation.Animation.SpriteSheets;
 using Newtonsoft.Json;
 
 namespace Bulwark.Game.Core.Config;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bulwark.Game.Core.Animation;
 
 namespace Bulwark.Game.Core.Tables;
 

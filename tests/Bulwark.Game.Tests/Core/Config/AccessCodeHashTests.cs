@@ -1,3 +1,6 @@
+
+
+
 using Bulwark.Game.Core.Config;
 
 namespace Bulwark.Game.Tests.Core.Config;

@@ -1,9 +1,14 @@
-using Bulwark.Game.Core;
-using Bulwark.Game.Core.Config;
+
+
+
+using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Config.Effects;
-using Bulwark.Game.Core.Config.Progression;
+using Bulwark.Game.Core.Config.Equipment;
+using Bulwark.Game.Core.Config.Heroes;
 using Bulwark.Game.Core.Config.Skills;
-using Bulwark.Game.Presentation;
+using Bulwark.Game.Core.Config.Tasks;
+using Bulwark.Game.Core.Config;
+using Bulwark.Game.Core;
 
 namespace Bulwark.Game.Tests.Core.Config;
 

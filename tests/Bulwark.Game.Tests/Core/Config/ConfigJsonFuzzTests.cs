@@ -1,6 +1,6 @@
 using Bulwark.Engine.Assets;
-using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Config.Skills;
+using Bulwark.Game.Core.Config;
 using Newtonsoft.Json;
 
 namespace Bulwark.Game.Tests.Core.Config;

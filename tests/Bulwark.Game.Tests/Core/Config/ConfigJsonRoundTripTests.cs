@@ -1,7 +1,8 @@
 using Bulwark.Engine.Assets;
-using Bulwark.Game.Core.Config;
+using Bulwark.Game.Core.Animation;
+using Bulwark.Game.Core.Config.Effects;
 using Bulwark.Game.Core.Config.Skills;
-using Bulwark.Game.Presentation;
+using Bulwark.Game.Core.Config;
 
 namespace Bulwark.Game.Tests.Core.Config;
 

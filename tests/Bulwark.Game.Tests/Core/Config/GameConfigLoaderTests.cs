@@ -1,6 +1,6 @@
 using Bulwark.Engine.Assets;
-using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Config.Skills;
+using Bulwark.Game.Core.Config;
 using Bulwark.Game.Tests.Content;
 
 namespace Bulwark.Game.Tests.Core.Config;

@@ -1,8 +1,8 @@
 using System.Runtime.Serialization;
 using Bulwark.Content.Tables;
 using Bulwark.Engine.Assets;
-using Bulwark.Game.Core;
 using Bulwark.Game.Core.Tables;
+using Bulwark.Game.Core;
 using GameTables = Bulwark.Game.Core.Tables.Tables;
 
 namespace Bulwark.Game.Tests.Core.Tables;

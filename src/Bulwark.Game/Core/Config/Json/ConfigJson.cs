@@ -1,6 +1,6 @@
-using Bulwark.Game.Presentation;
-using Newtonsoft.Json;
+using Bulwark.Game.Core.Animation;
 using Newtonsoft.Json.Converters;
+using Newtonsoft.Json;
 
 namespace Bulwark.Game.Core.Config.Json;
 

@@ -1,4 +1,4 @@
-using Bulwark.Game.Presentation;
+using Bulwark.Game.Core.Animation;
 using Newtonsoft.Json;
 
 namespace Bulwark.Game.Core.Config.Json;

@@ -1,5 +1,6 @@
-using Bulwark.Game.Presentation;
 using System.Numerics;
+using Bulwark.Game.Core.Animation;
+using Bulwark.Game.Core.Config.Effects;
 
 namespace Bulwark.Game.Core.Config.Skills;
 
@@ -23,4 +24,40 @@ internal sealed class SkillConfig
     public Vector2 sustainSpawnAnimationReleaseFrameRange = new(0f, 1f);
     public List<SkillTriggerCfgBase> skillTriggerCfgs = [];
     public List<SkillElementCfg> skillElementCfgs = [];
+}
+
+/// <summary>One skill element: its behaviour is the list of its abilities, at most one of each kind.</summary>
+internal sealed class SkillElementCfg
+{
+    public List<AbilityCfgBase> abilityCfgs = [];
+}
+
+/// <summary>Base of the ability kinds of a skill element; consumers switch on the concrete kind.</summary>
+internal abstract class AbilityCfgBase
+{
+}
+
+/// <summary>A target-select rule; no configuration holds one.</summary>
+internal sealed class SkillTargetSelectRuleCfg
+{
+    public TagType targetTag = TagType.Enemy;
+    public SkillTargetSelectLogicType selectLogicType;
+}
+
+/// <summary>How a target-select rule picks.</summary>
+internal enum SkillTargetSelectLogicType
+{
+    Random = 0,
+}
+
+/// <summary>Its element class, used to filter effect rates.</summary>
+internal sealed class SkillElementTypeAbilityCfg : AbilityCfgBase
+{
+    public EnumSkillElementType skillElementType = EnumSkillElementType.Any;
+}
+
+/// <summary>Its target-count class, used to filter effect rates.</summary>
+internal sealed class SkillElementTargetCountTypeAbilityCfg : AbilityCfgBase
+{
+    public EnumSkillEffectTargetCountType skillEffectTargetCountType = EnumSkillEffectTargetCountType.Any;
 }

@@ -1,8 +1,0 @@
-using Bulwark.Engine.Entities;
-
-namespace Bulwark.Game.Battle.Casting.Components;
-
-/// <summary>Request: place the new element at its spawner.</summary>
-internal struct SpawnAtSkillSpawnerPositionComponent : IComponentData
-{
-}

@@ -1,8 +1,0 @@
-using Bulwark.Engine.Entities;
-
-namespace Bulwark.Game.Battle.Casting.Components;
-
-/// <summary>Makes follow-ups at collided entities.</summary>
-internal struct SpawnNewSkillElementAtCollisionEntityPositionComponent : IComponentData
-{
-}

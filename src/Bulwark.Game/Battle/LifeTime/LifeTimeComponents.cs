@@ -1,0 +1,17 @@
+using Bulwark.Engine.Entities;
+
+namespace Bulwark.Game.Battle.LifeTime;
+
+/// <summary>Life time of an element, in seconds.</summary>
+internal struct LifeTimeComponent : IComponentData
+{
+    public float LifeTime;
+    public float CurrentLifeTime;
+}
+
+/// <summary>Range a copy's life time is drawn from, in seconds.</summary>
+internal struct LifeTimeRandomComponent : IComponentData
+{
+    public float LifeTimeLower;
+    public float LifeTimeUpper;
+}

@@ -1,8 +1,0 @@
-using Bulwark.Engine.Entities;
-
-namespace Bulwark.Game.Battle.Rules.Components;
-
-/// <summary>Marks the wall.</summary>
-internal struct WallTag : IComponentData
-{
-}

@@ -1,8 +1,0 @@
-namespace Bulwark.Game.Battle.Rules;
-
-/// <summary>Saved position on the ladder: the row id and its position in the parent list.</summary>
-internal sealed class StagePersistenceData
-{
-    public int Id;
-    public int Index;
-}

@@ -1,8 +1,0 @@
-namespace Bulwark.Game.Core.Config.Effects;
-
-/// <summary>Knocks the target back.</summary>
-internal sealed class RepelSkillEffectCfg : SkillEffectCfgBase
-{
-    public float repelDistanceRate;
-    public float repelSpeedRate;
-}

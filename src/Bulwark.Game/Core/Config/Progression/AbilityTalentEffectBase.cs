@@ -1,6 +1,0 @@
-namespace Bulwark.Game.Core.Config.Progression;
-
-/// <summary>Base of the ability talent effects.</summary>
-internal abstract class AbilityTalentEffectBase : TalentEffectBase
-{
-}

@@ -1,6 +1,0 @@
-namespace Bulwark.Game.Core.Config.Progression;
-
-/// <summary>Attack, absolute.</summary>
-internal sealed class AtkEntry : ItemFixedEntryBase
-{
-}

@@ -1,6 +1,0 @@
-namespace Bulwark.Game.Core.Config.Progression;
-
-/// <summary>Critical damage.</summary>
-internal sealed class CriticalDamageEntry : ItemFixedEntryBase
-{
-}

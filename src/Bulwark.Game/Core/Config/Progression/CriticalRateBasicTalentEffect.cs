@@ -1,6 +1,0 @@
-namespace Bulwark.Game.Core.Config.Progression;
-
-/// <summary>Critical rate.</summary>
-internal sealed class CriticalRateBasicTalentEffect : BasicTalentEffectBase
-{
-}

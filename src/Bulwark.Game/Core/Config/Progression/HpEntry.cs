@@ -1,6 +1,0 @@
-namespace Bulwark.Game.Core.Config.Progression;
-
-/// <summary>Health, absolute.</summary>
-internal sealed class HpEntry : ItemFixedEntryBase
-{
-}

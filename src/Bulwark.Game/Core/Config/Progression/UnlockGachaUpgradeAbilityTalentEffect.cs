@@ -1,6 +1,0 @@
-namespace Bulwark.Game.Core.Config.Progression;
-
-/// <summary>Unlocks the gacha slot upgrade.</summary>
-internal sealed class UnlockGachaUpgradeAbilityTalentEffect : AbilityTalentEffectBase
-{
-}

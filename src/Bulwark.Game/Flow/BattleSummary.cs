@@ -1,0 +1,26 @@
+using System.Globalization;
+using Bulwark.Engine.Entities;
+using Bulwark.Engine.Runtime;
+using Bulwark.Game.Battle.Enemies;
+using Bulwark.Game.Battle.Ladder;
+using Bulwark.Game.Battle.Skills;
+
+namespace Bulwark.Game.Flow;
+
+/// <summary>The battle's fields of the headless run summary.</summary>
+internal static class BattleSummary
+{
+    public static void Register()
+    {
+        HeadlessSummary.Add("level", LevelDepartment.GetLevelFormatWithPlaythrough);
+        HeadlessSummary.Add("stageTime", () => LevelDepartment.stageCurrentDuration);
+        HeadlessSummary.Add("enemiesSpawned", () => EnemyDepartment.SpawnedEnemyCount);
+        HeadlessSummary.Add("enemiesAlive", () => EnemyDepartment.SurvivalEnemyCount);
+        HeadlessSummary.Add("skillSpawners", () => SkillDepartment.CountSkillSpawners());
+        HeadlessSummary.Add("elementTemplates", () => SkillDepartment.CountElementTemplates());
+        HeadlessSummary.Add("stateHash", () =>
+            World.Default is { IsCreated: true } world
+                ? WorldStateHash.Compute(world.EntityManager).ToString("x16", CultureInfo.InvariantCulture)
+                : string.Empty);
+    }
+}

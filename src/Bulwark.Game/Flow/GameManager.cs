@@ -1,0 +1,423 @@
+using System.Numerics;
+using Bulwark.Engine.Entities;
+using Bulwark.Engine.Graphics;
+using Bulwark.Engine.Mathematics;
+using Bulwark.Engine.Runtime;
+using Bulwark.Engine.Transforms;
+using Bulwark.Game.Battle.Destruction;
+using Bulwark.Game.Battle.Enemies;
+using Bulwark.Game.Battle.Ladder;
+using Bulwark.Game.Battle.Skills;
+using Bulwark.Game.Battle.Stats;
+using Bulwark.Game.Battle;
+using Bulwark.Game.Core.Animation;
+using Bulwark.Game.Core.Components;
+using Bulwark.Game.Core.Config;
+using Bulwark.Game.Core.Tables;
+using Bulwark.Game.Core.Timing;
+using Bulwark.Game.Core;
+using Bulwark.Game.Presentation.Animation.SpriteSheets;
+using Bulwark.Game.Presentation.Animation;
+using Bulwark.Game.Presentation.Audio;
+using Bulwark.Game.Presentation.Feedback;
+using Bulwark.Game.Progression.Dialogue;
+using Bulwark.Game.Progression.Heroes;
+using Bulwark.Game.Progression.Power;
+using Bulwark.Game.Progression.Slot;
+using Bulwark.Game.Progression.Tutorial;
+using Bulwark.Game.Services;
+using Bulwark.Game.UI;
+
+namespace Bulwark.Game.Flow;
+
+/// <summary>
+/// The game scene's flow: builds the battlefield, drives the one-second tick and the stage-clear test,
+/// starts the win and lose sequences and pauses the battle for the hero and store views.
+/// </summary>
+internal sealed class GameManager : Singleton<GameManager>
+{
+    // The scene's authored layout, in world units: the camera shows 6.4 units of height (a background's
+    // height, so the screen edges agree with the camera once the background has set it).
+    public const float AuthoredCameraHeight = 6.4f;
+
+    /// <summary>Where a boss appears.</summary>
+    public Vector3 bossSpawnPositionTransform = new(0f, 2.4f, 0f);
+
+    /// <summary>Where the wall and the wall ground stand, just above the bottom navigation.</summary>
+    public Vector3 wallSpawnPositionTransform = new(0f, -2.1f, 0f);
+
+    /// <summary>World position of the wall's health bar.</summary>
+    public Vector3 wallHpUI = new(0f, -2.55f, 0f);
+
+    private List<Entity> _backgroundEntities = null!;
+    private WorldCamera _mainCamera = null!;
+    private float _timeHelp;
+
+    public Entity WallEntity;
+
+    public GameManager() : base(nameof(GameManager)) { }
+
+    // The default world is looked up each time: a test or a new run may replace it.
+    private static EntityManager entityManager => GameWorld.Default.EntityManager;
+
+
+    protected override void AwakeHook()
+    {
+        GameFlowHook.PauseGame = PauseGame;
+        GameFlowHook.UnPauseGame = UnPauseGame;
+    }
+
+    protected override void OnDestroy()
+    {
+        GameFlowHook.PauseGame = GameFlowHook.UnPauseGame = null;
+        base.OnDestroy();
+    }
+
+    protected override void Start()
+    {
+        _mainCamera = SpriteSheetManager.Camera;
+        _mainCamera.Center = Vector2.Zero;
+        _mainCamera.WorldHeight = AuthoredCameraHeight;
+        _backgroundEntities = new List<Entity>();
+        StartGame();
+    }
+
+    public void StartGame()
+    {
+        UIManager.HideInterludeAnimation(true, 0f, null);
+        UIManager.HideInterludeAnimation(false, 0f, null);
+        CalculateCameraEdge();
+        CreateDebugCfgSingletonEntity();
+        CreateCfgSingletonEntity();
+        RefreshBackGround();
+        GenerateWallGround();
+        GenerateWall();
+        CharacterDepartment.InitCharacterTypeToPositionIndexDic();
+        CharacterDepartment.DestroyAllCharacterSkillCountDownUI();
+        CharacterDepartment.SpawnAllUsingCharacter();
+        CharacterDepartment.CreatePlayerOwnedTalentEntities();
+        CharacterDepartment.CreateAllCharacterItemEntryEntities();
+        LevelDepartment.CheckAndShowBossStageWarningUI();
+        GameStateDepartment.ChangeGameState(EnumGameState.Running);
+        SystemController.RunAllSystem();
+        DialogueDepartment.Init();
+        var bgm = LevelDepartment.mainLevelCfg?.Bgm;
+        if (!string.IsNullOrEmpty(bgm)) MyAudioPlayerManager.PlaySingleBGM(bgm);
+        if (!MultimediaDepartment.isMusicOn) MyAudioPlayerManager.PauseBgm();
+        WaitTimeTool.WaitTime(0.01f, () =>
+        {
+            CombatPowerDepartment.UpdateCurrentCombatPower(false);
+            CombatPowerDepartment.UpdateLastCalculatedCombatPower();
+            CharacterDepartment.SyncCharacterCurrentHealthToTotalHealth();
+        });
+        MyHealthBarManager.HideHealthBar(0f);
+        DataManager.Count += 1;
+        TrackingProxy.LevelStartTracking();
+    }
+
+    protected override void Update()
+    {
+        _timeHelp += Time.deltaTime;
+        if (_timeHelp >= 1f)
+        {
+            LevelDepartment.CountDown(1);
+            SlotDepartment.SlotLevelUpCountDown(1);
+            SlotDepartment.UpdateCurrentTipPlayerGachaWaitTime(1);
+            _timeHelp = 0f;
+        }
+
+        if (IsClearStage()) Win();
+        ReddotSystem.Update();
+    }
+
+    /// <summary>The accumulator of the one-second tick; tests read it.</summary>
+    internal float TimeHelp => _timeHelp;
+
+    public bool IsClearStage()
+    {
+        if (GameStateDepartment.currentGameState == EnumGameState.ChangingStage) return false;
+        var stage = LevelDepartment.stageCfg;
+        if (stage == null || LevelDepartment.stageCurrentDuration < stage.Duration) return false;
+        return EnemyDepartment.SurvivalEnemyCount <= 0;
+    }
+
+    // Rewards, popups and the interlude of the win and lose sequences arrive with the result-screen issue;
+    // the timing of their steps is kept so the stage changes when the interlude would be opaque.
+    public void Win()
+    {
+        if (GameStateDepartment.currentGameState == EnumGameState.ChangingStage) return;
+        GameStateDepartment.ChangeGameState(EnumGameState.ChangingStage);
+        MyHealthBarManager.HideHealthBar(Config.healthBarHideDuration);
+        DataManager.Level += 1;
+        TrackingProxy.LevelWinTracking();
+        SkillDepartment.StopSkillSpawnSystems();
+        var config = Config;
+        WaitTimeTool.WaitTime(3f, () =>
+        {
+            if (LevelDepartment.IsSubLevelWin()) LevelDepartment.AddFinishedSubLevelCount();
+            WaitTimeTool.WaitTime(1f + config.partOneDurationOfGameWin, () =>
+            {
+                LevelDepartment.ToNextStage();
+                ClearStage();
+                ResumeAfter(config.partTwoDurationOfGameWin + config.partThreeDurationOfGameWin);
+            });
+        });
+    }
+
+    public void Lose()
+    {
+        if (GameStateDepartment.currentGameState == EnumGameState.ChangingStage) return;
+        GameStateDepartment.ChangeGameState(EnumGameState.ChangingStage);
+        MyHealthBarManager.HideHealthBar(Config.healthBarHideDuration);
+        TrackingProxy.LevelLoseTracking();
+        SkillDepartment.StopSkillSpawnSystems();
+        var config = Config;
+        var isGuideLevel = GuideDepartment.currentEnumGuideName == EnumGuideName.GuideLevel;
+        var partOne = isGuideLevel ? config.partOneDurationOfGuideLevel : config.partOneDurationOfGameLose;
+        WaitTimeTool.WaitTime((isGuideLevel ? 3f : 0.5f) + 1f + partOne, () =>
+        {
+            if (isGuideLevel)
+            {
+                GuideDepartment.CheckAndFinishGuide(EnumGuideName.GuideLevel);
+                LevelDepartment.ChangeMainLevel(1);
+            }
+            else
+            {
+                LevelDepartment.ChangeStage(0);
+            }
+
+            ClearStage();
+            ResumeAfter(isGuideLevel
+                ? config.partTwoDurationOfGuideLevel + config.partThreeDurationOfGuideLevel
+                : config.partTwoDurationOfGameLose + config.partThreeDurationOfGameLose);
+        });
+    }
+
+    // The last steps of both sequences: skill casting back on, then the battle runs again 0.6 s later.
+    private static void ResumeAfter(float seconds) =>
+        WaitTimeTool.WaitTime(seconds, () =>
+        {
+            SkillDepartment.RunSkillSpawnSystems();
+            CharacterDepartment.SyncCharacterCurrentHealthToTotalHealth();
+            DataManager.Count += 1;
+            TrackingProxy.LevelStartTracking();
+            WaitTimeTool.WaitTime(0.6f, () =>
+            {
+                LevelDepartment.CheckAndShowBossStageWarningUI();
+                GameStateDepartment.ChangeGameState(EnumGameState.Running);
+            });
+        });
+
+    // The stage's entities go, the background of the (possibly new) main level comes.
+    private void ClearStage()
+    {
+        RefreshBackGround();
+        DestroyAllEntityThatNeedDestroyWhenChangeStage();
+        DestroyAllEnemyEntity();
+    }
+
+    public void PauseGame()
+    {
+        if (GameStateDepartment.currentGameState == EnumGameState.ChangingStage) return;
+        GameStateDepartment.ChangeGameState(EnumGameState.Pausing);
+        SystemController.StopAllSystem();
+        SystemController.EnableSystemsRunningWhilePaused();
+    }
+
+    public void UnPauseGame()
+    {
+        if (GameStateDepartment.currentGameState == EnumGameState.ChangingStage) return;
+        GameStateDepartment.ChangeGameState(EnumGameState.Running);
+        SystemController.RunAllSystem();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) TimeDepartment.RecordQuitGameTime();
+        else SlotDepartment.CheckAndUpdateSlotLevelUpCountDown();
+    }
+
+    public void DestroyAllEntityThatNeedDestroyWhenChangeStage() =>
+        DestroyAll(new EntityQueryBuilder().WithAll<DestroyThisEntityWhenChangeStageTag>()
+            .WithOptions(EntityQueryOptions.IncludePrefab));
+
+    public void DestroyAllEnemyEntity() => DestroyAll(new EntityQueryBuilder().WithAll<EnemyTag>());
+
+    private static void DestroyAll(EntityQueryBuilder builder)
+    {
+        var manager = entityManager;
+        var query = manager.CreateEntityQuery(builder);
+        var entities = query.ToEntityArray();
+        var ecb = new EntityCommandBuffer();
+        try
+        {
+            foreach (var entity in entities) AnimatorMachineManager.DestroyAnimatorEntity(ecb, entity);
+            ecb.Playback(manager);
+        }
+        finally
+        {
+            ecb.Dispose();
+        }
+    }
+
+    private static GameConfig Config => ActiveConfig.Game;
+
+    // ---- Battlefield construction ----
+
+    public void CalculateCameraEdge()
+    {
+        RuntimeData.IsIpad = IsiPadAspectRatio();
+        RuntimeData.ScreenLeftEdgeXInWorldSpace = ViewportToWorld(0f, 0f).X;
+        RuntimeData.ScreenCenterXInWorldSpace = ViewportToWorld(0.5f, 0f).X;
+        RuntimeData.ScreenRightEdgeXInWorldSpace = ViewportToWorld(1f, 0f).X;
+        RuntimeData.ScreenWeightInWorldSpace = RuntimeData.ScreenRightEdgeXInWorldSpace - RuntimeData.ScreenLeftEdgeXInWorldSpace;
+        RuntimeData.ScreenUpEdgeYInWorldSpace = ViewportToWorld(0f, 1f).Y;
+        RuntimeData.ScreenCenterYInWorldSpace = ViewportToWorld(0f, 0.5f).Y;
+        RuntimeData.ScreenBelowEdgeYInWorldSpace = ViewportToWorld(0f, 0f).Y;
+        RuntimeData.ScreenHeightInWorldSpace = RuntimeData.ScreenUpEdgeYInWorldSpace - RuntimeData.ScreenBelowEdgeYInWorldSpace;
+    }
+
+    // Viewport (0,0) is the lower left corner, (1,1) the upper right.
+    private Vector2 ViewportToWorld(float x, float y)
+    {
+        var size = _mainCamera.ScreenSize;
+        return _mainCamera.ScreenToWorld(new Vector2(x * size.X, (1f - y) * size.Y));
+    }
+
+    public bool IsiPadAspectRatio()
+    {
+        var size = _mainCamera.ScreenSize;
+        return MathF.Abs(size.X / size.Y - 0.75f) < Config.ipadCheckTolerance;
+    }
+
+    public void CreateDebugCfgSingletonEntity()
+    {
+        var config = Config;
+        var entity = entityManager.CreateEntity(typeof(DebugCfgSingleton));
+        entityManager.SetName(entity, "DebugCfgSingleton");
+        entityManager.SetComponentData(entity, new DebugCfgSingleton
+        {
+            IsShowCharacterAttackRange = config.isShowCharacterAttackRange,
+            IsShowEnemyAttackRange = config.isShowEnemyAttackRange,
+            IsWallImmortal = config.isWallImmortal,
+        });
+    }
+
+    public void CreateCfgSingletonEntity()
+    {
+        var config = Config;
+        var entity = entityManager.CreateEntity(typeof(CfgSingleton));
+        entityManager.SetName(entity, "CfgSingleton");
+        var wallSound = config.wallUnderAttackSounds.GetSoundNameBySettingPlayMode();
+        var offsets = new Dictionary<int, float>();
+        var enemies = ActiveConfig.Tables?.TbEnemyCfg.DataList;
+        if (enemies != null)
+            foreach (var row in enemies) offsets.TryAdd(row.Id, row.StateIconOffsetY);
+        var color = config.underAttackColor;
+        entityManager.SetComponentData(entity, new CfgSingleton
+        {
+            WallUnderAttackSoundAudioClipName = new FixedString128(wallSound),
+            WallDamageBubbleXRetract = config.wallDamageBubbleXRetract,
+            WallDamageBubbleYOffset = config.wallDamageBubbleYOffset,
+            ScreenUpEdgeYInWorldSpace = RuntimeData.ScreenUpEdgeYInWorldSpace,
+            ScreenBelowEdgeYInWorldSpace = RuntimeData.ScreenBelowEdgeYInWorldSpace,
+            ScreenLeftEdgeXInWorldSpace = RuntimeData.ScreenLeftEdgeXInWorldSpace,
+            ScreenRightEdgeXInWorldSpace = RuntimeData.ScreenRightEdgeXInWorldSpace,
+            WallHpUIBarPosition = wallHpUI,
+            MobsEnemySpawnPositionEdgeRetractPercent = RuntimeData.IsIpad
+                ? config.mobsEnemySpawnPositionEdgeRetractPercentForIpad
+                : config.mobsEnemySpawnPositionEdgeRetractPercentForPhone,
+            EliteMonsterEnemySpawnPositionEdgeRetractPercent = RuntimeData.IsIpad
+                ? config.eliteMonsterEnemySpawnPositionEdgeRetractPercentForIpad
+                : config.eliteMonsterEnemySpawnPositionEdgeRetractPercentForPhone,
+            EnemyPropertyPlaythroughRate = config.enemyPropertyPlaythroughRate,
+            MaximumNumberOfFrameProcessSpawnNewSkillElementEntity = config.maximumNumberOfFrameProcessSpawnNewSkillElementEntity,
+            MaximumNumberOfFrameDestroyEntity = config.maximumNumberOfFrameDestroyEntity,
+            EnemyIdToDeBuffIconYAxisOffsetHashMap = offsets,
+            StateIconMaxCountPerRow = config.stateIconMaxCountPerRow,
+            StateIconHorizontalSpacing = config.stateIconHorizontalSpacing,
+            StateIconVerticalSpacing = config.stateIconVerticalSpacing,
+            StateIconDefaultOffsetY = config.stateIconDefaultOffsetY,
+            StunBasicDuration = config.stunBasicDuration,
+            RepelBasicDistance = config.repelBasicDistance,
+            RepelBasicSpeed = config.repelBasicSpeed,
+            RepelInterval = config.repelInterval,
+            ImmobilizeDuration = config.immobilizeDuration,
+            AnimationBackPercent = config.stunAnimationBackPercent,
+            PlayMoveAnimationRepelDistanceThreshold = config.playMoveAnimationRepelDistanceThreshold,
+            UnderAttackDuration = config.underAttackDuration,
+            UnderAttackColor = color,
+            BossSpawnPosition = new Vector2(bossSpawnPositionTransform.X, bossSpawnPositionTransform.Y),
+        });
+    }
+
+    public void RefreshBackGround()
+    {
+        TryDestroyBackground();
+        var names = LevelDepartment.mainLevelCfg?.BackgroundAnimatorNames;
+        if (names == null) return;
+        var archetype = BattlefieldArchetypes.SpriteSheet(entityManager);
+        for (var i = 0; i < names.Count; i++)
+        {
+            var entity = entityManager.CreateEntity(archetype);
+            entityManager.SetName(entity, $"Background_{i}");
+            _backgroundEntities.Add(entity);
+            var sprite = SetUpSpriteSheet(entity, names[i]);
+            if (sprite == null) continue;
+            // The background fills the screen's height: 100 pixels per world unit.
+            _mainCamera.WorldHeight = sprite.Rect.W * 0.01f;
+            PlaceAt(entity, 0f, 0f);
+        }
+    }
+
+    public void TryDestroyBackground()
+    {
+        foreach (var entity in _backgroundEntities)
+            if (entity != Entity.Null) AnimatorMachineManager.DestroyAnimatorEntity(entity);
+        _backgroundEntities.Clear();
+    }
+
+    public void GenerateWallGround()
+    {
+        var entity = entityManager.CreateEntity(BattlefieldArchetypes.SpriteSheet(entityManager));
+        if (SetUpSpriteSheet(entity, "WallGroundAnimator") != null)
+            PlaceAt(entity, wallSpawnPositionTransform.X, wallSpawnPositionTransform.Y);
+    }
+
+    public void GenerateWall()
+    {
+        WallEntity = entityManager.CreateEntity(BattlefieldArchetypes.Wall(entityManager));
+        SetUpSpriteSheet(WallEntity, "WallAnimator");
+        entityManager.SetName(WallEntity, "Wall");
+        PlaceAt(WallEntity, wallSpawnPositionTransform.X, wallSpawnPositionTransform.Y);
+        RuntimeData.WallPositionY = wallSpawnPositionTransform.Y;
+        entityManager.SetComponentData(WallEntity, new HealthComponent { OriginHp = -1, TotalHp = -1, CurrentHp = -1 });
+    }
+
+    // Moves an entity in x and y, keeping its depth; set-up already gave it scale 1 and no rotation.
+    private static void PlaceAt(Entity entity, float x, float y)
+    {
+        ref var transform = ref entityManager.GetComponentDataRW<LocalTransform>(entity);
+        transform.Position = new Vector3(x, y, transform.Position.Z);
+    }
+
+    // Sets an entity up with the named animator's idle animation; returns that animation's first sprite.
+    // The renderer draws a sprite at its pixel size (100 pixels per world unit), so scale 1 makes the quad as
+    // large as its sprite.
+    private static Sprite? SetUpSpriteSheet(Entity entity, string animatorName)
+    {
+        var animator = AnimatorMachineManager.GetSpriteSheetAnimator(StableHash.OfName(animatorName));
+        var animation = animator?.GetAnimation(AnimationType.Idle);
+        if (animator == null || animation == null)
+        {
+            Log.Error($"sprite-sheet animator \"{animatorName}\" with an Idle animation is missing");
+            return null;
+        }
+
+        SpriteSheetManager.SetUp(entityManager, entity, animator, Vector3.One);
+        return FirstSprite(animation);
+    }
+
+    private static Sprite? FirstSprite(SpriteSheetAnimation? animation) =>
+        animation != null && animation.sprites.Length > 0 ? animation.sprites[0] : null;
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Bulwark.Engine.Graphics;
+using Bulwark.Engine.Runtime;
+using Bulwark.Engine.UI;
+using Bulwark.Game.Core.Localization;
+using Bulwark.Game.Core;
+using Bulwark.Game.UI;
+
+namespace Bulwark.Game.Flow;
+
+/// <summary>
+/// The three scenes of the build, by index: 0 preload, 1 loading, 2 game. Each scene's objects and UI are
+/// made by its build method; its canvases go with the scene.
+/// </summary>
+internal static class GameScenes
+{
+    public const int PreloadScene = 0;
+    public const int LoadingScene = 1;
+    public const int GameScene = 2;
+
+    /// <summary>Loading bar speed, in bar fractions per second.</summary>
+    public const float LoadingBarSpeed = 1f;
+
+    private static readonly Color32 BarBack = new(44, 48, 60);
+    private static readonly Color32 BarFill = new(236, 180, 64);
+    private static readonly Color32 TitleColour = new(236, 232, 220);
+
+    /// <summary>Registers the scenes and gives the run its UI root, ticked and drawn by the host.</summary>
+    public static void Register(SceneRegistry scenes)
+    {
+        scenes.Register(PreloadScene, "Preload Scene", BuildPreload);
+        scenes.Register(LoadingScene, NameUtil.LoadingScene, BuildLoading);
+        scenes.Register(GameScene, NameUtil.MenuScene, BuildGame);
+        AttachUiRoot(GameHost.RequireCurrent());
+        GameWorld.Attach(GameHost.RequireCurrent());
+    }
+
+    /// <summary>The name of the current game state, for the run summary.</summary>
+    public static object? GameStateName() => GameStateDepartment.currentGameState.ToString();
+
+    private static void AttachUiRoot(GameHost host)
+    {
+        var root = new UiRoot(UiRoot.Current?.Fonts);
+        UiRoot.Current = root;
+        root.AttachTo(host);
+        host.Disposing += () =>
+        {
+            if (UiRoot.Current == root) UiRoot.Current = null;
+        };
+    }
+
+    private static void BuildPreload(Scene scene)
+    {
+        var canvas = SceneCanvas.Create("PreloadCanvas", 0);
+        canvas.Canvas.Add(new UiText("Title", "Bulwark") { FontSize = 72, Color = TitleColour, HorizontalAlignment = UiAlignment.Center })
+            .Place(new Vector2(0.5f, 0.4f), new Vector2(600, 100));
+        var back = canvas.Canvas.Add(new UiImage("ProgressBack") { Color = BarBack })
+            .Place(new Vector2(0.5f, 0.8f), new Vector2(560, 28));
+        var fill = back.Add(new UiImage("Progressor") { Color = BarFill, FillMethod = UiFillMethod.Horizontal, FillAmount = 0f }).Stretch();
+        SceneObject.Instantiate(new Preload(fill));
+    }
+
+    private static void BuildLoading(Scene scene)
+    {
+        // Awake before the view starts: the sequence reads both.
+        SceneObject.Instantiate(new DataManager());
+        SceneObject.Instantiate(new LanguageRepo());
+
+        var canvas = SceneCanvas.Create("LoadingCanvas", 0);
+        var view = canvas.Canvas.Add(new UiView(nameof(LoadingView)) { ShowDuration = 0f }).Stretch();
+        view.Add(new UiText("Title", "Bulwark") { FontSize = 72, Color = TitleColour, HorizontalAlignment = UiAlignment.Center })
+            .Place(new Vector2(0.5f, 0.4f), new Vector2(600, 100));
+        var bar = view.Add(new UiProgressBar("Progressor") { Speed = LoadingBarSpeed })
+            .Place(new Vector2(0.5f, 0.8f), new Vector2(560, 28));
+        bar.Background.Color = BarBack;
+        bar.Fill.Color = BarFill;
+        view.AddBehaviour(new LoadingView(bar, canvas));
+        UiRoot.Current!.Containers.AddView(view);
+        view.Show(instant: true);
+    }
+
+    // The game flow manager builds the battlefield here.
+    private static void BuildGame(Scene scene)
+    {
+        SceneObject.Instantiate(new GameManager());
+        UI.BottomNavigation.Build(SceneCanvas.Create("ViewCanvas", 0).Canvas, SceneCanvas.Create("NavigationCanvas", 50).Canvas);
+    }
+}

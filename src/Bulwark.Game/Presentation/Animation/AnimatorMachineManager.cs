@@ -1,0 +1,170 @@
+using System.Numerics;
+using Bulwark.Engine.Entities;
+using Bulwark.Game.Battle.Destruction;
+using Bulwark.Game.Battle.FollowUps;
+using Bulwark.Game.Battle.Skills;
+using Bulwark.Game.Core.Animation;
+using Bulwark.Game.Core.Rendering;
+using Bulwark.Game.Core;
+using Bulwark.Game.Presentation.Animation.SpriteSheets;
+using Bulwark.Game.Presentation.Rendering;
+
+namespace Bulwark.Game.Presentation.Animation;
+
+/// <summary>The front door to animated entities, whatever their animator kind. Main thread unless noted.</summary>
+internal static class AnimatorMachineManager
+{
+    public static readonly Dictionary<int, SpriteSheetAnimator> SpriteSheetAnimatorDic = new();
+
+    private static EntityManager EntityManager =>
+        (World.Default ?? throw new InvalidOperationException("no default entity world")).EntityManager;
+
+    /// <summary>Called once by the start-up sequence, after the layer table.</summary>
+    public static void Init()
+    {
+        var config = DataManager.Instance?.gameConfig;
+        var dataBase = config?.SpriteSheetAnimatorDataBase;
+        if (dataBase is null || dataBase.Count == 0)
+        {
+            // The configuration asset does not list the animators itself: they are the generated content set.
+            dataBase = SpriteSheetAnimatorLibrary.LoadDataBase();
+            if (config is not null) config.SpriteSheetAnimatorDataBase = dataBase;
+        }
+        Init(dataBase);
+    }
+
+    internal static void Init(Dictionary<LayerType, Dictionary<string, SpriteSheetAnimator>> dataBase)
+    {
+        SpriteSheetAnimatorDic.Clear();
+        foreach (var byName in dataBase.Values)
+        foreach (var animator in byName.Values)
+            animator.InitAnimInfo();
+        // The layer an animator is filed under decides its queue, not the layer the asset names.
+        foreach (var (layerType, byName) in dataBase)
+        {
+            var layer = LayerDepartment.GetLayerData(layerType);
+            foreach (var animator in byName.Values) SpriteSheetManager.RecordAnimator(animator, layer.Shader, layer.RenderQueue);
+        }
+        foreach (var byName in dataBase.Values)
+        foreach (var animator in byName.Values)
+            SpriteSheetAnimatorDic.TryAdd(animator.cfgNameHashCode, animator);
+    }
+
+    public static SpriteSheetAnimator? GetSpriteSheetAnimator(int hash) => SpriteSheetAnimatorDic.GetValueOrDefault(hash);
+
+    public static AnimatorMachineType GetAnimatorMachineType(Entity entity) =>
+        EntityManager.TryGetComponentData<AnimatorMachineTypeComponent>(entity, out var type) ? type.Value : AnimatorMachineType.None;
+
+    public static bool HasAnimation(Entity entity, AnimationType animationType)
+    {
+        foreach (var entry in EntityManager.GetBuffer<AnimationTypeBuffer>(entity))
+            if (entry.AnimationType == animationType) return true;
+        return false;
+    }
+
+    public static void HideAnimatorEntity(EntityCommandBuffer ecb, Entity entity)
+    {
+        if (GetAnimatorMachineType(entity) == AnimatorMachineType.SpriteSheet) SpriteSheetManager.HideSpriteSheetAnimatorEntity(ecb, entity);
+    }
+
+    /// <summary>Copies the template now and sets up its animator; the template's animator component goes through the buffer.</summary>
+    public static Entity Instantiate(EntityCommandBuffer ecb, Entity template)
+    {
+        var manager = EntityManager;
+        var copy = manager.Instantiate(template);
+        if (manager.TryGetComponentObject<SpriteSheetAnimatorCfgComponent>(copy, out var cfg) && cfg?.SpriteSheetAnimatorCfg is { } animator)
+        {
+            SpriteSheetManager.SetUp(ecb, manager, copy, animator, Vector3.One);
+            ecb.RemoveComponent<SpriteSheetAnimatorCfgComponent>(copy);
+        }
+        return copy;
+    }
+
+    public static void DestroyAnimatorEntity(EntityCommandBuffer ecb, Entity entity)
+    {
+        var manager = EntityManager;
+        if (!manager.Exists(entity)) return;
+        if (GetAnimatorMachineType(entity) == AnimatorMachineType.SpriteSheet) SpriteSheetManager.DestroyEntity(ecb, manager, entity);
+        else ecb.DestroyEntity(entity);
+    }
+
+    public static void DestroyAnimatorEntity(Entity entity)
+    {
+        var manager = EntityManager;
+        if (!manager.Exists(entity)) return;
+        if (GetAnimatorMachineType(entity) == AnimatorMachineType.SpriteSheet) SpriteSheetManager.DestroyEntity(manager, entity);
+        else manager.DestroyEntity(entity);
+    }
+
+    /// <summary>
+    /// Queues one command through the caller's buffer. A repeat of the last queued Idle, Move or Death collapses;
+    /// attacks always queue. The event array is copied into the command's own pool.
+    /// </summary>
+    public static void RecordAnimationCommand(EntityCommandBuffer ecb, Entity entity, AnimationType animationType,
+        AnimationType fallback, FixedString32 stateId = default, FixedString32 fallbackStateId = default, bool isRandomInAllNAtkAnimatorState = false,
+        ReadOnlySpan<AnimationEventData> events = default, int sustainCount = 0, bool isCyclePlaySustainAnimationButNotSustainSpawn = false,
+        float cycleDuration = 0, Vector2 releaseRange = default)
+    {
+        var queue = EntityManager.GetBuffer<AnimCommandBuffer>(entity);
+        if (queue.Length > 0 && animationType is not (AnimationType.NAtk or AnimationType.Atk)
+            && queue[queue.Length - 1].PlayAnimation == animationType)
+            return;
+        ecb.AppendToBuffer(entity, new AnimCommandBuffer
+        {
+            AnimationWhenAnimCommandIsNull = fallback,
+            AnimationWhenAnimCommandIsNullAnimatorStateId = fallbackStateId,
+            PlayAnimation = animationType,
+            PlayAnimationAnimatorStateId = stateId,
+            IsRandomInAllNAtkAnimatorState = isRandomInAllNAtkAnimatorState,
+            AnimationEventDatas = AnimationEventDataPool.CreateBlob(events),
+            SkillSpawnSustainCount = sustainCount,
+            IsCyclePlaySustainAnimationButNotSustainSpawn = isCyclePlaySustainAnimationButNotSustainSpawn,
+            CyclePlaySustainAnimationButNotSustainSpawnDuration = cycleDuration,
+            AnimationReleaseFrameRange = releaseRange,
+        });
+    }
+
+    /// <summary>End-of-animation consequences on the main thread.</summary>
+    public static void AnimationFinishedCallback(EntityCommandBuffer ecb, Entity entity)
+    {
+        var manager = EntityManager;
+        var lookups = new AnimationFinishedLookups(manager);
+        AnimationFinishedCallbackForJob(lookups, ecb.AsParallelWriter(), 0, entity);
+    }
+
+    /// <summary>
+    /// End-of-animation consequences from a job: mark for removal, and one marker per target and follow-up template
+    /// (the contacts when the element has a contact list, even an empty one, else its selected targets).
+    /// </summary>
+    public static void AnimationFinishedCallbackForJob(in AnimationFinishedLookups lookups, EntityCommandBuffer.ParallelWriter ecb,
+        int sortKey, Entity entity)
+    {
+        if (lookups.DestroyAfterAnimationFinished.HasComponent(entity)) ecb.AddComponent<DestroyComponent>(sortKey, entity);
+        if (!lookups.SpawnAtTargetWhenFinished.HasComponent(entity)) return;
+        if (!lookups.FollowUps.TryGetBuffer(entity, out var followUps) || followUps.Length == 0) return;
+        if (lookups.Contacts.TryGetBuffer(entity, out var contacts))
+        {
+            foreach (var contact in contacts) SpawnMarkers(ecb, sortKey, followUps, contact.Value);
+        }
+        else if (lookups.SelectedTargets.TryGetBuffer(entity, out var targets))
+        {
+            foreach (var target in targets) SpawnMarkers(ecb, sortKey, followUps, target.Value);
+        }
+    }
+
+    private static void SpawnMarkers(EntityCommandBuffer.ParallelWriter ecb, int sortKey,
+        DynamicBuffer<SpawnAtTargetPositionWhenAnimationFinishedNewSkillElementBuffer> followUps, Entity target)
+    {
+        foreach (var followUp in followUps)
+        {
+            var marker = ecb.CreateEntity(sortKey);
+            ecb.AddComponent(sortKey, marker, new SpawnNewSkillElementAtTargetPositionWhenAnimationFinishedMarkingEntityComponent
+            {
+                SkillElementPrefab = followUp.SkillElementPrefab,
+                TargetEntity = target,
+            });
+        }
+    }
+
+    internal static void Reset() => SpriteSheetAnimatorDic.Clear();
+}

@@ -1,9 +1,0 @@
-namespace Bulwark.Game.Presentation;
-
-internal static class DamageBubbleManager
-{
-    /// <summary>Called once by the start-up sequence.</summary>
-    public static void Init()
-    {
-    }
-}

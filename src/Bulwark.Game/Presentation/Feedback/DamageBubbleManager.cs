@@ -1,0 +1,9 @@
+namespace Bulwark.Game.Presentation.Feedback;
+
+internal static class DamageBubbleManager
+{
+    /// <summary>Called once by the start-up sequence.</summary>
+    public static void Init()
+    {
+    }
+}

@@ -1,9 +1,0 @@
-namespace Bulwark.Game.Progression;
-
-internal static class TaskDepartment
-{
-    /// <summary>Called once by the start-up sequence.</summary>
-    public static void Init()
-    {
-    }
-}

@@ -1,0 +1,102 @@
+using System.Globalization;
+using Bulwark.Engine.Runtime;
+using Bulwark.Engine.Storage;
+using Bulwark.Game.Core.Timing;
+using Bulwark.Game.Core;
+
+namespace Bulwark.Game.Tests.Core.Timing;
+
+[Collection(PreferencesCollection.Name)]
+public sealed class TimeDepartmentTests : IDisposable
+{
+    private static readonly DateTime ServerUtc = new(2026, 3, 7, 14, 5, 9, DateTimeKind.Utc);
+    private readonly string _server = Ntp.Server;
+    private readonly int _port = Ntp.Port;
+    private readonly SntpResponder _responder = new(SntpResponder.Behaviour.Good, SntpResponder.SecondsFor(ServerUtc));
+
+    public TimeDepartmentTests()
+    {
+        Preferences.UseInMemory();
+        Ntp.Server = "127.0.0.1";
+        Ntp.Port = _responder.Port;
+    }
+
+    public void Dispose()
+    {
+        Preferences.Close();
+        Ntp.Server = _server;
+        Ntp.Port = _port;
+        _responder.Dispose();
+    }
+
+    private static DateTime ServerLocal => ServerUtc.ToLocalTime();
+
+    [Fact]
+    public void FirstLaunchTakesNetworkTimeAndStoresNothing()
+    {
+        TimeDepartment.Init();
+
+        Assert.Equal(ServerLocal, TimeDepartment.lastQuitGameTime);
+        Assert.False(Preferences.HasKey(NameUtil.LastQuitGameTimeStashKey));
+        Assert.Equal(0f, TimeDepartment.GetTimeDifferenceBetweenLastQuitTimeAndNow());
+    }
+
+    [Fact]
+    public void FirstLaunchWithoutNetworkUsesTheDeviceClockAndSaysSoOnce()
+    {
+        _responder.Behave = SntpResponder.Behaviour.Silent;
+        using var log = new LogLines();
+
+        TimeDepartment.Init();
+
+        Assert.InRange((DateTime.Now - TimeDepartment.lastQuitGameTime).Duration().TotalSeconds, 0, 2);
+        Assert.Single(log.Containing(Ntp.FailureMessage));
+        Assert.False(Preferences.HasKey(NameUtil.LastQuitGameTimeStashKey));
+    }
+
+    [Fact]
+    public void RecordedQuitTimeIsStoredInTheInvariantFormAndReadBack()
+    {
+        TimeDepartment.RecordQuitGameTime();
+
+        var stored = Preferences.GetString(NameUtil.LastQuitGameTimeStashKey, "");
+        Assert.Equal(ServerLocal.ToString("MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture), stored);
+
+        _responder.Seconds += 90;
+        TimeDepartment.Init();
+        Assert.Equal(ServerLocal, TimeDepartment.lastQuitGameTime);
+        Assert.Equal(90f, TimeDepartment.GetTimeDifferenceBetweenLastQuitTimeAndNow());
+    }
+
+    [Theory]
+    [InlineData(-3600, 3600f)]
+    [InlineData(-1, 1f)]
+    [InlineData(0, 0f)]
+    // The device clock was set back before the quit was recorded: nothing counts as time away.
+    [InlineData(1, 0f)]
+    [InlineData(86_400, 0f)]
+    public void TimeAwayIsNowMinusQuitTimeAndNeverNegative(int quitOffsetSeconds, float expected)
+    {
+        var quit = ServerLocal.AddSeconds(quitOffsetSeconds);
+        Preferences.SetString(NameUtil.LastQuitGameTimeStashKey, quit.ToString(CultureInfo.InvariantCulture));
+
+        TimeDepartment.Init();
+
+        Assert.Equal(expected, TimeDepartment.GetTimeDifferenceBetweenLastQuitTimeAndNow());
+    }
+
+    [Theory]
+    [InlineData("yesterday")]
+    [InlineData("31/12/2025 10:00:00")]
+    public void UnreadableQuitTimeIsReportedAndCountsFromNow(string stored)
+    {
+        Preferences.SetString(NameUtil.LastQuitGameTimeStashKey, stored);
+        using var log = new LogLines();
+
+        TimeDepartment.Init();
+
+        Assert.Equal(ServerLocal, TimeDepartment.lastQuitGameTime);
+        Assert.Contains(log.At(LogLevel.Error), m => m.Contains(NameUtil.LastQuitGameTimeStashKey) && m.Contains(stored));
+        Assert.Equal(stored, Preferences.GetString(NameUtil.LastQuitGameTimeStashKey, ""));
+    }
+}
