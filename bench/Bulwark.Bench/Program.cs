@@ -7,6 +7,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         if (args is ["sprite-window", ..]) return Presentation.SpriteWindowBenchmark.Run(args[1..]);
+        if (args is ["collision-pairs"]) return Collision.CollisionBroadPhaseBenchmarks.PrintPairs();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -9,7 +9,8 @@ namespace Bulwark.Engine.Jobs;
 /// </summary>
 internal static class WorkerPool
 {
-    private const int SpinRounds = 100;
+    /// <summary>How long an idle worker keeps spinning before it sleeps: a frame's jobs come back to back.</summary>
+    private static readonly long SpinTicks = System.Diagnostics.Stopwatch.Frequency / 20_000; // 50 µs
 
     private static readonly object s_runLock = new();
     private static readonly SemaphoreSlim s_start = new(0);
@@ -21,10 +22,10 @@ internal static class WorkerPool
 
     public static int ThreadCount => s_threads.Count;
 
-    public static void Run(JobWork work, int batches)
+    public static void Run(JobWork work, int batches, bool inline = false)
     {
         var helpers = Math.Min(JobWorkers.Count - 1, batches - 1);
-        if (helpers <= 0 || t_inJob || !Monitor.TryEnter(s_runLock))
+        if (inline || helpers <= 0 || t_inJob || !Monitor.TryEnter(s_runLock))
         {
             RunInline(work, batches);
             return;
@@ -129,14 +130,14 @@ internal static class WorkerPool
         t_inJob = true;
         while (true)
         {
-            // Stay awake briefly after a job: a frame runs many small jobs back to back, and waking a
-            // sleeping thread costs more than most of them.
-            var spins = 0;
+            // Stay awake briefly after a job: a frame runs many jobs back to back, and waking a sleeping
+            // thread costs more than most of them. The spin is bounded by time, so an idle game sleeps.
+            var idleSince = System.Diagnostics.Stopwatch.GetTimestamp();
             while (!s_start.Wait(0))
             {
-                if (++spins <= SpinRounds)
+                if (System.Diagnostics.Stopwatch.GetTimestamp() - idleSince < SpinTicks)
                 {
-                    Thread.SpinWait(64);
+                    Thread.SpinWait(32);
                     continue;
                 }
 

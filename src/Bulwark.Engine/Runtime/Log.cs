@@ -1,9 +1,14 @@
+using System.Text.RegularExpressions;
+
 namespace Bulwark.Engine.Runtime;
 
 public enum LogLevel { Info, Warning, Error }
 
-/// <summary>The engine log. Messages go to every sink; rich-text colour tags stay in the text.</summary>
-public static class Log
+/// <summary>
+/// The engine log. Messages go to every sink; rich-text colour tags stay in the text. The user and password
+/// part of a URL never reaches a sink.
+/// </summary>
+public static partial class Log
 {
     private static readonly object Gate = new();
     private static readonly List<Action<LogLevel, string>> Sinks = new();
@@ -37,11 +42,20 @@ public static class Log
     {
         if (level == LogLevel.Error) Interlocked.Increment(ref _errorCount);
         else if (level == LogLevel.Warning) Interlocked.Increment(ref _warningCount);
+        message = HideCredentials(message);
         lock (Gate)
         {
-            foreach (var sink in Sinks) sink(level, message);
+            // A copy, so a sink may remove itself (a log file that hit a full disk).
+            foreach (var sink in Sinks.ToArray()) sink(level, message);
         }
     }
+
+    /// <summary>"scheme://user:password@host" becomes "scheme://***@host".</summary>
+    public static string HideCredentials(string message) =>
+        message.Contains("://", StringComparison.Ordinal) ? UrlCredentials().Replace(message, "$1***@") : message;
+
+    [GeneratedRegex(@"([A-Za-z][A-Za-z0-9+.\-]*://)[^/?#\s@]+@")]
+    private static partial Regex UrlCredentials();
 
     private sealed class SinkHandle(Action<LogLevel, string> sink) : IDisposable
     {

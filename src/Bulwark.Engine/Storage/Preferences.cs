@@ -50,4 +50,11 @@ public static class Preferences
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static StoreRead TryGetInt(string key, out int value) => Store.TryGetInt(key, out value);
+    public static StoreRead TryGetFloat(string key, out float value) => Store.TryGetFloat(key, out value);
+    public static StoreRead TryGetString(string key, out string value) => Store.TryGetString(key, out value);
+    public static int AddInt(string key, int delta, int defaultValue = 0) => Store.AddInt(key, delta, defaultValue);
+
+    /// <summary>Every set made inside <paramref name="write"/> lands on disk together or not at all.</summary>
+    public static bool WriteTogether(Action write) => Store.WriteTogether(write);
 }

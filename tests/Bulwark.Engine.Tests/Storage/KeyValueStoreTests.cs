@@ -78,6 +78,41 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Single(log.Errors);
     }
 
+    [Fact]
+    public void AGroupWithOneRefusedValueLeavesEveryKeyAsItWas()
+    {
+        using var store = KeyValueStore.OpenDirectory(_directory);
+        store.SetInt("Stage", 1);
+        store.SetFloat("Progress", 0.5f);
+
+        Assert.False(store.WriteTogether(() =>
+        {
+            store.SetInt("Stage", 2);
+            store.SetString("Name", "b");
+            store.SetFloat("Progress", float.NaN);
+        }));
+        Assert.True(store.WriteTogether(() => store.WriteTogether(() => store.SetInt("Level", 3))));
+
+        store.Dispose();
+        using var reopened = KeyValueStore.OpenDirectory(_directory);
+        Assert.Equal(1, reopened.GetInt("Stage", 0));
+        Assert.Equal(0.5f, reopened.GetFloat("Progress", 0f));
+        Assert.False(reopened.HasKey("Name"));
+        Assert.Equal(3, reopened.GetInt("Level", 0));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 1, 5, int.MaxValue)]
+    [InlineData(int.MinValue + 1, -5, int.MinValue)]
+    [InlineData(7, 1, 8)]
+    public void CountersStopAtTheEndsInsteadOfWrapping(int stored, int delta, int expected)
+    {
+        using var store = KeyValueStore.OpenInMemory();
+        store.SetInt("Count", stored);
+        Assert.Equal(expected, store.AddInt("Count", delta));
+        Assert.Equal(expected, store.GetInt("Count", 0));
+    }
+
     public static TheoryData<string, Action<string>> Damages => new()
     {
         { "not a database", path => File.WriteAllText(path, "this is not a database file, just text that is long enough") },

@@ -25,5 +25,13 @@ internal sealed class LogCapture : IDisposable
         }
     }
 
+    public IReadOnlyList<string> Warnings
+    {
+        get
+        {
+            lock (_lines) return _lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToList();
+        }
+    }
+
     public void Dispose() => _sink.Dispose();
 }

@@ -9,9 +9,12 @@ namespace Bulwark.Engine.Tests.Storage;
 internal static class StoreCrashChild
 {
     public const string Mode = "--store-crash-child";
+    public const string GroupMode = "--store-group-child";
+    public static readonly string[] GroupKeys = ["LadderStage", "LadderLevel", "LadderSubLevel"];
 
     private static int Main(string[] args)
     {
+        if (args.Length == 3 && args[0] == GroupMode) return WriteGroups(args[1]);
         if (args.Length != 3 || args[0] != Mode) return 0;
         using var store = KeyValueStore.OpenDirectory(args[1]);
         var prefix = args[2];
@@ -26,6 +29,25 @@ internal static class StoreCrashChild
             };
             if (!written) return 1;
             output.WriteLine(i);
+            output.Flush();
+        }
+    }
+
+    /// <summary>Writes the group keys together, all set to the same round number, printing each round once committed.</summary>
+    private static int WriteGroups(string directory)
+    {
+        using var store = KeyValueStore.OpenDirectory(directory);
+        var start = store.GetInt(GroupKeys[0], 0);
+        var output = Console.Out;
+        for (var round = start + 1; ; round++)
+        {
+            var value = round;
+            var written = store.WriteTogether(() =>
+            {
+                foreach (var key in GroupKeys) store.SetInt(key, value);
+            });
+            if (!written) return 1;
+            output.WriteLine(round);
             output.Flush();
         }
     }

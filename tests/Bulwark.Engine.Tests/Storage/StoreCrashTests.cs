@@ -33,7 +33,23 @@ public sealed class StoreCrashTests : IDisposable
         Assert.All(reported, r => Assert.True(r.Count > 0, $"round {r.Prefix} reported no write before the kill"));
     }
 
-    private int RunChildUntilKilled(string prefix, TimeSpan runFor)
+    [Fact]
+    public void KeysWrittenTogetherSurviveSigkillAllOldOrAllNew()
+    {
+        var random = new Random(1226);
+        var lastReported = 0;
+        for (var round = 0; round < 4; round++)
+        {
+            lastReported = Math.Max(lastReported, RunChildUntilKilled("group", TimeSpan.FromMilliseconds(random.Next(20, 200)), StoreCrashChild.GroupMode) - 1);
+
+            using var store = KeyValueStore.OpenDirectory(_directory);
+            var values = StoreCrashChild.GroupKeys.Select(k => store.GetInt(k, -1)).ToArray();
+            Assert.All(values, v => Assert.Equal(values[0], v));
+            Assert.True(values[0] >= lastReported, $"round {values[0]} on disk, {lastReported} reported");
+        }
+    }
+
+    private int RunChildUntilKilled(string prefix, TimeSpan runFor, string mode = StoreCrashChild.Mode)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -42,7 +58,7 @@ public sealed class StoreCrashTests : IDisposable
         };
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(typeof(StoreCrashChild).Assembly.Location);
-        start.ArgumentList.Add(StoreCrashChild.Mode);
+        start.ArgumentList.Add(mode);
         start.ArgumentList.Add(_directory);
         start.ArgumentList.Add(prefix);
 
@@ -52,7 +68,7 @@ public sealed class StoreCrashTests : IDisposable
         {
             // Start the clock at the first reported write so the kill lands among writes, not during start-up.
             var first = output.ReadLine();
-            Assert.True(first == "0", $"child failed before writing: {first}");
+            Assert.True(first != null && int.TryParse(first, out _), $"child failed before writing: {first}");
             Thread.Sleep(runFor);
         }
         finally

@@ -9,7 +9,6 @@ using Bulwark.Game.Battle.Triggers;
 using Bulwark.Game.Core;
 using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Config.Effects;
-using Bulwark.Game.Presentation.Animation;
 
 namespace Bulwark.Game.Battle.Skills;
 
@@ -104,7 +103,7 @@ internal sealed class SkillSpawnSystem : SystemBase
         {
             manager.SetComponentEnabled<IsMoveEnableableComponent>(spawner, false);
             if (HasSpaceTriggerOrDistanceTrigger(manager, entry.SkillTriggerDataEntity) && HasAnimation(manager, spawner, AnimationType.Idle))
-                AnimatorMachineManager.RecordAnimationCommand(ecb, spawner, AnimationType.Idle, AnimationType.Idle);
+                AnimationCommands.Record(manager, ecb, spawner, AnimationType.Idle, AnimationType.Idle);
         }
         if (!HasAnimation(manager, spawner, entry.SpawnSkillAnimationType)) return SkillBufferState.AnimationPlayed;
 
@@ -114,7 +113,7 @@ internal sealed class SkillSpawnSystem : SystemBase
         // A cast lengthened by a bonus does not count towards the normal-attack count triggers.
         if (entry.SpawnSkillAnimationType == AnimationType.NAtk && manager.HasComponent<IsCanRecordNAtkSpawnCountEnableableComponent>(spawner))
             manager.SetComponentEnabled<IsCanRecordNAtkSpawnCountEnableableComponent>(spawner, bonus == 0);
-        AnimatorMachineManager.RecordAnimationCommand(ecb, spawner, entry.SpawnSkillAnimationType, AnimationType.Idle,
+        AnimationCommands.Record(manager, ecb, spawner, entry.SpawnSkillAnimationType, AnimationType.Idle,
             entry.SpawnSkillAnimationAnimatorStateId, default, entry.IsRandomInAllNAtkAnimatorState, _releaseEvent,
             entry.SustainSpawnCount + bonus, entry.IsCyclePlaySustainAnimationButNotSustainSpawn,
             entry.CyclePlaySustainAnimationButNotSustainSpawnDuration, entry.SustainSpawnAnimationReleaseFrameRange);
@@ -144,14 +143,8 @@ internal sealed class SkillSpawnSystem : SystemBase
         || manager.HasComponent<Box2dTriggerComponent>(skillTriggerDataEntity)
         || manager.HasComponent<HollowBox2dTriggerComponent>(skillTriggerDataEntity);
 
-    // A spawner without an animation list (a bare unit) has no animations at all.
-    private static bool HasAnimation(EntityManager manager, Entity entity, AnimationType animationType)
-    {
-        if (!manager.TryGetBuffer<AnimationTypeBuffer>(entity, out var animations)) return false;
-        foreach (var entry in animations)
-            if (entry.AnimationType == animationType) return true;
-        return false;
-    }
+    private static bool HasAnimation(EntityManager manager, Entity entity, AnimationType animationType) =>
+        AnimationCommands.HasAnimation(manager, entity, animationType);
 
     /// <summary>The elements of one release: every top-level template, its copy count plus the bonus, in order.</summary>
     public static void GenerateSkill(EntityCommandBuffer ecb, EntityManager manager, Entity skillSpawner, in SkillBuffer skillBuffer,

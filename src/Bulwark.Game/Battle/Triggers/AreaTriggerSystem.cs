@@ -10,7 +10,6 @@ using Bulwark.Game.Battle.Skills;
 using Bulwark.Game.Battle.Wall;
 using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Config;
-using Bulwark.Game.Presentation.Animation;
 
 namespace Bulwark.Game.Battle.Triggers;
 
