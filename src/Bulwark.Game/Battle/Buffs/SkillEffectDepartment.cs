@@ -7,8 +7,6 @@ using Bulwark.Game.Core.Config.Effects;
 using Bulwark.Game.Core.Config.Skills;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core;
-using Bulwark.Game.Progression.Equipment;
-using Bulwark.Game.Progression.Talents;
 
 namespace Bulwark.Game.Battle.Buffs;
 
@@ -158,7 +156,7 @@ internal static class SkillEffectDepartment
         var filter = new RateFilter(skillEffectType, buffType, enemyType, skillAnimationType, skillElementType,
             skillEffectOccurrenceType, skillEffectTargetCountType);
         var sum = 0f;
-        foreach (var talent in TalentDepartment.AllTalentEntityNativeHashMap.Values)
+        foreach (var talent in SkillEffectRateSources.Talents.Values)
             if (manager.TryGetBuffer<TalentSkillEffectRateBuffer>(talent, out var entries)) sum += SumTalent(entries, filter);
         return sum;
     }
@@ -173,7 +171,7 @@ internal static class SkillEffectDepartment
         var filter = new RateFilter(skillEffectType, buffType, enemyType, skillAnimationType, skillElementType,
             skillEffectOccurrenceType, skillEffectTargetCountType);
         var sum = 0f;
-        foreach (var item in CharacterItemDepartment.AllCharacterItemEntryEntityNativeHashMap.Values)
+        foreach (var item in SkillEffectRateSources.EquipmentEntries.Values)
         {
             if (!manager.TryGetComponentData<CharacterTypeComponent>(item, out var worn) || worn.Value != characterType.Value) continue;
             if (manager.TryGetBuffer<CharacterItemSkillEffectRateBuffer>(item, out var entries)) sum += SumCharacterItem(entries, filter);

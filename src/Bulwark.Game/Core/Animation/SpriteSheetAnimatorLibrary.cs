@@ -1,11 +1,10 @@
 using Bulwark.Engine.Assets;
 using Bulwark.Engine.Graphics;
 using Bulwark.Engine.Runtime;
-using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Rendering;
 using Newtonsoft.Json;
 
-namespace Bulwark.Game.Presentation.Animation.SpriteSheets;
+namespace Bulwark.Game.Core.Animation;
 
 /// <summary>
 /// Reads the sprite-sheet animator assets ("animators/&lt;name&gt;.json") with their atlases, filed by the layer each
