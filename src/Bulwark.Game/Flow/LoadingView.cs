@@ -74,10 +74,6 @@ internal sealed class LoadingView : UiViewHandler
         Instance = this;
         PopupHook.ShowUIPopup = static name => BaseUI.ShowUIPopup(name);
         Application.targetFrameRate = 999;
-        Application.sleepTimeout = SleepTimeout.NeverSleep;
-        Application.renderDebugPanelEnabled = false;
-        Application.physicsSimulationMode = SimulationMode.Script;
-        Application.physics2DSimulationMode = SimulationMode.Script;
     }
 
     // The view's start: its first frame.
