@@ -5,6 +5,7 @@ using Bulwark.Game.Battle.Enemies;
 using Bulwark.Game.Battle.Ladder;
 using Bulwark.Game.Battle.Skills;
 using Bulwark.Game.Progression.Currencies;
+using Bulwark.Game.Progression.Heroes;
 using Bulwark.Game.Progression.TeamLevel;
 
 namespace Bulwark.Game.Flow;
@@ -18,8 +19,11 @@ internal static class BattleSummary
         HeadlessSummary.Add("stageTime", () => LevelDepartment.stageCurrentDuration);
         HeadlessSummary.Add("enemiesSpawned", () => EnemyDepartment.SpawnedEnemyCount);
         HeadlessSummary.Add("enemiesAlive", () => EnemyDepartment.SurvivalEnemyCount);
+        HeadlessSummary.Add("heroes", () => CharacterDepartment.CountLivingCharacters());
         HeadlessSummary.Add("skillSpawners", () => SkillDepartment.CountSkillSpawners());
         HeadlessSummary.Add("elementTemplates", () => SkillDepartment.CountElementTemplates());
+        HeadlessSummary.Add("elementsSpawned", () => SkillDepartment.SpawnedElementCount);
+        HeadlessSummary.Add("elementsAlive", () => SkillDepartment.CountSkillElements());
         HeadlessSummary.Add("stateHash", () =>
             World.Default is { IsCreated: true } world
                 ? WorldStateHash.Compute(world.EntityManager).ToString("x16", CultureInfo.InvariantCulture)

@@ -1,5 +1,6 @@
 using Bulwark.Engine.Entities;
 using Bulwark.Game.Battle.Buffs;
+using Bulwark.Game.Core;
 
 namespace Bulwark.Game.Progression.Talents;
 
@@ -12,4 +13,10 @@ internal static class TalentDepartment
     public static void Init()
     {
     }
+
+    /// <summary>
+    /// True when an owned ability talent carries an effect of <paramref name="effectClass"/> for that hero type (type
+    /// unlocks) or that hero (hero unlocks). No talent is owned until the talent ladder exists.
+    /// </summary>
+    public static bool IsOwnedAbilityTalent(Type effectClass, EnumCharacterType characterType, int characterId) => false;
 }
