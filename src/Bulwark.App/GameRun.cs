@@ -45,11 +45,11 @@ internal static class GameRun
             try
             {
                 GameScenes.Register(host.Scenes);
-                host.Scenes.LoadScene(GameScenes.PreloadScene);
+                if (StartupFailure.CheckContentFolder()) host.Scenes.LoadScene(GameScenes.PreloadScene);
                 if (options.Headless)
                 {
                     var frames = options.Frames ?? CommandLineOptions.DefaultHeadlessFrames;
-                    for (; framesRun < frames && !quit.Requested; framesRun++)
+                    for (; framesRun < frames && !quit.Requested && StartupFailure.Message == null; framesRun++)
                     {
                         var start = Stopwatch.GetTimestamp();
                         host.Step(Time.fixedDeltaTime);
@@ -75,6 +75,7 @@ internal static class GameRun
                         QuitRequested = () => quit.Requested,
                         ScreenshotWritten = written => screenshotFailed = !written,
                         FrameTimes = frameTimes,
+                        FatalMessage = () => StartupFailure.Message,
                     };
                     framesRun = RaylibWindow.Run(host, window, frame => framesRun = frame);
                     if (screenshotFailed) exitCode = 1;
@@ -85,6 +86,7 @@ internal static class GameRun
                 Log.Exception(exception, "Run ended by an error");
                 exitCode = 1;
             }
+            if (StartupFailure.Message != null) exitCode = 1;
             // The summary is taken before the host ends, so it shows the scene the run finished in.
             var summary = HeadlessSummary.Build();
             Preferences.Close();
