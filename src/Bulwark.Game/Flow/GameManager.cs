@@ -181,6 +181,7 @@ internal sealed class GameManager : Singleton<GameManager>
             {
                 GuideDepartment.CheckAndFinishGuide(EnumGuideName.GuideLevel);
                 LevelDepartment.ChangeMainLevel(1);
+                RebuildHeroesAfterTutorial();
             }
             else
             {
@@ -215,6 +216,17 @@ internal sealed class GameManager : Singleton<GameManager>
         RefreshBackGround();
         DestroyAllEntityThatNeedDestroyWhenChangeStage();
         DestroyAllEnemyEntity();
+    }
+
+    // The tutorial roster goes: the real one is built from the table and the owned talents, and stands on the wall.
+    private static void RebuildHeroesAfterTutorial()
+    {
+        CharacterDepartment.ClearCharacterDataDicAndUsingCharacterDataDic();
+        DestroyAll(new EntityQueryBuilder().WithAll<CharacterTag>());
+        CharacterDepartment.ClearUsingCharacterIdToUsingCharacterDataDic();
+        CharacterDepartment.DestroyAllCharacterSkillCountDownUI();
+        CharacterDepartment.Init();
+        CharacterDepartment.SpawnAllUsingCharacter();
     }
 
     public void PauseGame()
