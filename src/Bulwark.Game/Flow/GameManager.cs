@@ -119,7 +119,8 @@ internal sealed class GameManager : Singleton<GameManager>
     protected override void Update()
     {
         _timeHelp += Time.deltaTime;
-        if (_timeHelp >= 1f)
+        // Sixty float frames of 1/60 s sum just short of 1; a sliver of a frame still counts as the full second.
+        if (_timeHelp >= 1f - SecondTolerance)
         {
             LevelDepartment.CountDown(1);
             SlotDepartment.SlotLevelUpCountDown(1);
@@ -130,6 +131,8 @@ internal sealed class GameManager : Singleton<GameManager>
         if (IsClearStage()) Win();
         ReddotSystem.Update();
     }
+
+    private const float SecondTolerance = 1e-4f;
 
     /// <summary>The accumulator of the one-second tick; tests read it.</summary>
     internal float TimeHelp => _timeHelp;
