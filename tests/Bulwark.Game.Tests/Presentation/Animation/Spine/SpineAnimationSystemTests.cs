@@ -21,6 +21,8 @@ public sealed class SpineAnimationSystemTests : IDisposable
 
     public SpineAnimationSystemTests()
     {
+        // Only the animators run: the battle group would move the skill's state on by itself.
+        SystemController.StopAllSystem();
         _hero = CharacterDepartment.SpawnCharacter(101);
         _fixture.Manager.GetBuffer<SkillBuffer>(_hero).Add(new SkillBuffer { Id = SkillId, SkillBufferState = SkillBufferState.WaitForAnimationPlay });
         _fixture.Run(0.2f);
