@@ -4,6 +4,8 @@ using Bulwark.Engine.Runtime;
 using Bulwark.Game.Battle.Enemies;
 using Bulwark.Game.Battle.Ladder;
 using Bulwark.Game.Battle.Skills;
+using Bulwark.Game.Battle.Totals;
+using Bulwark.Game.Battle.Wall;
 
 namespace Bulwark.Game.Flow;
 
@@ -18,6 +20,10 @@ internal static class BattleSummary
         HeadlessSummary.Add("enemiesAlive", () => EnemyDepartment.SurvivalEnemyCount);
         HeadlessSummary.Add("skillSpawners", () => SkillDepartment.CountSkillSpawners());
         HeadlessSummary.Add("elementTemplates", () => SkillDepartment.CountElementTemplates());
+        HeadlessSummary.Add("wallHp", () => WallDepartment.wallCurrentHp);
+        HeadlessSummary.Add("kills", () => BattleTotalsDepartment.Kills);
+        HeadlessSummary.Add("wins", () => BattleTotalsDepartment.Wins);
+        HeadlessSummary.Add("losses", () => BattleTotalsDepartment.Losses);
         HeadlessSummary.Add("stateHash", () =>
             World.Default is { IsCreated: true } world
                 ? WorldStateHash.Compute(world.EntityManager).ToString("x16", CultureInfo.InvariantCulture)
