@@ -7,10 +7,13 @@ namespace Bulwark.Content;
 internal static class Program
 {
     private const string Usage =
-        "usage: Bulwark.Content build [--content DIR] [--out DIR] | check [--content DIR] | sprites [--content DIR]\n" +
+        "usage: Bulwark.Content build [--content DIR] [--out DIR] | check [--content DIR] | sprites [--content DIR] | rigs [--content DIR]" +
+        " | ui [--content DIR]\n" +
         "  build  writes the table files (GenerateConfigData/*.bytes) from content/Tables/*.json\n" +
         "  check  validates all content; prints one line per problem and exits 1 when there is any\n" +
-        "  sprites  regenerates the sprite sheets (sprites/*.png, *.atlas.json) and their animators (animators/*.json)";
+        "  sprites  regenerates the sprite sheets (sprites/*.png, *.atlas.json) and their animators (animators/*.json)\n" +
+        "  rigs  regenerates the heroes' rigs (rigs/*.png, *.rig.json, *.animator.json)\n" +
+        "  ui     regenerates the interface sheets (ui/*.png, *.atlas.json) and the icon addresses (sprites/*Icon*.atlas.json)";
 
     internal static int Main(string[] args)
     {
@@ -18,6 +21,11 @@ internal static class Program
         {
             Console.Error.WriteLine(Usage);
             return 2;
+        }
+        if (args[0] is "--help" or "-h" or "help")
+        {
+            Console.WriteLine(Usage);
+            return 0;
         }
         string? content = null;
         string? output = null;
@@ -40,6 +48,8 @@ internal static class Program
                 "build" => Build(content, output ?? Path.Combine(content, FileLoadUtil.TableFolder)),
                 "check" => Check(content),
                 "sprites" => Sprites.SpriteGenerator.Run(content),
+                "rigs" => Rigs.RigGenerator.Run(content),
+                "ui" => Ui.UiArtGenerator.Run(content),
                 _ => Fail(Usage),
             };
         }
@@ -58,12 +68,16 @@ internal static class Program
             return 1;
         }
         Directory.CreateDirectory(output);
-        foreach (var (name, bytes) in TableBuilder.Build(sources.Tables))
+        var built = TableBuilder.Build(sources.Tables).ToList();
+        foreach (var (name, bytes) in built)
         {
             var path = Path.Combine(output, name + ".bytes");
             File.WriteAllBytes(path, bytes);
             Console.WriteLine($"{path}: {bytes.Length} bytes");
         }
+        var manifest = Path.Combine(output, TableManifest.FileName);
+        File.WriteAllText(manifest, TableManifest.Write(built.Select(t => (t.FileName + ".bytes", t.Bytes))));
+        Console.WriteLine($"{manifest}: {built.Count} files");
         return 0;
     }
 

@@ -2,6 +2,9 @@ using GameTables = Bulwark.Game.Core.Tables.Tables;
 
 
 
+
+
+
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Config.Effects;
 using Bulwark.Game.Core.Config.Skills;

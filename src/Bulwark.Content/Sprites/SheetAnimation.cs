@@ -1,6 +1,9 @@
 
 
 
+
+
+
 using Bulwark.Game.Core.Animation;
 
 namespace Bulwark.Content.Sprites;

@@ -1,6 +1,9 @@
 
 
 
+
+
+
 using Bulwark.Game.Core.Rendering;
 
 namespace Bulwark.Content.Sprites;

@@ -10,7 +10,7 @@ internal static class SpriteCatalog
 {
     public const int BackdropWidth = 360, BackdropHeight = 640;
 
-    private static readonly (int Id, UnitLook Look)[] Heroes =
+    internal static readonly (int Id, UnitLook Look)[] Heroes =
     [
         (101, new UnitLook(UnitBody.Humanoid, Stone, Blue, Skin, UnitWeapon.Shield, Helmet: true)),
         (102, new UnitLook(UnitBody.Humanoid, Steel, Red, Skin, UnitWeapon.Shield, Helmet: true, Glow: Gold)),
@@ -63,6 +63,28 @@ internal static class SpriteCatalog
         }
         yield return Backdrop("WallGroundAnimator", LayerType.OnTheGround, BackdropWidth, 120, 1, (c, _, _) => BackdropPainter.WallGround(c, BackdropWidth, 120));
         yield return Backdrop("WallAnimator", LayerType.Wall, BackdropWidth, 64, 1, (c, _, _) => BackdropPainter.Wall(c, BackdropWidth, 64));
+    }
+
+    public static IEnumerable<int> HeroIds()
+    {
+        foreach (var (id, _) in Heroes) yield return id;
+    }
+
+    /// <summary>A hero's first idle frame, centred on the canvas origin, for icons.</summary>
+    public static void PaintHeroIdle(SKCanvas canvas, int heroId, float cell)
+    {
+        foreach (var (id, look) in Heroes)
+            if (id == heroId) UnitPainter.Paint(canvas, look, AnimationType.Idle, 0, 4, cell);
+    }
+
+    /// <summary>The element look of a hero skill (n = 1 the normal attack) or an enemy skill.</summary>
+    public static (ElementKind Kind, SKColor Color) SkillElement(int skillId)
+    {
+        var owner = skillId / 10;
+        var n = skillId % 10;
+        if (owner < 1000) return HeroElement(owner, n);
+        if (n == 2) return owner == 2007 ? (ElementKind.Rock, Stone) : (ElementKind.Orb, Cyan);
+        return (ElementKind.Spark, owner == 2008 ? Cyan : owner >= 2005 ? Orange : Red);
     }
 
     private static (ElementKind, SKColor) HeroElement(int heroId, int n) => (heroId / 100, n) switch

@@ -2,6 +2,9 @@ using GameTables = Bulwark.Game.Core.Tables.Tables;
 
 
 
+
+
+
 using Bulwark.Game.Core.Tables;
 
 namespace Bulwark.Content.Tables;

@@ -89,6 +89,21 @@ public sealed class EntityQuery
         return count;
     }
 
+    /// <summary>Whether at least <paramref name="count"/> entities match; stops counting once they do.</summary>
+    private bool HasAtLeast(int count)
+    {
+        var words = _manager.WordCount;
+        if ((long)words << 6 < count) return false;
+        var found = 0;
+        for (var w = 0; w < words; w++)
+        {
+            found += BitOperations.PopCount(Word(w));
+            if (found >= count) return true;
+        }
+
+        return false;
+    }
+
     public bool IsEmpty
     {
         get
@@ -272,7 +287,7 @@ public sealed class EntityQuery
         _manager.IterationDepth++;
         try
         {
-            JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6));
+            JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6), !HasAtLeast(JobWorkers.InlineBelow));
         }
         finally
         {
@@ -356,7 +371,7 @@ public sealed class EntityQuery
         _manager.IterationDepth++;
         try
         {
-            JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6));
+            JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6), !HasAtLeast(JobWorkers.InlineBelow));
         }
         finally
         {
@@ -440,7 +455,7 @@ public sealed class EntityQuery
         _manager.IterationDepth++;
         try
         {
-            JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6));
+            JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6), !HasAtLeast(JobWorkers.InlineBelow));
         }
         finally
         {

@@ -2,17 +2,22 @@ namespace Bulwark.Engine.Jobs;
 
 /// <summary>
 /// Parallel-for over <c>[0, length)</c> in batches of the given size, always completed before it returns.
-/// Every batch starts from a copy of the job as passed in.
+/// Every batch starts from a copy of the job as passed in, whether the batches run on the pool or, for a job
+/// below <see cref="JobWorkers.InlineBelow"/> elements, one after another on the calling thread.
 /// </summary>
 public static class JobParallelFor
 {
     public static void Run<T>(in T job, int length, int batchSize) where T : struct, IJobParallelFor =>
-        Schedule(ParallelForWork<T>.Instance, job, length, batchSize);
+        Schedule(ParallelForWork<T>.Instance, job, length, batchSize, length < JobWorkers.InlineBelow);
 
     public static void RunBatch<T>(in T job, int length, int batchSize) where T : struct, IJobParallelForBatch =>
-        Schedule(ParallelForBatchWork<T>.Instance, job, length, batchSize);
+        Schedule(ParallelForBatchWork<T>.Instance, job, length, batchSize, length < JobWorkers.InlineBelow);
 
-    private static void Schedule<T>(JobWork<T> work, in T job, int length, int batchSize) where T : struct
+    /// <summary>A batch job whose indices are not its elements (words of a query): the caller says whether its work is small.</summary>
+    internal static void RunBatch<T>(in T job, int length, int batchSize, bool inline) where T : struct, IJobParallelForBatch =>
+        Schedule(ParallelForBatchWork<T>.Instance, job, length, batchSize, inline);
+
+    private static void Schedule<T>(JobWork<T> work, in T job, int length, int batchSize, bool inline) where T : struct
     {
         if (length <= 0) return;
         if (batchSize < 1) batchSize = 1;
@@ -25,7 +30,7 @@ public static class JobParallelFor
         work.BatchSize = batchSize;
         try
         {
-            WorkerPool.Run(work, (length + batchSize - 1) / batchSize);
+            WorkerPool.Run(work, (length + batchSize - 1) / batchSize, inline);
         }
         finally
         {

@@ -7,12 +7,21 @@ public static class JobWorkers
 {
     private static int? s_count;
 
-    /// <summary>Defaults to <see cref="RunSettings.Workers"/> (the machine's cores unless the command line says otherwise).</summary>
+    /// <summary>Defaults to <see cref="RunSettings.Workers"/> (min(cores − 1, 8) unless the command line says otherwise).</summary>
     public static int Count
     {
         get => Math.Max(1, s_count ?? RunSettings.Workers);
         set => s_count = Math.Max(1, value);
     }
+
+    /// <summary>
+    /// Jobs over fewer elements than this run on the calling thread: waking helpers costs more than it saves.
+    /// From bench/ `jobs-threshold`: a light element (a position step) gains from the pool only past about
+    /// 16,000 elements, a heavy one (a sprite's resolve) from about 500; this sits between the two.
+    /// </summary>
+    public static int InlineBelow { get; set; } = DefaultInlineBelow;
+
+    public const int DefaultInlineBelow = 4096;
 
     /// <summary>Forgets an explicit <see cref="Count"/>, so the run setting applies again.</summary>
     public static void ResetCount() => s_count = null;

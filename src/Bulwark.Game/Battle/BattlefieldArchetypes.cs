@@ -10,7 +10,6 @@ using Bulwark.Game.Battle.Triggers;
 using Bulwark.Game.Battle.Wall;
 using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Rendering;
-using Bulwark.Game.Presentation.Animation.SpriteSheets;
 
 namespace Bulwark.Game.Battle;
 
@@ -24,13 +23,13 @@ internal static class BattlefieldArchetypes
     ];
 
     public static EntityArchetype SpriteSheet(EntityManager manager) =>
-        manager.CreateArchetype([.. SpriteSheetManager.ArchetypeTypes(), .. LastFrame()]);
+        manager.CreateArchetype([.. AnimatorHooks.Animators.SpriteSheetArchetypeTypes(), .. LastFrame()]);
 
     public static EntityArchetype Wall(EntityManager manager) =>
         manager.CreateArchetype(
         [
             ComponentType.Of<WallTag>(), ComponentType.Of<DamageEffectBuffer>(), ComponentType.Of<HealthComponent>(),
-            ComponentType.Of<UnderAttackComponent>(), .. LastFrame(), .. SpriteSheetManager.ArchetypeTypes(),
+            ComponentType.Of<UnderAttackComponent>(), .. LastFrame(), .. AnimatorHooks.Animators.SpriteSheetArchetypeTypes(),
             ComponentType.Of<PhysicsCollider>(),
         ]);
 
@@ -57,7 +56,7 @@ internal static class BattlefieldArchetypes
     ];
 
     public static EntityArchetype SpriteSheetEnemy(EntityManager manager) =>
-        manager.CreateArchetype([.. EnemyCommon(), .. SpriteSheetManager.ArchetypeTypes()]);
+        manager.CreateArchetype([.. EnemyCommon(), .. AnimatorHooks.Animators.SpriteSheetArchetypeTypes()]);
 
     public static EntityArchetype SpineEnemy(EntityManager manager) =>
         manager.CreateArchetype(

@@ -1,6 +1,9 @@
 
 
 
+
+
+
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Tables;
 

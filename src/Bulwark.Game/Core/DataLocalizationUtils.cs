@@ -15,4 +15,7 @@ internal static class DataLocalizationUtils
 
     public static void SetStringData(string key, string value) => Preferences.SetString(key, value);
     public static string GetStringData(string key, string value) => Preferences.GetString(key, value);
+
+    /// <summary>Every write made inside <paramref name="write"/> lands in one transaction, or none of them does.</summary>
+    public static bool WriteTogether(Action write) => Preferences.WriteTogether(write);
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bulwark.Engine.Mathematics;
 using Bulwark.Engine.Runtime;
-using Bulwark.Game.Presentation.Animation.SpriteSheets;
 using GlobalRandom = Bulwark.Engine.Mathematics.GlobalRandom;
 
 namespace Bulwark.Game.Core;
@@ -58,7 +57,7 @@ internal static class MathOperation
     /// </summary>
     public static Vector2 ScreenPercentToWorldPoint(float widthPercent, float heightPercent)
     {
-        var camera = SpriteSheetManager.Camera;
+        var camera = RuntimeData.BattleCamera;
         var size = camera.ScreenSize;
         // Screen pixels run y down; the fractions count from the bottom.
         return camera.ScreenToWorld(new Vector2(size.X * widthPercent, size.Y * (1f - heightPercent)));

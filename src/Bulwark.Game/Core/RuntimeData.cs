@@ -1,3 +1,5 @@
+using Bulwark.Engine.Graphics;
+
 namespace Bulwark.Game.Core;
 
 /// <summary>Run-time values shared by every subsystem; screen values are in world units.</summary>
@@ -13,6 +15,9 @@ internal static class RuntimeData
     public static float ScreenBelowEdgeYInWorldSpace;
     public static float ScreenHeightInWorldSpace;
     public static float WallPositionY;
+
+    /// <summary>Where the battle's world is on screen; the game flow points it at the battlefield.</summary>
+    public static WorldCamera BattleCamera { get; set; } = new() { WorldHeight = 12.8f };
 
     /// <summary>Set when a sub-level is completed; read and cleared by the victory popup.</summary>
     public static bool IsNeedShowSubLevelWinRewardAnimation;

@@ -12,6 +12,7 @@ using Bulwark.Game.Presentation.Animation;
 using Bulwark.Game.Presentation.Audio;
 using Bulwark.Game.Presentation.Feedback;
 using Bulwark.Game.Presentation.Rendering;
+using Bulwark.Game.Progression;
 using Bulwark.Game.Progression.Currencies;
 using Bulwark.Game.Progression.Equipment;
 using Bulwark.Game.Progression.Heroes;
@@ -60,7 +61,7 @@ internal sealed class LoadingView : UiViewHandler
         (LanguageRepo.Instance ?? throw new InvalidOperationException("LanguageRepo is not awake")).LoadLanguagesFile(text);
 
     /// <summary>Reads the seven tables; tests swap it.</summary>
-    internal static Func<Core.Tables.Tables> CreateTables { get; set; } = () => new Core.Tables.Tables(Core.Tables.FileLoadUtil.LoadByteBuf);
+    internal static Func<Core.Tables.Tables> CreateTables { get; set; } = () => new Core.Tables.Tables(Core.Tables.FileLoadUtil.VerifiedContentLoader());
 
     private bool _started;
 
@@ -71,6 +72,7 @@ internal sealed class LoadingView : UiViewHandler
     protected override void AwakeHook()
     {
         Instance = this;
+        PopupHook.ShowUIPopup = static name => BaseUI.ShowUIPopup(name);
         Application.targetFrameRate = 999;
         Application.sleepTimeout = SleepTimeout.NeverSleep;
         Application.renderDebugPanelEnabled = false;

@@ -1,6 +1,9 @@
 
 
 
+
+
+
 using Bulwark.Game.Core;
 using Bulwark.Game.Presentation.Audio;
 

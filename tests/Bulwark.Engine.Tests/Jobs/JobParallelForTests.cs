@@ -3,8 +3,23 @@ using Bulwark.Engine.Mathematics;
 
 namespace Bulwark.Engine.Tests.Jobs;
 
-public sealed class JobParallelForTests
+public sealed class JobParallelForTests : IDisposable
 {
+    // These tests are about the pool itself: nothing runs inline for being small unless a test says so.
+    public JobParallelForTests() => JobWorkers.InlineBelow = 0;
+
+    public void Dispose() => JobWorkers.InlineBelow = JobWorkers.DefaultInlineBelow;
+
+    private struct ThreadJob : IJobParallelFor
+    {
+        public int[] Threads;
+        public void Execute(int index)
+        {
+            Thread.SpinWait(2000);
+            Threads[index] = Environment.CurrentManagedThreadId;
+        }
+    }
+
     private struct CountJob : IJobParallelFor
     {
         public int[] Hits;
@@ -103,6 +118,27 @@ public sealed class JobParallelForTests
             var hits = new int[64];
             JobParallelFor.Run(new NestedJob { Hits = hits }, 3, 1); // nested runs inline, no deadlock
             Assert.All(hits, h => Assert.Equal(3, h));
+        }
+        finally
+        {
+            JobWorkers.ResetCount();
+        }
+    }
+
+    [Fact]
+    public void SmallJobRunsOnTheCallingThreadBatchByBatch()
+    {
+        JobWorkers.Count = 8;
+        JobWorkers.InlineBelow = 200;
+        try
+        {
+            var threads = new int[199];
+            JobParallelFor.Run(new ThreadJob { Threads = threads }, threads.Length, 1);
+            Assert.All(threads, t => Assert.Equal(Environment.CurrentManagedThreadId, t));
+
+            var output = new uint[64];
+            JobParallelFor.Run(new RandomJob { Random = new Xorshift32(42), Out = output }, output.Length, 16);
+            Assert.Equal(output[0], output[16]);
         }
         finally
         {

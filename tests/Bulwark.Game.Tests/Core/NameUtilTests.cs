@@ -1,6 +1,9 @@
 
 
 
+
+
+
 using Bulwark.Game.Core;
 
 namespace Bulwark.Game.Tests.Core;

@@ -2,9 +2,9 @@ using Bulwark.Engine.Entities;
 using Bulwark.Game.Battle.Enemies;
 using Bulwark.Game.Battle.Skills;
 using Bulwark.Game.Battle.Wall;
+using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core;
-using Bulwark.Game.Presentation.Animation;
 
 namespace Bulwark.Game.Battle.Destruction;
 
@@ -50,7 +50,7 @@ internal static class EntityDepartment
             if (!manager.Exists(linked)) continue;
             if (isAllLinkedEntities && manager.TryGetBuffer<NeedDestroyEntityBeforeDestroyBuffer>(linked, out var inner))
                 DestroyLinkedEntities(ecb, inner, false);
-            AnimatorMachineManager.DestroyAnimatorEntity(ecb, linked);
+            AnimatorHooks.Animators.DestroyAnimatorEntity(ecb, linked);
         }
     }
 }

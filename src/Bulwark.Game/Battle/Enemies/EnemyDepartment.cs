@@ -13,11 +13,6 @@ using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Localization;
 using Bulwark.Game.Core.Tables;
 using Bulwark.Game.Core;
-using Bulwark.Game.Presentation.Animation.Spine;
-using Bulwark.Game.Presentation.Animation.SpriteSheets;
-using Bulwark.Game.Presentation.Animation;
-using Bulwark.Game.Presentation.Feedback;
-using Bulwark.Game.Progression.Tutorial;
 
 namespace Bulwark.Game.Battle.Enemies;
 
@@ -55,13 +50,13 @@ internal static class EnemyDepartment
         {
             case AnimatorMachineType.Spine:
                 entity = manager.CreateEntity(_spineArchetype);
-                SpineAnimatorManager.SetUp(ecb, entity, animatorHash, enemyCfg.Scale, true);
+                AnimatorHooks.Animators.SetUpSpine(ecb, entity, animatorHash, enemyCfg.Scale, true);
                 break;
             case AnimatorMachineType.SpriteSheet:
                 entity = manager.CreateEntity(_spriteSheetArchetype);
-                var animator = AnimatorMachineManager.GetSpriteSheetAnimator(animatorHash);
+                var animator = AnimatorHooks.Animators.GetSpriteSheetAnimator(animatorHash);
                 if (animator != null)
-                    SpriteSheetManager.SetUp(ecb, manager, entity, animator, new Vector3(enemyCfg.Scale));
+                    AnimatorHooks.Animators.SetUpSpriteSheet(ecb, manager, entity, animator, new Vector3(enemyCfg.Scale));
                 else
                 {
                     Log.Error($"enemy {enemyCfg.Id}: sprite-sheet animator \"{enemyCfg.AnimCfgName}\" is not registered");
@@ -85,7 +80,7 @@ internal static class EnemyDepartment
         });
 
         float hpFactor = 1f, atkFactor = 1f;
-        if (GuideDepartment.currentEnumGuideName != EnumGuideName.GuideLevel)
+        if (!BattleHooks.IsTutorialLevel())
         {
             var power = (float)Math.Pow(enemyPropertyPlaythroughRate, LevelDepartment.playthrough - 1);
             var stage = LevelDepartment.stageCfg;
@@ -137,8 +132,7 @@ internal static class EnemyDepartment
             ? string.Empty
             : Text(prefixes[Math.Clamp(playthrough, 0, prefixes.Count - 1)]);
         var name = prefix + Text(enemyCfg.Name);
-        MyHealthBarManager.ShowHealthBar(config.healthBarShowDuration);
-        MyHealthBarManager.InitHealthBar(name, totalHealth, enemyCfg.HealthBarCount);
+        BattleHooks.ShowBossHealthBar(name, totalHealth, enemyCfg.HealthBarCount, config.healthBarShowDuration);
     }
 
     private static string Text(string label) => LanguageRepo.Instance?.GetTextByLabel(label, true) ?? label;

@@ -4,8 +4,6 @@ using Bulwark.Game.Battle.Enemies;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Tables;
 using Bulwark.Game.Core;
-using Bulwark.Game.Presentation.Audio;
-using Bulwark.Game.Progression.Tutorial;
 using Newtonsoft.Json;
 
 namespace Bulwark.Game.Battle.Ladder;
@@ -60,7 +58,7 @@ internal static class LevelDepartment
 
     private static void InitPersistenceData()
     {
-        var a = GuideDepartment.currentEnumGuideName == EnumGuideName.GuideLevel ? 0 : 1;
+        var a = BattleHooks.IsTutorialLevel() ? 0 : 1;
         _mainLevelPersistenceData = LoadRecord<MainLevelPersistenceData>(
             NameUtil.MainLevelPersistenceDataStashKey, new MainLevelPersistenceData { Id = a, Index = a });
         _subLevelPersistenceData = LoadRecord<SubLevelPersistenceData>(
@@ -183,7 +181,7 @@ internal static class LevelDepartment
         _mainLevelPersistenceData = new MainLevelPersistenceData { Id = rows[index].Id, Index = index };
         mainLevelCfg = GetMainLevelConfig(_mainLevelPersistenceData.Id);
         SaveMainLevelData();
-        if (mainLevelCfg != null) MyAudioPlayerManager.PlaySingleBGM(mainLevelCfg.Bgm);
+        if (mainLevelCfg != null) BattleHooks.PlayLevelMusic(mainLevelCfg.Bgm);
         ChangeSubLevel(0);
     }
 

@@ -17,9 +17,6 @@ using Bulwark.Game.Core.Config.Effects;
 using Bulwark.Game.Core.Config.Skills;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core;
-using Bulwark.Game.Presentation.Animation.Spine;
-using Bulwark.Game.Presentation.Animation.SpriteSheets;
-using Bulwark.Game.Presentation.Animation;
 
 namespace Bulwark.Game.Battle.Skills;
 
@@ -310,19 +307,20 @@ internal static class SkillDepartment
     {
         var manager = entityManager;
         var copy = manager.Instantiate(prefab);
+        SpawnedElementCount++;
 
         if (manager.HasComponent<SpriteSheetAnimatorCfgComponent>(copy))
         {
             manager.TryGetComponentObject<SpriteSheetAnimatorCfgComponent>(copy, out var cfg);
             var animator = GetReplacementAnimator(manager, skillSpawnerEntity, skillAnimationType) ?? cfg?.SpriteSheetAnimatorCfg;
-            if (animator != null) SpriteSheetManager.SetUp(ecb, manager, copy, animator, Vector3.One);
+            if (animator != null) AnimatorHooks.Animators.SetUpSpriteSheet(ecb, manager, copy, animator, Vector3.One);
             else Log.Warning($"{manager.GetName(copy)}: element template without a sprite-sheet animator");
             ecb.RemoveComponent<SpriteSheetAnimatorCfgComponent>(copy);
         }
         else if (manager.HasComponent<SpineAnimatorCfgComponent>(copy))
         {
             manager.TryGetComponentObject<SpineAnimatorCfgComponent>(copy, out var cfg);
-            SpineAnimatorManager.SetUp(ecb, copy, cfg?.SpineAnimatorCfg?.cfgNameHashCode ?? 0, 1f, false);
+            AnimatorHooks.Animators.SetUpSpine(ecb, copy, cfg?.SpineAnimatorCfg?.cfgNameHashCode ?? 0, 1f, false);
             ecb.RemoveComponent<SpineAnimatorCfgComponent>(copy);
         }
 
@@ -343,7 +341,7 @@ internal static class SkillDepartment
         {
             // A swap without an animator (hash 0) was reported when its effect was converted.
             if (swap.SkillAnimationType != skillAnimationType || swap.NewAnimatorNameHashCode == 0) continue;
-            var animator = AnimatorMachineManager.GetSpriteSheetAnimator(swap.NewAnimatorNameHashCode);
+            var animator = AnimatorHooks.Animators.GetSpriteSheetAnimator(swap.NewAnimatorNameHashCode);
             // An unknown replacement leaves the element its own animator rather than none at all.
             if (animator == null) Log.Warning($"sprite swap: no sprite-sheet animator with name hash {swap.NewAnimatorNameHashCode}");
             return animator;
@@ -379,7 +377,8 @@ internal static class SkillDepartment
         var manager = entityManager;
         if (!manager.Exists(target)) return Entity.Null;
 
-        var copy = AnimatorMachineManager.Instantiate(ecb, skillElementPrefab);
+        var copy = AnimatorHooks.Animators.Instantiate(ecb, skillElementPrefab);
+        SpawnedElementCount++;
         var transform = manager.GetComponentData<LocalTransform>(copy);
         var position = GetSkillElementPositionConsiderOffset(target, copy);
         transform.Position = new Vector3(position.X, position.Y, transform.Position.Z);
@@ -509,6 +508,8 @@ internal static class SkillDepartment
         return false;
     }
 
+    internal static bool HasSkillCountDownListeners => OnSkillCountDownEvent != null;
+
     internal static void RaiseSkillCountDown(int skillId, float remainingFraction) => OnSkillCountDownEvent?.Invoke(skillId, remainingFraction);
 
     // ---- switching --------------------------------------------------------------------------------
@@ -544,6 +545,16 @@ internal static class SkillDepartment
     {
         if (World.Default is not { IsCreated: true } world) return 0;
         return world.EntityManager.CreateEntityQuery(new EntityQueryBuilder().WithAll<SkillBuffer>()).CalculateEntityCount();
+    }
+
+    /// <summary>Elements made since start-up, top-level and follow-up alike.</summary>
+    public static int SpawnedElementCount { get; private set; }
+
+    /// <summary>Live elements (templates excluded).</summary>
+    public static int CountSkillElements()
+    {
+        if (World.Default is not { IsCreated: true } world) return 0;
+        return world.EntityManager.CreateEntityQuery(new EntityQueryBuilder().WithAll<SkillElementSpawnIndexComponent>()).CalculateEntityCount();
     }
 
     /// <summary>Element templates of every level (top-level and follow-up).</summary>

@@ -18,7 +18,6 @@ using Bulwark.Game.Core.Config.Blobs;
 using Bulwark.Game.Core.Config.Skills;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Rendering;
-using Bulwark.Game.Presentation.Animation.SpriteSheets;
 
 namespace Bulwark.Game.Battle.Skills;
 
@@ -177,7 +176,7 @@ internal static class SkillElementAbilities
             // presentation
             case SpriteSheetAnimatorAbilityCfg:
                 Add<SpriteSheetAnimatorCfgComponent>(types);
-                types.AddRange(SpriteSheetManager.ArchetypeTypes());
+                types.AddRange(AnimatorHooks.Animators.SpriteSheetArchetypeTypes());
                 break;
             case SpineAnimatorAbilityCfg:
                 Add<SpineAnimatorCfgComponent>(types);

@@ -3,7 +3,6 @@ using Bulwark.Engine.Runtime;
 using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Config.Json;
 using Bulwark.Game.Core.Config.Skills;
-using Bulwark.Game.Presentation.Animation.SpriteSheets;
 using Newtonsoft.Json;
 
 namespace Bulwark.Game.Core.Config;

@@ -1,6 +1,9 @@
 
 
 
+
+
+
 using Bulwark.Game.Core.Rendering;
 using Bulwark.Game.Core;
 

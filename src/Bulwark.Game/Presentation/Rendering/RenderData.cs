@@ -6,8 +6,8 @@ using Bulwark.Game.Presentation.Animation.SpriteSheets;
 
 namespace Bulwark.Game.Presentation.Rendering;
 
-/// <summary>A run of slots of one sheet and where its instances go.</summary>
-internal readonly record struct SpriteSheetRenderChunk(RenderInformation Record, int FirstSlot, int Count, int FirstInstance);
+/// <summary>One sheet's slots in this frame's instance array: its instances are <c>[FirstInstance, FirstInstance + Count)</c>.</summary>
+internal readonly record struct SpriteSheetRenderChunk(RenderInformation Record, int FirstInstance, int Count);
 
 /// <summary>What the renderer draws: x, y with z = depth, rotation and scale.</summary>
 internal struct SpriteMatrix : IComponentData

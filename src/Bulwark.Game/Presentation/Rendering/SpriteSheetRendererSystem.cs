@@ -15,7 +15,9 @@ namespace Bulwark.Game.Presentation.Rendering;
 [UpdateInGroup(typeof(PresentationSystemGroup), OrderLast = true)]
 internal sealed class SpriteSheetRendererSystem : SystemBase
 {
-    private const int ChunkSize = 512;
+    // Instances a batch resolves: the job splits by instances, not by sheets, so a frame of one big sheet and
+    // one of many small ones spread over the workers alike.
+    private const int InstancesPerBatch = 256;
 
     private readonly List<SpriteSheetRenderChunk> _chunks = [];
     private readonly List<int> _order = [];
@@ -54,8 +56,7 @@ internal sealed class SpriteSheetRendererSystem : SystemBase
             record.Args[1] = (uint)n;
             _starts[i] = total;
             if (n == 0) continue;
-            for (var start = 0; start < n; start += ChunkSize)
-                _chunks.Add(new SpriteSheetRenderChunk(record, start, Math.Min(ChunkSize, n - start), total + start));
+            _chunks.Add(new SpriteSheetRenderChunk(record, total, n));
             total += n;
         }
         if (_instances.Length < total) _instances = new SpriteInstance[Math.Max(total, _instances.Length * 2)];
@@ -71,7 +72,7 @@ internal sealed class SpriteSheetRendererSystem : SystemBase
             HalfScreen = camera.ScreenSize * 0.5f,
             PixelsPerUnit = camera.PixelsPerUnit,
         };
-        JobParallelFor.Run(job, _chunks.Count, 1);
+        JobParallelFor.RunBatch(job, total, InstancesPerBatch);
     }
 
     /// <summary>
@@ -120,7 +121,7 @@ internal sealed class SpriteSheetRendererSystem : SystemBase
 }
 
 /// <summary>Resolves slots into screen-space instances: sprite rectangle, pivot offset, size and rotation.</summary>
-internal struct SpriteSheetRenderJob : IJobParallelFor
+internal struct SpriteSheetRenderJob : IJobParallelForBatch
 {
     // A sprite pixel is 1/100 world unit at scale 1; colliders use the same ratio (shape units × 0.2 × scale).
     private const float WorldUnitsPerPixel = 0.2f / Sprite.ShapePixelsPerUnit;
@@ -131,9 +132,33 @@ internal struct SpriteSheetRenderJob : IJobParallelFor
     public Vector2 HalfScreen;
     public float PixelsPerUnit;
 
-    public void Execute(int index)
+    public void Execute(int startIndex, int count)
     {
-        var chunk = Chunks[index];
+        var end = startIndex + count;
+        for (var c = FirstChunkAt(startIndex); c < Chunks.Count && Chunks[c].FirstInstance < end; c++)
+        {
+            var chunk = Chunks[c];
+            var from = Math.Max(startIndex, chunk.FirstInstance);
+            var to = Math.Min(end, chunk.FirstInstance + chunk.Count);
+            Resolve(chunk, from - chunk.FirstInstance, to - from);
+        }
+    }
+
+    /// <summary>The sheet holding the instance: the last one starting at or before it.</summary>
+    private readonly int FirstChunkAt(int instance)
+    {
+        int low = 0, high = Chunks.Count - 1;
+        while (low < high)
+        {
+            var mid = (low + high + 1) >> 1;
+            if (Chunks[mid].FirstInstance <= instance) low = mid;
+            else high = mid - 1;
+        }
+        return low;
+    }
+
+    private readonly void Resolve(SpriteSheetRenderChunk chunk, int firstSlot, int slotCount)
+    {
         var set = chunk.Record.BufferEntity;
         var uvs = set.UvBuffer;
         var offsets = set.OffsetBuffer;
@@ -147,10 +172,9 @@ internal struct SpriteSheetRenderJob : IJobParallelFor
         var colors = set.ColorArray;
         var pixelsPerUnit = PixelsPerUnit;
 
-        for (var k = 0; k < chunk.Count; k++)
+        for (var slot = firstSlot; slot < firstSlot + slotCount; slot++)
         {
-            var slot = chunk.FirstSlot + k;
-            ref var instance = ref Instances[chunk.FirstInstance + k];
+            ref var instance = ref Instances[chunk.FirstInstance + slot];
             var spriteIndex = spriteIndices[slot];
             var color = colors[slot];
             if ((uint)spriteIndex >= (uint)spriteCount || color.W <= 0f)

@@ -1,11 +1,12 @@
 using Bulwark.Engine.Entities;
+using Bulwark.Game.Battle.Buffs;
 
 namespace Bulwark.Game.Progression.Equipment;
 
 internal static class CharacterItemDepartment
 {
     /// <summary>Entry entity of every worn equipment entry; the rate queries walk its values.</summary>
-    public static readonly Dictionary<int, Entity> AllCharacterItemEntryEntityNativeHashMap = new();
+    public static Dictionary<int, Entity> AllCharacterItemEntryEntityNativeHashMap => SkillEffectRateSources.EquipmentEntries;
 
     /// <summary>Called once by the start-up sequence.</summary>
     public static void Init()

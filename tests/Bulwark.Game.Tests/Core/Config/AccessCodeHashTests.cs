@@ -1,6 +1,9 @@
 
 
 
+
+
+
 using Bulwark.Game.Core.Config;
 
 namespace Bulwark.Game.Tests.Core.Config;

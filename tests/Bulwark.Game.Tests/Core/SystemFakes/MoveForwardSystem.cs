@@ -1,4 +1,7 @@
 
+
+
+
 using Bulwark.Game.Battle.Movement;
 
 namespace Bulwark.Game.Tests.Core.SystemFakes;

@@ -1,6 +1,9 @@
 
 
 
+
+
+
 using Bulwark.Game.Core.Timing;
 
 namespace Bulwark.Game.Tests.Core.Timing;

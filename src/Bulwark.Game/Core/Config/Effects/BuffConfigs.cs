@@ -1,6 +1,9 @@
 
 
 
+
+
+
 using Bulwark.Game.Core.Animation;
 
 namespace Bulwark.Game.Core.Config.Effects;

@@ -1,5 +1,4 @@
 using Bulwark.Engine.Mathematics;
-using Bulwark.Game.Progression.TeamLevel;
 
 namespace Bulwark.Game.Core.Config.Equipment;
 
@@ -13,12 +12,15 @@ internal abstract class ItemEntryBase
 
     protected ItemEntryBase() => nameLabel = GetType().Name;
 
+    /// <summary>The player's team level; progression sets it at start-up.</summary>
+    public static Func<int> CurrentTeamLevel { get; set; } = static () => 1;
+
     private static GameConfig Config => DataManager.Instance?.gameConfig ?? DefaultConfig;
     private static readonly GameConfig DefaultConfig = new();
 
     /// <summary>A fixed entry's roll around its average, grown by the current team level when asked.</summary>
     public float GetFixedEntryValueReslut(float averageValue, bool isConsiderTeamLevelEffect) =>
-        GetFixedEntryValueReslut(averageValue, isConsiderTeamLevelEffect, Config, TeamLevelDepartment.teamLevel);
+        GetFixedEntryValueReslut(averageValue, isConsiderTeamLevelEffect, Config, CurrentTeamLevel());
 
     public static float GetFixedEntryValueReslut(float averageValue, bool isConsiderTeamLevelEffect, GameConfig config, int teamLevel)
     {
@@ -35,7 +37,7 @@ internal abstract class ItemEntryBase
 
     /// <summary>A random entry's roll in its range, scaled by the current team level when asked.</summary>
     public float GetRandomEntryValueReslut(float upperLimitValue, float lowerLimitValue, bool isConsiderTeamLevelEffect) =>
-        GetRandomEntryValueReslut(upperLimitValue, lowerLimitValue, isConsiderTeamLevelEffect, TeamLevelDepartment.teamLevel);
+        GetRandomEntryValueReslut(upperLimitValue, lowerLimitValue, isConsiderTeamLevelEffect, CurrentTeamLevel());
 
     public static float GetRandomEntryValueReslut(float upperLimitValue, float lowerLimitValue, bool isConsiderTeamLevelEffect, int teamLevel) =>
         isConsiderTeamLevelEffect

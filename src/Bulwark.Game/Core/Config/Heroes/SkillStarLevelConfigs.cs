@@ -1,6 +1,9 @@
 
 
 
+
+
+
 using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Config.Effects;
 using Bulwark.Game.Core.Config.Skills;

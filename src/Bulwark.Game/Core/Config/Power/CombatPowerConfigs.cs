@@ -1,6 +1,9 @@
 
 
 
+
+
+
 using Bulwark.Game.Core.Config.Talents;
 
 namespace Bulwark.Game.Core.Config.Power;

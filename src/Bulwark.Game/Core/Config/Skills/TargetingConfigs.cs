@@ -1,6 +1,9 @@
 
 
 
+
+
+
 using Bulwark.Game.Core.Config.Effects;
 
 namespace Bulwark.Game.Core.Config.Skills;

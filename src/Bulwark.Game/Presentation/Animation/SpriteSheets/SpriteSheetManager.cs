@@ -21,8 +21,12 @@ internal static class SpriteSheetManager
 {
     public static readonly List<RenderInformation> RenderInformationList = [];
 
-    /// <summary>Where the battle's world is on screen; the game flow points it at the battlefield.</summary>
-    public static WorldCamera Camera { get; set; } = new() { WorldHeight = 12.8f };
+    /// <summary>Where the battle's world is on screen (<see cref="RuntimeData.BattleCamera"/>).</summary>
+    public static WorldCamera Camera
+    {
+        get => RuntimeData.BattleCamera;
+        set => RuntimeData.BattleCamera = value;
+    }
 
     /// <summary>The attack-speed range strides map from (<c>GameConfig.atkSpeedRange</c>).</summary>
     public static Vector2 AtkSpeedRange => DataManager.Instance?.gameConfig.atkSpeedRange ?? new Vector2(0, 4);

@@ -1,3 +1,7 @@
+
+
+using Bulwark.Game.Core.Animation;
+
 namespace Bulwark.Game.Presentation.Animation.SpriteSheets;
 
 /// <summary>What one playback step of one entity asks to be applied through the command buffer.</summary>

@@ -3,7 +3,6 @@ using Bulwark.Engine.Graphics;
 using Bulwark.Engine.Mathematics;
 using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Presentation.Animation.SpriteSheets;
-using Bulwark.Game.Presentation.Animation;
 
 namespace Bulwark.Game.Tests.Presentation.Animation.SpriteSheets;
 

@@ -1,6 +1,5 @@
 using Bulwark.Engine.Runtime;
 using Bulwark.Game.Core.Animation;
-using Bulwark.Game.Presentation.Animation.SpriteSheets;
 
 namespace Bulwark.Game.Tests.Presentation.Animation.SpriteSheets;
 

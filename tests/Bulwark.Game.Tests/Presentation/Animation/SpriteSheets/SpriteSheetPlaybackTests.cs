@@ -2,7 +2,6 @@ using System.Numerics;
 using Bulwark.Game.Battle.Skills;
 using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Presentation.Animation.SpriteSheets;
-using Bulwark.Game.Presentation.Animation;
 using Bulwark.Game.Presentation.Rendering;
 
 namespace Bulwark.Game.Tests.Presentation.Animation.SpriteSheets;

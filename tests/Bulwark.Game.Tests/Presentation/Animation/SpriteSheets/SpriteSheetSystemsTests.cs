@@ -267,6 +267,36 @@ public sealed class SpriteSheetSystemsTests
     }
 
     [Fact]
+    public void EveryInstanceIsResolvedWhenBatchesCrossSheets()
+    {
+        var goblin = Goblin();
+        var ground = SheetFixture.Animator("Ground", SheetFixture.Animation(AnimationType.Idle, 1));
+        using var world = new SpriteSheetWorld();
+        AnimatorMachineManager.Init(new Dictionary<LayerType, Dictionary<string, SpriteSheetAnimator>>
+        {
+            [LayerType.Enemy] = new() { ["Goblin"] = goblin },
+            [LayerType.MapBack] = new() { ["Ground"] = ground },
+        });
+        for (var i = 0; i < 700; i++) world.Spawn(i % 3 == 0 ? ground : goblin, new Vector2(i * 0.01f, 0));
+        Bulwark.Engine.Jobs.JobWorkers.Count = 8;
+        Bulwark.Engine.Jobs.JobWorkers.InlineBelow = 0;
+        try
+        {
+            world.Present();
+        }
+        finally
+        {
+            Bulwark.Engine.Jobs.JobWorkers.ResetCount();
+            Bulwark.Engine.Jobs.JobWorkers.InlineBelow = Bulwark.Engine.Jobs.JobWorkers.DefaultInlineBelow;
+        }
+
+        var instances = world.Renderer.Instances.ToArray();
+        Assert.Equal(700, instances.Length);
+        Assert.All(instances, instance => Assert.NotEqual(Vector2.Zero, instance.Scale));
+        Assert.Equal(700, instances.Select(instance => instance.Position.X).Distinct().Count());
+    }
+
+    [Fact]
     public void SheetsOfOneAtlasDrawTogetherAndLayersKeepTheirOrder()
     {
         var goblin = Goblin();

@@ -1,0 +1,39 @@
+using System.Runtime.CompilerServices;
+using Bulwark.Game.Battle;
+using Bulwark.Game.Core.Animation;
+using Bulwark.Game.Core.Config.Equipment;
+using Bulwark.Game.Presentation.Animation;
+using Bulwark.Game.Presentation.Audio;
+using Bulwark.Game.Presentation.Feedback;
+using Bulwark.Game.Progression.TeamLevel;
+using Bulwark.Game.Progression.Tutorial;
+
+namespace Bulwark.Game.Flow;
+
+/// <summary>
+/// Wires the lower floors' hooks to the floors above them. Runs when the game assembly loads, so every host,
+/// headless run and test sees the same wiring without a start-up step to forget.
+/// </summary>
+internal static class FloorHooks
+{
+#pragma warning disable CA2255 // the game assembly is the application's own, not a shared library
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Install()
+    {
+        AnimatorHooks.Animators = BattleAnimators.Instance;
+        BattleHooks.IsTutorialLevel = static () => GuideDepartment.currentEnumGuideName == EnumGuideName.GuideLevel;
+        BattleHooks.PlayLevelMusic = static bgm =>
+        {
+            MyAudioPlayerManager.PlaySingleBGM(bgm);
+            // With music switched off the new level's track starts paused, never audible for a frame.
+            if (!MultimediaDepartment.isMusicOn) MyAudioPlayerManager.PauseBgm();
+        };
+        BattleHooks.ShowBossHealthBar = static (name, totalHealth, layers, duration) =>
+        {
+            MyHealthBarManager.ShowHealthBar(duration);
+            MyHealthBarManager.InitHealthBar(name, totalHealth, layers);
+        };
+        ItemEntryBase.CurrentTeamLevel = static () => TeamLevelDepartment.teamLevel;
+    }
+}
