@@ -5,7 +5,9 @@ using Bulwark.Engine.Mathematics;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Transforms;
 using Bulwark.Engine.UI;
+using Bulwark.Game.Battle.Buffs;
 using Bulwark.Game.Battle.Destruction;
+using Bulwark.Game.Battle.Totals;
 using Bulwark.Game.Battle.Enemies;
 using Bulwark.Game.Battle.Ladder;
 using Bulwark.Game.Battle.Skills;
@@ -69,11 +71,13 @@ internal sealed class GameManager : Singleton<GameManager>
     {
         GameFlowHook.PauseGame = PauseGame;
         GameFlowHook.UnPauseGame = UnPauseGame;
+        CombatWiring.Install(this);
     }
 
     protected override void OnDestroy()
     {
         GameFlowHook.PauseGame = GameFlowHook.UnPauseGame = null;
+        CombatWiring.Uninstall();
         base.OnDestroy();
     }
 
@@ -97,6 +101,7 @@ internal sealed class GameManager : Singleton<GameManager>
         GenerateWallGround();
         GenerateWall();
         CharacterDepartment.InitCharacterTypeToPositionIndexDic();
+        CharacterDepartment.characterSpawnPositions = CharacterSpawnPositions();
         CharacterDepartment.DestroyAllCharacterSkillCountDownUI();
         CharacterDepartment.SpawnAllUsingCharacter();
         CharacterDepartment.CreatePlayerOwnedTalentEntities();
@@ -122,7 +127,8 @@ internal sealed class GameManager : Singleton<GameManager>
     protected override void Update()
     {
         _timeHelp += Time.deltaTime;
-        if (_timeHelp >= 1f)
+        // Sixty float frames of 1/60 s sum just short of 1; a sliver of a frame still counts as the full second.
+        if (_timeHelp >= 1f - SecondTolerance)
         {
             LevelDepartment.CountDown(1);
             SlotDepartment.SlotLevelUpCountDown(1);
@@ -133,6 +139,8 @@ internal sealed class GameManager : Singleton<GameManager>
         if (IsClearStage()) Win();
         ReddotSystem.Update();
     }
+
+    private const float SecondTolerance = 1e-4f;
 
     /// <summary>The accumulator of the one-second tick; tests read it.</summary>
     internal float TimeHelp => _timeHelp;
@@ -149,6 +157,7 @@ internal sealed class GameManager : Singleton<GameManager>
     {
         if (GameStateDepartment.currentGameState == EnumGameState.ChangingStage) return;
         GameStateDepartment.ChangeGameState(EnumGameState.ChangingStage);
+        BattleTotalsDepartment.AddWin();
         MyHealthBarManager.HideHealthBar(Config.healthBarHideDuration);
         DataManager.Level += 1;
         TrackingProxy.LevelWinTracking();
@@ -208,9 +217,11 @@ internal sealed class GameManager : Singleton<GameManager>
     {
         if (GameStateDepartment.currentGameState == EnumGameState.ChangingStage) return;
         GameStateDepartment.ChangeGameState(EnumGameState.ChangingStage);
+        BattleTotalsDepartment.AddLoss();
         MyHealthBarManager.HideHealthBar(Config.healthBarHideDuration);
         TrackingProxy.LevelLoseTracking();
         SkillDepartment.StopSkillSpawnSystems();
+        SkillEffectDepartment.ResetSkillEffectBuffer(WallEntity);
         var config = Config;
         if (GuideDepartment.currentEnumGuideName == EnumGuideName.GuideLevel)
         {
@@ -219,6 +230,7 @@ internal sealed class GameManager : Singleton<GameManager>
                 {
                     GuideDepartment.CheckAndFinishGuide(EnumGuideName.GuideLevel);
                     LevelDepartment.ChangeMainLevel(1);
+                    RebuildHeroesAfterTutorial();
                     ClearStage();
                     SkillDepartment.RunSkillSpawnSystems();
                     HideInterlude(false, config.partThreeDurationOfGuideLevel, () => WaitTimeTool.WaitTime(0.6f, () =>
@@ -277,6 +289,32 @@ internal sealed class GameManager : Singleton<GameManager>
         RefreshBackGround();
         DestroyAllEntityThatNeedDestroyWhenChangeStage();
         DestroyAllEnemyEntity();
+        ClearCharacterAndWallBuffers();
+    }
+
+    /// <summary>The wall's and every hero's effect lists emptied, the heroes back at full health.</summary>
+    public void ClearCharacterAndWallBuffers()
+    {
+        SkillEffectDepartment.ResetSkillEffectBuffer(WallEntity);
+        var manager = entityManager;
+        var heroes = manager.CreateEntityQuery(new EntityQueryBuilder().WithAll<CharacterTag, HealthComponent>()).ToEntityArray();
+        foreach (var hero in heroes)
+        {
+            SkillEffectDepartment.ResetSkillEffectBuffer(hero);
+            ref var health = ref manager.GetComponentDataRW<HealthComponent>(hero);
+            health.CurrentHp = health.TotalHp;
+        }
+    }
+
+    // The tutorial roster goes: the real one is built from the table and the owned talents, and stands on the wall.
+    private static void RebuildHeroesAfterTutorial()
+    {
+        CharacterDepartment.ClearCharacterDataDicAndUsingCharacterDataDic();
+        DestroyAll(new EntityQueryBuilder().WithAll<CharacterTag>());
+        CharacterDepartment.ClearUsingCharacterIdToUsingCharacterDataDic();
+        CharacterDepartment.DestroyAllCharacterSkillCountDownUI();
+        CharacterDepartment.Init();
+        CharacterDepartment.SpawnAllUsingCharacter();
     }
 
     public void PauseGame()
@@ -455,6 +493,20 @@ internal sealed class GameManager : Singleton<GameManager>
         PlaceAt(WallEntity, wallSpawnPositionTransform.X, wallSpawnPositionTransform.Y);
         RuntimeData.WallPositionY = wallSpawnPositionTransform.Y;
         entityManager.SetComponentData(WallEntity, new HealthComponent { OriginHp = -1, TotalHp = -1, CurrentHp = -1 });
+    }
+
+    /// <summary>Where the heroes stand on the wall: one place per entry of the position list, spread evenly across the screen.</summary>
+    public float characterStandHeightAboveWall = 0.3f;
+
+    private List<Vector2> CharacterSpawnPositions()
+    {
+        var count = Config.characterPosition.Count;
+        var places = new List<Vector2>(count);
+        var left = RuntimeData.ScreenLeftEdgeXInWorldSpace;
+        var width = RuntimeData.ScreenWeightInWorldSpace;
+        for (var i = 0; i < count; i++)
+            places.Add(new Vector2(left + width * (i + 0.5f) / count, wallSpawnPositionTransform.Y + characterStandHeightAboveWall));
+        return places;
     }
 
     // Moves an entity in x and y, keeping its depth; set-up already gave it scale 1 and no rotation.

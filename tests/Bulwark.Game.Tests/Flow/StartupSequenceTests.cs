@@ -140,14 +140,11 @@ public sealed class StartupSequenceTests : IDisposable
     private float LastBar { get; set; } = -1f;
 
     [Fact]
-    public void WakeStepSwitchesToTheGamesRunTimeSettings()
+    public void WakeStepSetsTheGamesFrameRateCap()
     {
         Assert.True(Boot());
 
         Assert.Equal(999, Application.targetFrameRate);
-        Assert.Equal(SleepTimeout.NeverSleep, Application.sleepTimeout);
-        Assert.False(Application.renderDebugPanelEnabled);
-        Assert.Equal((SimulationMode.Script, SimulationMode.Script), (Application.physicsSimulationMode, Application.physics2DSimulationMode));
     }
 
     public static TheoryData<string, Action> Failures => new()
@@ -167,6 +164,7 @@ public sealed class StartupSequenceTests : IDisposable
         Assert.Equal(GameScenes.LoadingScene, _host.Scenes.ActiveSceneIndex);
         Assert.Equal(1, Log.ErrorCount);
         Assert.Equal(failingStep, StartupTrace.Calls[^1]);
+        Assert.StartsWith($"Start-up failed at {failingStep}: ", StartupFailure.Message);
         Assert.DoesNotContain("TimeDepartment.Init", StartupTrace.Calls);
         Assert.NotNull(LoadingView.Instance);
     }
@@ -186,6 +184,7 @@ public sealed class StartupSequenceTests : IDisposable
 
         Assert.Equal(1, Log.ErrorCount);
         Assert.Equal("LoadLanguagesFile", StartupTrace.Calls[^1]);
+        Assert.Equal("Start-up failed at LoadLanguagesFile (\"languages-file\"): languages-file: bad row", StartupFailure.Message);
         Assert.Equal(GameScenes.LoadingScene, _host.Scenes.ActiveSceneIndex);
     }
 

@@ -26,10 +26,8 @@ namespace Bulwark.Game.Battle.Skills;
 /// </summary>
 internal static class SkillDepartment
 {
-    private const string CdTriggerSystemName = "CdTriggerSystem";
-    private const string SkillSpawnSystemName = "SkillSpawnSystem";
-
-    private static Type[]? s_skillSpawnSystemTypes;
+    /// <summary>The systems that cast skills, switched as one.</summary>
+    internal static readonly Type[] SkillSpawnSystemTypes = [typeof(CdTriggerSystem), typeof(SkillSpawnSystem)];
 
     /// <summary>Skill id and remaining fraction of its trigger (1 = just started, 0 = ready).</summary>
     public static event Action<int, float>? OnSkillCountDownEvent;
@@ -307,6 +305,7 @@ internal static class SkillDepartment
     {
         var manager = entityManager;
         var copy = manager.Instantiate(prefab);
+        SpawnedElementCount++;
 
         if (manager.HasComponent<SpriteSheetAnimatorCfgComponent>(copy))
         {
@@ -377,6 +376,7 @@ internal static class SkillDepartment
         if (!manager.Exists(target)) return Entity.Null;
 
         var copy = AnimatorHooks.Animators.Instantiate(ecb, skillElementPrefab);
+        SpawnedElementCount++;
         var transform = manager.GetComponentData<LocalTransform>(copy);
         var position = GetSkillElementPositionConsiderOffset(target, copy);
         transform.Position = new Vector3(position.X, position.Y, transform.Position.Z);
@@ -506,6 +506,8 @@ internal static class SkillDepartment
         return false;
     }
 
+    internal static bool HasSkillCountDownListeners => OnSkillCountDownEvent != null;
+
     internal static void RaiseSkillCountDown(int skillId, float remainingFraction) => OnSkillCountDownEvent?.Invoke(skillId, remainingFraction);
 
     // ---- switching --------------------------------------------------------------------------------
@@ -516,22 +518,12 @@ internal static class SkillDepartment
     /// <summary>Switches skill casting back on.</summary>
     public static void RunSkillSpawnSystems() => SwitchSkillSpawnSystems(true);
 
-    // The two casting systems are found by name so that skill set-up does not depend on the casting code;
-    // a world without them (a test, or a build before casting) is left as it is.
+    // A world without them (a test world) is left as it is.
     private static void SwitchSkillSpawnSystems(bool enabled)
     {
         if (World.Default is not { IsCreated: true } world) return;
-        foreach (var type in SkillSpawnSystemTypes())
+        foreach (var type in SkillSpawnSystemTypes)
             if (world.GetExistingSystemManaged(type) is { } system) system.Enabled = enabled;
-    }
-
-    private static Type[] SkillSpawnSystemTypes()
-    {
-        if (s_skillSpawnSystemTypes != null) return s_skillSpawnSystemTypes;
-        var found = new List<Type>();
-        foreach (var type in typeof(SkillDepartment).Assembly.GetTypes())
-            if (type.Name is CdTriggerSystemName or SkillSpawnSystemName && typeof(SystemBase).IsAssignableFrom(type)) found.Add(type);
-        return s_skillSpawnSystemTypes = found.ToArray();
     }
 
     // ---- counts -----------------------------------------------------------------------------------
@@ -541,6 +533,16 @@ internal static class SkillDepartment
     {
         if (World.Default is not { IsCreated: true } world) return 0;
         return world.EntityManager.CreateEntityQuery(new EntityQueryBuilder().WithAll<SkillBuffer>()).CalculateEntityCount();
+    }
+
+    /// <summary>Elements made since start-up, top-level and follow-up alike.</summary>
+    public static int SpawnedElementCount { get; private set; }
+
+    /// <summary>Live elements (templates excluded).</summary>
+    public static int CountSkillElements()
+    {
+        if (World.Default is not { IsCreated: true } world) return 0;
+        return world.EntityManager.CreateEntityQuery(new EntityQueryBuilder().WithAll<SkillElementSpawnIndexComponent>()).CalculateEntityCount();
     }
 
     /// <summary>Element templates of every level (top-level and follow-up).</summary>

@@ -1,10 +1,14 @@
 namespace Bulwark.Game.Battle.Wall;
 
-/// <summary>The wall's health as the interface sees it; the battle passes each change on here.</summary>
+/// <summary>
+/// The wall's health as the screens see it: passed here by the battle when it changes, with an event each time.
+/// Main thread; nothing is saved.
+/// </summary>
 internal static class WallDepartment
 {
     public static float wallTotalHp { get; private set; }
-    /// <summary>Never below 0; not-a-number reads as 0.</summary>
+
+    /// <summary>Never below 0 (and 0 for a value that is not a number).</summary>
     public static float wallCurrentHp { get; private set; }
 
     public static event Action? OnWallTotalHpChangeEvent;
@@ -18,14 +22,15 @@ internal static class WallDepartment
 
     public static void UpdateWallCurrentHp(float value)
     {
-        wallCurrentHp = value > 0f ? value : 0f;
+        wallCurrentHp = value > 0 ? value : 0;
         OnWallCurrentHpChangeEvent?.Invoke();
     }
 
-    /// <summary>Both back to 0, listeners dropped (a fresh run, tests).</summary>
     internal static void Reset()
     {
-        wallTotalHp = wallCurrentHp = 0f;
-        OnWallTotalHpChangeEvent = OnWallCurrentHpChangeEvent = null;
+        wallTotalHp = 0;
+        wallCurrentHp = 0;
+        OnWallTotalHpChangeEvent = null;
+        OnWallCurrentHpChangeEvent = null;
     }
 }

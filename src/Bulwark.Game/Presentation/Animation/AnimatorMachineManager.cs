@@ -4,9 +4,11 @@ using Bulwark.Game.Battle.Destruction;
 using Bulwark.Game.Battle.FollowUps;
 using Bulwark.Game.Battle.Skills;
 using Bulwark.Game.Core.Animation;
+using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Rendering;
 using Bulwark.Game.Core;
 using Bulwark.Game.Presentation.Animation.SpriteSheets;
+using Bulwark.Game.Presentation.Animation.Spine;
 using Bulwark.Game.Presentation.Rendering;
 
 namespace Bulwark.Game.Presentation.Animation;
@@ -15,6 +17,7 @@ namespace Bulwark.Game.Presentation.Animation;
 internal static class AnimatorMachineManager
 {
     public static readonly Dictionary<int, SpriteSheetAnimator> SpriteSheetAnimatorDic = new();
+    public static readonly Dictionary<int, SpineAnimatorCfg> SpineAnimatorCfgDic = new();
 
     private static EntityManager EntityManager =>
         (World.Default ?? throw new InvalidOperationException("no default entity world")).EntityManager;
@@ -31,7 +34,28 @@ internal static class AnimatorMachineManager
             if (config is not null) config.SpriteSheetAnimatorDataBase = dataBase;
         }
         Init(dataBase);
+        var spineDataBase = config?.SpineAnimatorDataBase;
+        if (spineDataBase is null || spineDataBase.Count == 0)
+        {
+            // Template-object animators come from the generated rigs, like the sprite sheets.
+            spineDataBase = SpineAnimatorLibrary.LoadDataBase();
+            if (config is not null) config.SpineAnimatorDataBase = spineDataBase;
+        }
+        InitSpine(spineDataBase);
     }
+
+    internal static void InitSpine(Dictionary<LayerType, Dictionary<string, SpineAnimatorCfg>> dataBase)
+    {
+        SpineAnimatorCfgDic.Clear();
+        foreach (var byName in dataBase.Values)
+        foreach (var (name, cfg) in byName)
+        {
+            cfg.InitAnimInfo(name);
+            SpineAnimatorCfgDic.TryAdd(cfg.cfgNameHashCode, cfg);
+        }
+    }
+
+    public static SpineAnimatorCfg? GetSpineAnimatorCfg(int hash) => SpineAnimatorCfgDic.GetValueOrDefault(hash);
 
     internal static void Init(Dictionary<LayerType, Dictionary<string, SpriteSheetAnimator>> dataBase)
     {
@@ -64,7 +88,11 @@ internal static class AnimatorMachineManager
 
     public static void HideAnimatorEntity(EntityCommandBuffer ecb, Entity entity)
     {
-        if (GetAnimatorMachineType(entity) == AnimatorMachineType.SpriteSheet) SpriteSheetManager.HideSpriteSheetAnimatorEntity(ecb, entity);
+        switch (GetAnimatorMachineType(entity))
+        {
+            case AnimatorMachineType.SpriteSheet: SpriteSheetManager.HideSpriteSheetAnimatorEntity(ecb, entity); break;
+            case AnimatorMachineType.Spine: SpineAnimatorManager.HideSpineAnimatorEntity(ecb, entity); break;
+        }
     }
 
     /// <summary>Copies the template now and sets up its animator; the template's animator component goes through the buffer.</summary>
@@ -84,45 +112,38 @@ internal static class AnimatorMachineManager
     {
         var manager = EntityManager;
         if (!manager.Exists(entity)) return;
-        if (GetAnimatorMachineType(entity) == AnimatorMachineType.SpriteSheet) SpriteSheetManager.DestroyEntity(ecb, manager, entity);
-        else ecb.DestroyEntity(entity);
+        switch (GetAnimatorMachineType(entity))
+        {
+            case AnimatorMachineType.SpriteSheet: SpriteSheetManager.DestroyEntity(ecb, manager, entity); break;
+            // An entity whose object is already gone is destroyed all the same, never left behind.
+            case AnimatorMachineType.Spine when SpineAnimatorManager.GetSpineAnimatorObj(ObjKey(manager, entity)) is not null:
+                SpineAnimatorManager.DestroyEntityAndObj(ecb, entity);
+                break;
+            default: ecb.DestroyEntity(entity); break;
+        }
     }
 
     public static void DestroyAnimatorEntity(Entity entity)
     {
         var manager = EntityManager;
         if (!manager.Exists(entity)) return;
-        if (GetAnimatorMachineType(entity) == AnimatorMachineType.SpriteSheet) SpriteSheetManager.DestroyEntity(manager, entity);
-        else manager.DestroyEntity(entity);
+        switch (GetAnimatorMachineType(entity))
+        {
+            case AnimatorMachineType.SpriteSheet: SpriteSheetManager.DestroyEntity(manager, entity); break;
+            case AnimatorMachineType.Spine when SpineAnimatorManager.GetSpineAnimatorObj(ObjKey(manager, entity)) is not null:
+                SpineAnimatorManager.DestroyEntityAndObj(entity);
+                break;
+            default: manager.DestroyEntity(entity); break;
+        }
     }
 
-    /// <summary>
-    /// Queues one command through the caller's buffer. A repeat of the last queued Idle, Move or Death collapses;
-    /// attacks always queue. The event array is copied into the command's own pool.
-    /// </summary>
+    /// <summary>Queues one command through the caller's buffer (see <see cref="AnimationCommands.Record"/>).</summary>
     public static void RecordAnimationCommand(EntityCommandBuffer ecb, Entity entity, AnimationType animationType,
         AnimationType fallback, FixedString32 stateId = default, FixedString32 fallbackStateId = default, bool isRandomInAllNAtkAnimatorState = false,
         ReadOnlySpan<AnimationEventData> events = default, int sustainCount = 0, bool isCyclePlaySustainAnimationButNotSustainSpawn = false,
-        float cycleDuration = 0, Vector2 releaseRange = default)
-    {
-        var queue = EntityManager.GetBuffer<AnimCommandBuffer>(entity);
-        if (queue.Length > 0 && animationType is not (AnimationType.NAtk or AnimationType.Atk)
-            && queue[queue.Length - 1].PlayAnimation == animationType)
-            return;
-        ecb.AppendToBuffer(entity, new AnimCommandBuffer
-        {
-            AnimationWhenAnimCommandIsNull = fallback,
-            AnimationWhenAnimCommandIsNullAnimatorStateId = fallbackStateId,
-            PlayAnimation = animationType,
-            PlayAnimationAnimatorStateId = stateId,
-            IsRandomInAllNAtkAnimatorState = isRandomInAllNAtkAnimatorState,
-            AnimationEventDatas = AnimationEventDataPool.CreateBlob(events),
-            SkillSpawnSustainCount = sustainCount,
-            IsCyclePlaySustainAnimationButNotSustainSpawn = isCyclePlaySustainAnimationButNotSustainSpawn,
-            CyclePlaySustainAnimationButNotSustainSpawnDuration = cycleDuration,
-            AnimationReleaseFrameRange = releaseRange,
-        });
-    }
+        float cycleDuration = 0, Vector2 releaseRange = default) =>
+        AnimationCommands.Record(EntityManager, ecb, entity, animationType, fallback, stateId, fallbackStateId, isRandomInAllNAtkAnimatorState,
+            events, sustainCount, isCyclePlaySustainAnimationButNotSustainSpawn, cycleDuration, releaseRange);
 
     /// <summary>End-of-animation consequences on the main thread.</summary>
     public static void AnimationFinishedCallback(EntityCommandBuffer ecb, Entity entity)
@@ -166,5 +187,13 @@ internal static class AnimatorMachineManager
         }
     }
 
-    internal static void Reset() => SpriteSheetAnimatorDic.Clear();
+    private static int ObjKey(EntityManager manager, Entity entity) =>
+        manager.TryGetComponentData<SpineAnimationObjHashCodeComponent>(entity, out var key) ? key.Value : 0;
+
+    internal static void Reset()
+    {
+        SpriteSheetAnimatorDic.Clear();
+        SpineAnimatorCfgDic.Clear();
+        SpineAnimatorManager.Reset();
+    }
 }
