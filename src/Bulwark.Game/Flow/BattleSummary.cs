@@ -5,6 +5,7 @@ using Bulwark.Game.Battle.Enemies;
 using Bulwark.Game.Battle.Ladder;
 using Bulwark.Game.Battle.Skills;
 using Bulwark.Game.Progression.Currencies;
+using Bulwark.Game.Progression.Power;
 using Bulwark.Game.Progression.TeamLevel;
 
 namespace Bulwark.Game.Flow;
@@ -28,5 +29,6 @@ internal static class BattleSummary
         HeadlessSummary.Add("gems", () => CurrencyDepartment.gem);
         HeadlessSummary.Add("hammers", () => CurrencyDepartment.hammer);
         HeadlessSummary.Add("teamLevel", () => TeamLevelDepartment.teamLevel);
+        HeadlessSummary.Add("combatPower", () => CombatPowerDepartment.currentCombatPower);
     }
 }

@@ -12,7 +12,6 @@ using Bulwark.Game.Presentation.Animation;
 using Bulwark.Game.Presentation.Audio;
 using Bulwark.Game.Presentation.Feedback;
 using Bulwark.Game.Presentation.Rendering;
-using Bulwark.Game.Progression;
 using Bulwark.Game.Progression.Currencies;
 using Bulwark.Game.Progression.Equipment;
 using Bulwark.Game.Progression.Heroes;
@@ -72,7 +71,6 @@ internal sealed class LoadingView : UiViewHandler
     protected override void AwakeHook()
     {
         Instance = this;
-        PopupHook.ShowUIPopup = static name => BaseUI.ShowUIPopup(name);
         Application.targetFrameRate = 999;
         Application.sleepTimeout = SleepTimeout.NeverSleep;
         Application.renderDebugPanelEnabled = false;

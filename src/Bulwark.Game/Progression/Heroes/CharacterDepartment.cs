@@ -1,3 +1,6 @@
+using Bulwark.Game.Progression.Equipment;
+using Bulwark.Game.Progression.Talents;
+
 namespace Bulwark.Game.Progression.Heroes;
 
 /// <summary>The hero roster. Heroes on the battlefield arrive with the hero issue; the battle start calls these now.</summary>
@@ -20,13 +23,9 @@ internal static class CharacterDepartment
     {
     }
 
-    public static void CreatePlayerOwnedTalentEntities()
-    {
-    }
+    public static void CreatePlayerOwnedTalentEntities() => TalentDepartment.CreateAllTalentEntities();
 
-    public static void CreateAllCharacterItemEntryEntities()
-    {
-    }
+    public static void CreateAllCharacterItemEntryEntities() => CharacterItemDepartment.CreateAllCharacterItemEntryEntities();
 
     public static void SyncCharacterCurrentHealthToTotalHealth()
     {
