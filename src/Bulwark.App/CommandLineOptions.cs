@@ -63,6 +63,11 @@ internal sealed record CommandLineOptions
                     break;
                 case "--data-dir":
                     if (!TakeText(args, ref i, out var dir, out error)) return null;
+                    if (string.IsNullOrWhiteSpace(dir))
+                    {
+                        error = "--data-dir needs a folder, not an empty value";
+                        return null;
+                    }
                     options = options with { DataDirectory = dir };
                     break;
                 case "--screenshot":
@@ -73,6 +78,11 @@ internal sealed record CommandLineOptions
                     error = $"unknown argument '{arg}'";
                     return null;
             }
+        }
+        if (options is { ScreenshotFrame: { } at, Frames: { } last } && at > last)
+        {
+            error = $"--screenshot-frame {at} is past the last frame (--frames {last})";
+            return null;
         }
         return options;
     }
@@ -94,17 +104,38 @@ internal sealed record CommandLineOptions
     {
         var name = args[i];
         error = null;
-        // The next argument is the number even when it starts with '-' (a negative seed).
-        if (i + 1 < args.Count
-            && int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value)
-            && value >= min)
-        {
-            i++;
-            return true;
-        }
         value = 0;
-        var given = i + 1 < args.Count ? $", not '{args[i + 1]}'" : "";
-        error = $"{name} needs a whole number{(min > int.MinValue ? $" of at least {min}" : "")}{given}";
+        // The next argument is the number even when it starts with '-' (a negative seed).
+        var text = i + 1 < args.Count ? args[i + 1] : null;
+        if (text != null && long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
+        {
+            if (number >= min && number <= int.MaxValue)
+            {
+                value = (int)number;
+                i++;
+                return true;
+            }
+            error = $"{name} {text} is out of range ({min} to {int.MaxValue})";
+            return false;
+        }
+        if (text != null && IsWholeNumber(text))
+        {
+            error = $"{name} {text} is out of range ({min} to {int.MaxValue})";
+            return false;
+        }
+        var given = text != null ? $", not '{text}'" : "";
+        error = $"{name} needs a whole number{given}";
         return false;
+    }
+
+    private static bool IsWholeNumber(string text)
+    {
+        var digits = text.StartsWith('-') || text.StartsWith('+') ? text.AsSpan(1) : text.AsSpan();
+        if (digits.IsEmpty) return false;
+        foreach (var c in digits)
+        {
+            if (c is < '0' or > '9') return false;
+        }
+        return true;
     }
 }

@@ -12,15 +12,22 @@ internal static class GameRun
     public static int Run(CommandLineOptions options)
     {
         ApplySettings(options);
+        using var quit = new QuitSignal();
         using var toStandardError = LogFile.ToStandardError();
-        using var logFile = OpenLogFile();
+        var folderProblem = CreateDataFolder();
+        using var logFile = folderProblem == null ? OpenLogFile() : null;
         Log.ResetCounters();
+        if (folderProblem != null)
+            Log.Warning($"The data folder {StoragePaths.DataDirectory} cannot be created ({folderProblem}); " +
+                        "this run keeps its saves in memory and logs to standard error only");
         if (options.Headless && options.ScreenshotPath != null)
             Log.Warning("--screenshot needs the window: no screenshot is taken in a --headless run");
-        Log.Info($"Bulwark starting ({(options.Headless ? "headless" : "window")}, data in {StoragePaths.DataDirectory}, {RunSettings.Workers} workers)");
+        var workers = RunSettings.Workers == 1 ? "1 worker" : $"{RunSettings.Workers} workers";
+        Log.Info($"Bulwark starting ({(options.Headless ? "headless" : "window")}, data in {StoragePaths.DataDirectory}, {workers})");
 
         var framesRun = 0;
         var exitCode = 0;
+        var screenshotFailed = false;
         using (var host = new GameHost())
         {
             HeadlessSummary.Add("frames", () => framesRun);
@@ -35,7 +42,12 @@ internal static class GameRun
                 if (options.Headless)
                 {
                     var frames = options.Frames ?? CommandLineOptions.DefaultHeadlessFrames;
-                    for (; framesRun < frames; framesRun++) host.Step(Time.fixedDeltaTime);
+                    for (; framesRun < frames && !quit.Requested; framesRun++) host.Step(Time.fixedDeltaTime);
+                    if (quit.Requested)
+                    {
+                        Log.Info("Quit requested by a signal; ending the run");
+                        host.SetApplicationPause(true);
+                    }
                 }
                 else
                 {
@@ -48,8 +60,11 @@ internal static class GameRun
                     {
                         ScreenshotReady = () => gameSceneSeconds >= CommandLineOptions.ScreenshotSettleSeconds,
                         ExitAfterScreenshot = options.ScreenshotFrame == null && options.Frames == null,
+                        QuitRequested = () => quit.Requested,
+                        ScreenshotWritten = written => screenshotFailed = !written,
                     };
                     framesRun = RaylibWindow.Run(host, window, frame => framesRun = frame);
+                    if (screenshotFailed) exitCode = 1;
                 }
             }
             catch (Exception exception)
@@ -73,6 +88,20 @@ internal static class GameRun
         RunSettings.Seed = options.Seed;
         RunSettings.Headless = options.Headless;
         if (options.Seed is { } seed) GlobalRandom.InitState(seed);
+    }
+
+    /// <summary>Null when the data folder exists or was made; else why it cannot be.</summary>
+    private static string? CreateDataFolder()
+    {
+        try
+        {
+            Directory.CreateDirectory(StoragePaths.DataDirectory);
+            return null;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return exception.Message;
+        }
     }
 
     private static LogFile? OpenLogFile()

@@ -22,6 +22,11 @@ internal static class Program
             Console.Error.WriteLine(Usage);
             return 2;
         }
+        if (args[0] is "--help" or "-h" or "help")
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
         string? content = null;
         string? output = null;
         for (var i = 1; i < args.Length; i++)
@@ -63,12 +68,16 @@ internal static class Program
             return 1;
         }
         Directory.CreateDirectory(output);
-        foreach (var (name, bytes) in TableBuilder.Build(sources.Tables))
+        var built = TableBuilder.Build(sources.Tables).ToList();
+        foreach (var (name, bytes) in built)
         {
             var path = Path.Combine(output, name + ".bytes");
             File.WriteAllBytes(path, bytes);
             Console.WriteLine($"{path}: {bytes.Length} bytes");
         }
+        var manifest = Path.Combine(output, TableManifest.FileName);
+        File.WriteAllText(manifest, TableManifest.Write(built.Select(t => (t.FileName + ".bytes", t.Bytes))));
+        Console.WriteLine($"{manifest}: {built.Count} files");
         return 0;
     }
 

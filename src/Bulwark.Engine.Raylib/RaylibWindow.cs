@@ -40,7 +40,7 @@ public static class RaylibWindow
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install();
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib_cs.Raylib.InitWindow(WindowOptions.Width, WindowOptions.Height, WindowOptions.Title);
         FitToMonitor();
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -57,14 +57,23 @@ public static class RaylibWindow
         var focused = true;
         var minimized = false;
         var shotTaken = false;
+        var quit = false;
+        var refreshRate = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
         try
         {
             while (!Raylib_cs.Raylib.WindowShouldClose() && (options.Frames is not { } limit || frames < limit))
             {
+                if (options.QuitRequested?.Invoke() == true)
+                {
+                    quit = true;
+                    break;
+                }
                 if (Application.targetFrameRate != targetFps)
                 {
                     targetFps = Application.targetFrameRate;
-                    Raylib_cs.Raylib.SetTargetFPS(targetFps > 0 ? targetFps : 60);
+                    var paced = WindowOptions.PacedFrameRate(targetFps, refreshRate);
+                    Raylib_cs.Raylib.SetTargetFPS(paced);
+                    Log.Info($"Window paced at {paced} fps (asked {targetFps}, monitor refresh {(refreshRate > 0 ? $"{refreshRate} Hz" : "not reported")})");
                 }
                 var (scale, offset) = Fit();
                 var mouse = (Raylib_cs.Raylib.GetMousePosition() - offset) / scale;
@@ -93,7 +102,8 @@ public static class RaylibWindow
                     (options.ScreenshotFrame is { } at ? frames == at : options.ScreenshotReady?.Invoke() == true);
                 if (shoot)
                 {
-                    Screenshot(options.ScreenshotPath!);
+                    var written = Screenshot(options.ScreenshotPath!);
+                    options.ScreenshotWritten?.Invoke(written);
                     shotTaken = true;
                 }
                 Raylib_cs.Raylib.EndDrawing();
@@ -101,7 +111,7 @@ public static class RaylibWindow
             }
             // A player closing the window leaves the game the way a phone app goes: through the background,
             // so pause handlers (the quit time) run. Scripted ends (frame limit, screenshot) skip this.
-            if (Raylib_cs.Raylib.WindowShouldClose() && !minimized) host.SetApplicationPause(true);
+            if ((quit || Raylib_cs.Raylib.WindowShouldClose()) && !minimized) host.SetApplicationPause(true);
         }
         finally
         {
@@ -120,8 +130,8 @@ public static class RaylibWindow
         return frames;
     }
 
-    /// <summary>Saves what has been drawn this frame as a PNG (before the buffers swap).</summary>
-    public static void Screenshot(string path)
+    /// <summary>Saves what has been drawn this frame as a PNG (before the buffers swap); false when it could not.</summary>
+    public static bool Screenshot(string path)
     {
         try
         {
@@ -133,10 +143,12 @@ public static class RaylibWindow
             Raylib_cs.Raylib.UnloadImage(image);
             if (saved) Log.Info($"Screenshot saved to {full}");
             else Log.Error($"Screenshot could not be written to {full}");
+            return saved;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Screenshot could not be written to {path}: {exception.Message}");
+            return false;
         }
     }
 

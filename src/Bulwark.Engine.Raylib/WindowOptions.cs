@@ -9,10 +9,26 @@ public sealed record WindowOptions(int? Frames = null, string? ScreenshotPath = 
 {
     public Func<bool>? ScreenshotReady { get; init; }
     public bool ExitAfterScreenshot { get; init; }
+    /// <summary>Asked every frame; true ends the run the way closing the window does (Ctrl+C, SIGTERM).</summary>
+    public Func<bool>? QuitRequested { get; init; }
+    /// <summary>Told whether the screenshot file was written.</summary>
+    public Action<bool>? ScreenshotWritten { get; init; }
     /// <summary>Instanced batches in one GL call each (false: one draw call per sprite, for comparison).</summary>
     public bool InstancedSprites { get; init; } = true;
 
     public const int Width = 720;
     public const int Height = 1280;
     public const string Title = "Bulwark";
+    /// <summary>The frame rate where the display reports no refresh rate (Xvfb).</summary>
+    public const int FallbackFrameRate = 60;
+
+    /// <summary>
+    /// The frame rate the window keeps: what the game asks for, but never above the monitor's refresh rate (more
+    /// frames than the screen shows only burn cores), and <see cref="FallbackFrameRate"/> where none is reported.
+    /// </summary>
+    public static int PacedFrameRate(int requested, int monitorRefreshRate)
+    {
+        var ceiling = monitorRefreshRate > 0 ? monitorRefreshRate : FallbackFrameRate;
+        return requested > 0 ? Math.Min(requested, ceiling) : ceiling;
+    }
 }

@@ -7,7 +7,9 @@ namespace Bulwark.EndToEnd.Tests;
 /// <summary>Runs the real game executable built next to the tests and captures what it prints.</summary>
 internal sealed record AppProcess(int ExitCode, string StandardOutput, string StandardError)
 {
-    public static AppProcess Run(IEnumerable<string> args, TimeSpan timeout, Action<ProcessStartInfo>? configure = null)
+    /// <param name="whileRunning">Called once the process runs, with it and its standard error so far.</param>
+    public static AppProcess Run(IEnumerable<string> args, TimeSpan timeout, Action<ProcessStartInfo>? configure = null,
+        Action<Process, Func<string>>? whileRunning = null)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Bulwark.App.exe" : "Bulwark.App");
         var start = new ProcessStartInfo(exe)
@@ -26,6 +28,7 @@ internal sealed record AppProcess(int ExitCode, string StandardOutput, string St
         if (!process.Start()) throw new InvalidOperationException($"{exe} did not start");
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        whileRunning?.Invoke(process, () => Text(error));
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);

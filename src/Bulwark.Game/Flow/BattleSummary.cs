@@ -5,6 +5,7 @@ using Bulwark.Game.Battle.Enemies;
 using Bulwark.Game.Battle.Ladder;
 using Bulwark.Game.Battle.Skills;
 using Bulwark.Game.Progression.Currencies;
+using Bulwark.Game.Progression.Heroes;
 using Bulwark.Game.Progression.Power;
 using Bulwark.Game.Progression.TeamLevel;
 
@@ -19,6 +20,7 @@ internal static class BattleSummary
         HeadlessSummary.Add("stageTime", () => LevelDepartment.stageCurrentDuration);
         HeadlessSummary.Add("enemiesSpawned", () => EnemyDepartment.SpawnedEnemyCount);
         HeadlessSummary.Add("enemiesAlive", () => EnemyDepartment.SurvivalEnemyCount);
+        HeadlessSummary.Add("heroes", () => CharacterDepartment.CountLivingCharacters());
         HeadlessSummary.Add("skillSpawners", () => SkillDepartment.CountSkillSpawners());
         HeadlessSummary.Add("elementTemplates", () => SkillDepartment.CountElementTemplates());
         HeadlessSummary.Add("stateHash", () =>

@@ -28,7 +28,12 @@ internal static class FloorHooks
     {
         AnimatorHooks.Animators = BattleAnimators.Instance;
         BattleHooks.IsTutorialLevel = static () => GuideDepartment.currentEnumGuideName == EnumGuideName.GuideLevel;
-        BattleHooks.PlayLevelMusic = MyAudioPlayerManager.PlaySingleBGM;
+        BattleHooks.PlayLevelMusic = static bgm =>
+        {
+            MyAudioPlayerManager.PlaySingleBGM(bgm);
+            // With music switched off the new level's track starts paused, never audible for a frame.
+            if (!MultimediaDepartment.isMusicOn) MyAudioPlayerManager.PauseBgm();
+        };
         BattleHooks.ShowBossHealthBar = static (name, totalHealth, layers, duration) =>
         {
             MyHealthBarManager.ShowHealthBar(duration);

@@ -93,6 +93,7 @@ internal sealed class GameManager : Singleton<GameManager>
         GenerateWallGround();
         GenerateWall();
         CharacterDepartment.InitCharacterTypeToPositionIndexDic();
+        CharacterDepartment.characterSpawnPositions = CharacterSpawnPositions();
         CharacterDepartment.DestroyAllCharacterSkillCountDownUI();
         CharacterDepartment.SpawnAllUsingCharacter();
         CharacterDepartment.CreatePlayerOwnedTalentEntities();
@@ -118,7 +119,8 @@ internal sealed class GameManager : Singleton<GameManager>
     protected override void Update()
     {
         _timeHelp += Time.deltaTime;
-        if (_timeHelp >= 1f)
+        // Sixty float frames of 1/60 s sum just short of 1; a sliver of a frame still counts as the full second.
+        if (_timeHelp >= 1f - SecondTolerance)
         {
             LevelDepartment.CountDown(1);
             SlotDepartment.SlotLevelUpCountDown(1);
@@ -129,6 +131,8 @@ internal sealed class GameManager : Singleton<GameManager>
         if (IsClearStage()) Win();
         ReddotSystem.Update();
     }
+
+    private const float SecondTolerance = 1e-4f;
 
     /// <summary>The accumulator of the one-second tick; tests read it.</summary>
     internal float TimeHelp => _timeHelp;
@@ -392,6 +396,20 @@ internal sealed class GameManager : Singleton<GameManager>
         PlaceAt(WallEntity, wallSpawnPositionTransform.X, wallSpawnPositionTransform.Y);
         RuntimeData.WallPositionY = wallSpawnPositionTransform.Y;
         entityManager.SetComponentData(WallEntity, new HealthComponent { OriginHp = -1, TotalHp = -1, CurrentHp = -1 });
+    }
+
+    /// <summary>Where the heroes stand on the wall: one place per entry of the position list, spread evenly across the screen.</summary>
+    public float characterStandHeightAboveWall = 0.3f;
+
+    private List<Vector2> CharacterSpawnPositions()
+    {
+        var count = Config.characterPosition.Count;
+        var places = new List<Vector2>(count);
+        var left = RuntimeData.ScreenLeftEdgeXInWorldSpace;
+        var width = RuntimeData.ScreenWeightInWorldSpace;
+        for (var i = 0; i < count; i++)
+            places.Add(new Vector2(left + width * (i + 0.5f) / count, wallSpawnPositionTransform.Y + characterStandHeightAboveWall));
+        return places;
     }
 
     // Moves an entity in x and y, keeping its depth; set-up already gave it scale 1 and no rotation.

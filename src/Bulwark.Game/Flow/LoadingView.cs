@@ -60,7 +60,7 @@ internal sealed class LoadingView : UiViewHandler
         (LanguageRepo.Instance ?? throw new InvalidOperationException("LanguageRepo is not awake")).LoadLanguagesFile(text);
 
     /// <summary>Reads the seven tables; tests swap it.</summary>
-    internal static Func<Core.Tables.Tables> CreateTables { get; set; } = () => new Core.Tables.Tables(Core.Tables.FileLoadUtil.LoadByteBuf);
+    internal static Func<Core.Tables.Tables> CreateTables { get; set; } = () => new Core.Tables.Tables(Core.Tables.FileLoadUtil.VerifiedContentLoader());
 
     private bool _started;
 

@@ -26,6 +26,9 @@ public sealed class AppExitCodeTests : IDisposable
     [InlineData("--frames")]
     [InlineData("--bogus")]
     [InlineData("--data-dir")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--frames", "99999999999", "--headless")]
+    [InlineData("--screenshot-frame", "9", "--frames", "5")]
     public void BadCommandLineIsRefusedWithUsage(params string[] args)
     {
         var run = AppProcess.Run(args, Timeout);
@@ -33,5 +36,40 @@ public sealed class AppExitCodeTests : IDisposable
         Assert.Equal(64, run.ExitCode);
         Assert.Contains(args[0], run.StandardError);
         Assert.Contains("--headless", run.StandardError);
+    }
+
+    [Fact]
+    public void ADataFolderThatCannotBeCreatedIsNamedAndTheRunGoesOn()
+    {
+        var folder = "/proc/bulwark-cannot-exist";
+        var run = AppProcess.Run(["--headless", "--frames", "5", "--data-dir", folder, "--workers", "1"], Timeout);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains($"The data folder {folder} cannot be created", run.StandardError);
+        Assert.Contains("1 worker)", run.StandardError);
+        Assert.NotNull(run.Summary()["frames"]);
+    }
+
+    [Theory]
+    [InlineData("SIGTERM")]
+    [InlineData("SIGINT")]
+    public void ASignalEndsTheRunLikeClosingTheWindow(string signal)
+    {
+        using (var store = Engine.Storage.KeyValueStore.OpenDirectory(_data)) store.SetString("LastQuitGameTime", "01/01/2020 00:00:00");
+
+        var run = AppProcess.Run(["--headless", "--frames", "2000000000", "--data-dir", _data], Timeout, whileRunning: (process, errors) =>
+        {
+            var wait = System.Diagnostics.Stopwatch.StartNew();
+            while (!errors().Contains("Bulwark starting", StringComparison.Ordinal) && wait.Elapsed < Timeout) Thread.Sleep(50);
+            Thread.Sleep(3000);
+            using var kill = System.Diagnostics.Process.Start("kill", ["-s", signal[3..], process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            kill.WaitForExit();
+        });
+
+        Assert.True(run.ExitCode == 0, run.StandardError);
+        Assert.True((int)run.Summary()["frames"]! > 0);
+        using var reopened = Engine.Storage.KeyValueStore.OpenDirectory(_data);
+        var quitAt = DateTime.Parse(reopened.GetString("LastQuitGameTime", ""), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(quitAt > DateTime.Now.AddMinutes(-5), $"quit time {quitAt} was not recorded");
     }
 }

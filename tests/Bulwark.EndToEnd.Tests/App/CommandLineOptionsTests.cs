@@ -22,7 +22,11 @@ public sealed class CommandLineOptionsTests
     }
 
     [Theory]
-    [InlineData("--workers 0", "--workers needs a whole number of at least 1, not '0'")]
+    [InlineData("--workers 0", "--workers 0 is out of range (1 to 2147483647)")]
+    [InlineData("--frames 99999999999999999999", "--frames 99999999999999999999 is out of range (1 to 2147483647)")]
+    [InlineData("--seed 2147483648", "--seed 2147483648 is out of range (-2147483648 to 2147483647)")]
+    [InlineData("--data-dir  --headless", "--data-dir needs a folder, not an empty value")]
+    [InlineData("--frames 10 --screenshot-frame 11", "--screenshot-frame 11 is past the last frame (--frames 10)")]
     [InlineData("--seed x", "--seed needs a whole number, not 'x'")]
     [InlineData("--screenshot --headless", "--screenshot needs a value")]
     [InlineData("extra", "unknown argument 'extra'")]

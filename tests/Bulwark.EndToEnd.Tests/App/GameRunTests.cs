@@ -36,6 +36,27 @@ public sealed class GameRunTests : IDisposable
         Assert.True(DistinctColours(shot) > 1, $"{shot} is blank");
     }
 
+    [DisplayFact]
+    public void AScreenshotThatCannotBeWrittenEndsWithCodeOne()
+    {
+        var run = AppProcess.Run(["--data-dir", _data, "--frames", "20", "--screenshot-frame", "5", "--screenshot", "/proc/bulwark/shot.png"], Timeout);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("Screenshot could not be written", run.StandardError);
+    }
+
+    [DisplayFact]
+    public void TheWindowKeepsToTheDisplaysPace()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var run = AppProcess.Run(["--data-dir", _data, "--frames", "180"], Timeout);
+
+        Assert.True(run.ExitCode == 0, run.StandardError);
+        // Xvfb reports no refresh rate, so the window keeps 60 fps however many the game asks for.
+        Assert.Contains("Window paced at 60 fps", run.StandardError);
+        Assert.True(clock.Elapsed >= TimeSpan.FromSeconds(2.5), $"180 frames took {clock.Elapsed}");
+    }
+
     [Fact]
     public void HeadlessRunEndsInTheGameSceneWithItsSummaryLast()
     {

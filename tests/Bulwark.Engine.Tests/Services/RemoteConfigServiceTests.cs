@@ -46,6 +46,73 @@ public sealed class RemoteConfigServiceTests : IDisposable
         Assert.Equal(expectedCache, _store.GetString(RemoteConfigService.CacheKey, ""));
     }
 
+    [Theory]
+    [InlineData("huge announced")]
+    [InlineData("huge unannounced")]
+    [InlineData("70-digit integer")]
+    [InlineData("out of range")]
+    [InlineData("NaN")]
+    [InlineData("redirect to ftp")]
+    [InlineData("redirect to file")]
+    [InlineData("redirect to http")]
+    public async Task HostileAnswersAreRefusedAndNeverCached(string answer)
+    {
+        using var http = new SettingsServer($"{{\"{Key}\": 3}}");
+        switch (answer)
+        {
+            case "huge announced": http.HugeBodyBytes = 100_000_000; break;
+            case "huge unannounced": http.HugeBodyBytes = 100_000_000; http.SendLength = false; break;
+            case "70-digit integer": http.Body = $"{{\"{Key}\": 3, \"Other\": {new string('9', 70)}}}"; break;
+            case "out of range": http.Body = $"{{\"{Key}\": 1000000}}"; break;
+            case "NaN": http.Body = $"{{\"{Key}\": 3, \"Rate\": NaN}}"; break;
+            default:
+                http.Status = 302;
+                http.ExtraHeaders = answer switch
+                {
+                    "redirect to ftp" => "Location: ftp://127.0.0.1:21/settings\r\n",
+                    "redirect to file" => "Location: file:///etc/passwd\r\n",
+                    _ => $"Location: {http.Url}\r\n",
+                };
+                break;
+        }
+        _store.SetString(RemoteConfigService.CacheKey, Cache);
+        using var log = new Storage.LogCapture(http.Url.Authority);
+        using var service = await Ready(http.Url);
+        service.ExpectInt(Key, 0, 100);
+
+        var watch = Stopwatch.StartNew();
+        var response = await Fetch(service);
+
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"the fetch took {watch.Elapsed}");
+        Assert.Equal(ConfigOrigin.Cached, response.RequestOrigin);
+        Assert.Equal(5, service.GetInt(Key, -1));
+        Assert.Equal(Cache, _store.GetString(RemoteConfigService.CacheKey, ""));
+        Assert.Equal(1, http.RequestCount);
+        Assert.Empty(log.Errors);
+        var warning = Assert.Single(log.Warnings);
+        Assert.DoesNotContain('\n', warning);
+    }
+
+    [Theory]
+    [InlineData("oversized")]
+    [InlineData("70-digit integer")]
+    [InlineData("out of range")]
+    public async Task ABadCachedDocumentIsDeleted(string cached)
+    {
+        _store.SetString(RemoteConfigService.CacheKey, cached switch
+        {
+            "oversized" => $"{{\"{Key}\": 5, \"pad\": \"{new string('x', RemoteConfigService.MaxDocumentBytes)}\"}}",
+            "70-digit integer" => $"{{\"{Key}\": {new string('9', 70)}}}",
+            _ => $"{{\"{Key}\": -4}}",
+        });
+        using var service = new RemoteConfigService(null, () => _store);
+        service.ExpectInt(Key, 0, 100);
+
+        Assert.Equal(ConfigOrigin.Default, (await Fetch(service)).RequestOrigin);
+        Assert.Equal(-1, service.GetInt(Key, -1));
+        Assert.False(_store.HasKey(RemoteConfigService.CacheKey));
+    }
+
     [Fact]
     public async Task RequestCarriesBothAttributeRecords()
     {

@@ -25,6 +25,15 @@ internal sealed class SettingsServer : IDisposable
     public TimeSpan Delay { get; set; }
     public string? LastRequestBody { get; private set; }
     public string? LastRequestLine { get; private set; }
+    public int RequestCount => Volatile.Read(ref _requests);
+    /// <summary>Extra header lines, each ending in CRLF (a redirect's Location).</summary>
+    public string ExtraHeaders { get; set; } = "";
+    /// <summary>When set, the body is this many bytes of padding inside a JSON string, streamed.</summary>
+    public long? HugeBodyBytes { get; set; }
+    /// <summary>False: no Content-Length, the body ends when the connection closes.</summary>
+    public bool SendLength { get; set; } = true;
+
+    private int _requests;
 
     public Uri Url => new($"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/settings");
 
@@ -74,12 +83,24 @@ internal sealed class SettingsServer : IDisposable
                     read += n;
                 }
                 LastRequestBody = Encoding.UTF8.GetString(body);
+                Interlocked.Increment(ref _requests);
 
                 if (Delay > TimeSpan.Zero) await Task.Delay(Delay, _stop.Token);
                 var payload = Encoding.UTF8.GetBytes(Body);
-                var header = $"HTTP/1.1 {Status} X\r\nContent-Type: application/json\r\nContent-Length: {payload.Length}\r\nConnection: close\r\n\r\n";
+                var total = HugeBodyBytes ?? payload.Length;
+                var lengthHeader = SendLength ? $"Content-Length: {total}\r\n" : "";
+                var header = $"HTTP/1.1 {Status} X\r\nContent-Type: application/json\r\n{lengthHeader}{ExtraHeaders}Connection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(header), _stop.Token);
-                await stream.WriteAsync(payload, _stop.Token);
+                if (HugeBodyBytes is { } huge)
+                {
+                    await stream.WriteAsync("{\"pad\": \""u8.ToArray(), _stop.Token);
+                    var chunk = new byte[64 * 1024];
+                    Array.Fill(chunk, (byte)'x');
+                    for (long sent = 11; sent < huge - 2; sent += chunk.Length)
+                        await stream.WriteAsync(chunk.AsMemory(0, (int)Math.Min(chunk.Length, huge - 2 - sent)), _stop.Token);
+                    await stream.WriteAsync("\"}"u8.ToArray(), _stop.Token);
+                }
+                else await stream.WriteAsync(payload, _stop.Token);
             }
             catch (Exception) when (_stop.IsCancellationRequested)
             {

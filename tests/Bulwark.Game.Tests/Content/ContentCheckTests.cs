@@ -84,8 +84,57 @@ public sealed class ContentCheckTests
         using var content = TempContent.CopyOfTables();
         content.Edit("level_tbstagecfg", json => json[1]!["Name"] = "renamed");
         var problems = ContentChecker.Run(content.Path);
-        Assert.Contains("GenerateConfigData/level_tbstagecfg.bytes: out of date with Tables/level_tbstagecfg.json; run the content tool's build", problems);
+        Assert.Contains(problems, p => p.StartsWith("GenerateConfigData/level_tbstagecfg.bytes: differs from what Tables/level_tbstagecfg.json builds, first at byte ", StringComparison.Ordinal));
         Assert.DoesNotContain(problems, p => p.Contains("unit_tb"));
+    }
+
+    [Theory]
+    [InlineData("flipped", 40)]
+    [InlineData("appended", -1)]
+    public void ADamagedTableFileIsNamedWithItsFirstDifferingByteAndRefusedByTheGame(string damage, int offset)
+    {
+        using var content = TempContent.CopyOfTables();
+        var file = Path.Combine(content.Path, "GenerateConfigData", "unit_tbenemycfg.bytes");
+        var bytes = File.ReadAllBytes(file);
+        var expectedOffset = damage == "flipped" ? offset : bytes.Length;
+        if (damage == "flipped") bytes[offset] ^= 0x10;
+        else bytes = [.. bytes, .. "garbage"u8.ToArray()];
+        File.WriteAllBytes(file, bytes);
+
+        Assert.Contains(ContentChecker.Run(content.Path), p => p.StartsWith(
+            $"GenerateConfigData/unit_tbenemycfg.bytes: differs from what Tables/unit_tbenemycfg.json builds, first at byte {expectedOffset} ", StringComparison.Ordinal));
+        var load = FileLoadUtil.VerifiedLoader(
+            name => File.ReadAllBytes(Path.Combine(content.Path, "GenerateConfigData", name + ".bytes")),
+            () => File.ReadAllText(Path.Combine(content.Path, TableManifest.Address)));
+        var error = Assert.Throws<InvalidDataException>(() => new Bulwark.Game.Core.Tables.Tables(load));
+        Assert.Contains("\"GenerateConfigData/unit_tbenemycfg.bytes\"", error.Message);
+    }
+
+    [Fact]
+    public void TablesWithoutTheirManifestAreRefused()
+    {
+        var error = Assert.Throws<InvalidDataException>(() => FileLoadUtil.VerifiedLoader(_ => [], () => null));
+        Assert.Contains(TableManifest.Address, error.Message);
+    }
+
+    [Theory]
+    [InlineData("config")]
+    [InlineData("Resources")]
+    [InlineData("sprites")]
+    [InlineData("fonts")]
+    public void AMissingRequiredFolderIsReported(string folder)
+    {
+        using var content = TempContent.CopyOfTables();
+        foreach (var present in new[] { "config", "Resources", "sprites", "fonts", "animators" })
+            if (present != folder) Directory.CreateDirectory(Path.Combine(content.Path, present));
+        Assert.Contains($"{folder}/: required folder is missing", ContentChecker.Run(content.Path));
+        Assert.Equal(1, Program.Main(["check", "--content", content.Path]));
+    }
+
+    [Fact]
+    public void HelpIsNotAMistake()
+    {
+        Assert.Equal(0, Program.Main(["--help"]));
     }
 
     [Fact]

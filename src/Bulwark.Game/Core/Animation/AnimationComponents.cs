@@ -47,26 +47,40 @@ internal struct PlayAnimCommandBufferIsNullAnimationEnableableComponent : ICompo
 {
 }
 
-/// <summary>Skeletal animator state of a unit drawn by a template object.</summary>
+/// <summary>The settings of the template-object animation that plays now.</summary>
 internal struct SpineAnimationComponent : IComponentData
 {
-    public int AnimationHash;
+    public bool IsCanInterrupted;
+    public InterruptAnimationPool? InterruptAnimations;
+    public AnimationType AnimationTypeWhenAnimCommandBufferIsNull;
+    public FixedString32 AnimationTypeWhenAnimCommandBufferIsNullAnimatorStateId;
+    public AnimationEventDataPool? AnimationEventDatas;
+    public int SustainCount;
+    public int CurrentSustainCount;
+    public bool IsCyclePlaySustainAnimationButNotSustainSpawn;
+    public float CyclePlaySustainAnimationButNotSustainSpawnDuration;
+    public float CurrentCyclePlaySustainAnimationButNotSustainSpawnDuration;
+    public float SustainAnimationStartPercent;
+    public float SustainAnimationEndPercent;
 }
 
-/// <summary>Skeletal animator state of a unit drawn by a template object.</summary>
+/// <summary>Key of the entity's template object in the template-object registry.</summary>
 internal struct SpineAnimationObjHashCodeComponent : IComponentData
 {
     public int Value;
 }
 
-/// <summary>Skeletal animator state of a unit drawn by a template object.</summary>
+/// <summary>Progress of the template object's current state; IsEnd: finished and the next one requested.</summary>
 internal struct SpineAnimationPlayProgressComponent : IComponentData
 {
-    public float NormalizedTime;
+    public float CurrentProgress;
+    public bool IsEnd;
 }
 
-/// <summary>Skeletal animator state of a unit drawn by a template object.</summary>
+/// <summary>What the template object reports as playing, and what was last requested; they differ during a switch.</summary>
 internal struct SpinePlayingAnimationComponent : IComponentData
 {
-    public AnimationType Value;
+    public AnimationType PlayingAnimation;
+    public AnimationType WaitPlayAnimation;
+    public FixedString32 WaitPlayAnimationAnimatorStateId;
 }

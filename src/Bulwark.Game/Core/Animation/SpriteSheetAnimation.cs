@@ -34,17 +34,7 @@ internal sealed class SpriteSheetAnimation
         if (animationType is not (AnimationType.NAtk or AnimationType.Atk)) return Math.Max(1, speed);
         var min = speedRange.Length > 0 ? speedRange[0] : 1;
         var max = speedRange.Length > 1 ? speedRange[1] : min;
-        var stride = ValueRangeMap(attackSpeed, atkSpeedRange, min, max);
+        var stride = MathOperation.ValueRangeMap(attackSpeed, atkSpeedRange, (min, max));
         return stride < 2 ? 1 : stride;
-    }
-
-    // Neither the value nor the result is offset by the range minimum; that is how the tuning data was made.
-    private static int ValueRangeMap(float value, Vector2 source, int targetMin, int targetMax)
-    {
-        if (value < source.X) return targetMin;
-        if (value > source.Y) return targetMax;
-        var width = source.Y - source.X;
-        if (width <= 0f) return targetMax;
-        return (int)(value / width * (targetMax - targetMin));
     }
 }

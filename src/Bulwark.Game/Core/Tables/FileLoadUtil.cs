@@ -12,6 +12,27 @@ internal static class FileLoadUtil
     /// <summary>The bytes of "GenerateConfigData/&lt;file&gt;.bytes" by address; a missing file is a start-up error naming the address.</summary>
     public static ByteBuf LoadByteBuf(string file) => new(AddressableAssets.LoadBytes(TableFolder + file + ".bytes"));
 
+    /// <summary>
+    /// A loader that checks each table file against the manifest beside it; a file that does not match (or a
+    /// missing manifest) throws <see cref="InvalidDataException"/> naming the file.
+    /// </summary>
+    public static Func<string, ByteBuf> VerifiedLoader(Func<string, byte[]> readBytes, Func<string?> readManifest)
+    {
+        var text = readManifest() ?? throw new InvalidDataException($"table manifest \"{TableManifest.Address}\" is missing; run the content tool's build");
+        var manifest = TableManifest.Parse(text);
+        return file =>
+        {
+            var bytes = readBytes(file);
+            if (manifest.Mismatch(file + ".bytes", bytes) is { } problem) throw new InvalidDataException(problem);
+            return new ByteBuf(bytes);
+        };
+    }
+
+    /// <summary>The run's table loader: the content folder's files, checked against their manifest.</summary>
+    public static Func<string, ByteBuf> VerifiedContentLoader() => VerifiedLoader(
+        file => AddressableAssets.LoadBytes(TableFolder + file + ".bytes"),
+        () => AddressableAssets.Exists(TableManifest.Address) ? AddressableAssets.LoadText(TableManifest.Address) : null);
+
     /// <summary>The same from another content folder (tests, the content tool).</summary>
     public static ByteBuf LoadByteBuf(string file, string contentPath)
     {

@@ -4,9 +4,11 @@ using Bulwark.Game.Battle.Destruction;
 using Bulwark.Game.Battle.FollowUps;
 using Bulwark.Game.Battle.Skills;
 using Bulwark.Game.Core.Animation;
+using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Rendering;
 using Bulwark.Game.Core;
 using Bulwark.Game.Presentation.Animation.SpriteSheets;
+using Bulwark.Game.Presentation.Animation.Spine;
 using Bulwark.Game.Presentation.Rendering;
 
 namespace Bulwark.Game.Presentation.Animation;
@@ -15,6 +17,7 @@ namespace Bulwark.Game.Presentation.Animation;
 internal static class AnimatorMachineManager
 {
     public static readonly Dictionary<int, SpriteSheetAnimator> SpriteSheetAnimatorDic = new();
+    public static readonly Dictionary<int, SpineAnimatorCfg> SpineAnimatorCfgDic = new();
 
     private static EntityManager EntityManager =>
         (World.Default ?? throw new InvalidOperationException("no default entity world")).EntityManager;
@@ -31,7 +34,28 @@ internal static class AnimatorMachineManager
             if (config is not null) config.SpriteSheetAnimatorDataBase = dataBase;
         }
         Init(dataBase);
+        var spineDataBase = config?.SpineAnimatorDataBase;
+        if (spineDataBase is null || spineDataBase.Count == 0)
+        {
+            // Template-object animators come from the generated rigs, like the sprite sheets.
+            spineDataBase = SpineAnimatorLibrary.LoadDataBase();
+            if (config is not null) config.SpineAnimatorDataBase = spineDataBase;
+        }
+        InitSpine(spineDataBase);
     }
+
+    internal static void InitSpine(Dictionary<LayerType, Dictionary<string, SpineAnimatorCfg>> dataBase)
+    {
+        SpineAnimatorCfgDic.Clear();
+        foreach (var byName in dataBase.Values)
+        foreach (var (name, cfg) in byName)
+        {
+            cfg.InitAnimInfo(name);
+            SpineAnimatorCfgDic.TryAdd(cfg.cfgNameHashCode, cfg);
+        }
+    }
+
+    public static SpineAnimatorCfg? GetSpineAnimatorCfg(int hash) => SpineAnimatorCfgDic.GetValueOrDefault(hash);
 
     internal static void Init(Dictionary<LayerType, Dictionary<string, SpriteSheetAnimator>> dataBase)
     {
@@ -64,7 +88,11 @@ internal static class AnimatorMachineManager
 
     public static void HideAnimatorEntity(EntityCommandBuffer ecb, Entity entity)
     {
-        if (GetAnimatorMachineType(entity) == AnimatorMachineType.SpriteSheet) SpriteSheetManager.HideSpriteSheetAnimatorEntity(ecb, entity);
+        switch (GetAnimatorMachineType(entity))
+        {
+            case AnimatorMachineType.SpriteSheet: SpriteSheetManager.HideSpriteSheetAnimatorEntity(ecb, entity); break;
+            case AnimatorMachineType.Spine: SpineAnimatorManager.HideSpineAnimatorEntity(ecb, entity); break;
+        }
     }
 
     /// <summary>Copies the template now and sets up its animator; the template's animator component goes through the buffer.</summary>
@@ -84,16 +112,29 @@ internal static class AnimatorMachineManager
     {
         var manager = EntityManager;
         if (!manager.Exists(entity)) return;
-        if (GetAnimatorMachineType(entity) == AnimatorMachineType.SpriteSheet) SpriteSheetManager.DestroyEntity(ecb, manager, entity);
-        else ecb.DestroyEntity(entity);
+        switch (GetAnimatorMachineType(entity))
+        {
+            case AnimatorMachineType.SpriteSheet: SpriteSheetManager.DestroyEntity(ecb, manager, entity); break;
+            // An entity whose object is already gone is destroyed all the same, never left behind.
+            case AnimatorMachineType.Spine when SpineAnimatorManager.GetSpineAnimatorObj(ObjKey(manager, entity)) is not null:
+                SpineAnimatorManager.DestroyEntityAndObj(ecb, entity);
+                break;
+            default: ecb.DestroyEntity(entity); break;
+        }
     }
 
     public static void DestroyAnimatorEntity(Entity entity)
     {
         var manager = EntityManager;
         if (!manager.Exists(entity)) return;
-        if (GetAnimatorMachineType(entity) == AnimatorMachineType.SpriteSheet) SpriteSheetManager.DestroyEntity(manager, entity);
-        else manager.DestroyEntity(entity);
+        switch (GetAnimatorMachineType(entity))
+        {
+            case AnimatorMachineType.SpriteSheet: SpriteSheetManager.DestroyEntity(manager, entity); break;
+            case AnimatorMachineType.Spine when SpineAnimatorManager.GetSpineAnimatorObj(ObjKey(manager, entity)) is not null:
+                SpineAnimatorManager.DestroyEntityAndObj(entity);
+                break;
+            default: manager.DestroyEntity(entity); break;
+        }
     }
 
     /// <summary>
@@ -166,5 +207,13 @@ internal static class AnimatorMachineManager
         }
     }
 
-    internal static void Reset() => SpriteSheetAnimatorDic.Clear();
+    private static int ObjKey(EntityManager manager, Entity entity) =>
+        manager.TryGetComponentData<SpineAnimationObjHashCodeComponent>(entity, out var key) ? key.Value : 0;
+
+    internal static void Reset()
+    {
+        SpriteSheetAnimatorDic.Clear();
+        SpineAnimatorCfgDic.Clear();
+        SpineAnimatorManager.Reset();
+    }
 }

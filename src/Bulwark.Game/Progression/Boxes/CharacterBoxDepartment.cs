@@ -8,6 +8,7 @@ using Bulwark.Game.Progression.Currencies;
 using Bulwark.Game.Progression.Talents;
 using Bulwark.Game.Progression.Tasks;
 using Bulwark.Game.Services;
+using Bulwark.Game.Progression.Heroes;
 
 namespace Bulwark.Game.Progression.Boxes;
 
@@ -58,11 +59,11 @@ internal static class CharacterBoxDepartment
             if (!CurrencyDepartment.TrySubCurrency(box!.currencyType, box.price)) return;
             paid = true;
             newCharacterId = drawn;
-            RosterSeam.TryAddCharacterToCharactersDataDic(drawn);
-            RosterSeam.AddCharacterFragments(drawn, fragments);
-            if (RosterSeam.IsCanUnlockCharacter(drawn))
+            CharacterDepartment.TryAddCharacterToCharactersDataDic(drawn);
+            CharacterDepartment.AddCharacterFragments(drawn, fragments);
+            if (CharacterDepartment.IsCanUnlockCharacter(drawn))
             {
-                RosterSeam.UnlockCharacter(drawn);
+                CharacterDepartment.UnlockCharacter(drawn);
                 unlocked = true;
             }
             TaskDepartment.TryFinishCurrentTask(EnumTaskNameType.CharacterLotteryCountRandomTask, 1);
@@ -75,7 +76,7 @@ internal static class CharacterBoxDepartment
 
         TrackingProxy.TrackGetReward("HeroFragments", drawn.ToString(FloatText.Culture), fragments);
         if (unlocked) TrackingProxy.TrackGetReward("Hero", drawn.ToString(FloatText.Culture), 1);
-        var left = RosterSeam.GetCharacterData(drawn).fragments;
+        var left = CharacterDepartment.GetCharacterData(drawn)?.FragmentCount ?? 0;
         OnCharacterBoxOpenedEvent?.Invoke(new CharacterBoxReward(drawn, fragments, unlocked, unlocked ? left : fragments));
         return true;
     }
@@ -90,7 +91,7 @@ internal static class CharacterBoxDepartment
         {
             var locked = new List<int>();
             foreach (var row in Heroes?.DataList ?? [])
-                if (IsEligible(row) && !RosterSeam.GetCharacterData(row.Id).unlocked) locked.Add(row.Id);
+                if (IsEligible(row) && !CharacterDepartment.IsCharacterUnlocked(row.Id)) locked.Add(row.Id);
             return locked.Count == 0 ? -1 : locked[ProgressionRandom.Index(locked.Count)];
         }
         var candidates = new List<KeyValuePair<int, float>>();

@@ -1,33 +1,349 @@
-using Bulwark.Game.Progression.Equipment;
+using Bulwark.Engine.Runtime;
+using Bulwark.Game.Core;
+using Bulwark.Game.Core.Config.Heroes;
+using Bulwark.Game.Core.Config.Talents;
+using Bulwark.Game.Core.Config.Tasks;
+using Bulwark.Game.Core.Tables;
+using Bulwark.Game.Core.Timing;
+using Bulwark.Game.Progression.Power;
 using Bulwark.Game.Progression.Talents;
+using Bulwark.Game.Progression.Tasks;
+using Bulwark.Game.Progression.Tutorial;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 
 namespace Bulwark.Game.Progression.Heroes;
 
-/// <summary>The hero roster. Heroes on the battlefield arrive with the hero issue; the battle start calls these now.</summary>
-internal static class CharacterDepartment
+/// <summary>
+/// The heroes the player owns: one saved record per hero, the unlocked hero types with the hero in use of each, and
+/// the heroes standing on the wall (<see cref="CharacterDepartment"/>'s entity side). Main thread; every change is
+/// saved at once by the operation that makes it.
+/// </summary>
+internal static partial class CharacterDepartment
 {
-    /// <summary>Called once by the start-up sequence.</summary>
+    public static Dictionary<int, CharacterDataForSave> characterIdToCharacterDataDic = new();
+    public static Dictionary<EnumCharacterType, int> unlockedCharacterTypeToUsingCharacterIdDic = new();
+
+    public static event Action? OnUsingCharacterChangeEvent;
+    public static event Action? OnCharacterStarLevelUpEvent;
+
+    private static string RecordsKey => NameUtil.charactersDicStashKey;
+    private static string TypesKey => NameUtil.UnlockedCharacterTypeToUsingCharacterIdDicStashKey;
+
+    private static bool IsTutorial => GuideDepartment.currentEnumGuideName == EnumGuideName.GuideLevel;
+
+    private static IReadOnlyList<CharacterCfg> Rows => ActiveConfig.Tables?.TbCharacterCfg.DataList ?? [];
+
+    /// <summary>Loads both saved maps, or builds them from the table and the owned talents (start-up, and again when the tutorial ends).</summary>
     public static void Init()
     {
+        var config = ActiveConfig.Game;
+        var tutorial = IsTutorial;
+        var records = LoadRecords();
+        if (records is null)
+        {
+            records = new Dictionary<int, CharacterDataForSave>();
+            foreach (var row in Rows)
+            {
+                if (row.IsGuide != tutorial) continue;
+                var record = CharacterDataForSave.From(row);
+                record.IsUnlock = tutorial || config.isUnlockAllCharacter || row.IsInitial
+                    || TalentDepartment.IsOwnedAbilityTalent(typeof(UnLockCharacterAbilityTalentEffect), row.EnumCharacterType, row.Id);
+                records.TryAdd(row.Id, record);
+            }
+            characterIdToCharacterDataDic = records;
+            SaveCharacterData();
+        }
+        else
+        {
+            characterIdToCharacterDataDic = records;
+        }
+
+        var types = LoadTypes();
+        if (types is not null)
+        {
+            unlockedCharacterTypeToUsingCharacterIdDic = types;
+            return;
+        }
+        types = new Dictionary<EnumCharacterType, int>();
+        foreach (var type in config.characterPosition)
+        {
+            if (types.ContainsKey(type)) continue;
+            if (tutorial || TalentDepartment.IsOwnedAbilityTalent(typeof(UnLockCharacterTypeAbilityTalentEffect), type, 0)) types[type] = -1;
+        }
+        foreach (var row in Rows)
+        {
+            if (!types.TryGetValue(row.EnumCharacterType, out var inUse) || inUse != -1) continue;
+            var qualifies = tutorial
+                ? row.IsGuide
+                : !row.IsGuide && (row.IsInitial || config.isUnlockAllCharacter
+                    || (row.IsTalentUnlock && TalentDepartment.IsOwnedAbilityTalent(typeof(UnLockCharacterAbilityTalentEffect), row.EnumCharacterType, row.Id)));
+            if (qualifies) types[row.EnumCharacterType] = row.Id;
+        }
+        unlockedCharacterTypeToUsingCharacterIdDic = types;
+        SaveUnlockedCharacterTypeToUsingCharacterIdDic();
     }
 
-    public static void InitCharacterTypeToPositionIndexDic()
+    // ---- saved maps ----
+
+    /// <summary>The saved records, or null when nothing (usable) is saved. A bad record is reported naming the key and left out.</summary>
+    private static Dictionary<int, CharacterDataForSave>? LoadRecords()
     {
+        var root = ReadSavedObject(RecordsKey);
+        if (root is null) return null;
+        var records = new Dictionary<int, CharacterDataForSave>();
+        foreach (var property in root.Properties())
+        {
+            if (!int.TryParse(property.Name, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var id))
+            {
+                Log.Error($"saved value of \"{RecordsKey}\": hero key \"{property.Name}\" is not a hero id; skipped");
+                continue;
+            }
+            CharacterDataForSave? record;
+            try
+            {
+                record = property.Value.ToObject<CharacterDataForSave>();
+            }
+            catch (Exception exception) when (exception is JsonException or ArgumentException or FormatException or InvalidCastException)
+            {
+                Log.Error($"saved value of \"{RecordsKey}\": hero {id} is not a hero record ({exception.Message}); skipped");
+                continue;
+            }
+            if (record is null || GetCharacterCfg(id) is null)
+            {
+                Log.Error($"saved value of \"{RecordsKey}\": hero {id} has no row in the hero table; skipped");
+                continue;
+            }
+            records[id] = record;
+        }
+        return records.Count == 0 ? null : records;
     }
 
-    public static void DestroyAllCharacterSkillCountDownUI()
+    /// <summary>The saved type map, or null when nothing is saved. A bad entry is reported naming the key and left out.</summary>
+    private static Dictionary<EnumCharacterType, int>? LoadTypes()
     {
+        var root = ReadSavedObject(TypesKey);
+        if (root is null) return null;
+        var types = new Dictionary<EnumCharacterType, int>();
+        foreach (var property in root.Properties())
+        {
+            if (!Enum.TryParse<EnumCharacterType>(property.Name, out var type) || !Enum.IsDefined(type))
+            {
+                Log.Error($"saved value of \"{TypesKey}\": \"{property.Name}\" is not a hero type; skipped");
+                continue;
+            }
+            if (property.Value.Type != JTokenType.Integer)
+            {
+                Log.Error($"saved value of \"{TypesKey}\": {type} holds \"{property.Value}\", not a hero id; skipped");
+                continue;
+            }
+            var id = property.Value.Value<long>();
+            if (id != -1 && (id is < int.MinValue or > int.MaxValue || GetCharacterCfg((int)id) is null))
+            {
+                // The type stays unlocked: only the choice of hero is lost.
+                Log.Error($"saved value of \"{TypesKey}\": {type} uses hero {id}, which has no row in the hero table; no hero in use");
+                id = -1;
+            }
+            types[type] = (int)id;
+        }
+        return types;
     }
 
-    public static void SpawnAllUsingCharacter()
+    private static JObject? ReadSavedObject(string key)
     {
+        var text = DataLocalizationUtils.GetStringData(key, string.Empty);
+        if (string.IsNullOrEmpty(text) || text == "{}") return null;
+        try
+        {
+            if (JToken.Parse(text) is JObject root) return root;
+            Log.Error($"saved value of \"{key}\" is not a JSON object; starting from the hero table");
+        }
+        catch (JsonException exception)
+        {
+            Log.Error($"saved value of \"{key}\" is not valid JSON ({exception.Message}); starting from the hero table");
+        }
+        return null;
     }
 
-    public static void CreatePlayerOwnedTalentEntities() => TalentDepartment.CreateAllTalentEntities();
+    public static void SaveCharacterData() =>
+        DataLocalizationUtils.SetStringData(RecordsKey, JsonConvert.SerializeObject(characterIdToCharacterDataDic));
 
-    public static void CreateAllCharacterItemEntryEntities() => CharacterItemDepartment.CreateAllCharacterItemEntryEntities();
+    public static void SaveUnlockedCharacterTypeToUsingCharacterIdDic() =>
+        DataLocalizationUtils.SetStringData(TypesKey, JsonConvert.SerializeObject(unlockedCharacterTypeToUsingCharacterIdDic));
 
-    public static void SyncCharacterCurrentHealthToTotalHealth()
+    // ---- lookups ----
+
+    public static CharacterCfg? GetCharacterCfg(int characterId) => ActiveConfig.Tables?.TbCharacterCfg.GetOrDefault(characterId);
+
+    public static CharacterDataForSave? GetCharacterData(int characterId) => characterIdToCharacterDataDic.GetValueOrDefault(characterId);
+
+    public static bool IsHasCharacterData(int characterId) => characterIdToCharacterDataDic.ContainsKey(characterId);
+
+    public static bool IsCharacterUnlocked(int characterId) => GetCharacterData(characterId)?.IsUnlock ?? false;
+
+    public static bool IsCharacterTypeUnlocked(EnumCharacterType type) => unlockedCharacterTypeToUsingCharacterIdDic.ContainsKey(type);
+
+    public static bool IsHasUnlockedCharacter(EnumCharacterType type)
     {
+        foreach (var record in characterIdToCharacterDataDic.Values)
+            if (record.IsUnlock && record.CharacterType == type) return true;
+        return false;
     }
+
+    public static List<CharacterDataForSave> GetAllSpecifiedTypeUnlockedCharacters(EnumCharacterType type)
+    {
+        var list = new List<CharacterDataForSave>();
+        foreach (var record in characterIdToCharacterDataDic.Values)
+            if (record.IsUnlock && record.CharacterType == type) list.Add(record);
+        return list;
+    }
+
+    /// <summary>Unlocked heroes that are no tutorial heroes and whose type is unlocked.</summary>
+    public static int GetPlayerOwnedCharacterCount()
+    {
+        var count = 0;
+        foreach (var record in characterIdToCharacterDataDic.Values)
+            if (record.IsUnlock && IsCharacterTypeUnlocked(record.CharacterType) && GetCharacterCfg(record.Id) is { IsGuide: false }) count++;
+        return count;
+    }
+
+    // ---- fragments and unlocking ----
+
+    public static void TryAddCharacterToCharactersDataDic(int characterId)
+    {
+        if (IsHasCharacterData(characterId) || GetCharacterCfg(characterId) is not { } row) return;
+        characterIdToCharacterDataDic[characterId] = CharacterDataForSave.From(row);
+        SaveCharacterData();
+    }
+
+    public static void AddCharacterFragments(int characterId, int count)
+    {
+        if (count < 0)
+        {
+            Log.Error($"hero {characterId}: refused to add {count} fragments");
+            return;
+        }
+        TryAddCharacterToCharactersDataDic(characterId);
+        if (GetCharacterData(characterId) is not { } record) return;
+        record.FragmentCount = (int)Math.Min(int.MaxValue, (long)record.FragmentCount + count);
+        SaveCharacterData();
+    }
+
+    public static bool IsCanUnlockCharacter(int characterId) =>
+        GetCharacterData(characterId) is { IsUnlock: false } record && GetCharacterCfg(characterId) is { } row
+        && record.FragmentCount >= row.UnlockFragmentCount;
+
+    /// <summary>Unlocks the hero, paying its fragments; refused (false) when it is unlocked already or the fragments fall short.</summary>
+    public static bool UnlockCharacter(int characterId)
+    {
+        if (!IsCanUnlockCharacter(characterId)) return false;
+        var record = GetCharacterData(characterId)!;
+        var row = GetCharacterCfg(characterId)!;
+        record.IsUnlock = true;
+        record.FragmentCount -= row.UnlockFragmentCount;
+        SaveCharacterData();
+        TaskDepartment.TryFinishCurrentTask(EnumTaskNameType.OwnedCharacterCountFixedTask, GetPlayerOwnedCharacterCount());
+        if (unlockedCharacterTypeToUsingCharacterIdDic.TryGetValue(record.CharacterType, out var inUse) && inUse == -1)
+        {
+            unlockedCharacterTypeToUsingCharacterIdDic[record.CharacterType] = characterId;
+            OnUsingCharacterChangeEvent?.Invoke();
+            SaveUnlockedCharacterTypeToUsingCharacterIdDic();
+            SpawnCharacter(characterId);
+        }
+        return true;
+    }
+
+    public static void UnlockCharacterType(EnumCharacterType type)
+    {
+        if (!unlockedCharacterTypeToUsingCharacterIdDic.TryAdd(type, -1)) return;
+        SaveUnlockedCharacterTypeToUsingCharacterIdDic();
+    }
+
+    /// <summary>Puts the type's first unlocked starting hero in use, only when the type has none in use yet.</summary>
+    public static bool TryStartUsingAInitCharacterByCharacterType(EnumCharacterType type)
+    {
+        if (!unlockedCharacterTypeToUsingCharacterIdDic.TryGetValue(type, out var inUse) || inUse != -1) return false;
+        foreach (var record in characterIdToCharacterDataDic.Values)
+        {
+            if (!record.IsUnlock || record.CharacterType != type || GetCharacterCfg(record.Id) is not { IsInitial: true }) continue;
+            UseCharacter(record.Id);
+            return true;
+        }
+        return false;
+    }
+
+    public static void UseCharacter(int characterId)
+    {
+        if (GetCharacterCfg(characterId) is not { } row) return;
+        unlockedCharacterTypeToUsingCharacterIdDic[row.EnumCharacterType] = characterId;
+        SaveUnlockedCharacterTypeToUsingCharacterIdDic();
+        SpawnCharacter(characterId);
+    }
+
+    /// <summary>Swaps the hero in use of the new hero's type; the new one keeps the old one's health.</summary>
+    public static bool TrySwitchCharacter(int newCharacterId)
+    {
+        if (!IsCharacterUnlocked(newCharacterId) || GetCharacterCfg(newCharacterId) is not { } row) return false;
+        var type = row.EnumCharacterType;
+        if (!unlockedCharacterTypeToUsingCharacterIdDic.TryGetValue(type, out var oldId) || oldId == newCharacterId) return false;
+
+        var oldHealth = RemoveCharacterEntity(oldId);
+        var entity = SpawnCharacter(newCharacterId);
+        if (oldHealth is { } health && EntityManager.Exists(entity))
+            EntityManager.SetComponentData(entity, health with { OriginHp = MathF.Truncate(row.Hp) });
+        unlockedCharacterTypeToUsingCharacterIdDic[type] = newCharacterId;
+        SaveUnlockedCharacterTypeToUsingCharacterIdDic();
+        OnUsingCharacterChangeEvent?.Invoke();
+        WaitTimeTool.WaitTime(0.01f, () => CombatPowerDepartment.UpdateCurrentCombatPower(true));
+        return true;
+    }
+
+    // ---- star levels ----
+
+    public static CharacterStarLevelConfig? GetCharacterStarLevelCfg(int characterId) =>
+        ActiveConfig.Game.characterStarLevelCfgDataBase.GetValueOrDefault(characterId);
+
+    public static int GetStarLevelUpgradeNeedFragmentCount(EnumCharacterRarityType rarity, int starLevel) =>
+        ActiveConfig.Game.characterRarityAndStarLevelUpFragmentCountTable.TryGetValue(rarity, out var byLevel)
+            ? byLevel.GetValueOrDefault(starLevel)
+            : 0;
+
+    public static bool IsUnlockStarLevel(int characterId, int starLevel) => GetCharacterData(characterId) is { } record && record.StarLevel >= starLevel;
+
+    public static bool IsFullStarLevel(int characterId) =>
+        GetCharacterData(characterId) is { } record && record.StarLevel >= (GetCharacterStarLevelCfg(characterId)?.StarLevelEffectCfgs.Count ?? 0);
+
+    public static bool IsCanStarLevelUpgrade(int characterId) =>
+        GetCharacterData(characterId) is { IsUnlock: true } record && IsCharacterTypeUnlocked(record.CharacterType)
+        && record.FragmentCount >= GetStarLevelUpgradeNeedFragmentCount(record.CharacterRarityType, record.StarLevel)
+        && !IsFullStarLevel(characterId);
+
+    public static void UpgradeStarLevel(int characterId)
+    {
+        if (GetCharacterData(characterId) is not { } record) return;
+        var need = GetStarLevelUpgradeNeedFragmentCount(record.CharacterRarityType, record.StarLevel);
+        // The caller checks first; a short purse is still never driven below zero.
+        if (record.FragmentCount < need)
+        {
+            Log.Error($"hero {characterId}: star level {record.StarLevel} needs {need} fragments, {record.FragmentCount} held; not raised");
+            return;
+        }
+        record.FragmentCount -= need;
+        record.StarLevel += 1;
+        RefreshCharacterStarLevelRateBuffer(characterId);
+        OnCharacterStarLevelUpEvent?.Invoke();
+        SaveCharacterData();
+    }
+
+    // ---- clearing ----
+
+    public static void ClearCharacterDataDicAndUsingCharacterDataDic()
+    {
+        characterIdToCharacterDataDic.Clear();
+        SaveCharacterData();
+        unlockedCharacterTypeToUsingCharacterIdDic.Clear();
+        SaveUnlockedCharacterTypeToUsingCharacterIdDic();
+    }
+
+    public static void ClearUsingCharacterIdToUsingCharacterDataDic() => usingCharacterIdToUsingCharacterDataDic.Clear();
 }

@@ -8,6 +8,7 @@ using Bulwark.Game.Progression.Equipment;
 using Bulwark.Game.Progression.Talents;
 using Bulwark.Game.Progression.TeamLevel;
 using Bulwark.Game.Progression.Tutorial;
+using Bulwark.Game.Progression.Heroes;
 
 namespace Bulwark.Game.Progression.Power;
 
@@ -64,10 +65,10 @@ internal static class CombatPowerDepartment
     {
         var manager = GameWorld.Default.EntityManager;
         var total = 0m;
-        foreach (var hero in RosterSeam.GetHeroesOnWall())
+        foreach (var (id, hero) in CharacterDepartment.usingCharacterIdToUsingCharacterDataDic)
         {
             // A hero killed in battle has no entity any more and counts nothing.
-            if (!manager.Exists(hero.Entity)) continue;
+            if (!manager.Exists(hero.Entity) || CharacterDepartment.GetCharacterData(id) is not { } record) continue;
             var atk = manager.TryGetComponentData<AtkComponent>(hero.Entity, out var a) ? a.OriginAtk : 0;
             var defense = manager.TryGetComponentData<DefenseComponent>(hero.Entity, out var d) ? d.OriginDefense : 0;
             var hp = manager.TryGetComponentData<HealthComponent>(hero.Entity, out var h) ? h.OriginHp : 0f;
@@ -79,8 +80,8 @@ internal static class CombatPowerDepartment
                 + defense * config.defenseCombatPowerCoefficient
                 + Dec(hp) * config.hpCombatPowerCoefficient;
             total += basePower
-                * Dec(config.characterStarLevelToStarLevelCoefficientDic.GetValueOrDefault(hero.StarLevel))
-                * Dec(config.characterRarityToCharacterRarityCoefficientTable.GetValueOrDefault(hero.Rarity))
+                * Dec(config.characterStarLevelToStarLevelCoefficientDic.GetValueOrDefault(record.StarLevel))
+                * Dec(config.characterRarityToCharacterRarityCoefficientTable.GetValueOrDefault(hero.CharacterCfg.CharacterRarityType))
                 * config.characterCombatPowerBalanceCoefficient;
         }
         return total;
@@ -92,7 +93,7 @@ internal static class CombatPowerDepartment
         var total = 0m;
         foreach (var (type, slots) in CharacterItemDepartment.UsingCharacterItemsDataDic)
         {
-            if (!RosterSeam.IsCharacterTypeUnlocked(type)) continue;
+            if (!CharacterDepartment.IsCharacterTypeUnlocked(type)) continue;
             foreach (var (function, worn) in slots)
             {
                 CharacterItemConfig? cfg;

@@ -11,6 +11,7 @@ using Bulwark.Game.Progression.Tasks;
 using Bulwark.Game.Progression.TeamLevel;
 using Bulwark.Game.Services;
 using Newtonsoft.Json;
+using Bulwark.Game.Progression.Heroes;
 
 namespace Bulwark.Game.Progression.Slot;
 
@@ -96,7 +97,7 @@ internal static class SlotDepartment
         var rarity = weights[index].EnumCharacterItemRarityType;
         var candidates = new List<CharacterItemConfig>();
         foreach (var cfg in Config.CharacterItemCfgDataBase.Values)
-            if (cfg.rarityType == rarity && RosterSeam.IsCharacterTypeUnlocked(cfg.characterType) && RosterSeam.GetUsingCharacterId(cfg.characterType) != -1)
+            if (cfg.rarityType == rarity && CharacterDepartment.IsCharacterTypeUnlocked(cfg.characterType) && CharacterDepartment.unlockedCharacterTypeToUsingCharacterIdDic.GetValueOrDefault(cfg.characterType, -1) != -1)
                 candidates.Add(cfg);
         if (candidates.Count == 0)
         {

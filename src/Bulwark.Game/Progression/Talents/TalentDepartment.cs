@@ -11,6 +11,7 @@ using Bulwark.Game.Progression.Power;
 using Bulwark.Game.Progression.Tasks;
 using Bulwark.Game.Progression.TeamLevel;
 using Newtonsoft.Json;
+using Bulwark.Game.Progression.Heroes;
 
 namespace Bulwark.Game.Progression.Talents;
 
@@ -162,8 +163,8 @@ internal static class TalentDepartment
         switch (effect)
         {
             case UnLockCharacterTypeAbilityTalentEffect type:
-                RosterSeam.UnlockCharacterType(type.characterType);
-                RosterSeam.TryStartUsingAInitCharacterByCharacterType(type.characterType);
+                CharacterDepartment.UnlockCharacterType(type.characterType);
+                CharacterDepartment.TryStartUsingAInitCharacterByCharacterType(type.characterType);
                 break;
             case UnLockCharacterAbilityTalentEffect hero:
                 var row = DataManager.Instance?.TotalConfigTables?.TbCharacterCfg.GetOrDefault(hero.characterId);
@@ -172,8 +173,8 @@ internal static class TalentDepartment
                     Log.Error($"Talent unlocks hero {hero.characterId}, which has no row in the hero table.");
                     return;
                 }
-                RosterSeam.AddCharacterFragments(hero.characterId, row.UnlockFragmentCount);
-                RosterSeam.UnlockCharacter(hero.characterId);
+                CharacterDepartment.AddCharacterFragments(hero.characterId, row.UnlockFragmentCount);
+                CharacterDepartment.UnlockCharacter(hero.characterId);
                 break;
         }
     }

@@ -8,6 +8,7 @@ using Bulwark.Game.Progression.Slot;
 using Bulwark.Game.Progression.Tutorial;
 using Bulwark.Game.Services;
 using Newtonsoft.Json;
+using Bulwark.Game.Progression.Heroes;
 
 namespace Bulwark.Game.Progression.Tasks;
 
@@ -319,12 +320,12 @@ internal static class TaskDepartment
     private static float SeedProgress(TaskCfgForRuntime? task) => task?.TaskNameType switch
     {
         EnumTaskNameType.GachaLevelFixedTask when SlotDepartment.IsSlotFullLevel() => SlotDepartment.currentSlotLevelData.Level,
-        EnumTaskNameType.OwnedCharacterCountFixedTask when IsEveryHeroOwned() => RosterSeam.GetCharacterRecordCount(),
+        EnumTaskNameType.OwnedCharacterCountFixedTask when IsEveryHeroOwned() => CharacterDepartment.characterIdToCharacterDataDic.Count,
         _ => 0f,
     };
 
     private static bool IsEveryHeroOwned() =>
-        DataManager.Instance?.TotalConfigTables?.TbCharacterCfg.DataList is { } rows && RosterSeam.GetCharacterRecordCount() >= rows.Count;
+        DataManager.Instance?.TotalConfigTables?.TbCharacterCfg.DataList is { } rows && CharacterDepartment.characterIdToCharacterDataDic.Count >= rows.Count;
 
     /// <summary>A random task not yet claimed in this cycle, drawn by weight; a finished cycle starts the next.</summary>
     public static TaskCfgForRuntime? GetRandomTaskCfgByWeight()
@@ -381,7 +382,7 @@ internal static class TaskDepartment
             var qualifies = task.TaskNameType switch
             {
                 EnumTaskNameType.UnlockTalentFixedTask or EnumTaskNameType.GachaLevelFixedTask => task.Target <= SlotDepartment.currentSlotLevelData.Level,
-                EnumTaskNameType.OwnedCharacterCountFixedTask => task.Target <= RosterSeam.GetCharacterRecordCount(),
+                EnumTaskNameType.OwnedCharacterCountFixedTask => task.Target <= CharacterDepartment.characterIdToCharacterDataDic.Count,
                 _ => false,
             };
             if (qualifies) TryAddFixedTaskToWaitingList(task.Id);

@@ -3,6 +3,7 @@ using Bulwark.Game.Battle.Ladder;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Tables;
 using Bulwark.Game.Core;
+using Bulwark.Game.Presentation.Audio;
 using Bulwark.Game.Progression.Tutorial;
 using Bulwark.Game.Tests.Core;
 
@@ -28,6 +29,27 @@ public sealed class LevelDepartmentTests : IDisposable
         Assert.Equal(1, Preferences.GetInt("PlaythroughPersistence"));
         Assert.Equal(0, Preferences.GetInt("FinishedSubLevelCountPersistence", -1));
         Assert.Equal(text, LevelDepartment.GetLevelFormat());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void NewMainLevelPlaysItsMusicPausedWhenMusicIsOff(bool musicOn)
+    {
+        LevelDepartment.Init();
+        var wasOn = MultimediaDepartment.isMusicOn;
+        MultimediaDepartment.isMusicOn = musicOn;
+        try
+        {
+            LevelDepartment.ChangeMainLevel(2);
+        }
+        finally
+        {
+            MultimediaDepartment.isMusicOn = wasOn;
+        }
+
+        Assert.Equal("Two", MyAudioPlayerManager.CurrentBgm);
+        Assert.Equal(!musicOn, MyAudioPlayerManager.IsBgmPaused);
     }
 
     [Fact]

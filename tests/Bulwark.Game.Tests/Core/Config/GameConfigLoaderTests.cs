@@ -72,7 +72,7 @@ public sealed class GameConfigLoaderTests
     internal static TempContent ContentCopy()
     {
         var content = new TempContent();
-        foreach (var folder in new[] { "config", "animators", "sprites" })
+        foreach (var folder in new[] { "config", "animators", "sprites", "Resources", "fonts" })
         {
             var source = ContentRoot.Resolve(folder);
             foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))

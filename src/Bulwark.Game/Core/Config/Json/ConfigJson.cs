@@ -24,6 +24,7 @@ internal static class ConfigJson
         Converters =
         [
             new StringEnumConverter(),
+            new FiniteNumberConverter(),
             new VectorJsonConverter(),
             new ShaderJsonConverter(),
             new SpriteSheetAnimatorReferenceConverter(resolveAnimator ?? (_ => null), report ?? (_ => { })),

@@ -40,6 +40,8 @@ internal sealed class VectorJsonConverter : JsonConverter
             values[count++] = reader.Value is double or long
                 ? Convert.ToSingle(reader.Value, System.Globalization.CultureInfo.InvariantCulture)
                 : throw new JsonSerializationException($"{ConfigJson.Where(reader)}: number out of range");
+            if (!float.IsFinite(values[count - 1]))
+                throw new JsonSerializationException($"{ConfigJson.Where(reader)}: {reader.Value} is not a finite number; configuration numbers must be finite");
         }
         if (count != size) throw new JsonSerializationException($"{ConfigJson.Where(reader)}: expected an array of {size} numbers, got {count}");
         return size == 2 ? new Vector2(values[0], values[1]) : new Vector4(values[0], values[1], values[2], values[3]);

@@ -33,16 +33,21 @@ public sealed class SpriteSheetBakingTests
     }
 
     [Theory]
-    [InlineData("NAtk", 1f, 1)]
-    [InlineData("Atk", 4f, 2)]
-    [InlineData("Atk", 5f, 3)]
-    [InlineData("NAtk", -1f, 1)]
-    [InlineData("Move", 5f, 2)]
-    public void StrideFollowsAttackSpeedOnlyForAttacks(string type, float attackSpeed, int expected)
+    [InlineData("NAtk", 1f, 0f, 4f, 1)]
+    [InlineData("Atk", 4f, 0f, 4f, 3)]
+    [InlineData("Atk", 5f, 0f, 4f, 3)]
+    [InlineData("NAtk", -1f, 0f, 4f, 1)]
+    [InlineData("Move", 5f, 0f, 4f, 2)]
+    // Both range minimums count: (0.1, 3) onto (1, 3).
+    [InlineData("Atk", 0.1f, 0.1f, 3f, 1)]
+    [InlineData("Atk", 2f, 0.1f, 3f, 2)]
+    [InlineData("NAtk", 2.5f, 0.1f, 3f, 2)]
+    [InlineData("Atk", 3f, 0.1f, 3f, 3)]
+    public void StrideFollowsAttackSpeedOnlyForAttacks(string type, float attackSpeed, float rangeMin, float rangeMax, int expected)
     {
         var animation = new SpriteSheetAnimation { animationType = Enum.Parse<AnimationType>(type), speedRange = [1, 3], speed = 2 };
 
-        Assert.Equal(expected, animation.GetAnimationSpeed(attackSpeed, new Vector2(0, 4)));
+        Assert.Equal(expected, animation.GetAnimationSpeed(attackSpeed, new Vector2(rangeMin, rangeMax)));
     }
 
     [Fact]
