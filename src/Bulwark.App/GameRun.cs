@@ -38,11 +38,11 @@ internal static class GameRun
             try
             {
                 GameScenes.Register(host.Scenes);
-                host.Scenes.LoadScene(GameScenes.PreloadScene);
+                if (StartupFailure.CheckContentFolder()) host.Scenes.LoadScene(GameScenes.PreloadScene);
                 if (options.Headless)
                 {
                     var frames = options.Frames ?? CommandLineOptions.DefaultHeadlessFrames;
-                    for (; framesRun < frames && !quit.Requested; framesRun++) host.Step(Time.fixedDeltaTime);
+                    for (; framesRun < frames && !quit.Requested && StartupFailure.Message == null; framesRun++) host.Step(Time.fixedDeltaTime);
                     if (quit.Requested)
                     {
                         Log.Info("Quit requested by a signal; ending the run");
@@ -62,6 +62,7 @@ internal static class GameRun
                         ExitAfterScreenshot = options.ScreenshotFrame == null && options.Frames == null,
                         QuitRequested = () => quit.Requested,
                         ScreenshotWritten = written => screenshotFailed = !written,
+                        FatalMessage = () => StartupFailure.Message,
                     };
                     framesRun = RaylibWindow.Run(host, window, frame => framesRun = frame);
                     if (screenshotFailed) exitCode = 1;
@@ -72,6 +73,7 @@ internal static class GameRun
                 Log.Exception(exception, "Run ended by an error");
                 exitCode = 1;
             }
+            if (StartupFailure.Message != null) exitCode = 1;
             // The summary is taken before the host ends, so it shows the scene the run finished in.
             var summary = HeadlessSummary.Build();
             Preferences.Close();

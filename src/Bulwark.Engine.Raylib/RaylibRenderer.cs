@@ -161,6 +161,10 @@ public sealed class RaylibRenderer : IDisposable
                 case DrawCommandKind.Triangle:
                     DrawTriangle(command);
                     break;
+                case DrawCommandKind.Line:
+                    Raylib_cs.Raylib.DrawLineEx(new Vector2(command.Destination.X, command.Destination.Y),
+                        new Vector2(command.Destination.Z, command.Destination.W), command.FontSize, ToColor(command.Tint));
+                    break;
                 case DrawCommandKind.Clip:
                     if (clipping) Raylib_cs.Raylib.EndScissorMode();
                     var area = command.Destination;

@@ -11,6 +11,8 @@ public sealed record WindowOptions(int? Frames = null, string? ScreenshotPath = 
     public bool ExitAfterScreenshot { get; init; }
     /// <summary>Asked every frame; true ends the run the way closing the window does (Ctrl+C, SIGTERM).</summary>
     public Func<bool>? QuitRequested { get; init; }
+    /// <summary>Asked every frame; a message turns the window into an error screen showing it until closed.</summary>
+    public Func<string?>? FatalMessage { get; init; }
     /// <summary>Told whether the screenshot file was written.</summary>
     public Action<bool>? ScreenshotWritten { get; init; }
     /// <summary>Instanced batches in one GL call each (false: one draw call per sprite, for comparison).</summary>

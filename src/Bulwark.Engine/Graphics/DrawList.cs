@@ -4,7 +4,8 @@ namespace Bulwark.Engine.Graphics;
 
 // Triangle: a solid triangle, corners in Destination.xy, Destination.zw and Source.xy.
 // Clip: later commands are clipped to Destination until the next Clip; a zero-sized Destination ends clipping.
-public enum DrawCommandKind { Rectangle, Sprite, Text, Instanced, Triangle, Clip }
+// Line: a straight line from Destination.xy to Destination.zw, FontSize pixels thick.
+public enum DrawCommandKind { Rectangle, Sprite, Text, Instanced, Triangle, Clip, Line }
 
 /// <summary>
 /// One draw command in screen pixels (origin top-left, y down). Sprite and instanced commands name a
@@ -70,6 +71,9 @@ public sealed class DrawList
 
     public void Triangle(int layer, Vector2 a, Vector2 b, Vector2 c, Color32 color) =>
         Add(new DrawCommand(DrawCommandKind.Triangle, layer, new Vector4(a, b.X, b.Y), new Vector4(c, 0, 0), 0, color, null, null, 0, 0, 0));
+
+    public void Line(int layer, Vector2 from, Vector2 to, float thickness, Color32 color) =>
+        Add(new DrawCommand(DrawCommandKind.Line, layer, new Vector4(from, to.X, to.Y), default, 0, color, null, null, thickness, 0, 0));
 
     /// <summary>Clips what follows to <paramref name="area"/>; <see cref="ClipOff"/> ends it.</summary>
     public void Clip(int layer, Vector4 area) =>

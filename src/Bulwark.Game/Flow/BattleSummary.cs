@@ -23,6 +23,8 @@ internal static class BattleSummary
         HeadlessSummary.Add("heroes", () => CharacterDepartment.CountLivingCharacters());
         HeadlessSummary.Add("skillSpawners", () => SkillDepartment.CountSkillSpawners());
         HeadlessSummary.Add("elementTemplates", () => SkillDepartment.CountElementTemplates());
+        HeadlessSummary.Add("elementsSpawned", () => SkillDepartment.SpawnedElementCount);
+        HeadlessSummary.Add("elementsAlive", () => SkillDepartment.CountSkillElements());
         HeadlessSummary.Add("stateHash", () =>
             World.Default is { IsCreated: true } world
                 ? WorldStateHash.Compute(world.EntityManager).ToString("x16", CultureInfo.InvariantCulture)

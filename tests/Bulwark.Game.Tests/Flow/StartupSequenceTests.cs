@@ -167,6 +167,7 @@ public sealed class StartupSequenceTests : IDisposable
         Assert.Equal(GameScenes.LoadingScene, _host.Scenes.ActiveSceneIndex);
         Assert.Equal(1, Log.ErrorCount);
         Assert.Equal(failingStep, StartupTrace.Calls[^1]);
+        Assert.StartsWith($"Start-up failed at {failingStep}: ", StartupFailure.Message);
         Assert.DoesNotContain("TimeDepartment.Init", StartupTrace.Calls);
         Assert.NotNull(LoadingView.Instance);
     }
@@ -186,6 +187,7 @@ public sealed class StartupSequenceTests : IDisposable
 
         Assert.Equal(1, Log.ErrorCount);
         Assert.Equal("LoadLanguagesFile", StartupTrace.Calls[^1]);
+        Assert.Equal("Start-up failed at LoadLanguagesFile (\"languages-file\"): languages-file: bad row", StartupFailure.Message);
         Assert.Equal(GameScenes.LoadingScene, _host.Scenes.ActiveSceneIndex);
     }
 

@@ -1,12 +1,16 @@
 using Bulwark.Engine.Entities;
 using Bulwark.Engine.Transforms;
 using Bulwark.Game.Battle.Destruction;
+using Bulwark.Game.Battle.Placement;
 using Bulwark.Game.Core;
 
 namespace Bulwark.Game.Battle.Movement;
 
 /// <summary>Moves every mover whose switch is on along its direction by its current speed.</summary>
 [UpdateInGroup(typeof(MyCustomSimulationSystemGroup))]
+[UpdateAfter(typeof(LookAtTargetDirectionSystem))]
+[UpdateAfter(typeof(LookAtSelectTargetWithAverageAngleCurveInSectorSystem))]
+[UpdateAfter(typeof(CustomDirectionSystem))]
 internal sealed class MoveForwardSystem : SystemBase
 {
     private EntityQuery _movers = null!;

@@ -307,6 +307,7 @@ internal static class SkillDepartment
     {
         var manager = entityManager;
         var copy = manager.Instantiate(prefab);
+        SpawnedElementCount++;
 
         if (manager.HasComponent<SpriteSheetAnimatorCfgComponent>(copy))
         {
@@ -377,6 +378,7 @@ internal static class SkillDepartment
         if (!manager.Exists(target)) return Entity.Null;
 
         var copy = AnimatorHooks.Animators.Instantiate(ecb, skillElementPrefab);
+        SpawnedElementCount++;
         var transform = manager.GetComponentData<LocalTransform>(copy);
         var position = GetSkillElementPositionConsiderOffset(target, copy);
         transform.Position = new Vector3(position.X, position.Y, transform.Position.Z);
@@ -506,6 +508,8 @@ internal static class SkillDepartment
         return false;
     }
 
+    internal static bool HasSkillCountDownListeners => OnSkillCountDownEvent != null;
+
     internal static void RaiseSkillCountDown(int skillId, float remainingFraction) => OnSkillCountDownEvent?.Invoke(skillId, remainingFraction);
 
     // ---- switching --------------------------------------------------------------------------------
@@ -541,6 +545,16 @@ internal static class SkillDepartment
     {
         if (World.Default is not { IsCreated: true } world) return 0;
         return world.EntityManager.CreateEntityQuery(new EntityQueryBuilder().WithAll<SkillBuffer>()).CalculateEntityCount();
+    }
+
+    /// <summary>Elements made since start-up, top-level and follow-up alike.</summary>
+    public static int SpawnedElementCount { get; private set; }
+
+    /// <summary>Live elements (templates excluded).</summary>
+    public static int CountSkillElements()
+    {
+        if (World.Default is not { IsCreated: true } world) return 0;
+        return world.EntityManager.CreateEntityQuery(new EntityQueryBuilder().WithAll<SkillElementSpawnIndexComponent>()).CalculateEntityCount();
     }
 
     /// <summary>Element templates of every level (top-level and follow-up).</summary>

@@ -137,33 +137,13 @@ internal static class AnimatorMachineManager
         }
     }
 
-    /// <summary>
-    /// Queues one command through the caller's buffer. A repeat of the last queued Idle, Move or Death collapses;
-    /// attacks always queue. The event array is copied into the command's own pool.
-    /// </summary>
+    /// <summary>Queues one command through the caller's buffer (see <see cref="AnimationCommands.Record"/>).</summary>
     public static void RecordAnimationCommand(EntityCommandBuffer ecb, Entity entity, AnimationType animationType,
         AnimationType fallback, FixedString32 stateId = default, FixedString32 fallbackStateId = default, bool isRandomInAllNAtkAnimatorState = false,
         ReadOnlySpan<AnimationEventData> events = default, int sustainCount = 0, bool isCyclePlaySustainAnimationButNotSustainSpawn = false,
-        float cycleDuration = 0, Vector2 releaseRange = default)
-    {
-        var queue = EntityManager.GetBuffer<AnimCommandBuffer>(entity);
-        if (queue.Length > 0 && animationType is not (AnimationType.NAtk or AnimationType.Atk)
-            && queue[queue.Length - 1].PlayAnimation == animationType)
-            return;
-        ecb.AppendToBuffer(entity, new AnimCommandBuffer
-        {
-            AnimationWhenAnimCommandIsNull = fallback,
-            AnimationWhenAnimCommandIsNullAnimatorStateId = fallbackStateId,
-            PlayAnimation = animationType,
-            PlayAnimationAnimatorStateId = stateId,
-            IsRandomInAllNAtkAnimatorState = isRandomInAllNAtkAnimatorState,
-            AnimationEventDatas = AnimationEventDataPool.CreateBlob(events),
-            SkillSpawnSustainCount = sustainCount,
-            IsCyclePlaySustainAnimationButNotSustainSpawn = isCyclePlaySustainAnimationButNotSustainSpawn,
-            CyclePlaySustainAnimationButNotSustainSpawnDuration = cycleDuration,
-            AnimationReleaseFrameRange = releaseRange,
-        });
-    }
+        float cycleDuration = 0, Vector2 releaseRange = default) =>
+        AnimationCommands.Record(EntityManager, ecb, entity, animationType, fallback, stateId, fallbackStateId, isRandomInAllNAtkAnimatorState,
+            events, sustainCount, isCyclePlaySustainAnimationButNotSustainSpawn, cycleDuration, releaseRange);
 
     /// <summary>End-of-animation consequences on the main thread.</summary>
     public static void AnimationFinishedCallback(EntityCommandBuffer ecb, Entity entity)
