@@ -73,10 +73,6 @@ internal sealed class LoadingView : UiViewHandler
         Instance = this;
         StartupFailure.Clear();
         Application.targetFrameRate = 999;
-        Application.sleepTimeout = SleepTimeout.NeverSleep;
-        Application.renderDebugPanelEnabled = false;
-        Application.physicsSimulationMode = SimulationMode.Script;
-        Application.physics2DSimulationMode = SimulationMode.Script;
     }
 
     // The view's start: its first frame.
