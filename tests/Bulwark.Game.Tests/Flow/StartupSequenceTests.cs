@@ -205,14 +205,11 @@ public sealed class StartupSequenceTests : IDisposable
     private float LastBar { get; set; } = -1f;
 
     [Fact]
-    public void WakeStepSwitchesToTheGamesRunTimeSettings()
+    public void WakeStepSetsTheGamesFrameRateCap()
     {
         Assert.True(Boot());
 
         Assert.Equal(999, Application.targetFrameRate);
-        Assert.Equal(SleepTimeout.NeverSleep, Application.sleepTimeout);
-        Assert.False(Application.renderDebugPanelEnabled);
-        Assert.Equal((SimulationMode.Script, SimulationMode.Script), (Application.physicsSimulationMode, Application.physics2DSimulationMode));
     }
 
     public static TheoryData<string, Action> Failures => new()

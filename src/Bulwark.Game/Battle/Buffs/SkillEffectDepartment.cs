@@ -14,7 +14,7 @@ namespace Bulwark.Game.Battle.Buffs;
 /// Effect configurations turned into job-readable records, and the summed rate of one effect kind for one
 /// spawner from star level, talents, worn equipment and timed skill buffs (main-thread and job-safe forms agree).
 /// </summary>
-internal static class SkillEffectDepartment
+internal static partial class SkillEffectDepartment
 {
     private static EntityManager entityManager => GameWorld.Default.EntityManager;
 
