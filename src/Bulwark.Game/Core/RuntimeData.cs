@@ -29,4 +29,7 @@ internal static class RuntimeData
 
     /// <summary>The equipment the battle screen's slot was tapped for; the single-item popup shows it.</summary>
     public static Config.Equipment.CharacterItemConfig? GamingViewPlayerSelectingCharacterItem;
+
+    /// <summary>Developer switch: hero boxes draw among every hero not yet unlocked.</summary>
+    public static bool IsCanSummonAllCharacter;
 }

@@ -12,7 +12,6 @@ using Bulwark.Game.Presentation.Animation;
 using Bulwark.Game.Presentation.Audio;
 using Bulwark.Game.Presentation.Feedback;
 using Bulwark.Game.Presentation.Rendering;
-using Bulwark.Game.Progression;
 using Bulwark.Game.Progression.Currencies;
 using Bulwark.Game.Progression.Equipment;
 using Bulwark.Game.Progression.Heroes;
@@ -74,7 +73,6 @@ internal sealed class LoadingView : UiViewHandler
     {
         Instance = this;
         StartupFailure.Clear();
-        PopupHook.ShowUIPopup = static name => BaseUI.ShowUIPopup(name);
         Application.targetFrameRate = 999;
     }
 
