@@ -51,6 +51,14 @@ internal static class TaskDepartment
         FlushQueuedReports();
     }
 
+    /// <summary>Back to before the first start (a new run in the same process): reports queue again until the next load.</summary>
+    internal static void Reset()
+    {
+        _isInitialized = false;
+        QueuedReports.Clear();
+        currentTaskData = new CurrentTaskData();
+    }
+
     private static CurrentTaskData? LoadCurrentTaskData()
     {
         var text = DataLocalizationUtils.GetStringData(NameUtil.CurrentTaskDataStashKey, string.Empty);
