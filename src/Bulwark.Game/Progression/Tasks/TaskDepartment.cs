@@ -46,7 +46,13 @@ internal static class TaskDepartment
         fixedTaskWaitingList = LoadIntList(NameUtil.FixedTaskWaitingListStashKey);
         finishedFixedTaskIds = LoadIntList(NameUtil.FinishedFixedTaskIdListStashKey);
         finishedRandomTaskCycleCount = Math.Max(0, DataLocalizationUtils.GetIntData(NameUtil.FinishedRandomTaskCycleCountStashKey, 0));
-        currentTaskData = LoadCurrentTaskData() ?? new CurrentTaskData { TaskCfgForRuntime = GetRandomTaskCfgByWeight() };
+        if (LoadCurrentTaskData() is { } saved) currentTaskData = saved;
+        else
+        {
+            // Saved at once, so a restart finds the same task with the same rolls.
+            currentTaskData = new CurrentTaskData { TaskCfgForRuntime = GetRandomTaskCfgByWeight() };
+            SaveCurrentTaskData();
+        }
         _isInitialized = true;
         FlushQueuedReports();
     }
