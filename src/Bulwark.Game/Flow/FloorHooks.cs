@@ -5,6 +5,8 @@ using Bulwark.Game.Core.Config.Equipment;
 using Bulwark.Game.Presentation.Animation;
 using Bulwark.Game.Presentation.Audio;
 using Bulwark.Game.Presentation.Feedback;
+using Bulwark.Game.Core.Config.Tasks;
+using Bulwark.Game.Progression.Tasks;
 using Bulwark.Game.Progression.TeamLevel;
 using Bulwark.Game.Progression.Tutorial;
 
@@ -34,6 +36,7 @@ internal static class FloorHooks
             MyHealthBarManager.ShowHealthBar(duration);
             MyHealthBarManager.InitHealthBar(name, totalHealth, layers);
         };
+        BattleHooks.CountAtkSkillCast = static () => TaskDepartment.TryFinishCurrentTask(typeof(SkillSpawnCountRandomTask), 1);
         ItemEntryBase.CurrentTeamLevel = static () => TeamLevelDepartment.teamLevel;
     }
 }
