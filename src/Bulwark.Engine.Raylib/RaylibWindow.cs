@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Bulwark.Engine.Audio;
 using Bulwark.Engine.Graphics;
@@ -88,6 +89,7 @@ public static class RaylibWindow
                 if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.KpEnter)) Input.AddText('\n');
                 TrackFocus(host, ref focused, ref minimized);
 
+                var workStart = Stopwatch.GetTimestamp();
                 host.Step(Raylib_cs.Raylib.GetFrameTime());
                 frames++;
                 onFrame?.Invoke(frames);
@@ -97,6 +99,7 @@ public static class RaylibWindow
                 Raylib_cs.Raylib.BeginMode2D(new Camera2D(offset, Vector2.Zero, 0f, scale));
                 Raylib_cs.Raylib.DrawRectangle(0, 0, WindowOptions.Width, WindowOptions.Height, Background);
                 renderer.Draw(host.DrawList, scale, offset);
+                if (options.FatalMessage?.Invoke() is { } fatal) DrawErrorScreen(fatal);
                 Raylib_cs.Raylib.EndMode2D();
                 var shoot = !shotTaken && options.ScreenshotPath != null &&
                     (options.ScreenshotFrame is { } at ? frames == at : options.ScreenshotReady?.Invoke() == true);
@@ -106,6 +109,10 @@ public static class RaylibWindow
                     options.ScreenshotWritten?.Invoke(written);
                     shotTaken = true;
                 }
+                // The batch is flushed here so its cost counts as the frame's work; EndDrawing then only swaps
+                // and waits for the frame's pace, which is not the game's time.
+                Rlgl.DrawRenderBatchActive();
+                options.FrameTimes?.Add(Stopwatch.GetElapsedTime(workStart).TotalMilliseconds);
                 Raylib_cs.Raylib.EndDrawing();
                 if (shotTaken && options.ExitAfterScreenshot) break;
             }
@@ -128,6 +135,38 @@ public static class RaylibWindow
             Raylib_cs.Raylib.CloseWindow();
         }
         return frames;
+    }
+
+    /// <summary>A dark panel over the whole logical screen with the message wrapped on it, in raylib's own font.</summary>
+    private static void DrawErrorScreen(string message)
+    {
+        Raylib_cs.Raylib.DrawRectangle(0, 0, WindowOptions.Width, WindowOptions.Height, new Color(40, 10, 12, 255));
+        const int size = 24, margin = 40, lineHeight = 32;
+        var y = 200;
+        Raylib_cs.Raylib.DrawText("Bulwark could not start", margin, y, 36, new Color(255, 120, 110, 255));
+        y += 70;
+        foreach (var line in Wrap(message, WindowOptions.Width - 2 * margin, size))
+        {
+            Raylib_cs.Raylib.DrawText(line, margin, y, size, Color.RayWhite);
+            y += lineHeight;
+        }
+        Raylib_cs.Raylib.DrawText("Close the window to quit.", margin, y + 40, size, Color.LightGray);
+    }
+
+    private static IEnumerable<string> Wrap(string text, int width, int size)
+    {
+        var line = "";
+        foreach (var word in text.Split(' '))
+        {
+            var candidate = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Raylib_cs.Raylib.MeasureText(candidate, size) > width)
+            {
+                yield return line;
+                line = word;
+            }
+            else line = candidate;
+        }
+        if (line.Length > 0) yield return line;
     }
 
     /// <summary>Saves what has been drawn this frame as a PNG (before the buffers swap); false when it could not.</summary>

@@ -1,3 +1,5 @@
+using Bulwark.Engine.Runtime;
+
 namespace Bulwark.Engine.Raylib;
 
 /// <summary>
@@ -11,10 +13,14 @@ public sealed record WindowOptions(int? Frames = null, string? ScreenshotPath = 
     public bool ExitAfterScreenshot { get; init; }
     /// <summary>Asked every frame; true ends the run the way closing the window does (Ctrl+C, SIGTERM).</summary>
     public Func<bool>? QuitRequested { get; init; }
+    /// <summary>Asked every frame; a message turns the window into an error screen showing it until closed.</summary>
+    public Func<string?>? FatalMessage { get; init; }
     /// <summary>Told whether the screenshot file was written.</summary>
     public Action<bool>? ScreenshotWritten { get; init; }
     /// <summary>Instanced batches in one GL call each (false: one draw call per sprite, for comparison).</summary>
     public bool InstancedSprites { get; init; } = true;
+    /// <summary>Given each frame's own work: the step and the draw calls, up to (not including) the buffer swap.</summary>
+    public FrameTimes? FrameTimes { get; init; }
 
     public const int Width = 720;
     public const int Height = 1280;

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Bulwark.Engine.Jobs;
 
 /// <summary>
@@ -8,8 +10,19 @@ internal sealed class JobTicket
 {
     public JobWork? Work;
     public int BatchCount;
-    public int Next;
-    public int Completed;
+    /// <summary>Worker slots 1..Helpers take part; the rest stay out (the run asked for fewer workers).</summary>
+    public int Helpers;
     public int Holders;
+    public int Share;
     public Exception? Error;
+
+    // Every thread hits these two: each on its own cache line, so claiming a batch does not stall the others.
+    public PaddedCounter Next;
+    public PaddedCounter Completed;
+}
+
+[StructLayout(LayoutKind.Explicit, Size = 128)]
+internal struct PaddedCounter
+{
+    [FieldOffset(64)] public int Value;
 }

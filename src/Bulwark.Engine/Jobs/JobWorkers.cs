@@ -15,12 +15,13 @@ public static class JobWorkers
     }
 
     /// <summary>
-    /// Jobs over fewer elements than this run on the calling thread: waking a helper costs more than it saves.
-    /// Measured with the movement and sprite jobs (a few nanoseconds an element): bench/ `jobs-threshold`.
+    /// Jobs over fewer elements than this run on the calling thread: waking helpers costs more than it saves.
+    /// From bench/ `jobs-threshold`: a light element (a position step) gains from the pool only past about
+    /// 16,000 elements, a heavy one (a sprite's resolve) from about 500; this sits between the two.
     /// </summary>
     public static int InlineBelow { get; set; } = DefaultInlineBelow;
 
-    public const int DefaultInlineBelow = 2048;
+    public const int DefaultInlineBelow = 4096;
 
     /// <summary>Forgets an explicit <see cref="Count"/>, so the run setting applies again.</summary>
     public static void ResetCount() => s_count = null;

@@ -1,3 +1,4 @@
+using Bulwark.Engine.Collision;
 using Bulwark.Engine.Entities;
 using Bulwark.Engine.Transforms;
 using Bulwark.Game.Battle.Buffs;
@@ -29,6 +30,7 @@ internal static class BattlefieldArchetypes
         [
             ComponentType.Of<WallTag>(), ComponentType.Of<DamageEffectBuffer>(), ComponentType.Of<HealthComponent>(),
             ComponentType.Of<UnderAttackComponent>(), .. LastFrame(), .. AnimatorHooks.Animators.SpriteSheetArchetypeTypes(),
+            ComponentType.Of<PhysicsCollider>(),
         ]);
 
     // Both enemy kinds share these; the skill list and the timed rate list are added by skill set-up.
@@ -50,6 +52,7 @@ internal static class BattlefieldArchetypes
         ComponentType.Of<ChangeAnimationEnableableComponent>(),
         ComponentType.Of<PlayAnimCommandBufferIsNullAnimationEnableableComponent>(),
         ComponentType.Of<LocalTransform>(), ComponentType.Of<LocalToWorld>(), ComponentType.Of<PostTransformMatrix>(),
+        ComponentType.Of<PhysicsCollider>(),
     ];
 
     public static EntityArchetype SpriteSheetEnemy(EntityManager manager) =>

@@ -21,4 +21,7 @@ internal static class RuntimeData
 
     /// <summary>Set when a sub-level is completed; read and cleared by the victory popup.</summary>
     public static bool IsNeedShowSubLevelWinRewardAnimation;
+
+    /// <summary>Developer switch: hero boxes draw among every hero not yet unlocked.</summary>
+    public static bool IsCanSummonAllCharacter;
 }

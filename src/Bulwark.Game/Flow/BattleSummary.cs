@@ -4,8 +4,11 @@ using Bulwark.Engine.Runtime;
 using Bulwark.Game.Battle.Enemies;
 using Bulwark.Game.Battle.Ladder;
 using Bulwark.Game.Battle.Skills;
+using Bulwark.Game.Battle.Totals;
+using Bulwark.Game.Battle.Wall;
 using Bulwark.Game.Progression.Currencies;
 using Bulwark.Game.Progression.Heroes;
+using Bulwark.Game.Progression.Power;
 using Bulwark.Game.Progression.TeamLevel;
 
 namespace Bulwark.Game.Flow;
@@ -22,6 +25,10 @@ internal static class BattleSummary
         HeadlessSummary.Add("heroes", () => CharacterDepartment.CountLivingCharacters());
         HeadlessSummary.Add("skillSpawners", () => SkillDepartment.CountSkillSpawners());
         HeadlessSummary.Add("elementTemplates", () => SkillDepartment.CountElementTemplates());
+        HeadlessSummary.Add("wallHp", () => WallDepartment.wallCurrentHp);
+        HeadlessSummary.Add("kills", () => BattleTotalsDepartment.Kills);
+        HeadlessSummary.Add("wins", () => BattleTotalsDepartment.Wins);
+        HeadlessSummary.Add("losses", () => BattleTotalsDepartment.Losses);
         HeadlessSummary.Add("elementsSpawned", () => SkillDepartment.SpawnedElementCount);
         HeadlessSummary.Add("elementsAlive", () => SkillDepartment.CountSkillElements());
         HeadlessSummary.Add("stateHash", () =>
@@ -32,5 +39,6 @@ internal static class BattleSummary
         HeadlessSummary.Add("gems", () => CurrencyDepartment.gem);
         HeadlessSummary.Add("hammers", () => CurrencyDepartment.hammer);
         HeadlessSummary.Add("teamLevel", () => TeamLevelDepartment.teamLevel);
+        HeadlessSummary.Add("combatPower", () => CombatPowerDepartment.currentCombatPower);
     }
 }

@@ -4,7 +4,9 @@ using Bulwark.Engine.Graphics;
 using Bulwark.Engine.Mathematics;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Transforms;
+using Bulwark.Game.Battle.Buffs;
 using Bulwark.Game.Battle.Destruction;
+using Bulwark.Game.Battle.Totals;
 using Bulwark.Game.Battle.Enemies;
 using Bulwark.Game.Battle.Ladder;
 using Bulwark.Game.Battle.Skills;
@@ -65,11 +67,13 @@ internal sealed class GameManager : Singleton<GameManager>
     {
         GameFlowHook.PauseGame = PauseGame;
         GameFlowHook.UnPauseGame = UnPauseGame;
+        CombatWiring.Install(this);
     }
 
     protected override void OnDestroy()
     {
         GameFlowHook.PauseGame = GameFlowHook.UnPauseGame = null;
+        CombatWiring.Uninstall();
         base.OnDestroy();
     }
 
@@ -151,6 +155,7 @@ internal sealed class GameManager : Singleton<GameManager>
     {
         if (GameStateDepartment.currentGameState == EnumGameState.ChangingStage) return;
         GameStateDepartment.ChangeGameState(EnumGameState.ChangingStage);
+        BattleTotalsDepartment.AddWin();
         MyHealthBarManager.HideHealthBar(Config.healthBarHideDuration);
         DataManager.Level += 1;
         TrackingProxy.LevelWinTracking();
@@ -172,9 +177,11 @@ internal sealed class GameManager : Singleton<GameManager>
     {
         if (GameStateDepartment.currentGameState == EnumGameState.ChangingStage) return;
         GameStateDepartment.ChangeGameState(EnumGameState.ChangingStage);
+        BattleTotalsDepartment.AddLoss();
         MyHealthBarManager.HideHealthBar(Config.healthBarHideDuration);
         TrackingProxy.LevelLoseTracking();
         SkillDepartment.StopSkillSpawnSystems();
+        SkillEffectDepartment.ResetSkillEffectBuffer(WallEntity);
         var config = Config;
         var isGuideLevel = GuideDepartment.currentEnumGuideName == EnumGuideName.GuideLevel;
         var partOne = isGuideLevel ? config.partOneDurationOfGuideLevel : config.partOneDurationOfGameLose;
@@ -184,6 +191,7 @@ internal sealed class GameManager : Singleton<GameManager>
             {
                 GuideDepartment.CheckAndFinishGuide(EnumGuideName.GuideLevel);
                 LevelDepartment.ChangeMainLevel(1);
+                RebuildHeroesAfterTutorial();
             }
             else
             {
@@ -218,6 +226,32 @@ internal sealed class GameManager : Singleton<GameManager>
         RefreshBackGround();
         DestroyAllEntityThatNeedDestroyWhenChangeStage();
         DestroyAllEnemyEntity();
+        ClearCharacterAndWallBuffers();
+    }
+
+    /// <summary>The wall's and every hero's effect lists emptied, the heroes back at full health.</summary>
+    public void ClearCharacterAndWallBuffers()
+    {
+        SkillEffectDepartment.ResetSkillEffectBuffer(WallEntity);
+        var manager = entityManager;
+        var heroes = manager.CreateEntityQuery(new EntityQueryBuilder().WithAll<CharacterTag, HealthComponent>()).ToEntityArray();
+        foreach (var hero in heroes)
+        {
+            SkillEffectDepartment.ResetSkillEffectBuffer(hero);
+            ref var health = ref manager.GetComponentDataRW<HealthComponent>(hero);
+            health.CurrentHp = health.TotalHp;
+        }
+    }
+
+    // The tutorial roster goes: the real one is built from the table and the owned talents, and stands on the wall.
+    private static void RebuildHeroesAfterTutorial()
+    {
+        CharacterDepartment.ClearCharacterDataDicAndUsingCharacterDataDic();
+        DestroyAll(new EntityQueryBuilder().WithAll<CharacterTag>());
+        CharacterDepartment.ClearUsingCharacterIdToUsingCharacterDataDic();
+        CharacterDepartment.DestroyAllCharacterSkillCountDownUI();
+        CharacterDepartment.Init();
+        CharacterDepartment.SpawnAllUsingCharacter();
     }
 
     public void PauseGame()

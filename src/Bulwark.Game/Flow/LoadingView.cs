@@ -12,7 +12,6 @@ using Bulwark.Game.Presentation.Animation;
 using Bulwark.Game.Presentation.Audio;
 using Bulwark.Game.Presentation.Feedback;
 using Bulwark.Game.Presentation.Rendering;
-using Bulwark.Game.Progression;
 using Bulwark.Game.Progression.Currencies;
 using Bulwark.Game.Progression.Equipment;
 using Bulwark.Game.Progression.Heroes;
@@ -29,8 +28,8 @@ namespace Bulwark.Game.Flow;
 /// <summary>
 /// Scene 1's view: its wake step switches the engine to the game's run-time settings; its start (first
 /// frame) runs the start-up sequence once behind the animated bar and then loads scene 2. The routine runs on
-/// the scene's own object, so it ends with the scene. A failing step is logged, the loading scene stays on
-/// screen and nothing further loads.
+/// the scene's own object, so it ends with the scene. A failing step is reported through
+/// <see cref="StartupFailure"/>, the loading scene stays on screen and nothing further loads.
 /// </summary>
 internal sealed class LoadingView : UiViewHandler
 {
@@ -72,12 +71,8 @@ internal sealed class LoadingView : UiViewHandler
     protected override void AwakeHook()
     {
         Instance = this;
-        PopupHook.ShowUIPopup = static name => BaseUI.ShowUIPopup(name);
+        StartupFailure.Clear();
         Application.targetFrameRate = 999;
-        Application.sleepTimeout = SleepTimeout.NeverSleep;
-        Application.renderDebugPanelEnabled = false;
-        Application.physicsSimulationMode = SimulationMode.Script;
-        Application.physics2DSimulationMode = SimulationMode.Script;
     }
 
     // The view's start: its first frame.
@@ -113,8 +108,8 @@ internal sealed class LoadingView : UiViewHandler
         while (!languageLoad!.IsCompleted) yield return null;
         if (languageLoad.IsFaulted || languageLoad.IsCanceled)
         {
-            Log.Exception(languageLoad.Exception?.GetBaseException() ?? new TaskCanceledException(languageLoad),
-                $"Start-up stopped at LoadLanguagesFile (\"{LanguagesFile}\")");
+            StartupFailure.Report($"LoadLanguagesFile (\"{LanguagesFile}\")",
+                languageLoad.Exception?.GetBaseException() ?? new TaskCanceledException(languageLoad));
             yield break;
         }
 
@@ -176,7 +171,7 @@ internal sealed class LoadingView : UiViewHandler
         }
         catch (Exception exception)
         {
-            Log.Exception(exception, $"Start-up stopped at {name}");
+            StartupFailure.Report(name, exception);
             return false;
         }
     }

@@ -54,7 +54,7 @@ internal struct ReplaceOldSkillElementSpriteSheetAnimatorByNewSpriteSheetAnimato
 }
 
 /// <summary>A rate a worn equipment entry grants to the heroes of its hero type.</summary>
-internal struct CharacterItemSkillEffectRateBuffer : IBufferElementData
+internal struct CharacterItemSkillEffectRateBuffer : IBufferElementData, ISkillEffectRateEntry
 {
     public float Rate;
     public EnumEnemyType EnemyType;
@@ -64,10 +64,14 @@ internal struct CharacterItemSkillEffectRateBuffer : IBufferElementData
     public EnumSkillElementType SkillElementType;
     public EnumSkillEffectOccurrenceType SkillEffectOccurrenceType;
     public EnumSkillEffectTargetCountType SkillEffectTargetCountType;
+
+    readonly float ISkillEffectRateEntry.Rate => Rate;
+    public readonly SkillEffectRateKey Key =>
+        new(SkillEffectType, BuffType, EnemyType, SkillAnimationType, SkillElementType, SkillEffectOccurrenceType, SkillEffectTargetCountType);
 }
 
 /// <summary>A timed rate on a unit, added by a skill effect with a duration and removed when it runs out.</summary>
-internal struct SkillBuffSkillEffectRateBuffer : IBufferElementData
+internal struct SkillBuffSkillEffectRateBuffer : IBufferElementData, ISkillEffectRateEntry
 {
     public float Rate;
     public EnumBuffType BuffType;
@@ -79,10 +83,14 @@ internal struct SkillBuffSkillEffectRateBuffer : IBufferElementData
     public EnumSkillEffectTargetCountType SkillEffectTargetCountType;
     public float Duration;
     public float CurrentDuration;
+
+    readonly float ISkillEffectRateEntry.Rate => Rate;
+    public readonly SkillEffectRateKey Key =>
+        new(SkillEffectType, BuffType, EnemyType, SkillAnimationType, SkillElementType, SkillEffectOccurrenceType, SkillEffectTargetCountType);
 }
 
 /// <summary>A rate a hero's star level grants.</summary>
-internal struct StarLevelSkillEffectRateBuffer : IBufferElementData
+internal struct StarLevelSkillEffectRateBuffer : IBufferElementData, ISkillEffectRateEntry
 {
     public int StarLevel;
     public float Rate;
@@ -94,10 +102,14 @@ internal struct StarLevelSkillEffectRateBuffer : IBufferElementData
     public EnumSkillElementType SkillElementType;
     public EnumSkillEffectOccurrenceType SkillEffectOccurrenceType;
     public EnumSkillEffectTargetCountType SkillEffectTargetCountType;
+
+    readonly float ISkillEffectRateEntry.Rate => Rate;
+    public readonly SkillEffectRateKey Key =>
+        new(SkillEffectType, BuffType, EnemyType, SkillAnimationType, SkillElementType, SkillEffectOccurrenceType, SkillEffectTargetCountType);
 }
 
 /// <summary>A rate an owned talent grants to every hero.</summary>
-internal struct TalentSkillEffectRateBuffer : IBufferElementData
+internal struct TalentSkillEffectRateBuffer : IBufferElementData, ISkillEffectRateEntry
 {
     public int TeamLevel;
     public float Rate;
@@ -108,6 +120,10 @@ internal struct TalentSkillEffectRateBuffer : IBufferElementData
     public EnumSkillElementType SkillElementType;
     public EnumSkillEffectOccurrenceType SkillEffectOccurrenceType;
     public EnumSkillEffectTargetCountType SkillEffectTargetCountType;
+
+    readonly float ISkillEffectRateEntry.Rate => Rate;
+    public readonly SkillEffectRateKey Key =>
+        new(SkillEffectType, BuffType, EnemyType, SkillAnimationType, SkillElementType, SkillEffectOccurrenceType, SkillEffectTargetCountType);
 }
 
 /// <summary>One skill effect in the flat form jobs read: no object references.</summary>
@@ -142,4 +158,37 @@ internal sealed class SkillEffectDataForEcsPool
         for (var i = 0; i < copy.Length; i++) copy[i] = skillEffectDatas[i];
         return BlobAssetReference<SkillEffectDataForEcsPool>.Create(new SkillEffectDataForEcsPool { SkillEffectDatas = new BlobArray<SkillEffectDataForEcs>(copy) });
     }
+}
+
+/// <summary>
+/// What a skill-effect rate applies to. As an entry's key: the kind must be equal, every other part matches a
+/// query on a wildcard (None or Any) of either side.
+/// </summary>
+internal readonly record struct SkillEffectRateKey(EnumSkillEffectType SkillEffectType, EnumBuffType BuffType, EnumEnemyType EnemyType,
+    AnimationType SkillAnimationType, EnumSkillElementType SkillElementType, EnumSkillEffectOccurrenceType SkillEffectOccurrenceType,
+    EnumSkillEffectTargetCountType SkillEffectTargetCountType)
+{
+    /// <summary>Whether an entry with <paramref name="entry"/> counts for this query.</summary>
+    public bool Matches(in SkillEffectRateKey entry) =>
+        entry.SkillEffectType == SkillEffectType
+        && (IsWild(BuffType) || IsWild(entry.BuffType) || entry.BuffType == BuffType)
+        && (IsWild(EnemyType) || IsWild(entry.EnemyType) || entry.EnemyType == EnemyType)
+        && (IsWild(SkillAnimationType) || IsWild(entry.SkillAnimationType) || entry.SkillAnimationType == SkillAnimationType)
+        && (IsWild(SkillElementType) || IsWild(entry.SkillElementType) || entry.SkillElementType == SkillElementType)
+        && (IsWild(SkillEffectOccurrenceType) || IsWild(entry.SkillEffectOccurrenceType) || entry.SkillEffectOccurrenceType == SkillEffectOccurrenceType)
+        && (IsWild(SkillEffectTargetCountType) || IsWild(entry.SkillEffectTargetCountType) || entry.SkillEffectTargetCountType == SkillEffectTargetCountType);
+
+    private static bool IsWild(EnumBuffType v) => v is EnumBuffType.None or EnumBuffType.Any;
+    private static bool IsWild(EnumEnemyType v) => v is EnumEnemyType.None or EnumEnemyType.Any;
+    private static bool IsWild(AnimationType v) => v is AnimationType.None or AnimationType.Any;
+    private static bool IsWild(EnumSkillElementType v) => v is EnumSkillElementType.None or EnumSkillElementType.Any;
+    private static bool IsWild(EnumSkillEffectOccurrenceType v) => v is EnumSkillEffectOccurrenceType.None or EnumSkillEffectOccurrenceType.Any;
+    private static bool IsWild(EnumSkillEffectTargetCountType v) => v is EnumSkillEffectTargetCountType.None or EnumSkillEffectTargetCountType.Any;
+}
+
+/// <summary>A rate-list entry: its rate and what it applies to.</summary>
+internal interface ISkillEffectRateEntry
+{
+    float Rate { get; }
+    SkillEffectRateKey Key { get; }
 }

@@ -14,7 +14,7 @@ namespace Bulwark.Game.Battle.Buffs;
 /// Effect configurations turned into job-readable records, and the summed rate of one effect kind for one
 /// spawner from star level, talents, worn equipment and timed skill buffs (main-thread and job-safe forms agree).
 /// </summary>
-internal static class SkillEffectDepartment
+internal static partial class SkillEffectDepartment
 {
     private static EntityManager entityManager => GameWorld.Default.EntityManager;
 
@@ -143,7 +143,7 @@ internal static class SkillEffectDepartment
     {
         var manager = entityManager;
         if (!manager.TryGetBuffer<StarLevelSkillEffectRateBuffer>(effectSpawner, out var entries)) return 0f;
-        return SumStarLevel(entries, new RateFilter(skillEffectType, buffType, enemyType, skillAnimationType, skillElementType,
+        return Sum(entries, new SkillEffectRateKey(skillEffectType, buffType, enemyType, skillAnimationType, skillElementType,
             skillEffectOccurrenceType, skillEffectTargetCountType));
     }
 
@@ -153,11 +153,11 @@ internal static class SkillEffectDepartment
     {
         var manager = entityManager;
         if (EntityDepartment.GetEntityTagInMainThread(effectSpawner) != Core.Config.TagType.Character) return 0f;
-        var filter = new RateFilter(skillEffectType, buffType, enemyType, skillAnimationType, skillElementType,
+        var filter = new SkillEffectRateKey(skillEffectType, buffType, enemyType, skillAnimationType, skillElementType,
             skillEffectOccurrenceType, skillEffectTargetCountType);
         var sum = 0f;
         foreach (var talent in SkillEffectRateSources.Talents.Values)
-            if (manager.TryGetBuffer<TalentSkillEffectRateBuffer>(talent, out var entries)) sum += SumTalent(entries, filter);
+            if (manager.TryGetBuffer<TalentSkillEffectRateBuffer>(talent, out var entries)) sum += Sum(entries, filter);
         return sum;
     }
 
@@ -168,13 +168,13 @@ internal static class SkillEffectDepartment
         var manager = entityManager;
         if (EntityDepartment.GetEntityTagInMainThread(effectSpawner) != Core.Config.TagType.Character) return 0f;
         if (!manager.TryGetComponentData<CharacterTypeComponent>(effectSpawner, out var characterType)) return 0f;
-        var filter = new RateFilter(skillEffectType, buffType, enemyType, skillAnimationType, skillElementType,
+        var filter = new SkillEffectRateKey(skillEffectType, buffType, enemyType, skillAnimationType, skillElementType,
             skillEffectOccurrenceType, skillEffectTargetCountType);
         var sum = 0f;
         foreach (var item in SkillEffectRateSources.EquipmentEntries.Values)
         {
             if (!manager.TryGetComponentData<CharacterTypeComponent>(item, out var worn) || worn.Value != characterType.Value) continue;
-            if (manager.TryGetBuffer<CharacterItemSkillEffectRateBuffer>(item, out var entries)) sum += SumCharacterItem(entries, filter);
+            if (manager.TryGetBuffer<CharacterItemSkillEffectRateBuffer>(item, out var entries)) sum += Sum(entries, filter);
         }
         return sum;
     }
@@ -190,7 +190,7 @@ internal static class SkillEffectDepartment
             ? 1f
             : 1f + CalculateSkillEffectTotalRate(effectSpawner, EnumSkillEffectType.EnhanceEnhanceBuffEffect, EnumBuffType.Buff,
                 EnumEnemyType.Any, AnimationType.Any, EnumSkillElementType.Any, EnumSkillEffectOccurrenceType.Any, EnumSkillEffectTargetCountType.Any);
-        return SumSkillBuff(entries, new RateFilter(skillEffectType, buffType, enemyType, skillAnimationType, skillElementType,
+        return Sum(entries, new SkillEffectRateKey(skillEffectType, buffType, enemyType, skillAnimationType, skillElementType,
             skillEffectOccurrenceType, skillEffectTargetCountType), enhance);
     }
 
@@ -215,7 +215,7 @@ internal static class SkillEffectDepartment
         EnumSkillEffectTargetCountType skillEffectTargetCountType)
     {
         if (!starLevelSkillEffectRateBufferLookup.TryGetBuffer(effectSpawner, out var entries)) return 0f;
-        return SumStarLevel(entries, new RateFilter(skillEffectType, buffType, enemyType, skillAnimationType, skillElementType,
+        return Sum(entries, new SkillEffectRateKey(skillEffectType, buffType, enemyType, skillAnimationType, skillElementType,
             skillEffectOccurrenceType, skillEffectTargetCountType));
     }
 
@@ -226,11 +226,11 @@ internal static class SkillEffectDepartment
         EnumSkillEffectTargetCountType skillEffectTargetCountType)
     {
         if (!characterTagComponentLookup.HasComponent(effectSpawner)) return 0f;
-        var filter = new RateFilter(skillEffectType, buffType, enemyType, skillAnimationType, skillElementType,
+        var filter = new SkillEffectRateKey(skillEffectType, buffType, enemyType, skillAnimationType, skillElementType,
             skillEffectOccurrenceType, skillEffectTargetCountType);
         var sum = 0f;
         foreach (var talent in allCharacterTalentEntityNativeArray)
-            if (talentSkillEffectRateBufferLookup.TryGetBuffer(talent, out var entries)) sum += SumTalent(entries, filter);
+            if (talentSkillEffectRateBufferLookup.TryGetBuffer(talent, out var entries)) sum += Sum(entries, filter);
         return sum;
     }
 
@@ -243,13 +243,13 @@ internal static class SkillEffectDepartment
     {
         if (!characterTagComponentLookup.HasComponent(effectSpawner)) return 0f;
         if (!characterTypeComponentLookup.TryGetComponent(effectSpawner, out var characterType)) return 0f;
-        var filter = new RateFilter(skillEffectType, buffType, enemyType, skillAnimationType, skillElementType,
+        var filter = new SkillEffectRateKey(skillEffectType, buffType, enemyType, skillAnimationType, skillElementType,
             skillEffectOccurrenceType, skillEffectTargetCountType);
         var sum = 0f;
         foreach (var item in allCharacterItemEntryEntityNativeArray)
         {
             if (!characterTypeComponentLookup.TryGetComponent(item, out var worn) || worn.Value != characterType.Value) continue;
-            if (characterItemSkillEffectRateBufferLookup.TryGetBuffer(item, out var entries)) sum += SumCharacterItem(entries, filter);
+            if (characterItemSkillEffectRateBufferLookup.TryGetBuffer(item, out var entries)) sum += Sum(entries, filter);
         }
         return sum;
     }
@@ -271,7 +271,7 @@ internal static class SkillEffectDepartment
                 characterItemSkillEffectRateBufferLookup, allCharacterItemEntryEntityNativeArray, skillBuffSkillEffectRateBufferLookup,
                 effectSpawner, EnumSkillEffectType.EnhanceEnhanceBuffEffect, EnumBuffType.Buff, EnumEnemyType.Any, AnimationType.Any,
                 EnumSkillElementType.Any, EnumSkillEffectOccurrenceType.Any, EnumSkillEffectTargetCountType.Any);
-        return SumSkillBuff(entries, new RateFilter(skillEffectType, buffType, enemyType, skillAnimationType, skillElementType,
+        return Sum(entries, new SkillEffectRateKey(skillEffectType, buffType, enemyType, skillAnimationType, skillElementType,
             skillEffectOccurrenceType, skillEffectTargetCountType), enhance);
     }
 
@@ -317,66 +317,17 @@ internal static class SkillEffectDepartment
 
     // ---- sums -------------------------------------------------------------------------------------
 
-    private static float SumStarLevel(DynamicBuffer<StarLevelSkillEffectRateBuffer> entries, in RateFilter filter)
-    {
-        var sum = 0f;
-        foreach (var e in entries)
-            if (filter.Matches(e.SkillEffectType, e.BuffType, e.EnemyType, e.SkillAnimationType, e.SkillElementType, e.SkillEffectOccurrenceType, e.SkillEffectTargetCountType))
-                sum += e.Rate;
-        return sum;
-    }
-
-    private static float SumTalent(DynamicBuffer<TalentSkillEffectRateBuffer> entries, in RateFilter filter)
-    {
-        var sum = 0f;
-        foreach (var e in entries)
-            if (filter.Matches(e.SkillEffectType, e.BuffType, e.EnemyType, e.SkillAnimationType, e.SkillElementType, e.SkillEffectOccurrenceType, e.SkillEffectTargetCountType))
-                sum += e.Rate;
-        return sum;
-    }
-
-    private static float SumCharacterItem(DynamicBuffer<CharacterItemSkillEffectRateBuffer> entries, in RateFilter filter)
-    {
-        var sum = 0f;
-        foreach (var e in entries)
-            if (filter.Matches(e.SkillEffectType, e.BuffType, e.EnemyType, e.SkillAnimationType, e.SkillElementType, e.SkillEffectOccurrenceType, e.SkillEffectTargetCountType))
-                sum += e.Rate;
-        return sum;
-    }
-
-    // Every matching entry adds; only Buff entries are enhanced.
-    private static float SumSkillBuff(DynamicBuffer<SkillBuffSkillEffectRateBuffer> entries, in RateFilter filter, float enhance)
+    // Every matching entry adds; only Buff entries are enhanced (the fixed sources pass 1, which changes nothing).
+    private static float Sum<T>(DynamicBuffer<T> entries, in SkillEffectRateKey filter, float enhance = 1f)
+        where T : struct, ISkillEffectRateEntry
     {
         var sum = 0f;
         foreach (var e in entries)
         {
-            if (!filter.Matches(e.SkillEffectType, e.BuffType, e.EnemyType, e.SkillAnimationType, e.SkillElementType, e.SkillEffectOccurrenceType, e.SkillEffectTargetCountType))
-                continue;
-            sum += e.BuffType == EnumBuffType.Buff ? enhance * e.Rate : e.Rate;
+            var key = e.Key;
+            if (!filter.Matches(key)) continue;
+            sum += key.BuffType == EnumBuffType.Buff ? enhance * e.Rate : e.Rate;
         }
         return sum;
-    }
-
-    /// <summary>The query side of an entry match: the effect kind must be equal, each filter matches on a wildcard of either side.</summary>
-    private readonly struct RateFilter(EnumSkillEffectType skillEffectType, EnumBuffType buffType, EnumEnemyType enemyType,
-        AnimationType skillAnimationType, EnumSkillElementType skillElementType, EnumSkillEffectOccurrenceType skillEffectOccurrenceType,
-        EnumSkillEffectTargetCountType skillEffectTargetCountType)
-    {
-        public bool Matches(EnumSkillEffectType type, EnumBuffType buff, EnumEnemyType enemy, AnimationType animation,
-            EnumSkillElementType element, EnumSkillEffectOccurrenceType occurrence, EnumSkillEffectTargetCountType targetCount) =>
-            type == skillEffectType
-            && (IsWild(buffType) || IsWild(buff) || buff == buffType)
-            && (IsWild(enemyType) || IsWild(enemy) || enemy == enemyType)
-            && (IsWild(skillAnimationType) || IsWild(animation) || animation == skillAnimationType)
-            && (IsWild(skillElementType) || IsWild(element) || element == skillElementType)
-            && (IsWild(skillEffectOccurrenceType) || IsWild(occurrence) || occurrence == skillEffectOccurrenceType)
-            && (IsWild(skillEffectTargetCountType) || IsWild(targetCount) || targetCount == skillEffectTargetCountType);
-
-        private static bool IsWild(EnumBuffType v) => v is EnumBuffType.None or EnumBuffType.Any;
-        private static bool IsWild(EnumEnemyType v) => v is EnumEnemyType.None or EnumEnemyType.Any;
-        private static bool IsWild(AnimationType v) => v is AnimationType.None or AnimationType.Any;
-        private static bool IsWild(EnumSkillElementType v) => v is EnumSkillElementType.None or EnumSkillElementType.Any;
-        private static bool IsWild(EnumSkillEffectOccurrenceType v) => v is EnumSkillEffectOccurrenceType.None or EnumSkillEffectOccurrenceType.Any;
-        private static bool IsWild(EnumSkillEffectTargetCountType v) => v is EnumSkillEffectTargetCountType.None or EnumSkillEffectTargetCountType.Any;
     }
 }

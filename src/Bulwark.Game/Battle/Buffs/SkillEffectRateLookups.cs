@@ -7,7 +7,7 @@ using Bulwark.Game.Core;
 
 namespace Bulwark.Game.Battle.Buffs;
 
-/// <summary>What the job-safe skill-effect rate query reads, for the stun hold of the sprite-sheet playback.</summary>
+/// <summary>What the job-safe skill-effect rate query reads: the four rate lists and the talent and equipment entities.</summary>
 internal readonly struct SkillEffectRateLookups
 {
     private readonly BufferLookup<StarLevelSkillEffectRateBuffer> _starLevel;
@@ -30,6 +30,28 @@ internal readonly struct SkillEffectRateLookups
         _talentEntities = talentEntities;
         _equipmentEntryEntities = equipmentEntryEntities;
     }
+
+    /// <summary>The summed rate of one effect kind for one unit from all four sources.</summary>
+    public float TotalRate(Entity effectSpawner, EnumSkillEffectType skillEffectType, EnumBuffType buffType, EnumEnemyType enemyType,
+        AnimationType skillAnimationType, EnumSkillElementType skillElementType, EnumSkillEffectOccurrenceType occurrenceType,
+        EnumSkillEffectTargetCountType targetCountType) =>
+        SkillEffectDepartment.CalculateSkillEffectTotalRateForJob(_starLevel, _talent, CollectionsMarshal.AsSpan(_talentEntities),
+            _characterTags, _characterTypes, _equipment, CollectionsMarshal.AsSpan(_equipmentEntryEntities), _skillBuffs, effectSpawner,
+            skillEffectType, buffType, enemyType, skillAnimationType, skillElementType, occurrenceType, targetCountType);
+
+    /// <summary>The summed rate of one kind with every filter a wildcard.</summary>
+    public float TotalRate(Entity effectSpawner, EnumSkillEffectType skillEffectType) =>
+        TotalRate(effectSpawner, skillEffectType, EnumBuffType.Any, EnumEnemyType.Any, AnimationType.Any, EnumSkillElementType.Any,
+            EnumSkillEffectOccurrenceType.Any, EnumSkillEffectTargetCountType.Any);
+
+    public BufferLookup<StarLevelSkillEffectRateBuffer> StarLevel => _starLevel;
+    public BufferLookup<TalentSkillEffectRateBuffer> Talent => _talent;
+    public BufferLookup<CharacterItemSkillEffectRateBuffer> Equipment => _equipment;
+    public BufferLookup<SkillBuffSkillEffectRateBuffer> SkillBuffs => _skillBuffs;
+    public ComponentLookup<CharacterTag> CharacterTags => _characterTags;
+    public ComponentLookup<CharacterTypeComponent> CharacterTypes => _characterTypes;
+    public ReadOnlySpan<Entity> TalentEntities => CollectionsMarshal.AsSpan(_talentEntities);
+    public ReadOnlySpan<Entity> EquipmentEntryEntities => CollectionsMarshal.AsSpan(_equipmentEntryEntities);
 
     /// <summary>The summed Stun rate of the unit whose skill stunned, for that skill's animation, every other filter Any.</summary>
     public float StunRate(Entity effectSpawner, AnimationType skillAnimationType) =>

@@ -39,3 +39,8 @@ internal struct RecoverHealthEffectBuffer : IBufferElementData
 internal struct TakeDamageForTheTargetComponent : IComponentData
 {
 }
+
+/// <summary>One enemy killed in the current update; the list lives on one entity of the damage system.</summary>
+internal struct RecordKillEnemyCountBuffer : IBufferElementData
+{
+}

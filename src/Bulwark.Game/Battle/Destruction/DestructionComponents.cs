@@ -51,3 +51,9 @@ internal struct TypeDeathAnimationComponent : IComponentData
 {
     public FixedString64 DeathAnimationType;
 }
+
+/// <summary>How long a dying entity may still wait for its custom death animation, in seconds.</summary>
+internal struct DeathAnimationWaitComponent : IComponentData
+{
+    public float Remaining;
+}

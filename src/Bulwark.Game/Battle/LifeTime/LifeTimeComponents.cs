@@ -15,3 +15,10 @@ internal struct LifeTimeRandomComponent : IComponentData
     public float LifeTimeLower;
     public float LifeTimeUpper;
 }
+
+/// <summary>A short hold on a dying element (its pierce limit was reached): removal waits until it has run out.</summary>
+internal struct DelayForDestroyComponent : IComponentData
+{
+    public float Delay;
+    public float CurrentDelay;
+}

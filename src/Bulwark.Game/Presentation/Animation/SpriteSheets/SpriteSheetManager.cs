@@ -1,8 +1,10 @@
 using System.Numerics;
+using Bulwark.Engine.Collision;
 using Bulwark.Engine.Entities;
 using Bulwark.Engine.Graphics;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Transforms;
+using Bulwark.Game.Battle.Movement;
 using Bulwark.Game.Battle.Stats;
 using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Rendering;
@@ -173,6 +175,23 @@ internal static class SpriteSheetManager
 
         manager.SetComponentData(entity, new SpriteIndex { Value = 0 });
         manager.SetComponentData(entity, new SpriteMatrix { Position = SpriteSheetBufferSet.ParkedPosition, Rotation = Quaternion.Identity, Scale = new Vector2(scale.X, scale.Y) });
+        if (manager.HasComponent<PhysicsCollider>(entity)) SetUpCollider(manager, entity, animation, scale);
+    }
+
+    // The entity's own collider: the first sprite's first physics shape at 0.2 × the scale (shape units are
+    // five times a world unit's hundred pixels). A sprite without a shape gets a speck at the entity's origin.
+    private static void SetUpCollider(EntityManager manager, Entity entity, SpriteSheetAnimation animation, Vector3 scale)
+    {
+        var shapes = animation.sprites.Length > 0 ? animation.sprites[0]?.PhysicsShapes : null;
+        var collider = shapes is { Count: > 0 }
+            ? ConvexCollider.Create(shapes[0])
+            : ConvexCollider.Create([new Vector2(-0.01f, 0.01f), new Vector2(0.01f, 0.01f), new Vector2(-0.01f, -0.01f), new Vector2(0.01f, -0.01f)]);
+        collider.Bake(Matrix4x4.CreateScale(0.2f * scale));
+        manager.SetComponentData(entity, new PhysicsCollider { Value = collider });
+        if (manager.HasComponent<LastFrameRotationComponent>(entity))
+            manager.SetComponentData(entity, new LastFrameRotationComponent { Value = Quaternion.Identity });
+        if (manager.HasComponent<LastFrameScaleComponent>(entity))
+            manager.SetComponentData(entity, new LastFrameScaleComponent { Value = scale.X });
     }
 
     // ---- destruction, hiding, re-marking --------------------------------------------------------

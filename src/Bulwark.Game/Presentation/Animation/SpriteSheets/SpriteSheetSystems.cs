@@ -12,7 +12,7 @@ internal static class SpriteSheetSystems
     public static readonly Type[] Types =
     [
         typeof(SpriteSheetAnimationSystem), typeof(SpriteSheetChangeAnimationSystem),
-        typeof(SpriteSheetPositionSystem), typeof(SpriteSheetRotationSystem), typeof(SpriteSheetScaleSystem),
+        typeof(SpriteMatrixSystem),
         typeof(MatrixBufferSystem), typeof(ColorBufferSystem), typeof(UVBufferSystem), typeof(SpriteSheetRendererSystem),
     ];
 

@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Numerics;
+using Bulwark.Engine.Entities;
+using Bulwark.Engine.Jobs;
+using Bulwark.Engine.Mathematics;
+using Bulwark.Engine.Transforms;
+using Bulwark.Game.Battle;
+using Bulwark.Game.Battle.Enemies;
+using Bulwark.Game.Battle.Movement;
+using Bulwark.Game.Battle.Skills;
+using Bulwark.Game.Core.Components;
+
+namespace Bulwark.Bench.Battle;
+
+/// <summary>
+/// A battle of N enemies walking down the field and M live skill elements flying through them (so they overlap),
+/// stepped by the game's own battle systems: <c>stress --enemies N --elements M --workers W</c>, or
+/// <c>stress --table</c> for the sizes the performance note compares, each at 1 and 8 workers.
+/// </summary>
+internal sealed class StressScenario : IDisposable
+{
+    /// <summary>The systems a stress frame runs; casting and combat add theirs here as they land.</summary>
+    public static readonly Type[] Systems = [typeof(MoveForwardSystem), typeof(CountEnemiesSystem)];
+
+    private const int WarmupFrames = 120;
+    private const int MeasuredFrames = 600;
+
+    public StressScenario(int enemies, int elements, uint seed = 11)
+    {
+        World = new World("stress");
+        foreach (var type in Systems) World.FileIntoGroup(World.CreateSystemManaged(type));
+        World.SortAll();
+
+        var manager = World.EntityManager;
+        manager.SetComponentData(manager.CreateEntity(typeof(CfgSingleton)), new CfgSingleton { EnemyPropertyPlaythroughRate = 1 });
+        var random = new Xorshift32(seed);
+        var enemy = BattlefieldArchetypes.SpriteSheetEnemy(manager);
+        for (var i = 0; i < enemies; i++)
+        {
+            var entity = manager.CreateEntity(enemy);
+            manager.SetComponentData(entity, LocalTransform.FromPosition(new Vector3(random.NextFloat(-3.5f, 3.5f), random.NextFloat(0f, 6f), 0)));
+            var speed = random.NextFloat(0.5f, 1.5f);
+            manager.SetComponentData(entity, new MoveSpeedComponent { CurrentMoveSpeed = speed, OriginMoveSpeed = speed });
+            manager.SetComponentData(entity, new MoveDirectionComponent { Value = new Vector3(0, -1, 0) });
+        }
+
+        var element = manager.CreateArchetype(typeof(CharacterSkillElementTag), typeof(LocalTransform), typeof(LocalToWorld),
+            typeof(MoveSpeedComponent), typeof(MoveDirectionComponent), typeof(IsMoveEnableableComponent),
+            typeof(LastFramePositionComponent));
+        for (var i = 0; i < elements; i++)
+        {
+            var entity = manager.CreateEntity(element);
+            manager.SetComponentData(entity, LocalTransform.FromPosition(new Vector3(random.NextFloat(-3.5f, 3.5f), random.NextFloat(-1f, 6f), 0)));
+            var angle = random.NextFloat(0.25f, 0.75f) * MathF.PI;
+            manager.SetComponentData(entity, new MoveSpeedComponent { CurrentMoveSpeed = 4, OriginMoveSpeed = 4 });
+            manager.SetComponentData(entity, new MoveDirectionComponent { Value = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0) });
+        }
+    }
+
+    public World World { get; }
+
+    public void Dispose() => World.Dispose();
+
+    public readonly record struct Result(int Enemies, int Elements, int Workers, double MedianMs, double P99Ms, long BytesPerFrame);
+
+    public static Result Measure(int enemies, int elements, int workers)
+    {
+        JobWorkers.Count = workers;
+        using var scenario = new StressScenario(enemies, elements);
+        // Long enough for the JIT to finish its optimised code, or the first run measures the warm-up.
+        var warmup = Stopwatch.StartNew();
+        for (var i = 0; i < WarmupFrames || warmup.ElapsedMilliseconds < 1000; i++) scenario.World.Update(1f / 60f);
+        var times = new double[MeasuredFrames];
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            scenario.World.Update(1f / 60f);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        Array.Sort(times);
+        JobWorkers.ResetCount();
+        return new Result(enemies, elements, workers, times[MeasuredFrames / 2], times[(int)(MeasuredFrames * 0.99)], allocated / MeasuredFrames);
+    }
+
+    public static int Run(string[] args)
+    {
+        var table = args.Contains("--table");
+        Console.WriteLine($"stress: {string.Join(", ", Systems.Select(s => s.Name))}; at least {WarmupFrames} warm-up frames (1 s), {MeasuredFrames} measured");
+        Console.WriteLine("enemies  elements  workers  median ms  p99 ms  bytes/frame");
+        var runs = table
+            ? new[] { (500, 5_000), (2_000, 20_000), (8_000, 80_000) }.SelectMany(s => new[] { (s.Item1, s.Item2, 1), (s.Item1, s.Item2, 8) })
+            : [(Option(args, "--enemies", 2_000), Option(args, "--elements", 20_000), Option(args, "--workers", 8))];
+        var results = new List<Result>();
+        foreach (var (enemies, elements, workers) in runs)
+        {
+            var r = Measure(enemies, elements, workers);
+            results.Add(r);
+            Console.WriteLine($"{r.Enemies,7}  {r.Elements,8}  {r.Workers,7}  {r.MedianMs,9:F3}  {r.P99Ms,6:F3}  {r.BytesPerFrame,11}");
+        }
+
+        if (table)
+            foreach (var group in results.GroupBy(r => (r.Enemies, r.Elements)))
+            {
+                var one = group.First(r => r.Workers == 1);
+                var eight = group.First(r => r.Workers == 8);
+                Console.WriteLine($"({group.Key.Enemies}, {group.Key.Elements}): 8 workers {one.MedianMs / eight.MedianMs:F2}x faster than 1");
+            }
+
+        return 0;
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var value) ? value : fallback;
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Bulwark.Engine.Collision;
+using Bulwark.Engine.Entities;
+using Bulwark.Engine.Transforms;
+
+namespace Bulwark.Game.Battle.Collision;
+
+/// <summary>
+/// One candidate set of collision (the heroes, the enemies or the walls) as it stands this update: the
+/// unmarked entities in world order, their transforms and colliders, and a grid over where they are.
+/// </summary>
+internal sealed class CollisionCandidates
+{
+    private readonly EntityQuery _query;
+    private Aabb2[] _boxes = [];
+
+    public CollisionCandidates(EntityQuery query) => _query = query;
+
+    public readonly List<Entity> Entities = new();
+    public readonly List<LocalTransform> Transforms = new();
+    public readonly List<PhysicsCollider> Colliders = new();
+    public readonly UniformGrid Grid = new();
+
+    /// <summary>The largest distance from a candidate's position to its shape, for queries of scaled elements.</summary>
+    public float MaxReach { get; private set; }
+
+    public int Count => Entities.Count;
+
+    public void Refresh()
+    {
+        _query.ToEntityList(Entities);
+        _query.ToComponentDataList(Transforms);
+        _query.ToComponentDataList(Colliders);
+        if (_boxes.Length < Entities.Count) _boxes = new Aabb2[Math.Max(Entities.Count, _boxes.Length * 2)];
+        var transforms = CollectionsMarshal.AsSpan(Transforms);
+        var reach = 0f;
+        for (var i = 0; i < Entities.Count; i++)
+        {
+            var collider = Colliders[i].Value;
+            if (collider == null || collider.IsEmpty)
+            {
+                _boxes[i] = Aabb2.Empty;
+                continue;
+            }
+
+            // Candidates are tested unscaled: position and rotation only.
+            var pose = PlanePose.World(transforms[i] with { Scale = 1f });
+            _boxes[i] = collider.Bounds(pose);
+            var bounds = collider.LocalBounds;
+            reach = MathF.Max(reach, Vector2.Max(Vector2.Abs(bounds.Min), Vector2.Abs(bounds.Max)).Length());
+        }
+
+        MaxReach = reach;
+        Grid.Build(_boxes.AsSpan(0, Entities.Count));
+    }
+}

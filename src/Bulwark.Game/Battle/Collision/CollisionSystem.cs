@@ -1,0 +1,194 @@
+using System.Runtime.InteropServices;
+using Bulwark.Engine.Collision;
+using Bulwark.Engine.Entities;
+using Bulwark.Engine.Jobs;
+using Bulwark.Engine.Transforms;
+using Bulwark.Game.Battle.Destruction;
+using Bulwark.Game.Battle.Enemies;
+using Bulwark.Game.Battle.LifeTime;
+using Bulwark.Game.Battle.Movement;
+using Bulwark.Game.Battle.Skills;
+using Bulwark.Game.Battle.Wall;
+using Bulwark.Game.Core;
+using Bulwark.Game.Core.Config;
+using Bulwark.Game.Core.Config.Skills;
+
+namespace Bulwark.Game.Battle.Collision;
+
+/// <summary>
+/// Every colliding element finds the heroes, enemies or walls it newly touches and appends them to its contact
+/// list, once each in its life; at its pierce limit it is marked for removal after a short hold. A grid per
+/// candidate set keeps the work to the candidates near each element; the contacts still come out in layer order,
+/// then world order.
+/// </summary>
+[UpdateInGroup(typeof(MyCustomSimulationSystemGroup))]
+internal sealed class CollisionSystem : SystemBase
+{
+    private EntityQuery _elements = null!;
+    private readonly List<Entity> _entities = new();
+    private readonly List<LocalTransform> _transforms = new();
+    private readonly List<PhysicsCollider> _colliders = new();
+    private CollisionCandidates[] _layers = null!;
+    private List<int>[] _scratch = [];
+    private long[] _tested = [];
+
+    /// <summary>Narrow-phase tests of the last update, and what testing every candidate of every layer would have cost.</summary>
+    public long PairsTested { get; private set; }
+
+    public long PairsWithoutBroadPhase { get; private set; }
+
+    protected override void OnCreate()
+    {
+        _elements = GetEntityQuery(new EntityQueryBuilder()
+            .WithAll<CollisionComponent, LocalTransform, PhysicsCollider>()
+            .WithNone<DestroyComponent, DestroyImmediatelyComponent>());
+        // Indexed by CollisionLayerType: Enemy 0, Character 1, Wall 2.
+        _layers =
+        [
+            new CollisionCandidates(Candidates<EnemyTag>()),
+            new CollisionCandidates(Candidates<CharacterTag>()),
+            new CollisionCandidates(Candidates<WallTag>()),
+        ];
+        RequireForUpdate(_elements);
+    }
+
+    private EntityQuery Candidates<TTag>() where TTag : struct, IComponentData =>
+        GetEntityQuery(new EntityQueryBuilder()
+            .WithAll<TTag, LocalTransform, PhysicsCollider>()
+            .WithNone<DestroyComponent, DestroyImmediatelyComponent>());
+
+    protected override void OnUpdate()
+    {
+        _elements.ToEntityList(_entities);
+        _elements.ToComponentDataList(_transforms);
+        _elements.ToComponentDataList(_colliders);
+        foreach (var layer in _layers) layer.Refresh();
+        EnsureScratch();
+
+        var ecb = new EntityCommandBuffer();
+        try
+        {
+            var job = new CollisionJob
+            {
+                Entities = _entities,
+                Transforms = _transforms,
+                Colliders = _colliders,
+                Layers = _layers,
+                CollisionLookup = GetComponentLookup<CollisionComponent>(false),
+                ContactLookup = GetBufferLookup<CollisionEntityBuffer>(false),
+                MoveSpeedLookup = GetComponentLookup<MoveSpeedComponent>(),
+                Scratch = _scratch,
+                Tested = _tested,
+                Ecb = ecb.AsParallelWriter(),
+            };
+            JobParallelFor.Run(job, _entities.Count, 16);
+            ecb.Playback(EntityManager);
+        }
+        finally
+        {
+            ecb.Dispose();
+        }
+
+        PairsTested = 0;
+        for (var i = 0; i < _scratch.Length; i++)
+        {
+            PairsTested += _tested[i * CounterStride];
+            _tested[i * CounterStride] = 0;
+        }
+
+        PairsWithoutBroadPhase = 0;
+        foreach (var entity in _entities)
+        {
+            var layers = EntityManager.GetComponentData<CollisionComponent>(entity).IncludeLayers;
+            if (!layers.IsCreated) continue;
+            foreach (var layer in layers.Value.CollisionLayerTypes)
+                if ((uint)layer < (uint)_layers.Length) PairsWithoutBroadPhase += _layers[(int)layer].Count;
+        }
+    }
+
+    // Counters sit a cache line apart so workers do not share one.
+    internal const int CounterStride = 16;
+
+    private void EnsureScratch()
+    {
+        var slots = JobWorkers.Count;
+        if (_scratch.Length >= slots) return;
+        _scratch = new List<int>[slots];
+        for (var i = 0; i < slots; i++) _scratch[i] = new List<int>(64);
+        _tested = new long[slots * CounterStride];
+    }
+}
+
+internal struct CollisionJob : IJobParallelFor
+{
+    public List<Entity> Entities;
+    public List<LocalTransform> Transforms;
+    public List<PhysicsCollider> Colliders;
+    public CollisionCandidates[] Layers;
+    public ComponentLookup<CollisionComponent> CollisionLookup;
+    public BufferLookup<CollisionEntityBuffer> ContactLookup;
+    public ComponentLookup<MoveSpeedComponent> MoveSpeedLookup;
+    public List<int>[] Scratch;
+    public long[] Tested;
+    public EntityCommandBuffer.ParallelWriter Ecb;
+
+    public void Execute(int index)
+    {
+        var element = Colliders[index].Value;
+        if (element == null || element.IsEmpty) return;
+        var entity = Entities[index];
+        ref var collision = ref CollisionLookup.GetRefRW(entity);
+        if (!collision.IncludeLayers.IsCreated) return;
+        var layers = collision.IncludeLayers.Value.CollisionLayerTypes;
+        if (layers.Length == 0 || !ContactLookup.TryGetBuffer(entity, out var contacts)) return;
+
+        var slot = JobWorkers.CurrentSlot;
+        var found = Scratch[slot];
+        var transform = Transforms[index];
+        var elementBounds = element.Bounds(PlanePose.World(transform));
+        // The element's own contacts are appended in place: it is this batch's alone, and a candidate listed
+        // under two layers is then seen as already touched the second time.
+        var startCount = contacts.Length;
+        var tested = 0L;
+        foreach (var layerType in layers)
+        {
+            if ((uint)layerType >= (uint)Layers.Length) continue;
+            var layer = Layers[(int)layerType];
+            if (layer.Count == 0) continue;
+            // Candidates are placed in the element's frame divided by its scale: a scaled-up element meets them
+            // as if they were scaled up too.
+            var reach = transform.Scale > 1f ? (transform.Scale - 1f) * layer.MaxReach : 0f;
+            layer.Grid.Query(elementBounds.Expanded(reach), found);
+            var candidateTransforms = CollectionsMarshal.AsSpan(layer.Transforms);
+            foreach (var candidateIndex in found)
+            {
+                var candidate = layer.Entities[candidateIndex];
+                if (Contains(contacts, candidate)) continue;
+                var shape = layer.Colliders[candidateIndex].Value;
+                if (shape == null || shape.IsEmpty) continue;
+                ref readonly var at = ref candidateTransforms[candidateIndex];
+                if (!PlanePose.TryRelative(transform, at.Position, at.Rotation, out var pose)) continue;
+                tested++;
+                if (element.Overlaps(shape, pose)) contacts.Add(new CollisionEntityBuffer { Value = candidate });
+            }
+        }
+
+        Tested[slot * CollisionSystem.CounterStride] += tested;
+        if (contacts.Length == startCount || collision.PenetrateCountType == PenetrateCountType.Infinite) return;
+        // One pierce per update with a new contact, however many were touched.
+        collision.CurrentPenetrateCount++;
+        if (collision.CurrentPenetrateCount < collision.CurrentTargetPenetrateCount) return;
+        var delay = MoveSpeedLookup.TryGetComponent(entity, out var speed) && speed.CurrentMoveSpeed > 0.1f
+            ? 0.1f / speed.CurrentMoveSpeed
+            : 0.1f;
+        Ecb.AddComponent<DestroyComponent>(index, entity);
+        Ecb.AddComponent(index, entity, new DelayForDestroyComponent { Delay = delay, CurrentDelay = 0 });
+    }
+
+    private static bool Contains(DynamicBuffer<CollisionEntityBuffer> contacts, Entity candidate)
+    {
+        foreach (var contact in contacts)
+            if (contact.Value == candidate) return true;
+        return false;
+    }
+}

@@ -1,0 +1,304 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Bulwark.Engine.Entities;
+using Bulwark.Engine.Jobs;
+using Bulwark.Engine.Mathematics;
+using Bulwark.Engine.Transforms;
+using Bulwark.Game.Battle.Buffs;
+using Bulwark.Game.Battle.Collision;
+using Bulwark.Game.Battle.Destruction;
+using Bulwark.Game.Battle.Enemies;
+using Bulwark.Game.Battle.Skills;
+using Bulwark.Game.Battle.Stats;
+using Bulwark.Game.Battle.Targeting;
+using Bulwark.Game.Battle.Totals;
+using Bulwark.Game.Battle.Wall;
+using Bulwark.Game.Core;
+using Bulwark.Game.Core.Components;
+using Bulwark.Game.Core.Config;
+using Bulwark.Game.Core.Config.Effects;
+using Bulwark.Game.Core.Rendering;
+
+namespace Bulwark.Game.Battle.Damage;
+
+/// <summary>
+/// Resolves the queued hits of every living target. A parallel job steps each target's own damage list in place
+/// and works out its hits' amounts; the hits then land one target after another in world order, because guardians
+/// and the heroes behind the wall take health from several targets in one update and none of it may be lost.
+/// </summary>
+[UpdateInGroup(typeof(MyCustomSimulationSystemGroup))]
+[UpdateAfter(typeof(ApplyEffectToCollisionTargetSystem))]
+[UpdateAfter(typeof(ApplyEffectToSelectTargetSystem))]
+internal sealed class DamageEffectSystem : SystemBase
+{
+    private EntityQuery _targets = null!;
+    private EntityQuery _heroes = null!;
+    private EntityQuery _guardians = null!;
+    private RateSourceEntities _rateSources = null!;
+    private Entity _killRecord;
+    private readonly List<Entity> _entities = new();
+    private readonly List<LocalTransform> _transforms = new();
+    private readonly List<Entity> _heroEntities = new();
+    private readonly List<Entity> _guardianEntities = new();
+    private int[] _hitStart = [];
+    private int[] _hitCount = [];
+    private float[] _hits = [];
+
+    protected override void OnCreate()
+    {
+        _targets = GetEntityQuery(new EntityQueryBuilder()
+            .WithAll<DamageEffectBuffer, HealthComponent, LocalTransform>()
+            .WithNone<DestroyComponent, DestroyImmediatelyComponent>());
+        _heroes = GetEntityQuery(new EntityQueryBuilder().WithAll<CharacterTag, HealthComponent>());
+        _guardians = GetEntityQuery(new EntityQueryBuilder().WithAll<TakeDamageForTheTargetComponent, HealthComponent, SelectTargetBuffer>());
+        _rateSources = new RateSourceEntities(EntityManager);
+        _killRecord = EntityManager.CreateEntity(typeof(RecordKillEnemyCountBuffer));
+        EntityManager.SetName(_killRecord, "RecordKillEnemyCountEntity");
+        RequireForUpdate(_targets);
+        RequireForUpdate<CfgSingleton>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (EntityManager.Exists(_killRecord)) EntityManager.DestroyEntity(_killRecord);
+    }
+
+    protected override void OnUpdate()
+    {
+        _targets.ToEntityList(_entities);
+        _targets.ToComponentDataList(_transforms);
+        _heroes.ToEntityList(_heroEntities);
+        _guardians.ToEntityList(_guardianEntities);
+        var damageLists = GetBufferLookup<DamageEffectBuffer>(false);
+        var total = ReserveHits(damageLists);
+        if (total == 0) return;
+
+        var rates = _rateSources.Refresh(EntityManager);
+        var job = new DamageEffectJob
+        {
+            Entities = _entities,
+            DamageLists = damageLists,
+            Combat = new CombatLookups(EntityManager, rates),
+            EnemyTags = GetComponentLookup<EnemyTag>(),
+            CharacterTags = GetComponentLookup<CharacterTag>(),
+            WallTags = GetComponentLookup<WallTag>(),
+            Heroes = _heroEntities,
+            DeltaTime = Time.DeltaTime,
+            Seed = Xorshift32.HashDouble(Time.ElapsedTime),
+            HitStart = _hitStart,
+            HitCount = _hitCount,
+            Hits = _hits,
+        };
+        JobParallelFor.Run(job, _entities.Count, 32);
+
+        var cfg = EntityManager.GetSingleton<CfgSingleton>();
+        var kills = 0;
+        var ecb = new EntityCommandBuffer();
+        try
+        {
+            for (var i = 0; i < _entities.Count; i++)
+                for (var k = 0; k < _hitCount[i]; k++)
+                    kills += Land(ecb, _entities[i], _transforms[i].Position, _hits[_hitStart[i] + k], cfg);
+            ecb.Playback(EntityManager);
+        }
+        finally
+        {
+            ecb.Dispose();
+        }
+
+        var record = EntityManager.GetBuffer<RecordKillEnemyCountBuffer>(_killRecord);
+        for (var i = 0; i < kills; i++) record.Add(default);
+        if (record.Length == 0) return;
+        BattleTotalsDepartment.AddKills(record.Length);
+        DamageHooks.EnemiesKilled?.Invoke(record.Length);
+        record.Clear();
+    }
+
+    // Room for every entry of every target to hit once: hits are written per target, no shared counter.
+    private int ReserveHits(BufferLookup<DamageEffectBuffer> damageLists)
+    {
+        var count = _entities.Count;
+        if (_hitStart.Length < count)
+        {
+            _hitStart = new int[Math.Max(count, _hitStart.Length * 2)];
+            _hitCount = new int[_hitStart.Length];
+        }
+
+        var total = 0;
+        for (var i = 0; i < count; i++)
+        {
+            _hitStart[i] = total;
+            _hitCount[i] = 0;
+            total += damageLists[_entities[i]].Length;
+        }
+
+        if (_hits.Length < total) _hits = new float[Math.Max(total, _hits.Length * 2)];
+        return total;
+    }
+
+    // One hit through the guardians of the target, then into the target; returns 1 when it killed an enemy.
+    private int Land(EntityCommandBuffer ecb, Entity target, Vector3 position, float amount, in CfgSingleton cfg)
+    {
+        var manager = EntityManager;
+        var remaining = amount;
+        foreach (var guardian in _guardianEntities)
+        {
+            if (guardian == target || !Protects(guardian, target)) continue;
+            ref var shield = ref manager.GetComponentDataRW<HealthComponent>(guardian);
+            if (shield.CurrentHp <= 0) continue;
+            var absorbed = MathF.Min(remaining, shield.CurrentHp);
+            shield.CurrentHp -= absorbed;
+            remaining -= absorbed;
+            if (shield.CurrentHp <= 0) ecb.AddComponent<DestroyComponent>(guardian);
+            Feedback(guardian, position, absorbed);
+            if (remaining <= 0) return 0;
+        }
+
+        var killed = 0;
+        if (manager.HasComponent<EnemyTag>(target) || manager.HasComponent<CharacterTag>(target))
+        {
+            ref var health = ref manager.GetComponentDataRW<HealthComponent>(target);
+            var wasAlive = health.CurrentHp > 0;
+            health.CurrentHp -= remaining;
+            if (health.CurrentHp <= 0)
+            {
+                ecb.AddComponent<DestroyComponent>(target);
+                if (wasAlive && manager.HasComponent<EnemyTag>(target)) killed = 1;
+            }
+        }
+        else if (manager.HasComponent<WallTag>(target))
+        {
+            // The wall's health is the heroes': the damage is shared evenly, marked or fallen heroes included.
+            var sum = 0f;
+            if (_heroEntities.Count > 0)
+            {
+                var share = remaining / _heroEntities.Count;
+                foreach (var hero in _heroEntities)
+                {
+                    ref var health = ref manager.GetComponentDataRW<HealthComponent>(hero);
+                    health.CurrentHp -= share;
+                    sum += health.CurrentHp;
+                }
+            }
+
+            if (sum <= 0) ecb.AddComponent<DestroyComponent>(target);
+            var at = new Vector3(cfg.ScreenRightEdgeXInWorldSpace - cfg.WallDamageBubbleXRetract,
+                cfg.WallHpUIBarPosition.Y + cfg.WallDamageBubbleYOffset, 0);
+            Feedback(target, at, remaining);
+            DamageHooks.PlayWallHitSound?.Invoke(cfg.WallUnderAttackSoundAudioClipName.ToString());
+            return 0;
+        }
+        else
+        {
+            ecb.AddComponent<DestroyComponent>(target);
+        }
+
+        Feedback(target, position, remaining);
+        return killed;
+    }
+
+    private bool Protects(Entity guardian, Entity target)
+    {
+        foreach (var protectedEntity in EntityManager.GetBuffer<SelectTargetBuffer>(guardian))
+            if (protectedEntity.Value == target) return true;
+        return false;
+    }
+
+    private void Feedback(Entity hit, Vector3 position, float value)
+    {
+        if (EntityManager.HasComponent<UnderAttackComponent>(hit)) EntityManager.SetComponentEnabled<UnderAttackComponent>(hit, true);
+        DamageHooks.SpawnDamageBubble?.Invoke(position, Math.Max(1, (int)value));
+    }
+}
+
+/// <summary>Steps one target's damage list in place and writes the amounts of its hits into its own range.</summary>
+internal struct DamageEffectJob : IJobParallelFor
+{
+    public List<Entity> Entities;
+    public BufferLookup<DamageEffectBuffer> DamageLists;
+    public CombatLookups Combat;
+    public ComponentLookup<EnemyTag> EnemyTags;
+    public ComponentLookup<CharacterTag> CharacterTags;
+    public ComponentLookup<WallTag> WallTags;
+    public List<Entity> Heroes;
+    public float DeltaTime;
+    public uint Seed;
+    public int[] HitStart;
+    public int[] HitCount;
+    public float[] Hits;
+
+    public void Execute(int index)
+    {
+        var target = Entities[index];
+        var entries = DamageLists[target];
+        if (entries.IsEmpty) return;
+        var tag = EntityDepartment.GetEntityTagInJob(EnemyTags, CharacterTags, WallTags, target);
+        var enemyType = EnemyTags.TryGetComponent(target, out var enemy) ? enemy.EnemyType : EnumEnemyType.None;
+        // A stream per target from the update's seed: the same draws whatever the batches or the workers.
+        var random = new Xorshift32(Seed ^ ((uint)target.Index * 0x9E3779B9u));
+        var heroes = CollectionsMarshal.AsSpan(Heroes);
+        var start = HitStart[index];
+        var hits = 0;
+        for (var i = 0; i < entries.Length;)
+        {
+            ref var entry = ref entries[i];
+            switch (entry.SkillEffectOccurrenceType)
+            {
+                case EnumSkillEffectOccurrenceType.Instant:
+                    var instant = entry;
+                    entries.RemoveAt(i);
+                    Hits[start + hits++] = Amount(instant, target, tag, enemyType, heroes, ref random);
+                    continue;
+                case EnumSkillEffectOccurrenceType.Dot:
+                    entry.CurrentDuration += DeltaTime;
+                    if (entry.CurrentDuration >= entry.Duration)
+                    {
+                        entries.RemoveAt(i);
+                        continue;
+                    }
+
+                    entry.CurrentInterval += DeltaTime;
+                    if (entry.CurrentInterval >= entry.Interval)
+                    {
+                        entry.CurrentInterval = 0;
+                        Hits[start + hits++] = Amount(entry, target, tag, enemyType, heroes, ref random);
+                    }
+
+                    break;
+            }
+
+            i++;
+        }
+
+        HitCount[index] = hits;
+    }
+
+    private readonly float Amount(in DamageEffectBuffer entry, Entity target, TagType tag, EnumEnemyType enemyType, ReadOnlySpan<Entity> heroes,
+        ref Xorshift32 random)
+    {
+        var attacker = entry.EffectSpawner;
+        float raw;
+        switch (EntityDepartment.GetEntityTagInJob(EnemyTags, CharacterTags, WallTags, attacker))
+        {
+            case TagType.Enemy:
+                raw = NumericalCalculationForJobDepartment.CalculateDefenseMultiplierZoneForJob(entry, target, tag, heroes, Combat)
+                      * NumericalCalculationForJobDepartment.CalculateEnemySkillRateMultiplierZoneForJob(entry, entry.Rate, Combat)
+                      * NumericalCalculationForJobDepartment.CalculateEnemyCriticalMultiplierZoneForJob(attacker, Combat, ref random)
+                      * NumericalCalculationForJobDepartment.CalculateEnemyAtkMultiplierZoneForJob(attacker, Combat);
+                break;
+            case TagType.Character:
+                raw = NumericalCalculationForJobDepartment.CalculateDefenseMultiplierZoneForJob(entry, target, tag, heroes, Combat)
+                      * NumericalCalculationForJobDepartment.CalculateCharacterSkillRateMultiplierZoneForJob(entry, enemyType, entry.Rate, Combat)
+                      * NumericalCalculationForJobDepartment.CalculateCharacterCriticalMultiplierZoneForJob(attacker, Combat, ref random)
+                      * NumericalCalculationForJobDepartment.CalculateCharacterAtkMultiplierZoneForJob(attacker, Combat);
+                break;
+            default:
+                raw = 0;
+                break;
+        }
+
+        // Halves to even, and never below 1: an attacker of no known class still deals 1.
+        var amount = MathUtil.RoundHalfToEven(raw);
+        return amount >= 1 ? amount : 1;
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Bulwark.Engine.Entities;
+using Bulwark.Game.Battle.Damage;
+using Bulwark.Game.Battle.Destruction;
+using Bulwark.Game.Battle.Totals;
+using Bulwark.Game.Core;
+using Bulwark.Game.Core.Animation;
+using Bulwark.Game.Presentation.Animation;
+using Bulwark.Game.Presentation.Animation.SpriteSheets;
+using Bulwark.Game.Presentation.Audio;
+using Bulwark.Game.Presentation.Feedback;
+using Bulwark.Game.Progression.Tutorial;
+
+namespace Bulwark.Game.Flow;
+
+/// <summary>Points the battle's combat hooks at the animators, sound, boss bar and game flow above it.</summary>
+internal static class CombatWiring
+{
+    // A skeletal death animation reports no length here: it may take this long before the pipeline stops waiting.
+    private const float SkeletalDeathWait = 2f;
+
+    public static void Install(GameManager game)
+    {
+        DestructionHooks.Lose = game.Lose;
+        DestructionHooks.DestroyAnimatorEntity = AnimatorMachineManager.DestroyAnimatorEntity;
+        DestructionHooks.DestroyAnimatorEntityNow = AnimatorMachineManager.DestroyAnimatorEntity;
+        DestructionHooks.SetUpSpriteSheet = (ecb, entity, animator) =>
+            SpriteSheetManager.SetUp(ecb, GameWorld.Default.EntityManager, entity, animator, Vector3.One);
+        DestructionHooks.SpriteSheetArchetypeTypes = SpriteSheetManager.ArchetypeTypes;
+        DestructionHooks.PlayCustomDeathAnimation = PlayCustomDeathAnimation;
+        DestructionHooks.PlayEnemyDeathSound = () => MultimediaDepartment.PlaySound(ActiveConfig.Game.enemyDieSounds.GetSoundNameBySettingPlayMode());
+        DestructionHooks.IsTutorialLevel = () => GuideDepartment.currentEnumGuideName == EnumGuideName.GuideLevel;
+        TotalsHooks.HideBossHealthBar = MyHealthBarManager.HideHealthBar;
+    }
+
+    public static void Uninstall()
+    {
+        DestructionHooks.Lose = null;
+        DestructionHooks.DestroyAnimatorEntity = null;
+        DestructionHooks.DestroyAnimatorEntityNow = null;
+        DestructionHooks.SetUpSpriteSheet = null;
+        DestructionHooks.SpriteSheetArchetypeTypes = null;
+        DestructionHooks.PlayCustomDeathAnimation = null;
+        DestructionHooks.PlayEnemyDeathSound = null;
+        DestructionHooks.IsTutorialLevel = null;
+        TotalsHooks.HideBossHealthBar = null;
+    }
+
+    // Death with a Die event at 98 %; the length bounds how long the pipeline waits for that event.
+    private static float PlayCustomDeathAnimation(EntityCommandBuffer ecb, Entity entity)
+    {
+        var kind = AnimatorMachineManager.GetAnimatorMachineType(entity);
+        if (kind is not (AnimatorMachineType.SpriteSheet or AnimatorMachineType.Spine)) return -1;
+        if (!AnimatorMachineManager.HasAnimation(entity, AnimationType.Death)) return -1;
+        AnimatorMachineManager.RecordAnimationCommand(ecb, entity, AnimationType.Death, AnimationType.Death,
+            events: [new AnimationEventData(AnimationEventType.Die, 0.98f)]);
+        if (kind != AnimatorMachineType.SpriteSheet) return SkeletalDeathWait;
+        var manager = GameWorld.Default.EntityManager;
+        var hash = manager.TryGetComponentData<AnimatorCfgNameHashCodeComponent>(entity, out var name) ? name.Value : 0;
+        var death = AnimatorMachineManager.GetSpriteSheetAnimator(hash)?.GetAnimation(AnimationType.Death);
+        return death == null ? SkeletalDeathWait : death.SpriteCount * Math.Max(1, death.samples) / 60f;
+    }
+}
