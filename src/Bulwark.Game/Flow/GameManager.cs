@@ -68,12 +68,14 @@ internal sealed class GameManager : Singleton<GameManager>
         GameFlowHook.PauseGame = PauseGame;
         GameFlowHook.UnPauseGame = UnPauseGame;
         CombatWiring.Install(this);
+        HeroWiring.Install();
     }
 
     protected override void OnDestroy()
     {
         GameFlowHook.PauseGame = GameFlowHook.UnPauseGame = null;
         CombatWiring.Uninstall();
+        HeroWiring.Uninstall();
         base.OnDestroy();
     }
 
