@@ -6,7 +6,6 @@ using Bulwark.Game.Presentation.Animation;
 using Bulwark.Game.Presentation.Audio;
 using Bulwark.Game.Presentation.Feedback;
 using Bulwark.Game.Core.Config.Talents;
-using Bulwark.Game.Core.Config.Tasks;
 using Bulwark.Game.Progression;
 using Bulwark.Game.Progression.Slot;
 using Bulwark.Game.Progression.Talents;
@@ -41,7 +40,7 @@ internal static class FloorHooks
             MyHealthBarManager.ShowHealthBar(duration);
             MyHealthBarManager.InitHealthBar(name, totalHealth, layers);
         };
-        BattleHooks.CountAtkSkillCast = static () => TaskDepartment.TryFinishCurrentTask(typeof(SkillSpawnCountRandomTask), 1);
+        BattleHooks.CountAtkSkillCast = static () => TaskDepartment.TryFinishCurrentTask(EnumTaskNameType.SkillSpawnCountRandomTask, 1);
         ItemEntryBase.CurrentTeamLevel = static () => TeamLevelDepartment.teamLevel;
         PopupHook.ShowUIPopup = static name => BaseUI.ShowUIPopup(name);
         AutoGachaDepartment.IsGamingViewCurrent = static () => BaseUI.CurrentView == EnumViewName.GamingView;
