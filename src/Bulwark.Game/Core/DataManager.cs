@@ -14,18 +14,13 @@ internal sealed class DataManager : Singleton<DataManager>
     public const string RvToCoinStoreProductSubLevelCoinRewardRateKey = "RvToCoinStoreProductSubLevelCoinRewardRate";
     public const float DefaultRvToCoinStoreProductSubLevelCoinRewardRate = 2f;
 
-    private const string LevelKey = "Level";
-    private const string CountKey = "Count";
-    private const string SessionCountKey = "SessionCount";
-    private const string IaaValueKey = "IaaValue";
-    private const string IapValueKey = "IapValue";
     private const string FirstLaunchTimeKey = "FirstLaunchTime";
 
-    private static int s_level = 1;
-    private static int s_count;
-    private static int sessionCount;
-    private static float s_iaaValue;
-    private static float s_iapValue;
+    private static readonly StoredValue<int> s_level = StoredValue.Int("Level", 1);
+    private static readonly StoredValue<int> s_count = StoredValue.Int("Count");
+    private static readonly StoredValue<int> s_sessionCount = StoredValue.Int("SessionCount");
+    private static readonly StoredValue<float> s_iaaValue = StoredValue.Float("IaaValue");
+    private static readonly StoredValue<float> s_iapValue = StoredValue.Float("IapValue");
 
     public GameConfig gameConfig = new();
     public Tables.Tables? TotalConfigTables;
@@ -39,56 +34,23 @@ internal sealed class DataManager : Singleton<DataManager>
     /// <summary>Stages won + 1.</summary>
     public static int Level
     {
-        get => s_level;
+        get => s_level.Value;
         set
         {
-            s_level = value;
-            DataLocalizationUtils.SetIntData(LevelKey, value);
+            s_level.Set(value);
             TrackingProxy.TrackLevel(value);
         }
     }
 
     /// <summary>Attempts started.</summary>
-    public static int Count
-    {
-        get => s_count;
-        set
-        {
-            s_count = value;
-            DataLocalizationUtils.SetIntData(CountKey, value);
-        }
-    }
+    public static int Count { get => s_count.Value; set => s_count.Set(value); }
 
     /// <summary>Launches, the current one included.</summary>
-    public static int SessionCount
-    {
-        get => sessionCount;
-        set
-        {
-            sessionCount = value;
-            DataLocalizationUtils.SetIntData(SessionCountKey, value);
-        }
-    }
+    public static int SessionCount { get => s_sessionCount.Value; set => s_sessionCount.Set(value); }
 
-    public static float IaaValue
-    {
-        get => s_iaaValue;
-        set
-        {
-            s_iaaValue = value;
-            DataLocalizationUtils.SetFloatData(IaaValueKey, value);
-        }
-    }
+    public static float IaaValue { get => s_iaaValue.Value; set => s_iaaValue.Set(value); }
 
-    public static float IapValue
-    {
-        get => s_iapValue;
-        set
-        {
-            s_iapValue = value;
-            DataLocalizationUtils.SetFloatData(IapValueKey, value);
-        }
-    }
+    public static float IapValue { get => s_iapValue.Value; set => s_iapValue.Set(value); }
 
     public static float UserValue => IaaValue + IapValue;
 
@@ -96,11 +58,11 @@ internal sealed class DataManager : Singleton<DataManager>
     protected override void AwakeHook()
     {
         gameConfig = GameConfigLoader.Load();
-        s_level = DataLocalizationUtils.GetIntData(LevelKey, 1);
-        s_count = DataLocalizationUtils.GetIntData(CountKey, 0);
-        s_iaaValue = DataLocalizationUtils.GetFloatData(IaaValueKey, 0f);
-        s_iapValue = DataLocalizationUtils.GetFloatData(IapValueKey, 0f);
-        sessionCount = DataLocalizationUtils.GetIntData(SessionCountKey, 0);
+        s_level.Load();
+        s_count.Load();
+        s_iaaValue.Load();
+        s_iapValue.Load();
+        s_sessionCount.Load();
         SessionCount += 1;
         if (string.IsNullOrEmpty(DataLocalizationUtils.GetStringData(FirstLaunchTimeKey, string.Empty)))
             DataLocalizationUtils.SetStringData(FirstLaunchTimeKey, TimeDepartment.Format(DateTime.Now));
