@@ -1,6 +1,8 @@
 using System.Collections;
+using Bulwark.Engine.Mathematics;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Services;
+using Bulwark.Engine.Storage;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Tables;
 using Bulwark.Game.Core.Timing;
@@ -16,11 +18,12 @@ internal sealed class DataManager : Singleton<DataManager>
 
     private const string FirstLaunchTimeKey = "FirstLaunchTime";
 
-    private static readonly StoredValue<int> s_level = StoredValue.Int("Level", 1);
-    private static readonly StoredValue<int> s_count = StoredValue.Int("Count");
-    private static readonly StoredValue<int> s_sessionCount = StoredValue.Int("SessionCount");
-    private static readonly StoredValue<float> s_iaaValue = StoredValue.Float("IaaValue");
-    private static readonly StoredValue<float> s_iapValue = StoredValue.Float("IapValue");
+    // A saved counter below its fresh value is damage: it is reported and replaced when loaded.
+    private static readonly StoredValue<int> s_level = StoredValue.Int("Level", 1, min: 1);
+    private static readonly StoredValue<int> s_count = StoredValue.Int("Count", 0, min: 0);
+    private static readonly StoredValue<int> s_sessionCount = StoredValue.Int("SessionCount", 0, min: 0);
+    private static readonly StoredValue<float> s_iaaValue = StoredValue.Float("IaaValue", 0f, min: 0f);
+    private static readonly StoredValue<float> s_iapValue = StoredValue.Float("IapValue", 0f, min: 0f);
 
     public GameConfig gameConfig = new();
     public Tables.Tables? TotalConfigTables;
@@ -29,7 +32,15 @@ internal sealed class DataManager : Singleton<DataManager>
     public DataManager() : base(nameof(DataManager)) { }
 
     /// <summary>The remote-configuration service the wake step uses; set before the manager wakes to replace it.</summary>
-    public static IRemoteConfigService RemoteConfig { get; set; } = RemoteConfigService.FromEnvironment();
+    public static IRemoteConfigService RemoteConfig { get; set; } = CreateRemoteConfig();
+
+    // A reward rate outside this range is a broken document, not a setting: it is refused before caching.
+    private static RemoteConfigService CreateRemoteConfig()
+    {
+        var service = RemoteConfigService.FromEnvironment();
+        service.ExpectInt(RvToCoinStoreProductSubLevelCoinRewardRateKey, 0, 100);
+        return service;
+    }
 
     /// <summary>Stages won + 1.</summary>
     public static int Level
@@ -63,9 +74,12 @@ internal sealed class DataManager : Singleton<DataManager>
         s_iaaValue.Load();
         s_iapValue.Load();
         s_sessionCount.Load();
-        SessionCount += 1;
-        if (string.IsNullOrEmpty(DataLocalizationUtils.GetStringData(FirstLaunchTimeKey, string.Empty)))
-            DataLocalizationUtils.SetStringData(FirstLaunchTimeKey, TimeDepartment.Format(DateTime.Now));
+        SessionCount = Saturating.Increment(SessionCount);
+        var now = TimeDepartment.Format(DateTime.Now);
+        if (Preferences.TryGetString(FirstLaunchTimeKey, out _) == StoreRead.Absent)
+            DataLocalizationUtils.SetStringData(FirstLaunchTimeKey, now);
+        else
+            SavedValue.LoadString(FirstLaunchTimeKey, now, TimeDepartment.CheckSavedTime);
 
         StartCoroutine(WaitForRemoteConfig());
     }
@@ -103,7 +117,9 @@ internal sealed class DataManager : Singleton<DataManager>
         switch (configResponse.RequestOrigin)
         {
             case ConfigOrigin.Default:
-                Log.Info("No settings loaded this session; using default values.");
+                // To a returning player "no settings loaded" reads as if their save had not loaded.
+                if (SessionCount > 1) Log.Info("No remote settings this session; using default values (saved progress is loaded).");
+                else Log.Info("No settings loaded this session; using default values.");
                 break;
             case ConfigOrigin.Cached:
                 Log.Info("No settings loaded this session; using cached values from a previous session.");
