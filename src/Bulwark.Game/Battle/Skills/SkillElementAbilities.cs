@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Engine.Collision;
 using Bulwark.Engine.Entities;
 using Bulwark.Engine.Runtime;
 using Bulwark.Game.Battle.Beams;
@@ -177,9 +178,11 @@ internal static class SkillElementAbilities
             case SpriteSheetAnimatorAbilityCfg:
                 Add<SpriteSheetAnimatorCfgComponent>(types);
                 types.AddRange(AnimatorHooks.Animators.SpriteSheetArchetypeTypes());
+                Add<PhysicsCollider>(types);
                 break;
             case SpineAnimatorAbilityCfg:
                 Add<SpineAnimatorCfgComponent>(types);
+                Add<PhysicsCollider>(types);
                 Add<AnimatorCfgNameHashCodeComponent>(types);
                 Add<SpineAnimationObjHashCodeComponent>(types);
                 Add<AnimatorMachineTypeComponent>(types);
