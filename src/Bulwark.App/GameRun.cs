@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Bulwark.Engine.Mathematics;
 using Bulwark.Engine.Raylib;
 using Bulwark.Engine.Runtime;
@@ -28,6 +29,7 @@ internal static class GameRun
         var framesRun = 0;
         var exitCode = 0;
         var screenshotFailed = false;
+        var frameTimes = new FrameTimes();
         using (var host = new GameHost())
         {
             HeadlessSummary.Add("frames", () => framesRun);
@@ -35,6 +37,11 @@ internal static class GameRun
             HeadlessSummary.Add("state", GameScenes.GameStateName);
             HeadlessSummary.Add("errors", () => Log.ErrorCount);
             BattleSummary.Register();
+            HeadlessSummary.Add("frameMs", () =>
+            {
+                var (median, p99) = frameTimes.Summary();
+                return new { median, p99 };
+            });
             try
             {
                 GameScenes.Register(host.Scenes);
@@ -42,7 +49,12 @@ internal static class GameRun
                 if (options.Headless)
                 {
                     var frames = options.Frames ?? CommandLineOptions.DefaultHeadlessFrames;
-                    for (; framesRun < frames && !quit.Requested && StartupFailure.Message == null; framesRun++) host.Step(Time.fixedDeltaTime);
+                    for (; framesRun < frames && !quit.Requested && StartupFailure.Message == null; framesRun++)
+                    {
+                        var start = Stopwatch.GetTimestamp();
+                        host.Step(Time.fixedDeltaTime);
+                        frameTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                    }
                     if (quit.Requested)
                     {
                         Log.Info("Quit requested by a signal; ending the run");
@@ -62,6 +74,7 @@ internal static class GameRun
                         ExitAfterScreenshot = options.ScreenshotFrame == null && options.Frames == null,
                         QuitRequested = () => quit.Requested,
                         ScreenshotWritten = written => screenshotFailed = !written,
+                        FrameTimes = frameTimes,
                         FatalMessage = () => StartupFailure.Message,
                     };
                     framesRun = RaylibWindow.Run(host, window, frame => framesRun = frame);

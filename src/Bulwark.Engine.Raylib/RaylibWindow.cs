@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Bulwark.Engine.Audio;
 using Bulwark.Engine.Graphics;
@@ -88,6 +89,7 @@ public static class RaylibWindow
                 if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.KpEnter)) Input.AddText('\n');
                 TrackFocus(host, ref focused, ref minimized);
 
+                var workStart = Stopwatch.GetTimestamp();
                 host.Step(Raylib_cs.Raylib.GetFrameTime());
                 frames++;
                 onFrame?.Invoke(frames);
@@ -107,6 +109,10 @@ public static class RaylibWindow
                     options.ScreenshotWritten?.Invoke(written);
                     shotTaken = true;
                 }
+                // The batch is flushed here so its cost counts as the frame's work; EndDrawing then only swaps
+                // and waits for the frame's pace, which is not the game's time.
+                Rlgl.DrawRenderBatchActive();
+                options.FrameTimes?.Add(Stopwatch.GetElapsedTime(workStart).TotalMilliseconds);
                 Raylib_cs.Raylib.EndDrawing();
                 if (shotTaken && options.ExitAfterScreenshot) break;
             }

@@ -1,3 +1,5 @@
+using Bulwark.Engine.Runtime;
+
 namespace Bulwark.Engine.Raylib;
 
 /// <summary>
@@ -17,6 +19,8 @@ public sealed record WindowOptions(int? Frames = null, string? ScreenshotPath = 
     public Action<bool>? ScreenshotWritten { get; init; }
     /// <summary>Instanced batches in one GL call each (false: one draw call per sprite, for comparison).</summary>
     public bool InstancedSprites { get; init; } = true;
+    /// <summary>Given each frame's own work: the step and the draw calls, up to (not including) the buffer swap.</summary>
+    public FrameTimes? FrameTimes { get; init; }
 
     public const int Width = 720;
     public const int Height = 1280;

@@ -1,6 +1,8 @@
 using System.Collections;
+using Bulwark.Engine.Mathematics;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Services;
+using Bulwark.Engine.Storage;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Tables;
 using Bulwark.Game.Core.Timing;
@@ -34,7 +36,15 @@ internal sealed class DataManager : Singleton<DataManager>
     public DataManager() : base(nameof(DataManager)) { }
 
     /// <summary>The remote-configuration service the wake step uses; set before the manager wakes to replace it.</summary>
-    public static IRemoteConfigService RemoteConfig { get; set; } = RemoteConfigService.FromEnvironment();
+    public static IRemoteConfigService RemoteConfig { get; set; } = CreateRemoteConfig();
+
+    // A reward rate outside this range is a broken document, not a setting: it is refused before caching.
+    private static RemoteConfigService CreateRemoteConfig()
+    {
+        var service = RemoteConfigService.FromEnvironment();
+        service.ExpectInt(RvToCoinStoreProductSubLevelCoinRewardRateKey, 0, 100);
+        return service;
+    }
 
     /// <summary>Stages won + 1.</summary>
     public static int Level
@@ -96,14 +106,17 @@ internal sealed class DataManager : Singleton<DataManager>
     protected override void AwakeHook()
     {
         gameConfig = GameConfigLoader.Load();
-        s_level = DataLocalizationUtils.GetIntData(LevelKey, 1);
-        s_count = DataLocalizationUtils.GetIntData(CountKey, 0);
-        s_iaaValue = DataLocalizationUtils.GetFloatData(IaaValueKey, 0f);
-        s_iapValue = DataLocalizationUtils.GetFloatData(IapValueKey, 0f);
-        sessionCount = DataLocalizationUtils.GetIntData(SessionCountKey, 0);
-        SessionCount += 1;
-        if (string.IsNullOrEmpty(DataLocalizationUtils.GetStringData(FirstLaunchTimeKey, string.Empty)))
-            DataLocalizationUtils.SetStringData(FirstLaunchTimeKey, TimeDepartment.Format(DateTime.Now));
+        s_level = SavedValue.LoadInt(LevelKey, 1, 1);
+        s_count = SavedValue.LoadInt(CountKey, 0, 0);
+        s_iaaValue = SavedValue.LoadFloat(IaaValueKey, 0f, 0f);
+        s_iapValue = SavedValue.LoadFloat(IapValueKey, 0f, 0f);
+        sessionCount = SavedValue.LoadInt(SessionCountKey, 0, 0);
+        SessionCount = Saturating.Increment(sessionCount);
+        var now = TimeDepartment.Format(DateTime.Now);
+        if (Preferences.TryGetString(FirstLaunchTimeKey, out _) == StoreRead.Absent)
+            DataLocalizationUtils.SetStringData(FirstLaunchTimeKey, now);
+        else
+            SavedValue.LoadString(FirstLaunchTimeKey, now, TimeDepartment.CheckSavedTime);
 
         StartCoroutine(WaitForRemoteConfig());
     }
@@ -141,7 +154,9 @@ internal sealed class DataManager : Singleton<DataManager>
         switch (configResponse.RequestOrigin)
         {
             case ConfigOrigin.Default:
-                Log.Info("No settings loaded this session; using default values.");
+                // To a returning player "no settings loaded" reads as if their save had not loaded.
+                if (sessionCount > 1) Log.Info("No remote settings this session; using default values (saved progress is loaded).");
+                else Log.Info("No settings loaded this session; using default values.");
                 break;
             case ConfigOrigin.Cached:
                 Log.Info("No settings loaded this session; using cached values from a previous session.");

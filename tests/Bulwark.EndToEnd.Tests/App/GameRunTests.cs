@@ -55,6 +55,10 @@ public sealed class GameRunTests : IDisposable
         // Xvfb reports no refresh rate, so the window keeps 60 fps however many the game asks for.
         Assert.Contains("Window paced at 60 fps", run.StandardError);
         Assert.True(clock.Elapsed >= TimeSpan.FromSeconds(2.5), $"180 frames took {clock.Elapsed}");
+        // The frame's own work leaves out the wait for the pace: well under the 16.7 ms a paced frame lasts.
+        var frameMs = run.Summary()["frameMs"]!;
+        Assert.InRange((double)frameMs["median"]!, 0.001, 12);
+        Assert.True((double)frameMs["p99"]! >= (double)frameMs["median"]!);
     }
 
     [Fact]
@@ -68,6 +72,8 @@ public sealed class GameRunTests : IDisposable
         Assert.Equal(2, (int)summary["scene"]!);
         Assert.True((int)summary["errors"]! == 0, run.StandardError);
         Assert.NotNull(summary["state"]);
+        Assert.True((double)summary["frameMs"]!["median"]! > 0);
+        Assert.True((double)summary["frameMs"]!["p99"]! >= (double)summary["frameMs"]!["median"]!);
         Assert.True(File.Exists(Path.Combine(_data, "bulwark.log")));
     }
 

@@ -88,7 +88,7 @@ public sealed class TimeDepartmentTests : IDisposable
     [Theory]
     [InlineData("yesterday")]
     [InlineData("31/12/2025 10:00:00")]
-    public void UnreadableQuitTimeIsReportedAndCountsFromNow(string stored)
+    public void UnreadableQuitTimeIsReportedReplacedAndCountsFromNow(string stored)
     {
         Preferences.SetString(NameUtil.LastQuitGameTimeStashKey, stored);
         using var log = new LogLines();
@@ -97,6 +97,6 @@ public sealed class TimeDepartmentTests : IDisposable
 
         Assert.Equal(ServerLocal, TimeDepartment.lastQuitGameTime);
         Assert.Contains(log.At(LogLevel.Error), m => m.Contains(NameUtil.LastQuitGameTimeStashKey) && m.Contains(stored));
-        Assert.Equal(stored, Preferences.GetString(NameUtil.LastQuitGameTimeStashKey, ""));
+        Assert.Equal("", Preferences.GetString(NameUtil.LastQuitGameTimeStashKey, "<kept>"));
     }
 }
