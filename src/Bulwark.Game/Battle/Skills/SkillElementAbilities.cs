@@ -182,7 +182,6 @@ internal static class SkillElementAbilities
                 break;
             case SpineAnimatorAbilityCfg:
                 Add<SpineAnimatorCfgComponent>(types);
-                Add<PhysicsCollider>(types);
                 Add<AnimatorCfgNameHashCodeComponent>(types);
                 Add<SpineAnimationObjHashCodeComponent>(types);
                 Add<AnimatorMachineTypeComponent>(types);
@@ -193,6 +192,7 @@ internal static class SkillElementAbilities
                 Add<SpinePlayingAnimationComponent>(types);
                 Add<AnimationTypeBuffer>(types);
                 Add<AnimCommandBuffer>(types);
+                Add<PhysicsCollider>(types);
                 break;
             case StateIconAbilityCfg: Add<StateIconComponent>(types); break;
             case PlaySoundAbilityCfg: Add<SoundBuffer>(types); break;
