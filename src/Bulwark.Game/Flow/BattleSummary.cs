@@ -25,6 +25,8 @@ internal static class BattleSummary
         HeadlessSummary.Add("heroes", () => CharacterDepartment.CountLivingCharacters());
         HeadlessSummary.Add("skillSpawners", () => SkillDepartment.CountSkillSpawners());
         HeadlessSummary.Add("elementTemplates", () => SkillDepartment.CountElementTemplates());
+        HeadlessSummary.Add("view", () => UI.BaseUI.CurrentView.ToString());
+        HeadlessSummary.Add("popups", () => UI.BaseUI.VisiblePopupNames());
         HeadlessSummary.Add("wallHp", () => WallDepartment.wallCurrentHp);
         HeadlessSummary.Add("kills", () => BattleTotalsDepartment.Kills);
         HeadlessSummary.Add("wins", () => BattleTotalsDepartment.Wins);

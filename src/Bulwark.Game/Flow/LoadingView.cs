@@ -21,6 +21,7 @@ using Bulwark.Game.Progression.Tasks;
 using Bulwark.Game.Progression.TeamLevel;
 using Bulwark.Game.Progression.Tutorial;
 using Bulwark.Game.UI;
+using Bulwark.Game.UI.Reddot;
 using Application = Bulwark.Engine.Runtime.Application;
 
 namespace Bulwark.Game.Flow;
