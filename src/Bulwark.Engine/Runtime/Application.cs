@@ -6,15 +6,6 @@ public static class Application
     /// <summary>Frames per second the window aims at; -1 or 0 means uncapped.</summary>
     public static int targetFrameRate { get; set; } = -1;
 
-    /// <summary>Screen sleep timeout in seconds, or <see cref="SleepTimeout.NeverSleep"/>.</summary>
-    public static int sleepTimeout { get; set; } = SleepTimeout.SystemSetting;
-
-    /// <summary>The render pipeline's run-time debug panel.</summary>
-    public static bool renderDebugPanelEnabled { get; set; } = true;
-
-    public static SimulationMode physicsSimulationMode { get; set; } = SimulationMode.FixedUpdate;
-    public static SimulationMode physics2DSimulationMode { get; set; } = SimulationMode.FixedUpdate;
-
     /// <summary>True while a host runs frames (false for editor-style tooling that runs code outside the loop).</summary>
     public static bool isPlaying { get; internal set; }
 
@@ -25,9 +16,5 @@ public static class Application
     internal static void Reset()
     {
         targetFrameRate = -1;
-        sleepTimeout = SleepTimeout.SystemSetting;
-        renderDebugPanelEnabled = true;
-        physicsSimulationMode = SimulationMode.FixedUpdate;
-        physics2DSimulationMode = SimulationMode.FixedUpdate;
     }
 }

@@ -24,6 +24,9 @@ public class UiText : UiGraphic
     public UiAlignment VerticalAlignment = UiAlignment.Center;
     public bool Wrap;
     public bool RichText = true;
+    /// <summary>A drop shadow drawn under each run when not clear, offset by <see cref="ShadowOffset"/> UI units.</summary>
+    public Color32 Shadow = Color32.Clear;
+    public Vector2 ShadowOffset = new(0, 3);
 
     public UiText(string name = "Text", string text = "") : base(name)
     {
@@ -77,6 +80,8 @@ public class UiText : UiGraphic
                 _ => rect.X + (rect.Width - lineWidth) * 0.5f,
             };
             var position = new Vector2(left + run.X * WorldScale.X, top + run.Line * lineHeight) * s;
+            if (Shadow.A > 0)
+                context.List.Text(context.Layer, run.Text, position + ShadowOffset * WorldScale * s, FontSize * scale * s, context.Apply(Shadow));
             context.List.Text(context.Layer, run.Text, position, FontSize * scale * s, context.Apply(run.Color ?? Color));
         }
     }
@@ -225,5 +230,7 @@ public class UiText : UiGraphic
         t.VerticalAlignment = VerticalAlignment;
         t.Wrap = Wrap;
         t.RichText = RichText;
+        t.Shadow = Shadow;
+        t.ShadowOffset = ShadowOffset;
     }
 }

@@ -21,4 +21,15 @@ internal static class RuntimeData
 
     /// <summary>Set when a sub-level is completed; read and cleared by the victory popup.</summary>
     public static bool IsNeedShowSubLevelWinRewardAnimation;
+
+    /// <summary>Where flying currency icons land: the currency bars' icons, in world units; written by the bars.</summary>
+    public static System.Numerics.Vector3 CoinBarPosition;
+    public static System.Numerics.Vector3 GemBarPosition;
+    public static System.Numerics.Vector3 HammerBarPosition;
+
+    /// <summary>The equipment the battle screen's slot was tapped for; the single-item popup shows it.</summary>
+    public static Config.Equipment.CharacterItemConfig? GamingViewPlayerSelectingCharacterItem;
+
+    /// <summary>Developer switch: hero boxes draw among every hero not yet unlocked.</summary>
+    public static bool IsCanSummonAllCharacter;
 }

@@ -9,23 +9,6 @@ namespace Bulwark.Game.Core;
 /// </summary>
 public static class SystemController
 {
-    /// <summary>
-    /// The group members that keep running while the battle is paused (hero totals, panel stats, wall health,
-    /// destruction), by type name so the list holds before and after each system is written.
-    /// </summary>
-    public static readonly IReadOnlyList<string> SystemsRunningWhilePaused = new[]
-    {
-        "CharactersTotalAtkSystem",
-        "CharactersTotalDefenseSystem",
-        "CharacterTotalHealthSystem",
-        "PanelAtkSystem",
-        "PanelDefenseSystem",
-        "WallHealthSystem",
-        "LateWallHealthSystem",
-        "DestroySystem",
-        "DestroyImmediatelySystem",
-    };
-
     private static readonly List<SystemHandle> s_handles = new();
 
     private static MyCustomSimulationSystemGroup Group()
@@ -61,24 +44,23 @@ public static class SystemController
         }
     }
 
-    /// <summary>The pause step after <see cref="StopAllSystem"/>: switches the listed systems back on.</summary>
+    /// <summary>
+    /// The pause step after <see cref="StopAllSystem"/>: switches back on the group members marked
+    /// <see cref="RunsWhilePausedAttribute"/>.
+    /// </summary>
     public static void EnableSystemsRunningWhilePaused()
     {
         foreach (var system in Group().Systems)
-            if (SystemsRunningWhilePaused.Contains(system.GetType().Name)) system.Enabled = true;
+            if (RunsWhilePausedAttribute.IsOn(system.GetType())) system.Enabled = true;
     }
 
     public static void DisableSystem(SystemHandle systemHandle) => Resolve(systemHandle)?.SetEnabled(false);
 
     public static void EnableSystem(SystemHandle systemHandle) => Resolve(systemHandle)?.SetEnabled(true);
 
-    public static void DisableISystem<T>() where T : SystemBase => Find<T>()?.SetEnabled(false);
+    public static void DisableSystem<T>() where T : SystemBase => Find<T>()?.SetEnabled(false);
 
-    public static void EnableISystem<T>() where T : SystemBase => Find<T>()?.SetEnabled(true);
-
-    public static void DisableSystemBase<T>() where T : SystemBase => Find<T>()?.SetEnabled(false);
-
-    public static void EnableSystemBase<T>() where T : SystemBase => Find<T>()?.SetEnabled(true);
+    public static void EnableSystem<T>() where T : SystemBase => Find<T>()?.SetEnabled(true);
 
     private static SystemBase? Resolve(SystemHandle handle)
     {
@@ -95,4 +77,14 @@ public static class SystemController
     }
 
     private static void SetEnabled(this SystemBase system, bool enabled) => system.Enabled = enabled;
+}
+
+/// <summary>
+/// Marks a game-group system that keeps running while the battle is paused (hero totals, panel stats, wall
+/// health, destruction): the system declares it next to its code, and the pause step switches it back on.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+internal sealed class RunsWhilePausedAttribute : Attribute
+{
+    public static bool IsOn(Type systemType) => systemType.IsDefined(typeof(RunsWhilePausedAttribute), false);
 }

@@ -8,6 +8,7 @@ using Bulwark.Game.Battle.Totals;
 using Bulwark.Game.Battle.Wall;
 using Bulwark.Game.Progression.Currencies;
 using Bulwark.Game.Progression.Heroes;
+using Bulwark.Game.Progression.Power;
 using Bulwark.Game.Progression.TeamLevel;
 
 namespace Bulwark.Game.Flow;
@@ -24,6 +25,8 @@ internal static class BattleSummary
         HeadlessSummary.Add("heroes", () => CharacterDepartment.CountLivingCharacters());
         HeadlessSummary.Add("skillSpawners", () => SkillDepartment.CountSkillSpawners());
         HeadlessSummary.Add("elementTemplates", () => SkillDepartment.CountElementTemplates());
+        HeadlessSummary.Add("view", () => UI.BaseUI.CurrentView.ToString());
+        HeadlessSummary.Add("popups", () => UI.BaseUI.VisiblePopupNames());
         HeadlessSummary.Add("wallHp", () => WallDepartment.wallCurrentHp);
         HeadlessSummary.Add("kills", () => BattleTotalsDepartment.Kills);
         HeadlessSummary.Add("wins", () => BattleTotalsDepartment.Wins);
@@ -38,5 +41,6 @@ internal static class BattleSummary
         HeadlessSummary.Add("gems", () => CurrencyDepartment.gem);
         HeadlessSummary.Add("hammers", () => CurrencyDepartment.hammer);
         HeadlessSummary.Add("teamLevel", () => TeamLevelDepartment.teamLevel);
+        HeadlessSummary.Add("combatPower", () => CombatPowerDepartment.currentCombatPower);
     }
 }

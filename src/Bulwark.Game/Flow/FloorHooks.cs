@@ -5,7 +5,13 @@ using Bulwark.Game.Core.Config.Equipment;
 using Bulwark.Game.Presentation.Animation;
 using Bulwark.Game.Presentation.Audio;
 using Bulwark.Game.Presentation.Feedback;
+using Bulwark.Game.Core.Config.Talents;
+using Bulwark.Game.Progression;
+using Bulwark.Game.Progression.Slot;
+using Bulwark.Game.Progression.Talents;
+using Bulwark.Game.Progression.Tasks;
 using Bulwark.Game.Progression.TeamLevel;
+using Bulwark.Game.UI;
 using Bulwark.Game.Progression.Tutorial;
 
 namespace Bulwark.Game.Flow;
@@ -34,6 +40,11 @@ internal static class FloorHooks
             MyHealthBarManager.ShowHealthBar(duration);
             MyHealthBarManager.InitHealthBar(name, totalHealth, layers);
         };
+        BattleHooks.CountAtkSkillCast = static () => TaskDepartment.TryFinishCurrentTask(EnumTaskNameType.SkillSpawnCountRandomTask, 1);
         ItemEntryBase.CurrentTeamLevel = static () => TeamLevelDepartment.teamLevel;
+        PopupHook.ShowUIPopup = static name => BaseUI.ShowUIPopup(name);
+        AutoGachaDepartment.IsGamingViewCurrent = static () => BaseUI.CurrentView == EnumViewName.GamingView;
+        GameFlowHook.IsStoreUnlocked = static () => TalentDepartment.IsOwnedAbilityTalent(typeof(UnlockStoreAbilityTalentEffect));
+        TalentDepartment.OnPlayerOwnedTalentTeamLevelListChangeEvent += GameFlowHook.RaiseOwnedTalentsChanged;
     }
 }

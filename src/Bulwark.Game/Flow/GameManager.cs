@@ -4,6 +4,7 @@ using Bulwark.Engine.Graphics;
 using Bulwark.Engine.Mathematics;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Transforms;
+using Bulwark.Engine.UI;
 using Bulwark.Game.Battle.Buffs;
 using Bulwark.Game.Battle.Destruction;
 using Bulwark.Game.Battle.Totals;
@@ -22,6 +23,7 @@ using Bulwark.Game.Presentation.Animation.SpriteSheets;
 using Bulwark.Game.Presentation.Animation;
 using Bulwark.Game.Presentation.Audio;
 using Bulwark.Game.Presentation.Feedback;
+using Bulwark.Game.Progression.Currencies;
 using Bulwark.Game.Progression.Dialogue;
 using Bulwark.Game.Progression.Heroes;
 using Bulwark.Game.Progression.Power;
@@ -29,6 +31,8 @@ using Bulwark.Game.Progression.Slot;
 using Bulwark.Game.Progression.Tutorial;
 using Bulwark.Game.Services;
 using Bulwark.Game.UI;
+using Bulwark.Game.UI.Popups;
+using Bulwark.Game.UI.Reddot;
 
 namespace Bulwark.Game.Flow;
 
@@ -68,12 +72,14 @@ internal sealed class GameManager : Singleton<GameManager>
         GameFlowHook.PauseGame = PauseGame;
         GameFlowHook.UnPauseGame = UnPauseGame;
         CombatWiring.Install(this);
+        HeroWiring.Install();
     }
 
     protected override void OnDestroy()
     {
         GameFlowHook.PauseGame = GameFlowHook.UnPauseGame = null;
         CombatWiring.Uninstall();
+        HeroWiring.Uninstall();
         base.OnDestroy();
     }
 
@@ -88,8 +94,8 @@ internal sealed class GameManager : Singleton<GameManager>
 
     public void StartGame()
     {
-        UIManager.HideInterludeAnimation(true, 0f, null);
-        UIManager.HideInterludeAnimation(false, 0f, null);
+        UIManager.Instance?.HideInterludeAnimation(true, 0f, null);
+        UIManager.Instance?.HideInterludeAnimation(false, 0f, null);
         CalculateCameraEdge();
         CreateDebugCfgSingletonEntity();
         CreateCfgSingletonEntity();
@@ -149,8 +155,6 @@ internal sealed class GameManager : Singleton<GameManager>
         return EnemyDepartment.SurvivalEnemyCount <= 0;
     }
 
-    // Rewards, popups and the interlude of the win and lose sequences arrive with the result-screen issue;
-    // the timing of their steps is kept so the stage changes when the interlude would be opaque.
     public void Win()
     {
         if (GameStateDepartment.currentGameState == EnumGameState.ChangingStage) return;
@@ -163,14 +167,52 @@ internal sealed class GameManager : Singleton<GameManager>
         var config = Config;
         WaitTimeTool.WaitTime(3f, () =>
         {
-            if (LevelDepartment.IsSubLevelWin()) LevelDepartment.AddFinishedSubLevelCount();
-            WaitTimeTool.WaitTime(1f + config.partOneDurationOfGameWin, () =>
+            var victory = BaseUI.GetUIPopup(NameUtil.VictoryPopup);
+            if (LevelDepartment.IsSubLevelWin())
+            {
+                LevelDepartment.AddFinishedSubLevelCount();
+                var rewards = LevelDepartment.currentSubLevelRewardData;
+                CurrencyDepartment.AddCurrency(EnumCurrencyType.Coin, rewards.CoinReward);
+                CurrencyDepartment.AddCurrency(EnumCurrencyType.Hammer, rewards.HammerReward);
+                CurrencyDepartment.AddCurrency(EnumCurrencyType.Gem, rewards.GemReward);
+                AttachSubLevelRewards(victory, rewards);
+            }
+            victory?.Show();
+            WaitTimeTool.WaitTime(1f, () => ShowInterlude(true, config.partOneDurationOfGameWin, () =>
             {
                 LevelDepartment.ToNextStage();
                 ClearStage();
-                ResumeAfter(config.partTwoDurationOfGameWin + config.partThreeDurationOfGameWin);
-            });
+                WaitTimeTool.WaitTime(config.partTwoDurationOfGameWin, () =>
+                {
+                    SkillDepartment.RunSkillSpawnSystems();
+                    CharacterDepartment.SyncCharacterCurrentHealthToTotalHealth();
+                    HideInterlude(true, config.partThreeDurationOfGameWin, () =>
+                    {
+                        WaitTimeTool.WaitTime(0.6f, BackToBattle);
+                        DataManager.Count += 1;
+                        TrackingProxy.LevelStartTracking();
+                    });
+                });
+            }));
         });
+    }
+
+    // The sub-level's coin, gem and hammer go on a fresh reward popup that the victory popup shows after it.
+    private static void AttachSubLevelRewards(UiPopup? victory, SubLevelRewardData rewards)
+    {
+        var script = victory?.GetBehaviour<VictoryPopup>();
+        var reward = BaseUI.GetUIPopup(NameUtil.GetItemPopup);
+        var items = reward?.GetBehaviour<GetItemPopup>();
+        if (script == null || reward == null || items == null)
+        {
+            reward?.Destroy();
+            return;
+        }
+        var from = script.GetLevelTextPosition();
+        items.AddItem(new ItemData(EnumStoreItemType.Currency, EnumCurrencyType.Coin, rewards.CoinReward, -1, from));
+        items.AddItem(new ItemData(EnumStoreItemType.Currency, EnumCurrencyType.Gem, rewards.GemReward, -1, from));
+        items.AddItem(new ItemData(EnumStoreItemType.Currency, EnumCurrencyType.Hammer, rewards.HammerReward, -1, from));
+        script.SetGetItemPopup(reward);
     }
 
     public void Lose()
@@ -183,42 +225,65 @@ internal sealed class GameManager : Singleton<GameManager>
         SkillDepartment.StopSkillSpawnSystems();
         SkillEffectDepartment.ResetSkillEffectBuffer(WallEntity);
         var config = Config;
-        var isGuideLevel = GuideDepartment.currentEnumGuideName == EnumGuideName.GuideLevel;
-        var partOne = isGuideLevel ? config.partOneDurationOfGuideLevel : config.partOneDurationOfGameLose;
-        WaitTimeTool.WaitTime((isGuideLevel ? 3f : 0.5f) + 1f + partOne, () =>
+        if (GuideDepartment.currentEnumGuideName == EnumGuideName.GuideLevel)
         {
-            if (isGuideLevel)
-            {
-                GuideDepartment.CheckAndFinishGuide(EnumGuideName.GuideLevel);
-                LevelDepartment.ChangeMainLevel(1);
-                RebuildHeroesAfterTutorial();
-            }
-            else
+            WaitTimeTool.WaitTime(3f, () => ShowInterlude(false, config.partOneDurationOfGuideLevel, () =>
+                WaitTimeTool.WaitTime(config.partTwoDurationOfGuideLevel, () =>
+                {
+                    GuideDepartment.CheckAndFinishGuide(EnumGuideName.GuideLevel);
+                    LevelDepartment.ChangeMainLevel(1);
+                    RebuildHeroesAfterTutorial();
+                    ClearStage();
+                    SkillDepartment.RunSkillSpawnSystems();
+                    HideInterlude(false, config.partThreeDurationOfGuideLevel, () => WaitTimeTool.WaitTime(0.6f, () =>
+                    {
+                        BackToBattle();
+                        DataManager.Count += 1;
+                        TrackingProxy.LevelStartTracking();
+                    }));
+                })));
+            return;
+        }
+        WaitTimeTool.WaitTime(0.5f, () =>
+        {
+            BaseUI.ShowUIPopup(NameUtil.DefeatedPopup);
+            WaitTimeTool.WaitTime(1f, () => ShowInterlude(true, config.partOneDurationOfGameLose, () =>
             {
                 LevelDepartment.ChangeStage(0);
-            }
-
-            ClearStage();
-            ResumeAfter(isGuideLevel
-                ? config.partTwoDurationOfGuideLevel + config.partThreeDurationOfGuideLevel
-                : config.partTwoDurationOfGameLose + config.partThreeDurationOfGameLose);
+                ClearStage();
+                WaitTimeTool.WaitTime(config.partTwoDurationOfGameLose, () =>
+                {
+                    SkillDepartment.RunSkillSpawnSystems();
+                    CharacterDepartment.SyncCharacterCurrentHealthToTotalHealth();
+                    HideInterlude(true, config.partThreeDurationOfGameLose, () => WaitTimeTool.WaitTime(0.6f, () =>
+                    {
+                        BackToBattle();
+                        DataManager.Count += 1;
+                        TrackingProxy.LevelStartTracking();
+                    }));
+                });
+            }));
         });
     }
 
-    // The last steps of both sequences: skill casting back on, then the battle runs again 0.6 s later.
-    private static void ResumeAfter(float seconds) =>
-        WaitTimeTool.WaitTime(seconds, () =>
-        {
-            SkillDepartment.RunSkillSpawnSystems();
-            CharacterDepartment.SyncCharacterCurrentHealthToTotalHealth();
-            DataManager.Count += 1;
-            TrackingProxy.LevelStartTracking();
-            WaitTimeTool.WaitTime(0.6f, () =>
-            {
-                LevelDepartment.CheckAndShowBossStageWarningUI();
-                GameStateDepartment.ChangeGameState(EnumGameState.Running);
-            });
-        });
+    private static void BackToBattle()
+    {
+        LevelDepartment.CheckAndShowBossStageWarningUI();
+        GameStateDepartment.ChangeGameState(EnumGameState.Running);
+    }
+
+    // Without the UI (headless tests of the flow) the curtain's time still passes before the next step.
+    private static void ShowInterlude(bool isWithoutUI, float duration, Action next)
+    {
+        if (UIManager.Instance is { } manager) manager.ShowInterludeAnimation(isWithoutUI, duration, next);
+        else WaitTimeTool.WaitTime(duration, next);
+    }
+
+    private static void HideInterlude(bool isWithoutUI, float duration, Action next)
+    {
+        if (UIManager.Instance is { } manager) manager.HideInterludeAnimation(isWithoutUI, duration, next);
+        else WaitTimeTool.WaitTime(duration, next);
+    }
 
     // The stage's entities go, the background of the (possibly new) main level comes.
     private void ClearStage()

@@ -7,6 +7,8 @@ using Bulwark.Game.Core;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Presentation.Animation.Spine;
 using Bulwark.Game.UI;
+using Bulwark.Game.UI.Gaming;
+using Bulwark.Game.UI.Popups;
 
 namespace Bulwark.Game.Flow;
 
@@ -88,6 +90,10 @@ internal static class GameScenes
     private static void BuildGame(Scene scene)
     {
         SceneObject.Instantiate(new GameManager());
-        UI.BottomNavigation.Build(SceneCanvas.Create("ViewCanvas", 0).Canvas, SceneCanvas.Create("NavigationCanvas", 50).Canvas);
+        SceneObject.Instantiate(new UIManager());
+        ResultPopups.Register(UiRoot.Current!.Containers);
+        var views = SceneCanvas.Create("ViewCanvas", 0).Canvas;
+        GamingViewLayout.Build(views);
+        UI.BottomNavigation.Build(views, SceneCanvas.Create("NavigationCanvas", 50).Canvas);
     }
 }

@@ -12,7 +12,6 @@ using Bulwark.Game.Presentation.Animation;
 using Bulwark.Game.Presentation.Audio;
 using Bulwark.Game.Presentation.Feedback;
 using Bulwark.Game.Presentation.Rendering;
-using Bulwark.Game.Progression;
 using Bulwark.Game.Progression.Currencies;
 using Bulwark.Game.Progression.Equipment;
 using Bulwark.Game.Progression.Heroes;
@@ -22,6 +21,7 @@ using Bulwark.Game.Progression.Tasks;
 using Bulwark.Game.Progression.TeamLevel;
 using Bulwark.Game.Progression.Tutorial;
 using Bulwark.Game.UI;
+using Bulwark.Game.UI.Reddot;
 using Application = Bulwark.Engine.Runtime.Application;
 
 namespace Bulwark.Game.Flow;
@@ -73,12 +73,7 @@ internal sealed class LoadingView : UiViewHandler
     {
         Instance = this;
         StartupFailure.Clear();
-        PopupHook.ShowUIPopup = static name => BaseUI.ShowUIPopup(name);
         Application.targetFrameRate = 999;
-        Application.sleepTimeout = SleepTimeout.NeverSleep;
-        Application.renderDebugPanelEnabled = false;
-        Application.physicsSimulationMode = SimulationMode.Script;
-        Application.physics2DSimulationMode = SimulationMode.Script;
     }
 
     // The view's start: its first frame.

@@ -19,4 +19,13 @@ internal static class TrackingProxy
     public static void LevelLoseTracking()
     {
     }
+
+    /// <summary>Sends a game event with its parameters (none: an empty map).</summary>
+    public static void TrackEvent(string eventName, Dictionary<string, object>? parameters = null)
+    {
+    }
+
+    /// <summary>The "get_reward" report of one reward paid: its type, what was granted and how much.</summary>
+    public static void TrackGetReward(string type, string name, object amount) =>
+        TrackEvent("get_reward", new Dictionary<string, object> { ["type"] = type, ["name"] = name, ["amount"] = amount });
 }

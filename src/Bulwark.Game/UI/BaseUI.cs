@@ -100,6 +100,9 @@ internal abstract class BaseUI : UiBehaviour
         return popup;
     }
 
+    /// <summary>A fresh popup of that name, not shown yet (givers fill it first); null (logged) when there is none.</summary>
+    public static UiPopup? GetUIPopup(string newUIPopupName) => Toolkit?.GetPopup(newUIPopupName);
+
     public static UiPopup? InstantShowUIPopup(string newUIPopupName)
     {
         var popup = Toolkit?.GetPopup(newUIPopupName);
@@ -119,6 +122,15 @@ internal abstract class BaseUI : UiBehaviour
     {
         if (Toolkit is not { } toolkit) return;
         foreach (var popup in toolkit.VisiblePopups()) popup.Hide();
+    }
+
+    /// <summary>The names of the popups showing or shown, oldest first.</summary>
+    public static string[] VisiblePopupNames()
+    {
+        var popups = UiRoot.Current?.Containers.VisiblePopups() ?? [];
+        var names = new string[popups.Length];
+        for (var i = 0; i < popups.Length; i++) names[i] = popups[i].Name;
+        return names;
     }
 
     public static int GetVisiblePopupCount() => UiRoot.Current?.Containers.VisiblePopupCount ?? 0;

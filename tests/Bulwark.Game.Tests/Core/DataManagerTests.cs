@@ -164,4 +164,20 @@ public sealed class DataManagerTests : IDisposable
         Assert.Equal(2f, manager.rvToCoinStoreProductSubLevelCoinRewardRate);
         Assert.Single(log.Containing("No settings loaded this session; using default values."));
     }
+
+    [Fact]
+    public void AReturningPlayerIsNotToldThatNoSettingsLoaded()
+    {
+        Preferences.SetInt("SessionCount", 4);
+        using var service = new RemoteConfigService();
+        DataManager.RemoteConfig = service;
+        using var log = new LogLines();
+
+        Launch();
+        _host!.Step(1 / 60f);
+
+        Assert.Empty(log.Containing("No settings loaded"));
+        Assert.Single(log.Containing("No remote settings this session; using default values (saved progress is loaded)."));
+        Assert.Equal(5, Preferences.GetInt("SessionCount", 0));
+    }
 }

@@ -42,15 +42,15 @@ public sealed class SystemControllerTests : IDisposable
         SystemController.EnableSystemsRunningWhilePaused();
 
         var ran = Frame();
-        var expected = SystemController.SystemsRunningWhilePaused.Append(nameof(LiveCounterOutsideGroupSystem)).Append(nameof(FixedStepProbeSystem));
+        var expected = GroupMembers.Where(RunsWhilePausedAttribute.IsOn).Select(t => t.Name).Append(nameof(LiveCounterOutsideGroupSystem)).Append(nameof(FixedStepProbeSystem));
         Assert.Equal(expected.OrderBy(n => n), ran.OrderBy(n => n));
     }
 
     [Fact]
     public void RunAllAfterSkillCastingWasSwitchedOffRunsEverything()
     {
-        SystemController.DisableSystemBase<CdTriggerSystem>();
-        SystemController.DisableISystem<SkillSpawnSystem>();
+        SystemController.DisableSystem<CdTriggerSystem>();
+        SystemController.DisableSystem<SkillSpawnSystem>();
         Assert.DoesNotContain(nameof(CdTriggerSystem), Frame());
 
         SystemController.RunAllSystem();
@@ -65,7 +65,7 @@ public sealed class SystemControllerTests : IDisposable
         SystemController.DisableSystem(handle);
         SystemController.DisableSystem(handle);
         Assert.False(_world.GetExistingSystemManaged<SkillSpawnSystem>()!.Enabled);
-        SystemController.EnableISystem<SkillSpawnSystem>();
+        SystemController.EnableSystem<SkillSpawnSystem>();
         Assert.True(_world.ResolveSystem(handle).Enabled);
     }
 
@@ -101,6 +101,19 @@ public sealed class SystemControllerTests : IDisposable
         SystemController.StopAllSystem();
         SystemController.EnableSystemsRunningWhilePaused();
         foreach (var system in group!.Systems)
-            Assert.Equal(SystemController.SystemsRunningWhilePaused.Contains(system.GetType().Name), system.Enabled);
+            Assert.Equal(RunsWhilePausedAttribute.IsOn(system.GetType()), system.Enabled);
+    }
+
+    [Fact]
+    public void SkillCastingSystemsOfTheGameWorldSwitchAsOne()
+    {
+        GameWorld.Reset();
+        var world = GameWorld.Default;
+
+        Bulwark.Game.Battle.Skills.SkillDepartment.StopSkillSpawnSystems();
+        Assert.All(Bulwark.Game.Battle.Skills.SkillDepartment.SkillSpawnSystemTypes, t => Assert.False(world.GetExistingSystemManaged(t)!.Enabled));
+
+        Bulwark.Game.Battle.Skills.SkillDepartment.RunSkillSpawnSystems();
+        Assert.All(Bulwark.Game.Battle.Skills.SkillDepartment.SkillSpawnSystemTypes, t => Assert.True(world.GetExistingSystemManaged(t)!.Enabled));
     }
 }

@@ -65,6 +65,8 @@ public sealed class StartupSequenceTests : IDisposable
         return _host.RunUntil(() => _host.Scenes.ActiveSceneIndex == GameScenes.GameScene, maxFrames);
     }
 
+    private static void WaitForTimeMeasurement() => Ntp.Current?.GetAwaiter().GetResult();
+
     private static string[] ExpectedTrace() =>
         ["StopAllSystem", "ChangeGameState(Initializing)", "LoadLanguagesFile", "Tables", .. TwentyInits, "LoadScene(2)"];
 
@@ -84,8 +86,74 @@ public sealed class StartupSequenceTests : IDisposable
         Assert.Equal(ExpectedTrace(), StartupTrace.Calls);
         Assert.Equal(0, Log.ErrorCount);
         Assert.NotNull(DataManager.Instance?.TotalConfigTables);
-        // Only a fresh save asks the network for the time at start-up.
+        // Only a fresh save asks the network for the time at start-up, and without waiting for it.
+        WaitForTimeMeasurement();
         Assert.Equal(storedSave ? 0 : 1, _time.Requests);
+    }
+
+    public static TheoryData<string, string, Action, Func<bool>> HostileSaves => new()
+    {
+        { "GuideItems", "null", () => Preferences.SetString("GuideItems", "null"), GuideListIsWhole },
+        { "GuideItems", "null items and dependencies", () => Preferences.SetString("GuideItems",
+            "[null, {\"EnumGuideName\": 1, \"DependencyGuideNames\": null, \"IsFinish\": true}, {\"EnumGuideName\": 77}]"),
+            () => GuideListIsWhole() && Preferences.GetString("GuideItems", "").Contains("\"EnumGuideName\":1,\"IsFinish\":true", StringComparison.Ordinal) },
+        { "GuideItems", "wrong type", () => Preferences.SetInt("GuideItems", 5), GuideListIsWhole },
+        { "GuideItems", "wrong shape", () => Preferences.SetString("GuideItems", "{\"a\": [1]}"), GuideListIsWhole },
+        { "LevelDataPersistence", "unknown id", () => Preferences.SetString("LevelDataPersistence", "{\"Id\": 999, \"Index\": 3}"),
+            () => LadderRowsExist() },
+        { "SubLevelDataPersistence", "unknown id", () => Preferences.SetString("SubLevelDataPersistence", "{\"Id\": 9999, \"Index\": 0}"),
+            () => LadderRowsExist() },
+        { "StageDataPersistence", "unknown id", () => Preferences.SetString("StageDataPersistence", "{\"Id\": -5, \"Index\": 0}"),
+            () => LadderRowsExist() },
+        { "PlaythroughPersistence", "negative", () => Preferences.SetInt("PlaythroughPersistence", -3),
+            () => Preferences.GetInt("PlaythroughPersistence", 0) >= 1 },
+        { "FinishedSubLevelCountPersistence", "negative", () => Preferences.SetInt("FinishedSubLevelCountPersistence", -1),
+            () => Preferences.GetInt("FinishedSubLevelCountPersistence", -1) == 0 },
+        { "Level", "negative", () => Preferences.SetInt("Level", -7), () => Preferences.GetInt("Level", 0) == 1 },
+        { "Count", "wrong type", () => Preferences.SetString("Count", "many"), () => Preferences.GetInt("Count", -1) == 0 },
+        { "IaaValue", "negative", () => Preferences.SetFloat("IaaValue", -5f), () => Preferences.GetFloat("IaaValue", -1f) == 0f },
+        { "IsMusicStashKey", "out of range", () => Preferences.SetInt("IsMusicStashKey", 7), () => Preferences.GetInt("IsMusicStashKey", 0) == 1 },
+        { "LastQuitGameTime", "not a date", () => Preferences.SetString("LastQuitGameTime", "🦆"), () => Preferences.GetString("LastQuitGameTime", "🦆") != "🦆" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileSaves))]
+    public void AHostileSavedValueIsNamedReplacedAndSavedAndStartUpCompletes(string key, string hostility, Action seed, Func<bool> savedIsUsable)
+    {
+        seed();
+        using var log = new LogLines();
+
+        Assert.True(Boot(), $"{key} ({hostility}): stuck in scene {_host.Scenes.ActiveSceneIndex}; trace: {string.Join(", ", StartupTrace.Calls)}");
+
+        Assert.Contains(log.At(LogLevel.Error), m => m.Contains($"\"{key}\"", StringComparison.Ordinal));
+        Assert.True(savedIsUsable(), $"{key} ({hostility}) saved as {Saved(key)}");
+        Assert.Null(StartupFailure.Message);
+    }
+
+    [Fact]
+    public void ASessionCounterAtTheTopStaysThereInsteadOfWrapping()
+    {
+        Preferences.SetInt("SessionCount", int.MaxValue);
+        Assert.True(Boot());
+        Assert.Equal(int.MaxValue, Preferences.GetInt("SessionCount", 0));
+    }
+
+    private static string Saved(string key) =>
+        Preferences.TryGetString(key, out var text) == StoreRead.Found ? text : Preferences.GetInt(key, int.MinValue).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static bool GuideListIsWhole()
+    {
+        var items = Newtonsoft.Json.Linq.JArray.Parse(Preferences.GetString("GuideItems", "[]"));
+        return items.Count == 9 && items.All(i => i.Type == Newtonsoft.Json.Linq.JTokenType.Object && i["DependencyGuideNames"] is Newtonsoft.Json.Linq.JArray);
+    }
+
+    private static bool LadderRowsExist()
+    {
+        var tables = DataManager.Instance!.TotalConfigTables!;
+        int Id(string key) => (int)Newtonsoft.Json.Linq.JObject.Parse(Preferences.GetString(key, "{}"))["Id"]!;
+        return tables.TbMainLevelCfg.GetOrDefault(Id("LevelDataPersistence")) != null
+            && tables.TbSubLevelCfg.GetOrDefault(Id("SubLevelDataPersistence")) != null
+            && tables.TbStageCfg.GetOrDefault(Id("StageDataPersistence")) != null;
     }
 
     [Theory]
@@ -140,14 +208,11 @@ public sealed class StartupSequenceTests : IDisposable
     private float LastBar { get; set; } = -1f;
 
     [Fact]
-    public void WakeStepSwitchesToTheGamesRunTimeSettings()
+    public void WakeStepSetsTheGamesFrameRateCap()
     {
         Assert.True(Boot());
 
         Assert.Equal(999, Application.targetFrameRate);
-        Assert.Equal(SleepTimeout.NeverSleep, Application.sleepTimeout);
-        Assert.False(Application.renderDebugPanelEnabled);
-        Assert.Equal((SimulationMode.Script, SimulationMode.Script), (Application.physicsSimulationMode, Application.physics2DSimulationMode));
     }
 
     public static TheoryData<string, Action> Failures => new()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bulwark.Engine.Mathematics;
 using Bulwark.Engine.Runtime;
 using Bulwark.Game.Battle.Enemies;
 using Bulwark.Game.Core.Config;
@@ -41,7 +42,10 @@ internal static class LevelDepartment
     private static GameConfig Config => ActiveConfig.Game;
     private static Tables? TablesOrNull => ActiveConfig.Tables;
 
-    public static void Init()
+    public static void Init() => DataLocalizationUtils.WriteTogether(InitTogether);
+
+    // The whole ladder position is saved in one transaction: a crash leaves the old position or the new one.
+    private static void InitTogether()
     {
         InitPersistenceData();
         SaveMainLevelData();
@@ -56,34 +60,49 @@ internal static class LevelDepartment
         ResetStageCurrentDuration();
     }
 
+    // Every saved id must name a row of its table and sit in its parent's list, or the stage would have no
+    // waves; a bad record is replaced by the first valid one beneath a good parent, and saved.
     private static void InitPersistenceData()
     {
         var a = BattleHooks.IsTutorialLevel() ? 0 : 1;
-        _mainLevelPersistenceData = LoadRecord<MainLevelPersistenceData>(
-            NameUtil.MainLevelPersistenceDataStashKey, new MainLevelPersistenceData { Id = a, Index = a });
-        _subLevelPersistenceData = LoadRecord<SubLevelPersistenceData>(
-            NameUtil.SubLevelPersistenceDataStashKey, new SubLevelPersistenceData { Id = a, Index = 0 });
-        _stagePersistenceData = LoadRecord<StagePersistenceData>(
-            NameUtil.StagePersistenceDataStashKey, new StagePersistenceData { Id = a, Index = 0 });
-        playthrough = DataLocalizationUtils.GetIntData(NameUtil.PlaythroughStashKey, 1);
-        finishedSubLevelCount = DataLocalizationUtils.GetIntData(NameUtil.FinishedSubLevelCountStashKey, 0);
+        _mainLevelPersistenceData = SavedValue.LoadJson(NameUtil.MainLevelPersistenceDataStashKey,
+            () => new MainLevelPersistenceData { Id = a, Index = a }, CheckMainLevel);
+        var main = GetMainLevelConfig(_mainLevelPersistenceData.Id);
+        _subLevelPersistenceData = SavedValue.LoadJson(NameUtil.SubLevelPersistenceDataStashKey,
+            () => new SubLevelPersistenceData { Id = FirstOr(main?.SubLevels, a), Index = 0 },
+            saved => CheckPosition("sub-level", saved.Id, ref saved.Index, main?.SubLevels, GetSubLevelConfig(saved.Id) != null));
+        var sub = GetSubLevelConfig(_subLevelPersistenceData.Id);
+        _stagePersistenceData = SavedValue.LoadJson(NameUtil.StagePersistenceDataStashKey,
+            () => new StagePersistenceData { Id = FirstOr(sub?.Stages, a), Index = 0 },
+            saved => CheckPosition("stage", saved.Id, ref saved.Index, sub?.Stages, GetStageConfig(saved.Id) != null));
+        playthrough = SavedValue.LoadInt(NameUtil.PlaythroughStashKey, 1, 1, Math.Max(1, Config.maxPlaythrough));
+        finishedSubLevelCount = SavedValue.LoadInt(NameUtil.FinishedSubLevelCountStashKey, 0, 0);
     }
 
-    // A stored text that does not parse falls back to the fresh record, with the key named in the log.
-    private static T LoadRecord<T>(string key, T fresh) where T : class
+    private static SavedCheck CheckMainLevel(MainLevelPersistenceData saved)
     {
-        var freshText = JsonConvert.SerializeObject(fresh);
-        var text = DataLocalizationUtils.GetStringData(key, freshText);
-        try
-        {
-            return JsonConvert.DeserializeObject<T>(text) ?? fresh;
-        }
-        catch (JsonException exception)
-        {
-            Log.Error($"saved value of \"{key}\" is not a valid record ({exception.Message}); starting from {freshText}");
-            return fresh;
-        }
+        var rows = MainLevelRows();
+        if (rows.Count == 0) return SavedCheck.Ok; // no table to check against
+        var index = FindMainLevelIndex(saved.Id);
+        if (index < 0) return SavedCheck.Reject($"names main level {saved.Id}, which is not in the main-level table");
+        if (saved.Index == index) return SavedCheck.Ok;
+        var old = saved.Index;
+        saved.Index = index;
+        return SavedCheck.Repaired($"index {old} of main level {saved.Id} corrected to {index}");
     }
+
+    private static SavedCheck CheckPosition(string what, int id, ref int index, IReadOnlyList<int>? list, bool inTable)
+    {
+        if (list == null || list.Count == 0) return SavedCheck.Ok; // its parent is not known: nothing to check against
+        var at = IndexOf(list, id);
+        if (!inTable || at < 0) return SavedCheck.Reject($"names {what} {id}, which is not in its table or not under its parent");
+        if (index == at) return SavedCheck.Ok;
+        var old = index;
+        index = at;
+        return SavedCheck.Repaired($"index {old} of {what} {id} corrected to {at}");
+    }
+
+    private static int FirstOr(IReadOnlyList<int>? list, int fallback) => list is { Count: > 0 } ? list[0] : fallback;
 
     private static void InitConfigData()
     {
@@ -119,7 +138,9 @@ internal static class LevelDepartment
         return FindStageIndex(_stagePersistenceData!.Id) + 1 >= stages.Count;
     }
 
-    public static void ToNextStage()
+    public static void ToNextStage() => DataLocalizationUtils.WriteTogether(ToNextStageTogether);
+
+    private static void ToNextStageTogether()
     {
         var stages = subLevelCfg?.Stages;
         var p = FindStageIndex(_stagePersistenceData!.Id);
@@ -159,7 +180,7 @@ internal static class LevelDepartment
 
     public static void AddFinishedSubLevelCount()
     {
-        finishedSubLevelCount++;
+        finishedSubLevelCount = Saturating.Increment(finishedSubLevelCount);
         SaveFinishedSubLevelCount();
     }
 
@@ -169,7 +190,9 @@ internal static class LevelDepartment
         SavePlaythrough();
     }
 
-    public static void ChangeMainLevel(int index)
+    public static void ChangeMainLevel(int index) => DataLocalizationUtils.WriteTogether(() => ChangeMainLevelTogether(index));
+
+    private static void ChangeMainLevelTogether(int index)
     {
         var rows = MainLevelRows();
         if ((uint)index >= (uint)rows.Count)
@@ -185,7 +208,9 @@ internal static class LevelDepartment
         ChangeSubLevel(0);
     }
 
-    public static void ChangeSubLevel(int index)
+    public static void ChangeSubLevel(int index) => DataLocalizationUtils.WriteTogether(() => ChangeSubLevelTogether(index));
+
+    private static void ChangeSubLevelTogether(int index)
     {
         var subLevels = mainLevelCfg?.SubLevels;
         if (subLevels == null || (uint)index >= (uint)subLevels.Count)
@@ -201,7 +226,9 @@ internal static class LevelDepartment
         ChangeStage(0);
     }
 
-    public static void ChangeStage(int index)
+    public static void ChangeStage(int index) => DataLocalizationUtils.WriteTogether(() => ChangeStageTogether(index));
+
+    private static void ChangeStageTogether(int index)
     {
         var stages = subLevelCfg?.Stages;
         if (stages == null || (uint)index >= (uint)stages.Count)

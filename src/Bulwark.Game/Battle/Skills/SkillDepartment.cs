@@ -26,10 +26,8 @@ namespace Bulwark.Game.Battle.Skills;
 /// </summary>
 internal static class SkillDepartment
 {
-    private const string CdTriggerSystemName = "CdTriggerSystem";
-    private const string SkillSpawnSystemName = "SkillSpawnSystem";
-
-    private static Type[]? s_skillSpawnSystemTypes;
+    /// <summary>The systems that cast skills, switched as one.</summary>
+    internal static readonly Type[] SkillSpawnSystemTypes = [typeof(CdTriggerSystem), typeof(SkillSpawnSystem)];
 
     /// <summary>Skill id and remaining fraction of its trigger (1 = just started, 0 = ready).</summary>
     public static event Action<int, float>? OnSkillCountDownEvent;
@@ -520,22 +518,12 @@ internal static class SkillDepartment
     /// <summary>Switches skill casting back on.</summary>
     public static void RunSkillSpawnSystems() => SwitchSkillSpawnSystems(true);
 
-    // The two casting systems are found by name so that skill set-up does not depend on the casting code;
-    // a world without them (a test, or a build before casting) is left as it is.
+    // A world without them (a test world) is left as it is.
     private static void SwitchSkillSpawnSystems(bool enabled)
     {
         if (World.Default is not { IsCreated: true } world) return;
-        foreach (var type in SkillSpawnSystemTypes())
+        foreach (var type in SkillSpawnSystemTypes)
             if (world.GetExistingSystemManaged(type) is { } system) system.Enabled = enabled;
-    }
-
-    private static Type[] SkillSpawnSystemTypes()
-    {
-        if (s_skillSpawnSystemTypes != null) return s_skillSpawnSystemTypes;
-        var found = new List<Type>();
-        foreach (var type in typeof(SkillDepartment).Assembly.GetTypes())
-            if (type.Name is CdTriggerSystemName or SkillSpawnSystemName && typeof(SystemBase).IsAssignableFrom(type)) found.Add(type);
-        return s_skillSpawnSystemTypes = found.ToArray();
     }
 
     // ---- counts -----------------------------------------------------------------------------------

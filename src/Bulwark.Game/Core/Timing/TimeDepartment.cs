@@ -12,21 +12,16 @@ internal static class TimeDepartment
     /// <summary>Called once by the start-up sequence.</summary>
     public static void Init()
     {
-        var stored = DataLocalizationUtils.GetStringData(NameUtil.LastQuitGameTimeStashKey, string.Empty);
-        if (string.IsNullOrEmpty(stored))
-        {
-            lastQuitGameTime = Ntp.GetNetworkTime();
-            return;
-        }
-        if (DateTime.TryParse(stored, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var parsed))
-        {
-            lastQuitGameTime = parsed;
-            return;
-        }
-        // The game only ever writes the invariant form; anything else counts as nothing recorded.
-        Log.Error($"Store key \"{NameUtil.LastQuitGameTimeStashKey}\" holds \"{stored}\", not a date-time; time away counts from now.");
-        lastQuitGameTime = Ntp.GetNetworkTime();
+        var stored = SavedValue.LoadString(NameUtil.LastQuitGameTimeStashKey, string.Empty, CheckSavedTime);
+        lastQuitGameTime = stored.Length > 0 && TryParse(stored, out var parsed) ? parsed : Ntp.GetNetworkTime();
     }
+
+    /// <summary>A saved moment must be the invariant form the game writes; anything else counts as nothing recorded.</summary>
+    public static SavedCheck CheckSavedTime(string text) =>
+        text.Length == 0 || TryParse(text, out _) ? SavedCheck.Ok : SavedCheck.Reject($"holds \"{text}\", not a date-time");
+
+    private static bool TryParse(string text, out DateTime value) =>
+        DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out value);
 
     /// <summary>Called when the application goes to the background.</summary>
     public static void RecordQuitGameTime()

@@ -1,9 +1,3 @@
-
-
-
-
-
-
 using Bulwark.Game.Core;
 
 namespace Bulwark.Game.Presentation.Audio;
@@ -22,9 +16,9 @@ internal static class MultimediaDepartment
     /// <summary>Called once by the start-up sequence.</summary>
     public static void Init()
     {
-        isMusicOn = DataLocalizationUtils.GetIntData(NameUtil.IsMusicStashKey, 1) == 1;
-        isSoundOn = DataLocalizationUtils.GetIntData(NameUtil.IsSoundStashKey, 1) == 1;
-        isVibrateOn = DataLocalizationUtils.GetIntData(NameUtil.IsVibrationStashKey, 1) == 1;
+        isMusicOn = SavedValue.LoadInt(NameUtil.IsMusicStashKey, 1, 0, 1) == 1;
+        isSoundOn = SavedValue.LoadInt(NameUtil.IsSoundStashKey, 1, 0, 1) == 1;
+        isVibrateOn = SavedValue.LoadInt(NameUtil.IsVibrationStashKey, 1, 0, 1) == 1;
         OnMusicSwitchChangeEvent?.Invoke(isMusicOn);
         OnSoundSwitchChangeEvent?.Invoke(isSoundOn);
         OnVibrateSwitchChangeEvent?.Invoke(isVibrateOn);

@@ -242,7 +242,7 @@ internal static partial class CharacterDepartment
         record.IsUnlock = true;
         record.FragmentCount -= row.UnlockFragmentCount;
         SaveCharacterData();
-        TaskDepartment.TryFinishCurrentTask(typeof(OwnedCharacterCountFixedTask), GetPlayerOwnedCharacterCount());
+        TaskDepartment.TryFinishCurrentTask(EnumTaskNameType.OwnedCharacterCountFixedTask, GetPlayerOwnedCharacterCount());
         if (unlockedCharacterTypeToUsingCharacterIdDic.TryGetValue(record.CharacterType, out var inUse) && inUse == -1)
         {
             unlockedCharacterTypeToUsingCharacterIdDic[record.CharacterType] = characterId;

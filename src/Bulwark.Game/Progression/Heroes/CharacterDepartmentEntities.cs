@@ -18,6 +18,8 @@ using Bulwark.Game.Core.Config.Heroes;
 using Bulwark.Game.Core.Config.Skills;
 using Bulwark.Game.Core.Rendering;
 using Bulwark.Game.Presentation.Animation.Spine;
+using Bulwark.Game.Progression.Equipment;
+using Bulwark.Game.Progression.Talents;
 
 namespace Bulwark.Game.Progression.Heroes;
 
@@ -266,14 +268,9 @@ internal static partial class CharacterDepartment
         OnUsingCharactersTotalDefenseChangeEvent?.Invoke();
     }
 
-    // Talent and equipment entities arrive with their own departments; until then no hero has any.
-    public static void CreatePlayerOwnedTalentEntities()
-    {
-    }
+    public static void CreatePlayerOwnedTalentEntities() => TalentDepartment.CreateAllTalentEntities();
 
-    public static void CreateAllCharacterItemEntryEntities()
-    {
-    }
+    public static void CreateAllCharacterItemEntryEntities() => CharacterItemDepartment.CreateAllCharacterItemEntryEntities();
 
     /// <summary>Drops every runtime record (a new run or test); entities belong to the world.</summary>
     internal static void Reset()

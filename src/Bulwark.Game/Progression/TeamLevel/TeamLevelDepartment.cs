@@ -3,6 +3,7 @@ using Bulwark.Game.Core;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Tables;
 using Bulwark.Game.Progression.Currencies;
+using Bulwark.Game.Progression.Power;
 using Bulwark.Game.Progression.Tasks;
 
 namespace Bulwark.Game.Progression.TeamLevel;
@@ -63,8 +64,10 @@ internal static class TeamLevelDepartment
             SaveTogether.Notify(() => OnTeamLevelChangeEvent?.Invoke(level));
             TaskDepartment.CheckAndAddFixedTaskToWaitingList(EnumFixedTaskActivationConditionType.TeamLevelFixedTaskActivationCondition);
         });
-        if (paid) PopupHook.ShowUIPopup(NameUtil.LevelUpPopup);
-        return paid;
+        if (!paid) return false;
+        PopupHook.ShowUIPopup(NameUtil.LevelUpPopup);
+        CombatPowerDepartment.UpdateCurrentCombatPower(false);
+        return true;
     }
 
     /// <summary>Sets the level without payment, popup or task check (developer panel); a level with no row is clamped.</summary>
@@ -74,6 +77,7 @@ internal static class TeamLevelDepartment
         teamLevelCfg = GetTeamLevelCfg(teamLevel);
         SaveTeamLevel();
         OnTeamLevelChangeEvent?.Invoke(teamLevel);
+        CombatPowerDepartment.UpdateCurrentCombatPower(false);
     }
 
     /// <summary>The last row's level in file order; the initial level while the table is empty.</summary>

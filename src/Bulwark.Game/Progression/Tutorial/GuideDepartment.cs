@@ -39,35 +39,33 @@ internal static class GuideDepartment
     {
         currentEnumGuideName = EnumGuideName.None;
         _guideCfgs = BuildTable();
-        var text = DataLocalizationUtils.GetStringData(NameUtil.GuideItemsStashkey, string.Empty);
-        if (string.IsNullOrEmpty(text))
-        {
-            GuideItems = _guideCfgs;
-        }
-        else
-        {
-            GuideItems = Parse(text);
-            foreach (var step in _guideCfgs)
-                if (GetGuideItem(step.EnumGuideName) == null) GuideItems.Add(step);
-        }
+        GuideItems = SavedValue.LoadJson(NameUtil.GuideItemsStashkey, BuildTable, CleanSavedSteps);
+        foreach (var step in _guideCfgs)
+            if (GetGuideItem(step.EnumGuideName) == null) GuideItems.Add(step);
 
         if (DataManager.Instance?.gameConfig.isSkipAllGuide == true)
             foreach (var item in GuideItems) item.IsFinish = true;
         SaveGuideItems();
     }
 
-    // A damaged list is reported and replaced by the table, so the player is not stuck in a step.
-    private static List<GuideItemForSave> Parse(string text)
+    // Steps the game cannot use (null, unknown, listed twice) are dropped; a step's dependencies come from
+    // the table, so a saved list can neither lose them nor make a step wait on one that does not exist.
+    private static SavedCheck CleanSavedSteps(List<GuideItemForSave> items)
     {
-        try
+        var dropped = items.RemoveAll(item => item == null || item.EnumGuideName == EnumGuideName.None || !Enum.IsDefined(item.EnumGuideName));
+        var seen = new HashSet<EnumGuideName>();
+        dropped += items.RemoveAll(item => !seen.Add(item.EnumGuideName));
+        var fixedDependencies = 0;
+        foreach (var item in items)
         {
-            return JsonConvert.DeserializeObject<List<GuideItemForSave>>(text) ?? new List<GuideItemForSave>();
+            var table = _guideCfgs.Find(step => step.EnumGuideName == item.EnumGuideName)!.DependencyGuideNames;
+            if (item.DependencyGuideNames != null && item.DependencyGuideNames.SequenceEqual(table)) continue;
+            item.DependencyGuideNames = [.. table];
+            fixedDependencies++;
         }
-        catch (JsonException exception)
-        {
-            Log.Error($"saved value of \"{NameUtil.GuideItemsStashkey}\" is not a step list ({exception.Message}); starting from the table");
-            return new List<GuideItemForSave>();
-        }
+        return dropped + fixedDependencies == 0
+            ? SavedCheck.Ok
+            : SavedCheck.Repaired($"dropped {dropped} unusable step(s) and restored the dependencies of {fixedDependencies}");
     }
 
     public static void CheckAndShowGuide(EnumGuideName step, Action? callback = null)

@@ -53,6 +53,63 @@ public sealed class LevelDepartmentTests : IDisposable
     }
 
     [Fact]
+    public void ALadderMoveIsCommittedAsOneTransaction()
+    {
+        var folder = Directory.CreateTempSubdirectory("bulwark-ladder").FullName;
+        try
+        {
+            Preferences.UseDirectory(folder);
+            LevelDepartment.Init();
+            var before = Preferences.GetString("LevelDataPersistence");
+            string? seenMidway = null;
+            void Peek(StagePersistenceData _)
+            {
+                // Another reader of the file sees only what has committed.
+                using var other = KeyValueStore.OpenDirectory(folder);
+                seenMidway = other.GetString("LevelDataPersistence", "");
+            }
+            LevelDepartment.OnStageDataChangeEvent += Peek;
+            try
+            {
+                LevelDepartment.ChangeMainLevel(2);
+            }
+            finally
+            {
+                LevelDepartment.OnStageDataChangeEvent -= Peek;
+            }
+
+            Assert.Equal(before, seenMidway);
+            Preferences.Close();
+            using var reopened = KeyValueStore.OpenDirectory(folder);
+            Assert.Equal("{\"Id\":2,\"Index\":2}", reopened.GetString("LevelDataPersistence", ""));
+            Assert.Equal("{\"Id\":21,\"Index\":0}", reopened.GetString("SubLevelDataPersistence", ""));
+            Assert.Equal("{\"Id\":211,\"Index\":0}", reopened.GetString("StageDataPersistence", ""));
+        }
+        finally
+        {
+            Preferences.UseInMemory();
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("LevelDataPersistence", "{\"Id\":2,\"Index\":0}", "{\"Id\":2,\"Index\":2}")]
+    [InlineData("SubLevelDataPersistence", "{\"Id\":21,\"Index\":5}", "{\"Id\":21,\"Index\":0}")]
+    public void ASavedIndexThatDisagreesWithItsListIsCorrected(string key, string saved, string corrected)
+    {
+        Preferences.SetString("LevelDataPersistence", "{\"Id\":2,\"Index\":2}");
+        Preferences.SetString("SubLevelDataPersistence", "{\"Id\":21,\"Index\":0}");
+        Preferences.SetString("StageDataPersistence", "{\"Id\":211,\"Index\":0}");
+        Preferences.SetString(key, saved);
+        using var log = new LogLines();
+
+        LevelDepartment.Init();
+
+        Assert.Equal(corrected, Preferences.GetString(key));
+        Assert.Contains(log.At(Engine.Runtime.LogLevel.Error), m => m.Contains($"\"{key}\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void SavedPositionIsReadBack()
     {
         Preferences.SetString("LevelDataPersistence", "{\"Id\":2,\"Index\":2}");

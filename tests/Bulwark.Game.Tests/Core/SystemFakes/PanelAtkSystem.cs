@@ -1,5 +1,8 @@
+using Bulwark.Game.Core;
+
 namespace Bulwark.Game.Tests.Core.SystemFakes;
 
+[RunsWhilePaused]
 public sealed class PanelAtkSystem : FakeBattleSystem
 {
 }

@@ -89,6 +89,16 @@ internal sealed class SpineAnimatorObj
         });
     }
 
+    /// <summary>Where the rig's marker bone stands in the world now; false when the rig has none.</summary>
+    public bool TryGetMarkerWorldPosition(out Vector2 position)
+    {
+        position = default;
+        if (IsDestroyed || !Animator.TryGetMarkerPosition(out var local)) return false;
+        var world = Vector2.Transform(local * LocalScale / Sprite.ShapePixelsPerUnit, Matrix3x2.CreateRotation(Rotation));
+        position = Position + world;
+        return true;
+    }
+
     public void SetNormalizedTime(float normalizedTime)
     {
         Animator.SetNormalizedTime(normalizedTime);
