@@ -44,6 +44,8 @@ internal static class ProgressionConfigRules
         }
         foreach (var hero in heroes)
         {
+            if (!config.characterPosition.Contains(hero.EnumCharacterType))
+                report($"hero {hero.Id}: its type {hero.EnumCharacterType} has no wall place in GameConfig.characterPosition");
             if (!config.characterStarLevelCfgDataBase.TryGetValue(hero.Id, out var star))
             {
                 report($"hero {hero.Id}: no star-level asset");

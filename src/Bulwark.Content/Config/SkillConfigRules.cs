@@ -46,6 +46,7 @@ internal static class SkillConfigRules
         {
             var owner = $"skill {id}";
             CheckKinds(skill.skillTriggerCfgs, owner, "trigger", report, used);
+            CheckTriggers(skill.skillTriggerCfgs, owner, report);
             for (var i = 0; i < skill.skillElementCfgs.Count; i++)
                 CheckElement(skill.skillElementCfgs[i], $"{owner}: element {i}", tables, report, used);
         }
@@ -66,6 +67,23 @@ internal static class SkillConfigRules
             }
         }
         if (config.skillCfgDataBase.Count > 0) ReportUnused(used, report);
+    }
+
+    // A cooldown or count of 0 would make a skill fire every frame, and its countdown fraction divide by zero.
+    private static void CheckTriggers(List<SkillTriggerCfgBase> triggers, string owner, Action<string> report)
+    {
+        foreach (var trigger in triggers)
+        {
+            switch (trigger)
+            {
+                case CdTriggerCfg { coolDown: <= 0f }:
+                    report($"{owner}: CdTriggerCfg needs a cooldown above 0");
+                    break;
+                case NormalAtkSpawnCountTriggerCfg { count: <= 0 }:
+                    report($"{owner}: NormalAtkSpawnCountTriggerCfg needs a count above 0");
+                    break;
+            }
+        }
     }
 
     private static void RequireSkills(GameConfig config, string owner, IReadOnlyList<int> ids, Action<string> report)
@@ -171,6 +189,9 @@ internal static class SkillConfigRules
             if (effect is DifferentSkillEffectOccurrenceSkillEffectCfgBase { skillEffectOccurrenceType: EnumSkillEffectOccurrenceType.Dot } dot
                 && (dot.interval <= 0f || dot.duration < dot.interval))
                 report($"{owner}: {effect.GetType().Name} over time needs 0 < interval <= duration");
+            // The cooldown counts at 1 + rate: at -1 or below it would stand still or run backwards.
+            if (effect is SkillCoolDownBuffCfg { rate: <= -1f })
+                report($"{owner}: SkillCoolDownBuffCfg needs a rate above -1, or the cooldown never runs out");
             if (effect is ReplaceOldSkillElementSpriteSheetAnimatorByNewSpriteSheetAnimatorSkillEffectCfg { newSpriteSheetAnimator: null })
                 report($"{owner}: {effect.GetType().Name} names no animator");
         }

@@ -6,15 +6,26 @@ namespace Bulwark.Content.Tables;
 
 /// <summary>
 /// Animator names in the tables (units, backgrounds) must have their animator in content/animators, and an enemy
-/// that plays its own death animation needs a Death animation there. Skipped until the animators exist.
+/// that plays its own death animation needs a Death animation there. Heroes are template-object units: theirs is a
+/// rig's animator asset in content/rigs. Each folder is skipped until it exists.
 /// </summary>
 internal sealed class TableAnimatorNamesCheck : IContentCheck
 {
     public const string Folder = "animators";
+    public const string RigFolder = "rigs";
 
     public void Run(ContentCheckContext context)
     {
         if (context.Tables is not { } tables) return;
+        var rigs = Path.Combine(context.ContentPath, RigFolder);
+        if (Directory.Exists(rigs))
+            foreach (var hero in tables.TbCharacterCfg.DataList)
+            {
+                if (string.IsNullOrWhiteSpace(hero.AnimCfgName)) continue;
+                var relative = $"{RigFolder}/{hero.AnimCfgName}.animator.json";
+                if (!File.Exists(Path.Combine(rigs, hero.AnimCfgName + ".animator.json")))
+                    context.Report($"hero {hero.Id}: rig animator \"{hero.AnimCfgName}\" not found ({relative})");
+            }
         var folder = Path.Combine(context.ContentPath, Folder);
         if (!Directory.Exists(folder)) return;
         foreach (var main in tables.TbMainLevelCfg.DataList)
@@ -22,8 +33,6 @@ internal sealed class TableAnimatorNamesCheck : IContentCheck
             foreach (var name in main.BackgroundAnimatorNames)
                 Require(context, folder, name, $"main level {main.Id}", null);
         }
-        foreach (var hero in tables.TbCharacterCfg.DataList)
-            Require(context, folder, hero.AnimCfgName, $"hero {hero.Id}", null);
         foreach (var enemy in tables.TbEnemyCfg.DataList)
             Require(context, folder, enemy.AnimCfgName, $"enemy {enemy.Id}", enemy.DeathAnimationType == "Custom" ? "Death" : null);
     }

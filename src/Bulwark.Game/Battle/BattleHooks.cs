@@ -14,4 +14,7 @@ internal static class BattleHooks
 
     /// <summary>Shows the boss bar for a boss: its name, total health and bar layers, for a duration in seconds.</summary>
     public static Action<string, float, int, float> ShowBossHealthBar { get; set; } = static (_, _, _, _) => { };
+
+    /// <summary>Counts one generated Atk release towards the current skill-cast task, whoever cast it.</summary>
+    public static Action CountAtkSkillCast { get; set; } = static () => { };
 }

@@ -9,6 +9,7 @@ using Bulwark.Game.Core.Config.Talents;
 using Bulwark.Game.Progression;
 using Bulwark.Game.Progression.Slot;
 using Bulwark.Game.Progression.Talents;
+using Bulwark.Game.Progression.Tasks;
 using Bulwark.Game.Progression.TeamLevel;
 using Bulwark.Game.UI;
 using Bulwark.Game.Progression.Tutorial;
@@ -39,6 +40,7 @@ internal static class FloorHooks
             MyHealthBarManager.ShowHealthBar(duration);
             MyHealthBarManager.InitHealthBar(name, totalHealth, layers);
         };
+        BattleHooks.CountAtkSkillCast = static () => TaskDepartment.TryFinishCurrentTask(EnumTaskNameType.SkillSpawnCountRandomTask, 1);
         ItemEntryBase.CurrentTeamLevel = static () => TeamLevelDepartment.teamLevel;
         PopupHook.ShowUIPopup = static name => BaseUI.ShowUIPopup(name);
         AutoGachaDepartment.IsGamingViewCurrent = static () => BaseUI.CurrentView == EnumViewName.GamingView;

@@ -51,6 +51,9 @@ public sealed class ConfigAssetsCheckTests
     [InlineData("config/skills/Skill4011.json", "skillElementCfgs[0].abilityCfgs[8].skillEffectCfgs[1].interval", "0", "skill 4011: element 0: DamageSkillEffectCfg over time needs 0 < interval <= duration")]
     [InlineData("config/skills/Skill20011.json", "skillTriggerCfgs[0]", null, "enemy 2001: no skill with a distance, box or hollow-box trigger")]
     [InlineData("config/skills/Skill20082.json", "skillElementCfgs[0].abilityCfgs[1]", null, "skills: no skill uses TargetRandomPositionInACircleCenteredOnTheSkillSpawnerAbilityCfg")]
+    [InlineData("config/skills/Skill1011.json", "skillTriggerCfgs[0].coolDown", "0", "skill 1011: CdTriggerCfg needs a cooldown above 0")]
+    [InlineData("config/skills/Skill2012.json", "skillTriggerCfgs[0].count", "0", "skill 2012: NormalAtkSpawnCountTriggerCfg needs a count above 0")]
+    [InlineData("config/skills/Skill2022.json", "skillElementCfgs[0].abilityCfgs[2].skillEffectCfgs[2].rate", "-1", "skill 2022: element 0: SkillCoolDownBuffCfg needs a rate above -1")]
     public void SeededBreakageIsReported(string file, string path, string? value, string expected)
     {
         using var content = FullCopy();

@@ -24,12 +24,13 @@ internal sealed class LineRendererComponent
     public Vector2 EndPointSpriteSheetAnimationOffset;
 
     /// <summary>The beam's line object in the scene, made when the beam starts.</summary>
-    public object? SkillLineRendererObj;
+    public SkillLineRendererObj? SkillLineRendererObj;
     public bool IsInitPointsPosition;
     public bool IsInstantiation;
     public Vector3 CurrentEndPointPosition;
     public bool IsEndPointFinishMove;
-    public object? SpecifiedBoneTransform;
+    /// <summary>The spawner's skeletal object key when a coordinate comes from its marked bone (0: none).</summary>
+    public int SpecifiedBoneObjHashCode;
     public Entity StartPointSpriteSheetAnimationEntity;
     public Entity EndPointSpriteSheetAnimationEntity;
 }

@@ -27,9 +27,6 @@ internal sealed class SkillSpawnSystem : SystemBase
     // Long enough to outlast any element: the scale and life-time bonuses hold for its whole life.
     private const float WholeLifeDuration = 999f;
 
-    /// <summary>Raised once per generated Atk release, whoever the spawner; the task rules count it.</summary>
-    public static event Action? OnAtkSkillGeneratedEvent;
-
     private EntityQuery _spawners = null!;
     private EntityQuery _characters = null!;
     private readonly List<Entity> _spawnerEntities = [];
@@ -167,7 +164,7 @@ internal sealed class SkillSpawnSystem : SystemBase
             }
         }
 
-        if (animationType == AnimationType.Atk) OnAtkSkillGeneratedEvent?.Invoke();
+        if (animationType == AnimationType.Atk) BattleHooks.CountAtkSkillCast();
         else if (animationType == AnimationType.NAtk && manager.HasComponent<IsCanRecordNAtkSpawnCountEnableableComponent>(skillSpawner)
                  && manager.IsComponentEnabled<IsCanRecordNAtkSpawnCountEnableableComponent>(skillSpawner))
             SkillDepartment.TryUpdateSkillSpawnerAllSkillTriggerDataEntitySkillSpawnCountTriggerIsConditionMet(skillSpawner, AnimationType.NAtk);

@@ -30,3 +30,10 @@ internal struct ModifiedSpawnedEnemyComponent : IComponentData
     public BlobAssetReference<ColorGradientBlob> ColorGradientBlob;
     public float ColorGradientDuration;
 }
+
+/// <summary>How far a summoned enemy's tint has played: its gradient runs over Duration seconds.</summary>
+internal struct ColorGradientDurationComponent : IComponentData
+{
+    public float Duration;
+    public float CurrentDuration;
+}

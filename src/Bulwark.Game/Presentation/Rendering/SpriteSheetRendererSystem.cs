@@ -24,6 +24,7 @@ internal sealed class SpriteSheetRendererSystem : SystemBase
     private int[] _starts = [];
     private SpriteInstance[] _instances = new SpriteInstance[1024];
     private GameHost? _host;
+    private readonly SkillLineRendererDrawer _lines = new();
 
     /// <summary>Instances resolved this frame, sheet after sheet in draw order.</summary>
     public ReadOnlySpan<SpriteInstance> Instances => _instances.AsSpan(0, _total);
@@ -81,29 +82,35 @@ internal sealed class SpriteSheetRendererSystem : SystemBase
     /// </summary>
     public void Draw(DrawList list)
     {
+        _lines.Begin();
         var records = SpriteSheetManager.RenderInformationList;
-        if (_order.Count != records.Count) return;
-        string? texture = null;
-        int queue = 0, start = 0, count = 0;
-        foreach (var i in _order)
+        if (_order.Count == records.Count)
         {
-            var record = records[i];
-            var n = (int)record.Args[1];
-            if (n == 0 || record.Material.MainTexture is null || _starts[i] + n > _total) continue;
-            if (count > 0 && (record.Material.MainTexture != texture || record.Material.RenderQueue != queue || _starts[i] != start + count))
+            string? texture = null;
+            int queue = 0, start = 0, count = 0;
+            foreach (var i in _order)
             {
-                Emit(list, texture!, queue, start, count);
-                count = 0;
+                var record = records[i];
+                var n = (int)record.Args[1];
+                if (n == 0 || record.Material.MainTexture is null || _starts[i] + n > _total) continue;
+                if (count > 0 && (record.Material.MainTexture != texture || record.Material.RenderQueue != queue || _starts[i] != start + count))
+                {
+                    Emit(list, texture!, queue, start, count);
+                    count = 0;
+                }
+                if (count == 0)
+                {
+                    texture = record.Material.MainTexture;
+                    queue = record.Material.RenderQueue;
+                    start = _starts[i];
+                    // Beams of lower layers go under this batch; those of its own layer over it.
+                    _lines.DrawBefore(list, queue);
+                }
+                count += n;
             }
-            if (count == 0)
-            {
-                texture = record.Material.MainTexture;
-                queue = record.Material.RenderQueue;
-                start = _starts[i];
-            }
-            count += n;
+            if (count > 0) Emit(list, texture!, queue, start, count);
         }
-        if (count > 0) Emit(list, texture!, queue, start, count);
+        _lines.DrawRest(list);
     }
 
     private void Emit(DrawList list, string texture, int queue, int start, int count) =>
