@@ -22,6 +22,7 @@ namespace Bulwark.Game.Battle.Collision;
 /// then world order.
 /// </summary>
 [UpdateInGroup(typeof(MyCustomSimulationSystemGroup))]
+[UpdateAfter(typeof(SkillSpawnSystem))]
 internal sealed class CollisionSystem : SystemBase
 {
     private EntityQuery _elements = null!;

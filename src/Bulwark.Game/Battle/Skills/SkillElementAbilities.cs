@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Engine.Collision;
 using Bulwark.Engine.Entities;
 using Bulwark.Engine.Runtime;
 using Bulwark.Game.Battle.Beams;
@@ -177,6 +178,7 @@ internal static class SkillElementAbilities
             case SpriteSheetAnimatorAbilityCfg:
                 Add<SpriteSheetAnimatorCfgComponent>(types);
                 types.AddRange(AnimatorHooks.Animators.SpriteSheetArchetypeTypes());
+                Add<PhysicsCollider>(types);
                 break;
             case SpineAnimatorAbilityCfg:
                 Add<SpineAnimatorCfgComponent>(types);
@@ -190,6 +192,7 @@ internal static class SkillElementAbilities
                 Add<SpinePlayingAnimationComponent>(types);
                 Add<AnimationTypeBuffer>(types);
                 Add<AnimCommandBuffer>(types);
+                Add<PhysicsCollider>(types);
                 break;
             case StateIconAbilityCfg: Add<StateIconComponent>(types); break;
             case PlaySoundAbilityCfg: Add<SoundBuffer>(types); break;

@@ -9,6 +9,7 @@ namespace Bulwark.Game.Battle.Targeting;
 
 /// <summary>An element hands its effects to every entity target selection chose for it, once each in its life.</summary>
 [UpdateInGroup(typeof(MyCustomSimulationSystemGroup))]
+[UpdateAfter(typeof(TargetSelectionSystemGroup))]
 
 internal sealed class ApplyEffectToSelectTargetSystem : SystemBase
 {

@@ -36,14 +36,14 @@ public sealed class SkillElementAbilitiesTests : IDisposable
     [
         "SpriteSheetAnimatorCfgComponent", "SpriteMatrix", "ColorComponent", "DepthComponent", "SpriteIndex", "SpriteSheetAnimationComponent",
         "IsHidingEnableableComponent", "BufferHook", "AnimatorMachineTypeComponent", "AnimatorCfgNameHashCodeComponent",
-        "AnimationTypeBuffer", "AnimCommandBuffer",
+        "AnimationTypeBuffer", "AnimCommandBuffer", "PhysicsCollider",
     ];
 
     private static readonly string[] SpineSet =
     [
         "SpineAnimatorCfgComponent", "AnimatorCfgNameHashCodeComponent", "SpineAnimationObjHashCodeComponent", "AnimatorMachineTypeComponent",
         "SpineAnimationComponent", "SpineAnimationPlayProgressComponent", "ColorComponent", "IsHidingEnableableComponent",
-        "SpinePlayingAnimationComponent", "AnimationTypeBuffer", "AnimCommandBuffer",
+        "SpinePlayingAnimationComponent", "AnimationTypeBuffer", "AnimCommandBuffer", "PhysicsCollider",
     ];
 
     private readonly SkillFixture _fixture = new();
