@@ -19,6 +19,7 @@ using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Tables;
 using Bulwark.Game.Core.Timing;
 using Bulwark.Game.Core;
+using Bulwark.Game.Presentation.Animation.Spine;
 using Bulwark.Game.Presentation.Animation.SpriteSheets;
 using Bulwark.Game.Presentation.Animation;
 using Bulwark.Game.Presentation.Audio;
@@ -164,6 +165,7 @@ internal sealed class GameManager : Singleton<GameManager>
         DataManager.Level += 1;
         TrackingProxy.LevelWinTracking();
         SkillDepartment.StopSkillSpawnSystems();
+        ResetCharacterSkill();
         var config = Config;
         WaitTimeTool.WaitTime(3f, () =>
         {
@@ -223,6 +225,7 @@ internal sealed class GameManager : Singleton<GameManager>
         MyHealthBarManager.HideHealthBar(Config.healthBarHideDuration);
         TrackingProxy.LevelLoseTracking();
         SkillDepartment.StopSkillSpawnSystems();
+        ResetCharacterSkill();
         SkillEffectDepartment.ResetSkillEffectBuffer(WallEntity);
         var config = Config;
         if (GuideDepartment.currentEnumGuideName == EnumGuideName.GuideLevel)
@@ -292,6 +295,20 @@ internal sealed class GameManager : Singleton<GameManager>
         DestroyAllEntityThatNeedDestroyWhenChangeStage();
         DestroyAllEnemyEntity();
         ClearCharacterAndWallBuffers();
+        ResetCharacterSkill();
+    }
+
+    /// <summary>Every hero on the wall back to idle: skills waiting for their triggers, no queued animation. Fallen heroes are skipped.</summary>
+    public static void ResetCharacterSkill()
+    {
+        var manager = entityManager;
+        foreach (var data in CharacterDepartment.usingCharacterIdToUsingCharacterDataDic.Values)
+        {
+            if (!manager.Exists(data.Entity)) continue;
+            SkillDepartment.ResetSkill(data.Entity);
+            manager.GetBuffer<AnimCommandBuffer>(data.Entity).Clear();
+            SpineAnimatorManager.PlayAnimation(data.Entity, AnimationType.Idle);
+        }
     }
 
     /// <summary>The wall's and every hero's effect lists emptied, the heroes back at full health.</summary>
