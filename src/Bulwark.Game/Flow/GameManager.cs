@@ -160,6 +160,7 @@ internal sealed class GameManager : Singleton<GameManager>
         if (GameStateDepartment.currentGameState == EnumGameState.ChangingStage) return;
         GameStateDepartment.ChangeGameState(EnumGameState.ChangingStage);
         BattleTotalsDepartment.AddWin();
+        Log.Info($"DEBUGW win {LevelDepartment.GetLevelFormatWithPlaythrough()} t={LevelDepartment.stageCurrentDuration} wall={Battle.Wall.WallDepartment.wallCurrentHp}");
         MyHealthBarManager.HideHealthBar(Config.healthBarHideDuration);
         DataManager.Level += 1;
         TrackingProxy.LevelWinTracking();
@@ -220,6 +221,7 @@ internal sealed class GameManager : Singleton<GameManager>
         if (GameStateDepartment.currentGameState == EnumGameState.ChangingStage) return;
         GameStateDepartment.ChangeGameState(EnumGameState.ChangingStage);
         BattleTotalsDepartment.AddLoss();
+        Log.Info($"DEBUGW lose {LevelDepartment.GetLevelFormatWithPlaythrough()} t={LevelDepartment.stageCurrentDuration} guide={GuideDepartment.currentEnumGuideName}");
         MyHealthBarManager.HideHealthBar(Config.healthBarHideDuration);
         TrackingProxy.LevelLoseTracking();
         SkillDepartment.StopSkillSpawnSystems();
