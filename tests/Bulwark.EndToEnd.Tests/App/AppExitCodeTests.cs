@@ -50,6 +50,16 @@ public sealed class AppExitCodeTests : IDisposable
         Assert.NotNull(run.Summary()["frames"]);
     }
 
+    [Fact]
+    public void TheTimeServerIsASetting()
+    {
+        var run = AppProcess.Run(["--headless", "--frames", "600", "--data-dir", _data], Timeout,
+            start => start.Environment["BULWARK_NTP_SERVER"] = "no-such-host.invalid");
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("获取网络时间失败: no-such-host.invalid cannot be resolved", run.StandardError);
+    }
+
     [Theory]
     [InlineData("SIGTERM")]
     [InlineData("SIGINT")]

@@ -65,6 +65,8 @@ public sealed class StartupSequenceTests : IDisposable
         return _host.RunUntil(() => _host.Scenes.ActiveSceneIndex == GameScenes.GameScene, maxFrames);
     }
 
+    private static void WaitForTimeMeasurement() => Ntp.Current?.GetAwaiter().GetResult();
+
     private static string[] ExpectedTrace() =>
         ["StopAllSystem", "ChangeGameState(Initializing)", "LoadLanguagesFile", "Tables", .. TwentyInits, "LoadScene(2)"];
 
@@ -84,7 +86,8 @@ public sealed class StartupSequenceTests : IDisposable
         Assert.Equal(ExpectedTrace(), StartupTrace.Calls);
         Assert.Equal(0, Log.ErrorCount);
         Assert.NotNull(DataManager.Instance?.TotalConfigTables);
-        // Only a fresh save asks the network for the time at start-up.
+        // Only a fresh save asks the network for the time at start-up, and without waiting for it.
+        WaitForTimeMeasurement();
         Assert.Equal(storedSave ? 0 : 1, _time.Requests);
     }
 

@@ -13,12 +13,18 @@ public sealed class TimeDepartmentTests : IDisposable
     private readonly string _server = Ntp.Server;
     private readonly int _port = Ntp.Port;
     private readonly SntpResponder _responder = new(SntpResponder.Behaviour.Good, SntpResponder.SecondsFor(ServerUtc));
+    private readonly Func<DateTime> _clock = Ntp.DeviceClock;
+    private readonly TimeSpan _deadline = Ntp.Deadline;
+    // The device clock runs an hour behind the server and stands still unless a test moves it.
+    private DateTime _device = ServerUtc.AddHours(-1);
 
     public TimeDepartmentTests()
     {
         Preferences.UseInMemory();
         Ntp.Server = "127.0.0.1";
         Ntp.Port = _responder.Port;
+        Ntp.DeviceClock = () => _device;
+        Ntp.Deadline = TimeSpan.FromMilliseconds(400);
     }
 
     public void Dispose()
@@ -26,14 +32,21 @@ public sealed class TimeDepartmentTests : IDisposable
         Preferences.Close();
         Ntp.Server = _server;
         Ntp.Port = _port;
+        Ntp.DeviceClock = _clock;
+        Ntp.Deadline = _deadline;
+        Ntp.Forget();
         _responder.Dispose();
     }
+
+    // The measurement a launch starts early has landed.
+    private static void Measured() => Ntp.Measure().GetAwaiter().GetResult();
 
     private static DateTime ServerLocal => ServerUtc.ToLocalTime();
 
     [Fact]
     public void FirstLaunchTakesNetworkTimeAndStoresNothing()
     {
+        Measured();
         TimeDepartment.Init();
 
         Assert.Equal(ServerLocal, TimeDepartment.lastQuitGameTime);
@@ -47,9 +60,10 @@ public sealed class TimeDepartmentTests : IDisposable
         _responder.Behave = SntpResponder.Behaviour.Silent;
         using var log = new LogLines();
 
+        Measured();
         TimeDepartment.Init();
 
-        Assert.InRange((DateTime.Now - TimeDepartment.lastQuitGameTime).Duration().TotalSeconds, 0, 2);
+        Assert.Equal(_device.ToLocalTime(), TimeDepartment.lastQuitGameTime);
         Assert.Single(log.Containing(Ntp.FailureMessage));
         Assert.False(Preferences.HasKey(NameUtil.LastQuitGameTimeStashKey));
     }
@@ -57,12 +71,13 @@ public sealed class TimeDepartmentTests : IDisposable
     [Fact]
     public void RecordedQuitTimeIsStoredInTheInvariantFormAndReadBack()
     {
+        Measured();
         TimeDepartment.RecordQuitGameTime();
 
         var stored = Preferences.GetString(NameUtil.LastQuitGameTimeStashKey, "");
         Assert.Equal(ServerLocal.ToString("MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture), stored);
 
-        _responder.Seconds += 90;
+        _device = _device.AddSeconds(90);
         TimeDepartment.Init();
         Assert.Equal(ServerLocal, TimeDepartment.lastQuitGameTime);
         Assert.Equal(90f, TimeDepartment.GetTimeDifferenceBetweenLastQuitTimeAndNow());
@@ -80,6 +95,7 @@ public sealed class TimeDepartmentTests : IDisposable
         var quit = ServerLocal.AddSeconds(quitOffsetSeconds);
         Preferences.SetString(NameUtil.LastQuitGameTimeStashKey, quit.ToString(CultureInfo.InvariantCulture));
 
+        Measured();
         TimeDepartment.Init();
 
         Assert.Equal(expected, TimeDepartment.GetTimeDifferenceBetweenLastQuitTimeAndNow());
@@ -93,6 +109,7 @@ public sealed class TimeDepartmentTests : IDisposable
         Preferences.SetString(NameUtil.LastQuitGameTimeStashKey, stored);
         using var log = new LogLines();
 
+        Measured();
         TimeDepartment.Init();
 
         Assert.Equal(ServerLocal, TimeDepartment.lastQuitGameTime);
