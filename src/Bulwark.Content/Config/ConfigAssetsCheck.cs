@@ -1,9 +1,3 @@
-
-
-
-
-
-
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Tables;
 

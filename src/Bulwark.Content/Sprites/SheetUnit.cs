@@ -1,9 +1,3 @@
-
-
-
-
-
-
 using Bulwark.Game.Core.Rendering;
 
 namespace Bulwark.Content.Sprites;

@@ -16,18 +16,14 @@ internal sealed class DataManager : Singleton<DataManager>
     public const string RvToCoinStoreProductSubLevelCoinRewardRateKey = "RvToCoinStoreProductSubLevelCoinRewardRate";
     public const float DefaultRvToCoinStoreProductSubLevelCoinRewardRate = 2f;
 
-    private const string LevelKey = "Level";
-    private const string CountKey = "Count";
-    private const string SessionCountKey = "SessionCount";
-    private const string IaaValueKey = "IaaValue";
-    private const string IapValueKey = "IapValue";
     private const string FirstLaunchTimeKey = "FirstLaunchTime";
 
-    private static int s_level = 1;
-    private static int s_count;
-    private static int sessionCount;
-    private static float s_iaaValue;
-    private static float s_iapValue;
+    // A saved counter below its fresh value is damage: it is reported and replaced when loaded.
+    private static readonly StoredValue<int> s_level = StoredValue.Int("Level", 1, min: 1);
+    private static readonly StoredValue<int> s_count = StoredValue.Int("Count", 0, min: 0);
+    private static readonly StoredValue<int> s_sessionCount = StoredValue.Int("SessionCount", 0, min: 0);
+    private static readonly StoredValue<float> s_iaaValue = StoredValue.Float("IaaValue", 0f, min: 0f);
+    private static readonly StoredValue<float> s_iapValue = StoredValue.Float("IapValue", 0f, min: 0f);
 
     public GameConfig gameConfig = new();
     public Tables.Tables? TotalConfigTables;
@@ -49,56 +45,23 @@ internal sealed class DataManager : Singleton<DataManager>
     /// <summary>Stages won + 1.</summary>
     public static int Level
     {
-        get => s_level;
+        get => s_level.Value;
         set
         {
-            s_level = value;
-            DataLocalizationUtils.SetIntData(LevelKey, value);
+            s_level.Set(value);
             TrackingProxy.TrackLevel(value);
         }
     }
 
     /// <summary>Attempts started.</summary>
-    public static int Count
-    {
-        get => s_count;
-        set
-        {
-            s_count = value;
-            DataLocalizationUtils.SetIntData(CountKey, value);
-        }
-    }
+    public static int Count { get => s_count.Value; set => s_count.Set(value); }
 
     /// <summary>Launches, the current one included.</summary>
-    public static int SessionCount
-    {
-        get => sessionCount;
-        set
-        {
-            sessionCount = value;
-            DataLocalizationUtils.SetIntData(SessionCountKey, value);
-        }
-    }
+    public static int SessionCount { get => s_sessionCount.Value; set => s_sessionCount.Set(value); }
 
-    public static float IaaValue
-    {
-        get => s_iaaValue;
-        set
-        {
-            s_iaaValue = value;
-            DataLocalizationUtils.SetFloatData(IaaValueKey, value);
-        }
-    }
+    public static float IaaValue { get => s_iaaValue.Value; set => s_iaaValue.Set(value); }
 
-    public static float IapValue
-    {
-        get => s_iapValue;
-        set
-        {
-            s_iapValue = value;
-            DataLocalizationUtils.SetFloatData(IapValueKey, value);
-        }
-    }
+    public static float IapValue { get => s_iapValue.Value; set => s_iapValue.Set(value); }
 
     public static float UserValue => IaaValue + IapValue;
 
@@ -106,12 +69,12 @@ internal sealed class DataManager : Singleton<DataManager>
     protected override void AwakeHook()
     {
         gameConfig = GameConfigLoader.Load();
-        s_level = SavedValue.LoadInt(LevelKey, 1, 1);
-        s_count = SavedValue.LoadInt(CountKey, 0, 0);
-        s_iaaValue = SavedValue.LoadFloat(IaaValueKey, 0f, 0f);
-        s_iapValue = SavedValue.LoadFloat(IapValueKey, 0f, 0f);
-        sessionCount = SavedValue.LoadInt(SessionCountKey, 0, 0);
-        SessionCount = Saturating.Increment(sessionCount);
+        s_level.Load();
+        s_count.Load();
+        s_iaaValue.Load();
+        s_iapValue.Load();
+        s_sessionCount.Load();
+        SessionCount = Saturating.Increment(SessionCount);
         var now = TimeDepartment.Format(DateTime.Now);
         if (Preferences.TryGetString(FirstLaunchTimeKey, out _) == StoreRead.Absent)
             DataLocalizationUtils.SetStringData(FirstLaunchTimeKey, now);
@@ -155,7 +118,7 @@ internal sealed class DataManager : Singleton<DataManager>
         {
             case ConfigOrigin.Default:
                 // To a returning player "no settings loaded" reads as if their save had not loaded.
-                if (sessionCount > 1) Log.Info("No remote settings this session; using default values (saved progress is loaded).");
+                if (SessionCount > 1) Log.Info("No remote settings this session; using default values (saved progress is loaded).");
                 else Log.Info("No settings loaded this session; using default values.");
                 break;
             case ConfigOrigin.Cached:

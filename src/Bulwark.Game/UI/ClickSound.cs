@@ -1,9 +1,3 @@
-
-
-
-
-
-
 using Bulwark.Game.Core;
 using Bulwark.Game.Presentation.Audio;
 

@@ -1,9 +1,3 @@
-
-
-
-
-
-
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Tests.Battle;
 using Bulwark.Game.Tests.Core;

@@ -1,9 +1,3 @@
-
-
-
-
-
-
 using Bulwark.Game.Core;
 
 namespace Bulwark.Game.Presentation.Audio;

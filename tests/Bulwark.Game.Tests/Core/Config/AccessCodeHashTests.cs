@@ -1,9 +1,3 @@
-
-
-
-
-
-
 using Bulwark.Game.Core.Config;
 
 namespace Bulwark.Game.Tests.Core.Config;

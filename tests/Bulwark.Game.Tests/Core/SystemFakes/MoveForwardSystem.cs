@@ -1,7 +1,3 @@
-
-
-
-
 using Bulwark.Game.Battle.Movement;
 
 namespace Bulwark.Game.Tests.Core.SystemFakes;

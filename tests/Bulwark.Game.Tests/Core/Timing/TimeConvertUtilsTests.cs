@@ -1,9 +1,3 @@
-
-
-
-
-
-
 using Bulwark.Game.Core.Timing;
 
 namespace Bulwark.Game.Tests.Core.Timing;

@@ -7,21 +7,16 @@ namespace Bulwark.Game.Core.Config.Blobs;
 /// <summary>A gradient's colour and alpha keys, in the gradient's order, for evaluation inside jobs.</summary>
 internal sealed class ColorGradientBlob
 {
-    public BlobArray<EcsGradientColorKey> _colorKeys;
-    public BlobArray<EcsGradientAlphaKey> _alphaKeys;
+    // The gradient's own key types, copied so a later edit of the gradient does not reach running jobs.
+    public BlobArray<GradientColorKey> _colorKeys;
+    public BlobArray<GradientAlphaKey> _alphaKeys;
 
-    public static BlobAssetReference<ColorGradientBlob> CreateBlob(Gradient gradient)
-    {
-        var colors = new EcsGradientColorKey[gradient.colorKeys.Count];
-        for (var i = 0; i < colors.Length; i++) colors[i] = new EcsGradientColorKey(gradient.colorKeys[i].color, gradient.colorKeys[i].time);
-        var alphas = new EcsGradientAlphaKey[gradient.alphaKeys.Count];
-        for (var i = 0; i < alphas.Length; i++) alphas[i] = new EcsGradientAlphaKey(gradient.alphaKeys[i].alpha, gradient.alphaKeys[i].time);
-        return BlobAssetReference<ColorGradientBlob>.Create(new ColorGradientBlob
+    public static BlobAssetReference<ColorGradientBlob> CreateBlob(Gradient gradient) =>
+        BlobAssetReference<ColorGradientBlob>.Create(new ColorGradientBlob
         {
-            _colorKeys = new BlobArray<EcsGradientColorKey>(colors),
-            _alphaKeys = new BlobArray<EcsGradientAlphaKey>(alphas),
+            _colorKeys = new BlobArray<GradientColorKey>(gradient.colorKeys.ToArray()),
+            _alphaKeys = new BlobArray<GradientAlphaKey>(gradient.alphaKeys.ToArray()),
         });
-    }
 
     /// <summary>Red, green and blue from the colour keys; alpha from the alpha keys. Job-safe.</summary>
     public Vector4 Evaluate(float time)
@@ -38,10 +33,10 @@ internal sealed class ColorGradientBlob
         {
             ref readonly var a = ref keys[i - 1];
             ref readonly var b = ref keys[i];
-            if (a.Time <= time && time <= b.Time)
-                return a.Color + (b.Color - a.Color) * Fraction(time, a.Time, b.Time);
+            if (a.time <= time && time <= b.time)
+                return a.color + (b.color - a.color) * Fraction(time, a.time, b.time);
         }
-        return time < keys[0].Time ? keys[0].Color : keys[keys.Length - 1].Color;
+        return time < keys[0].time ? keys[0].color : keys[keys.Length - 1].color;
     }
 
     public float GetAlpha(float time)
@@ -52,10 +47,10 @@ internal sealed class ColorGradientBlob
         {
             ref readonly var a = ref keys[i - 1];
             ref readonly var b = ref keys[i];
-            if (a.Time <= time && time <= b.Time)
-                return a.Alpha + (b.Alpha - a.Alpha) * Fraction(time, a.Time, b.Time);
+            if (a.time <= time && time <= b.time)
+                return a.alpha + (b.alpha - a.alpha) * Fraction(time, a.time, b.time);
         }
-        return time < keys[0].Time ? keys[0].Alpha : keys[keys.Length - 1].Alpha;
+        return time < keys[0].time ? keys[0].alpha : keys[keys.Length - 1].alpha;
     }
 
     // Two keys at one time would divide 0 by 0: treat the pair as a step to the later key.

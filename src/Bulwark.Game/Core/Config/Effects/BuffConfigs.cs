@@ -1,9 +1,3 @@
-
-
-
-
-
-
 using Bulwark.Game.Core.Animation;
 
 namespace Bulwark.Game.Core.Config.Effects;

@@ -1,9 +1,3 @@
-
-
-
-
-
-
 using Bulwark.Game.Core.Config.Talents;
 
 namespace Bulwark.Game.Core.Config.Power;

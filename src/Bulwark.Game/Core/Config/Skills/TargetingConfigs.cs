@@ -1,9 +1,3 @@
-
-
-
-
-
-
 using Bulwark.Game.Core.Config.Effects;
 
 namespace Bulwark.Game.Core.Config.Skills;

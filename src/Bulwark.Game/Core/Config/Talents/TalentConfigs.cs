@@ -1,9 +1,3 @@
-
-
-
-
-
-
 using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Config.Effects;
 

@@ -1,4 +1,3 @@
-
 namespace Bulwark.Game.Core.Config.Tasks;
 
 /// <summary>Base of the task kinds.</summary>

@@ -1,5 +1,3 @@
-
-
 using Bulwark.Game.Core.Animation;
 
 namespace Bulwark.Game.Presentation.Animation.SpriteSheets;

@@ -1,14 +1,6 @@
-
-
-
-
-
-
 using Bulwark.Game.Core.Animation;
-using Bulwark.Game.Core.Tables;
-using Bulwark.Game.Core;
 
-namespace Bulwark.Content.Tables;
+namespace Bulwark.Game.Core.Tables;
 
 /// <summary>Writes rows in the field order the game reads them.</summary>
 internal static class TableRowWriter

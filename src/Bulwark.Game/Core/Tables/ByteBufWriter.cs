@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Bulwark.Content.Tables;
+namespace Bulwark.Game.Core.Tables;
 
 /// <summary>The writing twin of the game's table reader: compact integers, little-endian floats, UTF-8 strings.</summary>
 internal sealed class ByteBufWriter
