@@ -46,9 +46,23 @@ internal static class TaskDepartment
         fixedTaskWaitingList = LoadIntList(NameUtil.FixedTaskWaitingListStashKey);
         finishedFixedTaskIds = LoadIntList(NameUtil.FinishedFixedTaskIdListStashKey);
         finishedRandomTaskCycleCount = Math.Max(0, DataLocalizationUtils.GetIntData(NameUtil.FinishedRandomTaskCycleCountStashKey, 0));
-        currentTaskData = LoadCurrentTaskData() ?? new CurrentTaskData { TaskCfgForRuntime = GetRandomTaskCfgByWeight() };
+        if (LoadCurrentTaskData() is { } saved) currentTaskData = saved;
+        else
+        {
+            // Saved at once, so a restart finds the same task with the same rolls.
+            currentTaskData = new CurrentTaskData { TaskCfgForRuntime = GetRandomTaskCfgByWeight() };
+            SaveCurrentTaskData();
+        }
         _isInitialized = true;
         FlushQueuedReports();
+    }
+
+    /// <summary>Back to before the first start (a new run in the same process): reports queue again until the next load.</summary>
+    internal static void Reset()
+    {
+        _isInitialized = false;
+        QueuedReports.Clear();
+        currentTaskData = new CurrentTaskData();
     }
 
     private static CurrentTaskData? LoadCurrentTaskData()
