@@ -20,7 +20,6 @@ using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Tables;
 using Bulwark.Game.Core.Timing;
 using Bulwark.Game.Core;
-using Bulwark.Game.Presentation.Animation.Spine;
 using Bulwark.Game.Presentation.Animation.SpriteSheets;
 using Bulwark.Game.Presentation.Animation;
 using Bulwark.Game.Presentation.Audio;
@@ -307,20 +306,6 @@ internal sealed class GameManager : Singleton<GameManager>
         DestroyAllEnemyEntity();
         DestroyAllCharacterSkillElementEntity();
         ClearCharacterAndWallBuffers();
-        ResetCharacterSkill();
-    }
-
-    /// <summary>Every hero on the wall back to idle: skills waiting for their triggers, no queued animation. Fallen heroes are skipped.</summary>
-    public static void ResetCharacterSkill()
-    {
-        var manager = entityManager;
-        foreach (var data in CharacterDepartment.usingCharacterIdToUsingCharacterDataDic.Values)
-        {
-            if (!manager.Exists(data.Entity)) continue;
-            SkillDepartment.ResetSkill(data.Entity);
-            manager.GetBuffer<AnimCommandBuffer>(data.Entity).Clear();
-            SpineAnimatorManager.PlayAnimation(data.Entity, AnimationType.Idle);
-        }
     }
 
     /// <summary>Every hero's skills wait for their triggers again; queued animations are dropped and the hero stands idle.</summary>

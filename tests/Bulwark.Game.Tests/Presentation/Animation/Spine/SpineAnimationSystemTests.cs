@@ -4,7 +4,6 @@ using Bulwark.Game.Battle.Buffs;
 using Bulwark.Game.Battle.Skills;
 using Bulwark.Game.Core;
 using Bulwark.Game.Core.Animation;
-using Bulwark.Game.Flow;
 using Bulwark.Game.Presentation.Animation;
 using Bulwark.Game.Presentation.Animation.Spine;
 using Bulwark.Game.Progression.Heroes;
@@ -131,22 +130,5 @@ public sealed class SpineAnimationSystemTests : IDisposable
         var before = Manager.GetComponentData<SpinePlayingAnimationComponent>(other);
         SpineAnimatorManager.PlayAnimation(other, AnimationType.Atk);
         Assert.Equal(before, Manager.GetComponentData<SpinePlayingAnimationComponent>(other));
-    }
-
-    [Fact]
-    public void SkillResetIdlesLivingHeroesAndSkipsFallenOnes()
-    {
-        var fallen = CharacterDepartment.SpawnCharacter(201);
-        Manager.DestroyEntity(fallen);
-        Queue(AnimationType.Atk);
-        _fixture.Run(0.3f);
-        Queue(AnimationType.NAtk);
-
-        GameManager.ResetCharacterSkill();
-        _fixture.Run(0.2f);
-        Assert.Equal(0, Manager.GetBuffer<AnimCommandBuffer>(_hero).Length);
-        Assert.Equal("Idle", Obj.StateInfo.Name);
-        // The interrupted cast never reports its end: the skill waits for its triggers again.
-        Assert.Equal(SkillBufferState.WaitForAllTriggerConditionMet, Skill.SkillBufferState);
     }
 }
