@@ -6,6 +6,7 @@ using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Tables;
 using Bulwark.Game.Progression;
 using Bulwark.Game.Progression.Heroes;
+using Bulwark.Game.Progression.Power;
 using Bulwark.Game.Progression.Tasks;
 using Bulwark.Game.Progression.Tutorial;
 using Bulwark.Game.Tests.Core;
@@ -27,6 +28,7 @@ internal sealed class ProgressionFixture : IDisposable
         GameWorld.Reset();
         CharacterDepartment.Reset();
         TaskDepartment.Reset();
+        CombatPowerDepartment.currentCombatPower = CombatPowerDepartment.lastCombatPower = 0;
         SetStage();
         var realRemote = DataManager.RemoteConfig;
         DataManager.RemoteConfig = new FakeRemoteConfig();
