@@ -1,5 +1,6 @@
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Storage;
+using Bulwark.Game.Battle.Buffs;
 using Bulwark.Game.Battle.Ladder;
 using Bulwark.Game.Core;
 using Bulwark.Game.Core.Config;
@@ -28,6 +29,8 @@ internal sealed class ProgressionFixture : IDisposable
         GameWorld.Reset();
         CharacterDepartment.Reset();
         TaskDepartment.Reset();
+        SkillEffectRateSources.Talents.Clear();
+        SkillEffectRateSources.EquipmentEntries.Clear();
         CombatPowerDepartment.currentCombatPower = CombatPowerDepartment.lastCombatPower = 0;
         SetStage();
         var realRemote = DataManager.RemoteConfig;
