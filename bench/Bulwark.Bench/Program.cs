@@ -9,6 +9,7 @@ internal static class Program
         if (args is ["sprite-window", ..]) return Presentation.SpriteWindowBenchmark.Run(args[1..]);
         if (args is ["stress", ..]) return Battle.StressScenario.Run(args[1..]);
         if (args is ["movement", ..]) return Battle.MovementComparison.Run(args[1..]);
+        if (args is ["startup", ..]) return Startup.StartupComparison.Run(args[1..]);
         if (args is ["jobs-threshold", ..]) return Entities.InlineThresholdComparison.Run(args[1..]);
         if (args is ["collision-pairs"]) return Collision.CollisionBroadPhaseBenchmarks.PrintPairs();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -30,6 +30,7 @@ internal static class GameRun
         var exitCode = 0;
         var screenshotFailed = false;
         var frameTimes = new FrameTimes();
+        var gameSceneReached = new GameSceneReached();
         using (var host = new GameHost())
         {
             HeadlessSummary.Add("frames", () => framesRun);
@@ -54,6 +55,7 @@ internal static class GameRun
                         var start = Stopwatch.GetTimestamp();
                         host.Step(Time.fixedDeltaTime);
                         frameTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                        gameSceneReached.Check(host, framesRun + 1);
                     }
                     if (quit.Requested)
                     {
@@ -77,7 +79,11 @@ internal static class GameRun
                         FrameTimes = frameTimes,
                         FatalMessage = () => StartupFailure.Message,
                     };
-                    framesRun = RaylibWindow.Run(host, window, frame => framesRun = frame);
+                    framesRun = RaylibWindow.Run(host, window, frame =>
+                    {
+                        framesRun = frame;
+                        gameSceneReached.Check(host, frame);
+                    });
                     if (screenshotFailed) exitCode = 1;
                 }
             }
@@ -130,6 +136,21 @@ internal static class GameRun
         {
             Log.Warning($"Log file {path} cannot be written ({exception.Message}); logging to standard error only");
             return null;
+        }
+    }
+
+    /// <summary>Logs once how long the launch took to reach the game scene; the start-up benchmark reads the line.</summary>
+    private sealed class GameSceneReached
+    {
+        public const string LogText = "Game scene reached";
+        private bool _logged;
+
+        public void Check(GameHost host, int frames)
+        {
+            if (_logged || host.Scenes.ActiveSceneIndex != GameScenes.GameScene) return;
+            _logged = true;
+            var sinceLaunch = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Log.Info($"{LogText} after {frames} frames, {sinceLaunch.TotalMilliseconds:F0} ms after launch");
         }
     }
 }

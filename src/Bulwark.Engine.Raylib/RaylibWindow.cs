@@ -109,6 +109,7 @@ public static class RaylibWindow
                     options.ScreenshotWritten?.Invoke(written);
                     shotTaken = true;
                 }
+                options.FrameDrawn?.Invoke(frames);
                 // The batch is flushed here so its cost counts as the frame's work; EndDrawing then only swaps
                 // and waits for the frame's pace, which is not the game's time.
                 Rlgl.DrawRenderBatchActive();

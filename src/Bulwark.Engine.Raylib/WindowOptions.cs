@@ -17,6 +17,8 @@ public sealed record WindowOptions(int? Frames = null, string? ScreenshotPath = 
     public Func<string?>? FatalMessage { get; init; }
     /// <summary>Told whether the screenshot file was written.</summary>
     public Action<bool>? ScreenshotWritten { get; init; }
+    /// <summary>Called with the frame number once the frame is drawn and before it is shown: <see cref="RaylibWindow.Screenshot"/> works here.</summary>
+    public Action<int>? FrameDrawn { get; init; }
     /// <summary>Instanced batches in one GL call each (false: one draw call per sprite, for comparison).</summary>
     public bool InstancedSprites { get; init; } = true;
     /// <summary>Given each frame's own work: the step and the draw calls, up to (not including) the buffer swap.</summary>

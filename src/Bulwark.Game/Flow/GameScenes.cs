@@ -4,6 +4,8 @@ using Bulwark.Engine.Runtime;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Core.Localization;
 using Bulwark.Game.Core;
+using Bulwark.Game.Core.Config;
+using Bulwark.Game.Presentation.Animation.Spine;
 using Bulwark.Game.UI;
 using Bulwark.Game.UI.Gaming;
 using Bulwark.Game.UI.Popups;
@@ -30,6 +32,9 @@ internal static class GameScenes
     /// <summary>Registers the scenes and gives the run its UI root, ticked and drawn by the host.</summary>
     public static void Register(SceneRegistry scenes)
     {
+        // Read while the preload scene runs; the loading scene's data manager takes it. The template-object
+        // rigs come along, so the animator set-up in the start-up sequence finds them loaded.
+        GameConfigLoader.BeginLoad(also: static (config, root) => config.SpineAnimatorDataBase = SpineAnimatorLibrary.LoadDataBase(root));
         scenes.Register(PreloadScene, "Preload Scene", BuildPreload);
         scenes.Register(LoadingScene, NameUtil.LoadingScene, BuildLoading);
         scenes.Register(GameScene, NameUtil.MenuScene, BuildGame);

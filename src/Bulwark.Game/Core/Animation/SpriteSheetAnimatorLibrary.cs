@@ -27,9 +27,12 @@ internal static class SpriteSheetAnimatorLibrary
         var atlases = new Dictionary<string, SpriteAtlas>(StringComparer.Ordinal);
         var files = Directory.GetFiles(folder, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
+        // The files parse in parallel (cold JSON reading is the cost); atlases, errors and filing go in file order.
+        var parsed = new (SpriteSheetAnimator? Animator, Exception? Error)[files.Length];
+        Parallel.For(0, files.Length, i => parsed[i] = Parse(files[i]));
+        for (var i = 0; i < files.Length; i++)
         {
-            var animator = Load(file, root, atlases);
+            var animator = Resolve(files[i], parsed[i], root, atlases);
             if (animator is null) continue;
             if (!dataBase.TryGetValue(animator.layerType, out var byName))
                 dataBase[animator.layerType] = byName = new Dictionary<string, SpriteSheetAnimator>(StringComparer.Ordinal);
@@ -38,15 +41,24 @@ internal static class SpriteSheetAnimatorLibrary
         return dataBase;
     }
 
-    /// <summary>One animator asset with its sprites resolved; a sprite name the atlas lacks stays a null entry.</summary>
-    public static SpriteSheetAnimator? Load(string file, string contentRoot, Dictionary<string, SpriteAtlas> atlases)
+    private static (SpriteSheetAnimator? Animator, Exception? Error) Parse(string file)
     {
-        SpriteSheetAnimator? animator;
         try
         {
-            animator = JsonConvert.DeserializeObject<SpriteSheetAnimator>(File.ReadAllText(file));
+            return (JsonConvert.DeserializeObject<SpriteSheetAnimator>(File.ReadAllText(file)), null);
         }
         catch (Exception ex) when (ex is JsonException or IOException)
+        {
+            return (null, ex);
+        }
+    }
+
+    /// <summary>One parsed animator asset with its sprites resolved; a sprite name the atlas lacks stays a null entry.</summary>
+    private static SpriteSheetAnimator? Resolve(string file, (SpriteSheetAnimator? Animator, Exception? Error) parsed, string contentRoot,
+        Dictionary<string, SpriteAtlas> atlases)
+    {
+        var animator = parsed.Animator;
+        if (parsed.Error is { } ex)
         {
             Log.Error($"sprite-sheet animator {file} cannot be read: {ex.Message}");
             return null;

@@ -17,11 +17,33 @@ internal static class GameConfigLoader
     public const string SkillsFolder = "config/skills";
     public const string SkillFilePrefix = "Skill";
 
+    private static EarlyLoad? s_early;
+
+    private sealed record EarlyLoad(string ContentRoot, Task<GameConfigLoadResult> Task);
+
+    /// <summary>
+    /// Starts reading the configuration on a pool thread, so the cold read (JSON, animators, atlases) overlaps the
+    /// preload scene instead of holding the main thread; <see cref="Load"/> takes the result. <paramref name="also"/>
+    /// runs on the same thread after the read, for data the caller wants ready with it.
+    /// </summary>
+    public static void BeginLoad(string? contentRoot = null, Action<GameConfig, string>? also = null)
+    {
+        var root = contentRoot ?? ContentRoot.Path;
+        s_early = new EarlyLoad(root, Task.Run(() =>
+        {
+            var result = Read(root);
+            also?.Invoke(result.Config, root);
+            return result;
+        }));
+    }
+
     /// <summary>The configuration for the run: every problem is logged as an error naming its file, and a broken
-    /// file leaves the defaults in its place so the game can go on.</summary>
+    /// file leaves the defaults in its place so the game can go on. Takes a load begun early for the same folder.</summary>
     public static GameConfig Load(string? contentRoot = null)
     {
-        var result = Read(contentRoot ?? ContentRoot.Path);
+        var root = contentRoot ?? ContentRoot.Path;
+        var early = Interlocked.Exchange(ref s_early, null);
+        var result = early != null && early.ContentRoot == root ? early.Task.GetAwaiter().GetResult() : Read(root);
         foreach (var problem in result.Problems) Log.Error(problem);
         return result.Config;
     }
@@ -35,9 +57,13 @@ internal static class GameConfigLoader
             foreach (var (name, animator) in layer)
                 byName.TryAdd(name, animator);
 
+        // The skill files parse beside the main file; their problems still follow its own, in file order.
+        var skillProblems = new List<string>();
+        var skills = Task.Run(() => ReadSkills(contentRoot, byName, skillProblems));
         var config = ReadFile<GameConfig>(contentRoot, GameConfigFile, byName, problems) ?? new GameConfig();
         config.SpriteSheetAnimatorDataBase = animators;
-        config.skillCfgDataBase = ReadSkills(contentRoot, byName, problems);
+        config.skillCfgDataBase = skills.GetAwaiter().GetResult();
+        problems.AddRange(skillProblems);
         return new GameConfigLoadResult(config, problems);
     }
 
@@ -63,10 +89,19 @@ internal static class GameConfigLoader
         }
         var files = Directory.GetFiles(folder, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
+        // Parsed in parallel (a cold parse is mostly reflection and JIT), checked in file order.
+        var parsed = new (SkillConfig? Skill, List<string> Problems)[files.Length];
+        Parallel.For(0, files.Length, i =>
         {
+            var fileProblems = new List<string>();
+            parsed[i] = (ReadFile<SkillConfig>(contentRoot, SkillsFolder + "/" + Path.GetFileName(files[i]), animators, fileProblems), fileProblems);
+        });
+        for (var i = 0; i < files.Length; i++)
+        {
+            var file = files[i];
             var relative = SkillsFolder + "/" + Path.GetFileName(file);
-            var skill = ReadFile<SkillConfig>(contentRoot, relative, animators, problems);
+            problems.AddRange(parsed[i].Problems);
+            var skill = parsed[i].Skill;
             if (skill is null) continue;
             if (Path.GetFileNameWithoutExtension(file) != SkillFilePrefix + skill.id)
                 problems.Add($"{relative}: holds skill id {skill.id}; the file must be named {SkillFilePrefix}{skill.id}.json");

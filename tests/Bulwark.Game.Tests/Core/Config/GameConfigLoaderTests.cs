@@ -2,6 +2,7 @@ using Bulwark.Engine.Assets;
 using Bulwark.Game.Core.Config.Skills;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Tests.Content;
+using Bulwark.Game.Battle.Skills;
 
 namespace Bulwark.Game.Tests.Core.Config;
 
@@ -66,6 +67,29 @@ public sealed class GameConfigLoaderTests
         var result = GameConfigLoader.Read(content.Path);
         Assert.Contains("config/skills/Skill1012x.json: skill id 1012 is already defined by another file", result.Problems);
         Assert.Equal(30, result.Config.skillCfgDataBase.Count);
+    }
+
+    [Fact]
+    public void LoadBegunEarlyLogsEveryProblemInFileOrderWhenTaken()
+    {
+        using var content = ContentCopy();
+        var skills = Path.Combine(content.Path, "config", "skills");
+        File.WriteAllText(Path.Combine(content.Path, "config", "GameConfig.json"), "[");
+        File.Copy(Path.Combine(skills, "Skill1011.json"), Path.Combine(skills, "Skill9999.json"));
+        File.Copy(Path.Combine(skills, "Skill1012.json"), Path.Combine(skills, "Skill1012x.json"));
+        var expected = GameConfigLoader.Read(content.Path).Problems;
+
+        var logged = new List<string>();
+        GameConfigLoader.BeginLoad(content.Path);
+        using (Bulwark.Engine.Runtime.Log.AddSink((level, message) => { if (level == Bulwark.Engine.Runtime.LogLevel.Error) logged.Add(message); }))
+            Assert.Equal(30, GameConfigLoader.Load(content.Path).skillCfgDataBase.Count);
+
+        // The main file, then each copied skill (misnamed, then a duplicate), in file order.
+        Assert.Equal(5, expected.Count);
+        Assert.StartsWith("config/GameConfig.json: ", expected[0], StringComparison.Ordinal);
+        Assert.All(expected.Skip(1).Take(2), p => Assert.StartsWith("config/skills/Skill1012x.json: ", p, StringComparison.Ordinal));
+        Assert.All(expected.Skip(3), p => Assert.StartsWith("config/skills/Skill9999.json: ", p, StringComparison.Ordinal));
+        Assert.Equal(expected, logged);
     }
 
     /// <summary>The configuration and the animator assets it names, copied into a temporary content folder.</summary>
