@@ -9,6 +9,8 @@ using Bulwark.Game.Presentation.Animation;
 using Bulwark.Game.Presentation.Animation.SpriteSheets;
 using Bulwark.Game.Presentation.Audio;
 using Bulwark.Game.Presentation.Feedback;
+using Bulwark.Game.Progression.Currencies;
+using Bulwark.Game.Progression.Tasks;
 using Bulwark.Game.Progression.Tutorial;
 
 namespace Bulwark.Game.Flow;
@@ -30,6 +32,8 @@ internal static class CombatWiring
         DestructionHooks.PlayCustomDeathAnimation = PlayCustomDeathAnimation;
         DestructionHooks.PlayEnemyDeathSound = () => MultimediaDepartment.PlaySound(ActiveConfig.Game.enemyDieSounds.GetSoundNameBySettingPlayMode());
         DestructionHooks.IsTutorialLevel = () => GuideDepartment.currentEnumGuideName == EnumGuideName.GuideLevel;
+        DestructionHooks.GrantExperience = exp => CurrencyDepartment.AddCurrency(EnumCurrencyType.ExperiencePoints, exp);
+        DamageHooks.EnemiesKilled = kills => TaskDepartment.TryFinishCurrentTask(EnumTaskNameType.KillEnemyCountRandomTask, kills);
         TotalsHooks.HideBossHealthBar = MyHealthBarManager.HideHealthBar;
     }
 
@@ -43,6 +47,8 @@ internal static class CombatWiring
         DestructionHooks.PlayCustomDeathAnimation = null;
         DestructionHooks.PlayEnemyDeathSound = null;
         DestructionHooks.IsTutorialLevel = null;
+        DestructionHooks.GrantExperience = null;
+        DamageHooks.EnemiesKilled = null;
         TotalsHooks.HideBossHealthBar = null;
     }
 

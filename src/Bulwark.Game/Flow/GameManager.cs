@@ -6,6 +6,7 @@ using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Transforms;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Battle.Buffs;
+using Bulwark.Game.Battle.Beams;
 using Bulwark.Game.Battle.Destruction;
 using Bulwark.Game.Battle.Totals;
 using Bulwark.Game.Battle.Enemies;
@@ -33,6 +34,10 @@ using Bulwark.Game.Services;
 using Bulwark.Game.UI;
 using Bulwark.Game.UI.Popups;
 using Bulwark.Game.UI.Reddot;
+
+using Bulwark.Game.Progression.Tasks;
+
+using Bulwark.Game.Presentation.Animation.Spine;
 
 namespace Bulwark.Game.Flow;
 
@@ -122,7 +127,7 @@ internal sealed class GameManager : Singleton<GameManager>
             CharacterDepartment.SyncCharacterCurrentHealthToTotalHealth();
         });
         MyHealthBarManager.HideHealthBar(0f);
-        DataManager.Count += 1;
+        DataManager.Count = Saturating.Increment(DataManager.Count);
         TrackingProxy.LevelStartTracking();
     }
 
@@ -161,9 +166,10 @@ internal sealed class GameManager : Singleton<GameManager>
         GameStateDepartment.ChangeGameState(EnumGameState.ChangingStage);
         BattleTotalsDepartment.AddWin();
         MyHealthBarManager.HideHealthBar(Config.healthBarHideDuration);
-        DataManager.Level += 1;
+        DataManager.Level = Saturating.Increment(DataManager.Level);
         TrackingProxy.LevelWinTracking();
         SkillDepartment.StopSkillSpawnSystems();
+        ResetCharacterSkill();
         var config = Config;
         WaitTimeTool.WaitTime(3f, () =>
         {
@@ -175,12 +181,16 @@ internal sealed class GameManager : Singleton<GameManager>
                 CurrencyDepartment.AddCurrency(EnumCurrencyType.Coin, rewards.CoinReward);
                 CurrencyDepartment.AddCurrency(EnumCurrencyType.Hammer, rewards.HammerReward);
                 CurrencyDepartment.AddCurrency(EnumCurrencyType.Gem, rewards.GemReward);
+                TrackingProxy.TrackGetReward("Level", nameof(EnumCurrencyType.Coin), rewards.CoinReward);
+                TrackingProxy.TrackGetReward("Level", nameof(EnumCurrencyType.Hammer), rewards.HammerReward);
+                TrackingProxy.TrackGetReward("Level", nameof(EnumCurrencyType.Gem), rewards.GemReward);
                 AttachSubLevelRewards(victory, rewards);
             }
             victory?.Show();
             WaitTimeTool.WaitTime(1f, () => ShowInterlude(true, config.partOneDurationOfGameWin, () =>
             {
                 LevelDepartment.ToNextStage();
+                TaskDepartment.RefreshTaskCfgForRuntimeDic();
                 ClearStage();
                 WaitTimeTool.WaitTime(config.partTwoDurationOfGameWin, () =>
                 {
@@ -189,7 +199,7 @@ internal sealed class GameManager : Singleton<GameManager>
                     HideInterlude(true, config.partThreeDurationOfGameWin, () =>
                     {
                         WaitTimeTool.WaitTime(0.6f, BackToBattle);
-                        DataManager.Count += 1;
+                        DataManager.Count = Saturating.Increment(DataManager.Count);
                         TrackingProxy.LevelStartTracking();
                     });
                 });
@@ -223,6 +233,7 @@ internal sealed class GameManager : Singleton<GameManager>
         MyHealthBarManager.HideHealthBar(Config.healthBarHideDuration);
         TrackingProxy.LevelLoseTracking();
         SkillDepartment.StopSkillSpawnSystems();
+        ResetCharacterSkill();
         SkillEffectDepartment.ResetSkillEffectBuffer(WallEntity);
         var config = Config;
         if (GuideDepartment.currentEnumGuideName == EnumGuideName.GuideLevel)
@@ -238,7 +249,7 @@ internal sealed class GameManager : Singleton<GameManager>
                     HideInterlude(false, config.partThreeDurationOfGuideLevel, () => WaitTimeTool.WaitTime(0.6f, () =>
                     {
                         BackToBattle();
-                        DataManager.Count += 1;
+                        DataManager.Count = Saturating.Increment(DataManager.Count);
                         TrackingProxy.LevelStartTracking();
                     }));
                 })));
@@ -250,7 +261,9 @@ internal sealed class GameManager : Singleton<GameManager>
             WaitTimeTool.WaitTime(1f, () => ShowInterlude(true, config.partOneDurationOfGameLose, () =>
             {
                 LevelDepartment.ChangeStage(0);
+                TaskDepartment.RefreshTaskCfgForRuntimeDic();
                 ClearStage();
+                ResetCharacterSkill();
                 WaitTimeTool.WaitTime(config.partTwoDurationOfGameLose, () =>
                 {
                     SkillDepartment.RunSkillSpawnSystems();
@@ -258,7 +271,7 @@ internal sealed class GameManager : Singleton<GameManager>
                     HideInterlude(true, config.partThreeDurationOfGameLose, () => WaitTimeTool.WaitTime(0.6f, () =>
                     {
                         BackToBattle();
-                        DataManager.Count += 1;
+                        DataManager.Count = Saturating.Increment(DataManager.Count);
                         TrackingProxy.LevelStartTracking();
                     }));
                 });
@@ -291,7 +304,21 @@ internal sealed class GameManager : Singleton<GameManager>
         RefreshBackGround();
         DestroyAllEntityThatNeedDestroyWhenChangeStage();
         DestroyAllEnemyEntity();
+        DestroyAllCharacterSkillElementEntity();
         ClearCharacterAndWallBuffers();
+    }
+
+    /// <summary>Every hero's skills wait for their triggers again; queued animations are dropped and the hero stands idle.</summary>
+    public void ResetCharacterSkill()
+    {
+        var manager = entityManager;
+        foreach (var hero in CharacterDepartment.usingCharacterIdToUsingCharacterDataDic.Values)
+        {
+            if (!manager.Exists(hero.Entity)) continue;
+            SkillDepartment.ResetSkill(hero.Entity);
+            if (manager.TryGetBuffer<AnimCommandBuffer>(hero.Entity, out var queue)) queue.Clear();
+            SpineAnimatorManager.PlayAnimation(hero.Entity, AnimationType.Idle);
+        }
     }
 
     /// <summary>The wall's and every hero's effect lists emptied, the heroes back at full health.</summary>
@@ -312,7 +339,7 @@ internal sealed class GameManager : Singleton<GameManager>
     private static void RebuildHeroesAfterTutorial()
     {
         CharacterDepartment.ClearCharacterDataDicAndUsingCharacterDataDic();
-        DestroyAll(new EntityQueryBuilder().WithAll<CharacterTag>());
+        Instance?.DestroyAllCharacterEntity();
         CharacterDepartment.ClearUsingCharacterIdToUsingCharacterDataDic();
         CharacterDepartment.DestroyAllCharacterSkillCountDownUI();
         CharacterDepartment.Init();
@@ -344,7 +371,26 @@ internal sealed class GameManager : Singleton<GameManager>
         DestroyAll(new EntityQueryBuilder().WithAll<DestroyThisEntityWhenChangeStageTag>()
             .WithOptions(EntityQueryOptions.IncludePrefab));
 
-    public void DestroyAllEnemyEntity() => DestroyAll(new EntityQueryBuilder().WithAll<EnemyTag>());
+    /// <summary>Enemies with their skills' trigger and share data, and every enemy element, templates included.</summary>
+    public void DestroyAllEnemyEntity()
+    {
+        DestroyAll(new EntityQueryBuilder().WithAll<EnemyTag>());
+        DestroyAll(new EntityQueryBuilder().WithAll<EnemySkillTriggerDataEntityTag>());
+        DestroyAll(new EntityQueryBuilder().WithAll<EnemySkillElementShareDataEntityTag>());
+        DestroyAll(new EntityQueryBuilder().WithAll<EnemySkillElementTag>().WithOptions(EntityQueryOptions.IncludePrefab));
+    }
+
+    /// <summary>Heroes with their skills' trigger and share data, and every hero element, templates included.</summary>
+    public void DestroyAllCharacterEntity()
+    {
+        DestroyAll(new EntityQueryBuilder().WithAll<CharacterTag>());
+        DestroyAll(new EntityQueryBuilder().WithAll<CharacterSkillTriggerDataEntityTag>());
+        DestroyAll(new EntityQueryBuilder().WithAll<CharacterSkillElementShareDataEntityTag>());
+        DestroyAll(new EntityQueryBuilder().WithAll<CharacterSkillElementTag>().WithOptions(EntityQueryOptions.IncludePrefab));
+    }
+
+    /// <summary>The heroes' live elements; their templates stay, so the heroes fire again without a rebuild.</summary>
+    public void DestroyAllCharacterSkillElementEntity() => DestroyAll(new EntityQueryBuilder().WithAll<CharacterSkillElementTag>());
 
     private static void DestroyAll(EntityQueryBuilder builder)
     {
@@ -354,13 +400,26 @@ internal sealed class GameManager : Singleton<GameManager>
         var ecb = new EntityCommandBuffer();
         try
         {
-            foreach (var entity in entities) AnimatorMachineManager.DestroyAnimatorEntity(ecb, entity);
+            foreach (var entity in entities)
+            {
+                ReleaseBeam(manager, entity);
+                AnimatorMachineManager.DestroyAnimatorEntity(ecb, entity);
+            }
             ecb.Playback(manager);
         }
         finally
         {
             ecb.Dispose();
         }
+    }
+
+    // A beam element's line object and point animations go with it, at once.
+    private static void ReleaseBeam(EntityManager manager, Entity entity)
+    {
+        if (!manager.Exists(entity) || !manager.TryGetComponentObject<LineRendererComponent>(entity, out var beam) || beam == null) return;
+        if (beam.SkillLineRendererObj != null) DestructionHooks.DestroyLineObject?.Invoke(beam.SkillLineRendererObj);
+        if (beam.UseStartPointSpriteSheetAnimation) AnimatorMachineManager.DestroyAnimatorEntity(beam.StartPointSpriteSheetAnimationEntity);
+        if (beam.UseEndPointSpriteSheetAnimation) AnimatorMachineManager.DestroyAnimatorEntity(beam.EndPointSpriteSheetAnimationEntity);
     }
 
     private static GameConfig Config => ActiveConfig.Game;

@@ -9,6 +9,7 @@ using Bulwark.Game.Progression.Power;
 using Bulwark.Game.Progression.Talents;
 using Bulwark.Game.Progression.Tasks;
 using Bulwark.Game.Progression.Tutorial;
+using System.Globalization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -86,84 +87,80 @@ internal static partial class CharacterDepartment
 
     // ---- saved maps ----
 
-    /// <summary>The saved records, or null when nothing (usable) is saved. A bad record is reported naming the key and left out.</summary>
+    /// <summary>
+    /// The saved records, or null when nothing (usable) is saved. A record that does not parse, or names a hero with
+    /// no table row, is reported naming the key and dropped; the rest is kept and saved back.
+    /// </summary>
     private static Dictionary<int, CharacterDataForSave>? LoadRecords()
     {
-        var root = ReadSavedObject(RecordsKey);
-        if (root is null) return null;
         var records = new Dictionary<int, CharacterDataForSave>();
-        foreach (var property in root.Properties())
+        SavedValue.LoadJson(RecordsKey, () => new JObject(), root =>
         {
-            if (!int.TryParse(property.Name, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var id))
+            var dropped = new List<string>();
+            foreach (var property in root.Properties().ToList())
             {
-                Log.Error($"saved value of \"{RecordsKey}\": hero key \"{property.Name}\" is not a hero id; skipped");
-                continue;
+                var record = int.TryParse(property.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? Record(property.Value) : null;
+                if (record is null || GetCharacterCfg(id) is null)
+                {
+                    dropped.Add(property.Name);
+                    property.Remove();
+                    continue;
+                }
+                records[id] = record;
             }
-            CharacterDataForSave? record;
-            try
-            {
-                record = property.Value.ToObject<CharacterDataForSave>();
-            }
-            catch (Exception exception) when (exception is JsonException or ArgumentException or FormatException or InvalidCastException)
-            {
-                Log.Error($"saved value of \"{RecordsKey}\": hero {id} is not a hero record ({exception.Message}); skipped");
-                continue;
-            }
-            if (record is null || GetCharacterCfg(id) is null)
-            {
-                Log.Error($"saved value of \"{RecordsKey}\": hero {id} has no row in the hero table; skipped");
-                continue;
-            }
-            records[id] = record;
-        }
+            return dropped.Count == 0 ? SavedCheck.Ok : SavedCheck.Repaired($"dropped hero {string.Join(", ", dropped)} (not a hero record of the hero table)");
+        });
         return records.Count == 0 ? null : records;
     }
 
-    /// <summary>The saved type map, or null when nothing is saved. A bad entry is reported naming the key and left out.</summary>
-    private static Dictionary<EnumCharacterType, int>? LoadTypes()
+    private static CharacterDataForSave? Record(JToken token)
     {
-        var root = ReadSavedObject(TypesKey);
-        if (root is null) return null;
-        var types = new Dictionary<EnumCharacterType, int>();
-        foreach (var property in root.Properties())
-        {
-            if (!Enum.TryParse<EnumCharacterType>(property.Name, out var type) || !Enum.IsDefined(type))
-            {
-                Log.Error($"saved value of \"{TypesKey}\": \"{property.Name}\" is not a hero type; skipped");
-                continue;
-            }
-            if (property.Value.Type != JTokenType.Integer)
-            {
-                Log.Error($"saved value of \"{TypesKey}\": {type} holds \"{property.Value}\", not a hero id; skipped");
-                continue;
-            }
-            var id = property.Value.Value<long>();
-            if (id != -1 && (id is < int.MinValue or > int.MaxValue || GetCharacterCfg((int)id) is null))
-            {
-                // The type stays unlocked: only the choice of hero is lost.
-                Log.Error($"saved value of \"{TypesKey}\": {type} uses hero {id}, which has no row in the hero table; no hero in use");
-                id = -1;
-            }
-            types[type] = (int)id;
-        }
-        return types;
-    }
-
-    private static JObject? ReadSavedObject(string key)
-    {
-        var text = DataLocalizationUtils.GetStringData(key, string.Empty);
-        if (string.IsNullOrEmpty(text) || text == "{}") return null;
         try
         {
-            if (JToken.Parse(text) is JObject root) return root;
-            Log.Error($"saved value of \"{key}\" is not a JSON object; starting from the hero table");
+            return token.Type == JTokenType.Object ? token.ToObject<CharacterDataForSave>() : null;
         }
-        catch (JsonException exception)
+        catch (Exception exception) when (exception is JsonException or ArgumentException or FormatException or InvalidCastException or OverflowException)
         {
-            Log.Error($"saved value of \"{key}\" is not valid JSON ({exception.Message}); starting from the hero table");
+            return null;
         }
-        return null;
     }
+
+    /// <summary>
+    /// The saved type map, or null when nothing is saved. A key that is no hero type, or a value that is no whole
+    /// number, is reported and dropped; a hero in use with no table row leaves its type unlocked with none in use.
+    /// </summary>
+    private static Dictionary<EnumCharacterType, int>? LoadTypes()
+    {
+        var types = new Dictionary<EnumCharacterType, int>();
+        SavedValue.LoadJson(TypesKey, () => new JObject(), root =>
+        {
+            var problems = new List<string>();
+            foreach (var property in root.Properties().ToList())
+            {
+                if (!Enum.TryParse<EnumCharacterType>(property.Name, out var type) || !Enum.IsDefined(type)
+                    || property.Value.Type != JTokenType.Integer || property.Value.Value<long>() is < int.MinValue or > int.MaxValue)
+                {
+                    problems.Add($"dropped \"{property.Name}\"");
+                    property.Remove();
+                    continue;
+                }
+                var id = property.Value.Value<int>();
+                if (id != -1 && GetCharacterCfg(id) is null)
+                {
+                    // The type stays unlocked: only the choice of hero is lost.
+                    problems.Add($"{type} used hero {id}, which the hero table lacks");
+                    property.Value = -1;
+                    id = -1;
+                }
+                types[type] = id;
+            }
+            return problems.Count == 0 ? SavedCheck.Ok : SavedCheck.Repaired(string.Join("; ", problems));
+        });
+        return types.Count == 0 && !HasSavedMap(TypesKey) ? null : types;
+    }
+
+    // "{}" and an absent key both mean that nothing is saved yet.
+    private static bool HasSavedMap(string key) => DataLocalizationUtils.GetStringData(key, string.Empty) is { Length: > 0 } text && text != "{}";
 
     public static void SaveCharacterData() =>
         DataLocalizationUtils.SetStringData(RecordsKey, JsonConvert.SerializeObject(characterIdToCharacterDataDic));

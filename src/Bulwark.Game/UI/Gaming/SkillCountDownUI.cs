@@ -3,6 +3,7 @@ using Bulwark.Engine.Graphics;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Battle.Skills;
 using Bulwark.Game.Core.Config.Skills;
+using Bulwark.Game.Battle.Triggers;
 
 namespace Bulwark.Game.UI.Gaming;
 

@@ -19,5 +19,6 @@ internal static class ResultPopups
             () => InsufficientResourcesPopup.Create(NameUtil.GemInsufficientResourcesPopup, "CurrencyIconGem", "Not enough gems"));
         containers.RegisterPopup(NameUtil.HammerInsufficientResourcesPopup,
             () => InsufficientResourcesPopup.Create(NameUtil.HammerInsufficientResourcesPopup, "CurrencyIconHammer", "Not enough hammers"));
+        NoticeToast.Register(containers);
     }
 }

@@ -95,8 +95,12 @@ public sealed class CharacterDepartmentTests : IDisposable
         Assert.Equal(102, CharacterDepartment.unlockedCharacterTypeToUsingCharacterIdDic[EnumCharacterType.Tank]);
         Assert.Equal(-1, CharacterDepartment.unlockedCharacterTypeToUsingCharacterIdDic[EnumCharacterType.Support]);
         Assert.False(CharacterDepartment.IsCharacterTypeUnlocked(EnumCharacterType.Melee));
-        Assert.Equal(3, log.Containing(RecordsKey).Count);
-        Assert.Equal(3, log.Containing(TypesKey).Count);
+        var records = Assert.Single(log.Containing(RecordsKey));
+        Assert.All(new[] { "abc", "999", "102" }, id => Assert.Contains(id, records));
+        var types = Assert.Single(log.Containing(TypesKey));
+        Assert.All(new[] { "Wizard", "Melee", "999" }, part => Assert.Contains(part, types));
+        // The repaired values are saved back, so the next start reads them cleanly.
+        Assert.Equal("""{"Tank":101,"0":102,"Support":-1}""", Preferences.GetString(TypesKey));
     }
 
     [Theory]
