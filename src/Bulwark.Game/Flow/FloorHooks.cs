@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using Bulwark.Game.Battle;
+using Bulwark.Game.Battle.Beams;
+using Bulwark.Game.Battle.Destruction;
 using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Config.Equipment;
 using Bulwark.Game.Presentation.Animation;
@@ -40,6 +42,7 @@ internal static class FloorHooks
             MyHealthBarManager.ShowHealthBar(duration);
             MyHealthBarManager.InitHealthBar(name, totalHealth, layers);
         };
+        DestructionHooks.DestroyLineObject = static line => (line as SkillLineRendererObj)?.Destroy();
         BattleHooks.CountAtkSkillCast = static () => TaskDepartment.TryFinishCurrentTask(EnumTaskNameType.SkillSpawnCountRandomTask, 1);
         ItemEntryBase.CurrentTeamLevel = static () => TeamLevelDepartment.teamLevel;
         PopupHook.ShowUIPopup = static name => BaseUI.ShowUIPopup(name);
