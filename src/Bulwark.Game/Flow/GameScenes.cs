@@ -9,6 +9,7 @@ using Bulwark.Game.Presentation.Animation.Spine;
 using Bulwark.Game.UI;
 using Bulwark.Game.UI.Gaming;
 using Bulwark.Game.UI.Popups;
+using Bulwark.Game.UI.Reddot;
 
 namespace Bulwark.Game.Flow;
 
@@ -91,6 +92,7 @@ internal static class GameScenes
     {
         SceneObject.Instantiate(new GameManager());
         SceneObject.Instantiate(new UIManager());
+        SceneObject.Instantiate(new ReddotManager());
         ResultPopups.Register(UiRoot.Current!.Containers);
         var views = SceneCanvas.Create("ViewCanvas", 0).Canvas;
         GamingViewLayout.Build(views);
