@@ -6,6 +6,8 @@ using Bulwark.Game.Progression.Heroes;
 using Bulwark.Game.Services;
 using Newtonsoft.Json;
 using Bulwark.Game.Battle;
+using Bulwark.Game.Battle.Beams;
+using Bulwark.Game.Battle.Destruction;
 using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Config.Equipment;
 using Bulwark.Game.Presentation.Animation;
@@ -46,6 +48,7 @@ internal static class FloorHooks
             MyHealthBarManager.ShowHealthBar(duration);
             MyHealthBarManager.InitHealthBar(name, totalHealth, layers);
         };
+        DestructionHooks.DestroyLineObject = static line => (line as SkillLineRendererObj)?.Destroy();
         BattleHooks.CountAtkSkillCast = static () => TaskDepartment.TryFinishCurrentTask(EnumTaskNameType.SkillSpawnCountRandomTask, 1);
         ItemEntryBase.CurrentTeamLevel = static () => TeamLevelDepartment.teamLevel;
         PopupHook.ShowUIPopup = static name => BaseUI.ShowUIPopup(name);

@@ -127,7 +127,7 @@ internal sealed class GameManager : Singleton<GameManager>
             CharacterDepartment.SyncCharacterCurrentHealthToTotalHealth();
         });
         MyHealthBarManager.HideHealthBar(0f);
-        DataManager.Count += 1;
+        DataManager.Count = Saturating.Increment(DataManager.Count);
         TrackingProxy.LevelStartTracking();
     }
 
@@ -166,7 +166,7 @@ internal sealed class GameManager : Singleton<GameManager>
         GameStateDepartment.ChangeGameState(EnumGameState.ChangingStage);
         BattleTotalsDepartment.AddWin();
         MyHealthBarManager.HideHealthBar(Config.healthBarHideDuration);
-        DataManager.Level += 1;
+        DataManager.Level = Saturating.Increment(DataManager.Level);
         TrackingProxy.LevelWinTracking();
         SkillDepartment.StopSkillSpawnSystems();
         ResetCharacterSkill();
@@ -199,7 +199,7 @@ internal sealed class GameManager : Singleton<GameManager>
                     HideInterlude(true, config.partThreeDurationOfGameWin, () =>
                     {
                         WaitTimeTool.WaitTime(0.6f, BackToBattle);
-                        DataManager.Count += 1;
+                        DataManager.Count = Saturating.Increment(DataManager.Count);
                         TrackingProxy.LevelStartTracking();
                     });
                 });
@@ -249,7 +249,7 @@ internal sealed class GameManager : Singleton<GameManager>
                     HideInterlude(false, config.partThreeDurationOfGuideLevel, () => WaitTimeTool.WaitTime(0.6f, () =>
                     {
                         BackToBattle();
-                        DataManager.Count += 1;
+                        DataManager.Count = Saturating.Increment(DataManager.Count);
                         TrackingProxy.LevelStartTracking();
                     }));
                 })));
@@ -271,7 +271,7 @@ internal sealed class GameManager : Singleton<GameManager>
                     HideInterlude(true, config.partThreeDurationOfGameLose, () => WaitTimeTool.WaitTime(0.6f, () =>
                     {
                         BackToBattle();
-                        DataManager.Count += 1;
+                        DataManager.Count = Saturating.Increment(DataManager.Count);
                         TrackingProxy.LevelStartTracking();
                     }));
                 });

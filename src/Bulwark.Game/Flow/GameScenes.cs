@@ -10,6 +10,7 @@ using Bulwark.Game.Services;
 using Bulwark.Game.UI;
 using Bulwark.Game.UI.Gaming;
 using Bulwark.Game.UI.Popups;
+using Bulwark.Game.UI.Reddot;
 
 namespace Bulwark.Game.Flow;
 
@@ -100,6 +101,7 @@ internal static class GameScenes
     {
         SceneObject.Instantiate(new GameManager());
         SceneObject.Instantiate(new UIManager());
+        SceneObject.Instantiate(new ReddotManager());
         ResultPopups.Register(UiRoot.Current!.Containers);
         var views = SceneCanvas.Create("ViewCanvas", 0).Canvas;
         GamingViewLayout.Build(views);

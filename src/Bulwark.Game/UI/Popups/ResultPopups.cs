@@ -12,6 +12,7 @@ internal static class ResultPopups
         containers.RegisterPopup(NameUtil.DefeatedPopup, DefeatedPopup.Create);
         containers.RegisterPopup(NameUtil.GetItemPopup, GetItemPopup.Create);
         containers.RegisterPopup(NameUtil.LevelUpPopup, LevelUpPopup.Create);
+        containers.RegisterPopup(NameUtil.CombatPowerPopup, CombatPowerPopup.Create);
         containers.RegisterPopup(NameUtil.CoinInsufficientResourcesPopup,
             () => InsufficientResourcesPopup.Create(NameUtil.CoinInsufficientResourcesPopup, "CurrencyIconCoin", "Not enough coins"));
         containers.RegisterPopup(NameUtil.GemInsufficientResourcesPopup,

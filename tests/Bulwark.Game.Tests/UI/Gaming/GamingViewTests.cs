@@ -127,4 +127,32 @@ public sealed class GamingViewTests
         Assert.Equal(NumberDepartment.FormatNumber(Bulwark.Game.Progression.Currencies.CurrencyDepartment.coin, 2), coin.AmountText);
         Assert.False(hud.Parts.CurrencyBars.Single(b => b.currencyType == EnumCurrencyType.Hammer).AddButton.ActiveSelf);
     }
+
+    [Fact]
+    public void AnEquipmentSlotShowsItsWornItemAndIgnoresItemsOfOtherSlots()
+    {
+        var config = new GameConfig();
+        var armor = new Bulwark.Game.Core.Config.Equipment.CharacterItemConfig
+        {
+            id = 1103, icon = "ItemIcon1103", characterType = EnumCharacterType.Tank, functionType = EnumCharacterItemFunctionType.Armor,
+            rarityType = EnumCharacterItemRarityType.Rare,
+        };
+        config.CharacterItemCfgDataBase[armor.id] = armor;
+        using var hud = new HudFixture(config);
+        Bulwark.Game.Progression.Equipment.CharacterItemDepartment.UsingCharacterItemsDataDic[EnumCharacterType.Tank][EnumCharacterItemFunctionType.Armor] =
+            new Bulwark.Game.Progression.Equipment.CharacterItemData { ItemCfgId = armor.id, TeamLevel = 3 };
+        hud.View.InitCharacterItemSetUIs();
+
+        var tank = hud.Parts.HeroItemSetUis[0];
+        Assert.Equal(EnumCharacterType.Tank, tank.CharacterType);
+        Assert.True(tank.armor.ShowsItem);
+        Assert.False(tank.weapon.ShowsItem);
+        var icon = tank.armor.Icon.Sprite;
+
+        tank.armor.UpdateCharacterItem(new Bulwark.Game.Core.Config.Equipment.CharacterItemConfig
+        {
+            id = 2000, icon = "ItemIcon2000", characterType = EnumCharacterType.Melee, functionType = EnumCharacterItemFunctionType.Weapon,
+        });
+        Assert.Equal(icon, tank.armor.Icon.Sprite);
+    }
 }
