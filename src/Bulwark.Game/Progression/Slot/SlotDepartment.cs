@@ -50,7 +50,7 @@ internal static class SlotDepartment
         isSlotting = false;
         _pullItemCount = 0;
         currentTipPlayerGachaWaitTime = 0;
-        isAutoSellReplacedItem = DataLocalizationUtils.GetIntData(NameUtil.IsAutoSellReplacedItemStashKey, 1) == 1;
+        isAutoSellReplacedItem = SavedValue.LoadInt(NameUtil.IsAutoSellReplacedItemStashKey, 1, 0, 1) == 1;
         _tipPlayerGachaWaitTime = Config.tipPlayerGachaWaitTime;
         var saved = Load();
         currentSlotLevelData = saved ?? new SlotData();

@@ -45,7 +45,7 @@ internal static class TaskDepartment
         currentCycleFinishedTaskIds = LoadIntList(NameUtil.CurrentCycleFinishedTaskIdsStashKey);
         fixedTaskWaitingList = LoadIntList(NameUtil.FixedTaskWaitingListStashKey);
         finishedFixedTaskIds = LoadIntList(NameUtil.FinishedFixedTaskIdListStashKey);
-        finishedRandomTaskCycleCount = Math.Max(0, DataLocalizationUtils.GetIntData(NameUtil.FinishedRandomTaskCycleCountStashKey, 0));
+        finishedRandomTaskCycleCount = SavedValue.LoadInt(NameUtil.FinishedRandomTaskCycleCountStashKey, 0, 0);
         if (LoadCurrentTaskData() is { } saved) currentTaskData = saved;
         else
         {
