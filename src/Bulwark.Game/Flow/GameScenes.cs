@@ -6,6 +6,7 @@ using Bulwark.Game.Core.Localization;
 using Bulwark.Game.Core;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Presentation.Animation.Spine;
+using Bulwark.Game.Services;
 using Bulwark.Game.UI;
 using Bulwark.Game.UI.Gaming;
 using Bulwark.Game.UI.Popups;
@@ -73,6 +74,7 @@ internal static class GameScenes
         // Awake before the view starts: the sequence reads both.
         SceneObject.Instantiate(new DataManager());
         SceneObject.Instantiate(new LanguageRepo());
+        StartServices();
 
         var canvas = SceneCanvas.Create("LoadingCanvas", 0);
         var view = canvas.Canvas.Add(new UiView(nameof(LoadingView)) { ShowDuration = 0f }).Stretch();
@@ -85,6 +87,13 @@ internal static class GameScenes
         view.AddBehaviour(new LoadingView(bar, canvas));
         UiRoot.Current!.Containers.AddView(view);
         view.Show(instant: true);
+    }
+
+    // Both live for the whole run and start once; nothing waits for them.
+    private static void StartServices()
+    {
+        SceneObject.Instantiate(new FirebaseManager());
+        if (MaxAd.Service is { } ads) SceneObject.Instantiate(new MaxAd(ads));
     }
 
     // The game flow manager builds the battlefield here.
