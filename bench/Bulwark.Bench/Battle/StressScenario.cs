@@ -87,6 +87,7 @@ internal sealed class StressScenario : IDisposable
 
     public static int Run(string[] args)
     {
+        if (args.Contains("--casting")) return CastingStressScenario.Run(args);
         var table = args.Contains("--table");
         Console.WriteLine($"stress: {string.Join(", ", Systems.Select(s => s.Name))}; at least {WarmupFrames} warm-up frames (1 s), {MeasuredFrames} measured");
         Console.WriteLine("enemies  elements  workers  median ms  p99 ms  bytes/frame");

@@ -22,6 +22,13 @@ internal static class SpriteWindowBenchmark
             Console.Error.WriteLine("sprite-window needs a display: run under xvfb-run -a -s \"-screen 0 1080x1920x24\"");
             return 2;
         }
+        if (args is ["cpu-draw", ..])
+        {
+            // The rasteriser out of the figure, then the full-screen frame rate beside it.
+            var status = SpriteDrawCpuComparison.Run();
+            if (status != 0) return status;
+            args = ["20000", "240"];
+        }
         var units = args.Length > 0 && int.TryParse(args[0], out var u) ? u : 10_000;
         var frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 300;
         var scale = args.Length > 2 && float.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 0.5f;

@@ -9,6 +9,15 @@ using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Config.Effects;
 using Bulwark.Game.Core.Config.Skills;
 using Bulwark.Game.Core.Tables;
+using Bulwark.Game.Battle.Collision;
+using Bulwark.Game.Battle.FollowUps;
+using Bulwark.Game.Battle.LifeTime;
+using Bulwark.Game.Battle.Movement;
+using Bulwark.Game.Battle.Placement;
+using Bulwark.Game.Battle.Skills;
+using Bulwark.Game.Battle.Summons;
+using Bulwark.Game.Battle.Targeting;
+using Bulwark.Game.Battle.Triggers;
 
 namespace Bulwark.Content.Config;
 

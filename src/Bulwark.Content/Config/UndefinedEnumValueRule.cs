@@ -1,3 +1,4 @@
+using Bulwark.Game.Core.Config.Json;
 using System.Collections;
 using System.Reflection;
 
@@ -38,7 +39,7 @@ internal static class UndefinedEnumValueRule
             return;
         }
         // Only the configuration model is walked: animators and engine assets are checked by their owners.
-        if (type.Namespace?.StartsWith("Bulwark.Game.Core.Config", StringComparison.Ordinal) != true) return;
+        if (!ConfigTypeBinder.IsModelType(type)) return;
         foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
             Walk(field.GetValue(value), $"{path}.{field.Name}", report, depth + 1);
     }

@@ -17,7 +17,7 @@ internal sealed class TableSources
     private static readonly JsonSerializerSettings Settings = new()
     {
         MissingMemberHandling = MissingMemberHandling.Error,
-        Converters = { new StringEnumConverter { AllowIntegerValues = false } },
+        Converters = { new StringEnumConverter { AllowIntegerValues = false }, new Bulwark.Game.Core.Config.Json.FiniteNumberConverter() },
     };
 
     private TableSources(GameTables? tables, IReadOnlyList<string> problems)

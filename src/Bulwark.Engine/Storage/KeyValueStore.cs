@@ -294,6 +294,7 @@ public sealed class KeyValueStore : IDisposable
             if (FilePath != null && _unreadable.Contains(key))
             {
                 Log.Error($"Store key \"{key}\" in {_location} was not written: its saved value could not be read this run and is kept.");
+                if (_transactionDepth == 0) TellPlayer("some of your latest progress could not be saved.");
                 return Failed();
             }
             for (var attempt = 0; ; attempt++)

@@ -1,5 +1,13 @@
 using System.Runtime.CompilerServices;
+using Bulwark.Game.Battle.Ladder;
+using Bulwark.Game.Progression.Currencies;
+using Bulwark.Game.Progression.Equipment;
+using Bulwark.Game.Progression.Heroes;
+using Bulwark.Game.Services;
+using Newtonsoft.Json;
 using Bulwark.Game.Battle;
+using Bulwark.Game.Battle.Beams;
+using Bulwark.Game.Battle.Destruction;
 using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Config.Equipment;
 using Bulwark.Game.Presentation.Animation;
@@ -40,11 +48,21 @@ internal static class FloorHooks
             MyHealthBarManager.ShowHealthBar(duration);
             MyHealthBarManager.InitHealthBar(name, totalHealth, layers);
         };
+        DestructionHooks.DestroyLineObject = static line => (line as SkillLineRendererObj)?.Destroy();
         BattleHooks.CountAtkSkillCast = static () => TaskDepartment.TryFinishCurrentTask(EnumTaskNameType.SkillSpawnCountRandomTask, 1);
         ItemEntryBase.CurrentTeamLevel = static () => TeamLevelDepartment.teamLevel;
         PopupHook.ShowUIPopup = static name => BaseUI.ShowUIPopup(name);
         AutoGachaDepartment.IsGamingViewCurrent = static () => BaseUI.CurrentView == EnumViewName.GamingView;
         GameFlowHook.IsStoreUnlocked = static () => TalentDepartment.IsOwnedAbilityTalent(typeof(UnlockStoreAbilityTalentEffect));
         TalentDepartment.OnPlayerOwnedTalentTeamLevelListChangeEvent += GameFlowHook.RaiseOwnedTalentsChanged;
+        TrackingProxy.ReadProgress = static () => new ProgressSnapshot(
+            LevelDepartment.GetLevelFormatWithPlaythrough(),
+            SlotDepartment.currentSlotLevelData.Level,
+            JsonConvert.SerializeObject(CharacterItemDepartment.GetCharacterItemQualityToCountDic()),
+            TalentDepartment.unlockedTalentCount,
+            CharacterDepartment.GetPlayerOwnedCharacterCount(),
+            CurrencyDepartment.coin,
+            CurrencyDepartment.hammer,
+            CurrencyDepartment.gem);
     }
 }

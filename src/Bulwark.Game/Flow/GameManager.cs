@@ -24,6 +24,7 @@ using Bulwark.Game.Presentation.Animation.SpriteSheets;
 using Bulwark.Game.Presentation.Animation;
 using Bulwark.Game.Presentation.Audio;
 using Bulwark.Game.Presentation.Feedback;
+using Bulwark.Game.Progression;
 using Bulwark.Game.Progression.Currencies;
 using Bulwark.Game.Progression.Dialogue;
 using Bulwark.Game.Progression.Heroes;
@@ -127,7 +128,7 @@ internal sealed class GameManager : Singleton<GameManager>
             CharacterDepartment.SyncCharacterCurrentHealthToTotalHealth();
         });
         MyHealthBarManager.HideHealthBar(0f);
-        DataManager.Count += 1;
+        DataManager.Count = Saturating.Increment(DataManager.Count);
         TrackingProxy.LevelStartTracking();
     }
 
@@ -166,7 +167,7 @@ internal sealed class GameManager : Singleton<GameManager>
         GameStateDepartment.ChangeGameState(EnumGameState.ChangingStage);
         BattleTotalsDepartment.AddWin();
         MyHealthBarManager.HideHealthBar(Config.healthBarHideDuration);
-        DataManager.Level += 1;
+        DataManager.Level = Saturating.Increment(DataManager.Level);
         TrackingProxy.LevelWinTracking();
         SkillDepartment.StopSkillSpawnSystems();
         ResetCharacterSkill();
@@ -176,11 +177,15 @@ internal sealed class GameManager : Singleton<GameManager>
             var victory = BaseUI.GetUIPopup(NameUtil.VictoryPopup);
             if (LevelDepartment.IsSubLevelWin())
             {
-                LevelDepartment.AddFinishedSubLevelCount();
                 var rewards = LevelDepartment.currentSubLevelRewardData;
-                CurrencyDepartment.AddCurrency(EnumCurrencyType.Coin, rewards.CoinReward);
-                CurrencyDepartment.AddCurrency(EnumCurrencyType.Hammer, rewards.HammerReward);
-                CurrencyDepartment.AddCurrency(EnumCurrencyType.Gem, rewards.GemReward);
+                // The count and the three rewards land in one write: a crash can neither lose nor repeat them.
+                SaveTogether.Run(() =>
+                {
+                    LevelDepartment.AddFinishedSubLevelCount();
+                    CurrencyDepartment.AddCurrency(EnumCurrencyType.Coin, rewards.CoinReward);
+                    CurrencyDepartment.AddCurrency(EnumCurrencyType.Hammer, rewards.HammerReward);
+                    CurrencyDepartment.AddCurrency(EnumCurrencyType.Gem, rewards.GemReward);
+                });
                 TrackingProxy.TrackGetReward("Level", nameof(EnumCurrencyType.Coin), rewards.CoinReward);
                 TrackingProxy.TrackGetReward("Level", nameof(EnumCurrencyType.Hammer), rewards.HammerReward);
                 TrackingProxy.TrackGetReward("Level", nameof(EnumCurrencyType.Gem), rewards.GemReward);
@@ -199,7 +204,7 @@ internal sealed class GameManager : Singleton<GameManager>
                     HideInterlude(true, config.partThreeDurationOfGameWin, () =>
                     {
                         WaitTimeTool.WaitTime(0.6f, BackToBattle);
-                        DataManager.Count += 1;
+                        DataManager.Count = Saturating.Increment(DataManager.Count);
                         TrackingProxy.LevelStartTracking();
                     });
                 });
@@ -249,7 +254,7 @@ internal sealed class GameManager : Singleton<GameManager>
                     HideInterlude(false, config.partThreeDurationOfGuideLevel, () => WaitTimeTool.WaitTime(0.6f, () =>
                     {
                         BackToBattle();
-                        DataManager.Count += 1;
+                        DataManager.Count = Saturating.Increment(DataManager.Count);
                         TrackingProxy.LevelStartTracking();
                     }));
                 })));
@@ -271,7 +276,7 @@ internal sealed class GameManager : Singleton<GameManager>
                     HideInterlude(true, config.partThreeDurationOfGameLose, () => WaitTimeTool.WaitTime(0.6f, () =>
                     {
                         BackToBattle();
-                        DataManager.Count += 1;
+                        DataManager.Count = Saturating.Increment(DataManager.Count);
                         TrackingProxy.LevelStartTracking();
                     }));
                 });

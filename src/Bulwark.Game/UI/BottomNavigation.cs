@@ -21,11 +21,11 @@ internal static class BottomNavigation
     private static readonly Color32 LockColour = new(0, 0, 0, 170);
 
     /// <summary>Slots from left to right.</summary>
-    private static readonly (EnumViewName view, string viewName, string label, Color32 background)[] Slots =
+    private static readonly (EnumViewName view, string viewName, string label, Color32 background, string button)[] Slots =
     {
-        (EnumViewName.StoreView, NameUtil.StoreView, "Store", new Color32(70, 46, 96)),
-        (EnumViewName.GamingView, NameUtil.GamingView, "Battle", Color32.Clear),
-        (EnumViewName.HeroView, NameUtil.HeroView, "Heroes", new Color32(96, 58, 34)),
+        (EnumViewName.StoreView, NameUtil.StoreView, "Store", new Color32(70, 46, 96), "ButtonPurple"),
+        (EnumViewName.GamingView, NameUtil.GamingView, "Gaming", Color32.Clear, "ButtonBlue"),
+        (EnumViewName.HeroView, NameUtil.HeroView, "Hero", new Color32(96, 58, 34), "ButtonOrange"),
     };
 
     /// <param name="viewCanvas">where stand-in views go</param>
@@ -37,7 +37,8 @@ internal static class BottomNavigation
         foreach (var slot in Slots)
             if (containers.GetView(slot.viewName) is null) containers.AddView(StandInView(viewCanvas, slot.view, slot.viewName, slot.label, slot.background));
 
-        var bar = barCanvas.Add(new UiImage(BarName) { Color = BarColour });
+        var bar = barCanvas.Add(new UiImage(BarName) { Color = BarColour, Sprite = UiArt.Widget("PanelWood") });
+        if (bar.Sprite != null) bar.Color = Color32.White;
         bar.AnchorMin = new Vector2(0, 1);
         bar.AnchorMax = new Vector2(1, 1);
         bar.Pivot = new Vector2(0.5f, 1);
@@ -50,9 +51,12 @@ internal static class BottomNavigation
         foreach (var slot in Slots)
         {
             var holder = bar.Add(new UiNode(slot.view.ToString()) { SizeDelta = new Vector2(220, 0) });
-            var button = holder.Add(new UiButton("Button") { Color = ButtonColour }).Stretch();
-            button.Add(new UiText("Label", slot.label) { FontSize = 40, Color = LabelColour, HorizontalAlignment = UiAlignment.Center }).Stretch();
-            var lockUI = holder.Add(new UiImage("Lock") { Color = LockColour, RaycastTarget = false }).Stretch();
+            var button = holder.Add(new UiButton("Button") { Color = ButtonColour, Sprite = UiArt.Widget(slot.button) }).Stretch();
+            if (button.Sprite != null) button.Color = Color32.White;
+            button.Add(UiStyle.Label("Label", Localized(slot.label), 40, LabelColour)).Stretch().SizeDelta = new Vector2(0, -10);
+            // Locked: the button greys out under a padlock.
+            var lockUI = holder.Add(new UiImage("Lock") { Color = LockColour, RaycastTarget = false, Sprite = UiArt.Widget("ButtonGrey") }).Stretch();
+            lockUI.Add(UiArt.Image("Padlock", "Lock")).Place(new Vector2(1f, 0f), new Vector2(48, 48), new Vector2(-4, 4), new Vector2(1f, 0f));
             lockUI.SetActive(false);
             holder.AddBehaviour(new ViewSwitchBtn(slot.view, lockUI));
         }
@@ -62,6 +66,8 @@ internal static class BottomNavigation
         return bar;
     }
 
+    private static string Localized(string label) => Core.Localization.LanguageRepo.Instance?.GetTextByLabel(label) ?? label;
+
     private static UiView StandInView(UiCanvas canvas, EnumViewName view, string viewName, string label, Color32 background)
     {
         var node = canvas.Add(new UiView(viewName)).Stretch();
@@ -69,7 +75,7 @@ internal static class BottomNavigation
         if (background.A > 0)
         {
             node.Add(new UiImage("Background") { Color = background }).Stretch();
-            node.Add(new UiText("Title", label) { FontSize = 64, Color = LabelColour, HorizontalAlignment = UiAlignment.Center })
+            node.Add(new UiText("Title", Localized(label)) { FontSize = 64, Color = LabelColour, HorizontalAlignment = UiAlignment.Center })
                 .Place(new Vector2(0.5f, 0.2f), new Vector2(600, 100));
         }
         node.AddBehaviour(new NavigationViewScript(view));

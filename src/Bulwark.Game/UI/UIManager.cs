@@ -55,6 +55,8 @@ internal sealed class UIManager : Singleton<UIManager>
         flyExperiencePointPrefab = FlyTemplate("CurrencyIconExperiencePoints");
     }
 
+    protected override void Update() => Popups.NoticeToast.ShowPending();
+
     protected override void OnDestroy()
     {
         // Whatever was under way, the player is not left without input.

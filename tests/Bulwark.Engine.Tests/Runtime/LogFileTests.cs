@@ -66,6 +66,22 @@ public sealed class LogFileTests : IDisposable
         Assert.Contains("No space left on device", lines[0]);
     }
 
+    [Fact]
+    public void AStandardErrorThatCannotBeWrittenDoesNotEndTheGame()
+    {
+        var standardError = Console.Error;
+        Console.SetError(new FailingWriter());
+        try
+        {
+            using var toStandardError = LogFile.ToStandardError();
+            Log.Warning("closed pipe marker-5521");
+        }
+        finally
+        {
+            Console.SetError(standardError);
+        }
+    }
+
     [Theory]
     [InlineData("fetching https://admin:hunter2@example.com/settings", "fetching https://***@example.com/settings")]
     [InlineData("ftp://token@10.0.0.1:21/x and http://a:b@c/d", "ftp://***@10.0.0.1:21/x and http://***@c/d")]

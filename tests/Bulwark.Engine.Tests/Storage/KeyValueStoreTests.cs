@@ -102,6 +102,35 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Count", 0, "1000000000000")]      // beyond int
+    [InlineData("IaaValue", 1, "1e300")]           // beyond float
+    [InlineData("IapValue", 1, "NULL")]            // how SQLite keeps a NaN
+    [InlineData("GuideItems", 2, "x'00ff'")]       // bytes, not text
+    [InlineData("Level", 7, "3")]                  // a kind this code never wrote
+    public void ValuesWrittenByAnotherProgramThatCannotBeReadFaithfullyAreDamagedNotAbsent(string key, int kind, string sqlValue)
+    {
+        using (var store = KeyValueStore.OpenDirectory(_directory)) store.SetInt("seed", 1);
+        using (var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = FilePath, Pooling = false }.ToString()))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = $"INSERT INTO entries (key, kind, value) VALUES ('{key}', {kind}, {sqlValue})";
+            command.ExecuteNonQuery();
+        }
+        using var reopened = KeyValueStore.OpenDirectory(_directory);
+
+        var read = kind switch
+        {
+            0 => reopened.TryGetInt(key, out _),
+            1 => reopened.TryGetFloat(key, out _),
+            _ => reopened.TryGetString(key, out _),
+        };
+
+        Assert.Equal(StoreRead.Damaged, read);
+        Assert.Equal(StoreRead.Absent, reopened.TryGetInt("never-written", out _));
+    }
+
+    [Theory]
     [InlineData(int.MaxValue - 1, 5, int.MaxValue)]
     [InlineData(int.MinValue + 1, -5, int.MinValue)]
     [InlineData(7, 1, 8)]

@@ -39,6 +39,8 @@ public sealed class ContentCheckTests
     [InlineData("level_tbstagecfg", "[1].EnemySpawnCfgs[0].EndTime", 999.0, "stage 1: wave 0: needs 0 <= StartTime <= EndTime <= Duration")]
     [InlineData("level_tbstagecfg", "[1].EnemySpawnCfgs[0].Count", 0, "stage 1: wave 0: Count must be at least 1")]
     [InlineData("level_tbstagecfg", "[6].HpBalanceCoefficient", 0.5, "balance coefficients drop")]
+    [InlineData("level_tbstagecfg", "[2].HpBalanceCoefficient", double.NaN, "is not a finite number")]
+    [InlineData("unit_tbenemycfg", "[1].ExpWeight", double.PositiveInfinity, "is not a finite number")]
     [InlineData("unit_tbcharactercfg", "[0].IsInitial", false, "hero type Tank has 0 starting hero(es)")]
     [InlineData("unit_tbcharactercfg", "[4].IsGuide", false, "no tutorial hero (IsGuide)")]
     [InlineData("unit_tbenemycfg", "[0].AnimatorMachineType", "None", "enemy 2001: AnimatorMachineType must be SpriteSheet or Spine")]

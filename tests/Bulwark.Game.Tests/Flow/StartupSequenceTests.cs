@@ -113,6 +113,10 @@ public sealed class StartupSequenceTests : IDisposable
         { "Count", "wrong type", () => Preferences.SetString("Count", "many"), () => Preferences.GetInt("Count", -1) == 0 },
         { "IaaValue", "negative", () => Preferences.SetFloat("IaaValue", -5f), () => Preferences.GetFloat("IaaValue", -1f) == 0f },
         { "IsMusicStashKey", "out of range", () => Preferences.SetInt("IsMusicStashKey", 7), () => Preferences.GetInt("IsMusicStashKey", 0) == 1 },
+        { "isAutoSellReplacedItemStashKey", "out of range", () => Preferences.SetInt("isAutoSellReplacedItemStashKey", -2),
+            () => Preferences.GetInt("isAutoSellReplacedItemStashKey", 0) == 1 },
+        { "FinishedRandomTaskCycleCount", "negative", () => Preferences.SetInt("FinishedRandomTaskCycleCount", -4),
+            () => Preferences.GetInt("FinishedRandomTaskCycleCount", -1) == 0 },
         { "LastQuitGameTime", "not a date", () => Preferences.SetString("LastQuitGameTime", "🦆"), () => Preferences.GetString("LastQuitGameTime", "🦆") != "🦆" },
     };
 
@@ -128,6 +132,47 @@ public sealed class StartupSequenceTests : IDisposable
         Assert.Contains(log.At(LogLevel.Error), m => m.Contains($"\"{key}\"", StringComparison.Ordinal));
         Assert.True(savedIsUsable(), $"{key} ({hostility}) saved as {Saved(key)}");
         Assert.Null(StartupFailure.Message);
+    }
+
+    [Fact]
+    public void ASaveFileLockedByAnotherProgramIsNeitherWaitedOnNorWrittenOver()
+    {
+        var folder = Directory.CreateTempSubdirectory("bulwark-locked").FullName;
+        const string saved = "[{\"DependencyGuideNames\":[],\"EnumGuideName\":1,\"IsFinish\":true}]";
+        using (var seed = KeyValueStore.OpenDirectory(folder))
+        {
+            seed.SetString("GuideItems", saved);
+            seed.SetInt("Level", 9);
+        }
+        var lockHolder = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder, KeyValueStore.DefaultFileName)};Pooling=False");
+        try
+        {
+            lockHolder.Open();
+            using (var command = lockHolder.CreateCommand())
+            {
+                command.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE entries SET value = value;";
+                command.ExecuteNonQuery();
+            }
+            using var log = new LogLines();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            Preferences.UseDirectory(folder);
+
+            Assert.True(Boot());
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"start-up took {clock.Elapsed}");
+            Assert.Single(log.Containing("Notice to the player"));
+            Assert.Contains(log.At(LogLevel.Error), m => m.Contains("\"GuideItems\" could not be read", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Preferences.UseInMemory();
+            lockHolder.Dispose();
+        }
+        using (var reopened = KeyValueStore.OpenDirectory(folder))
+        {
+            Assert.Equal(saved, reopened.GetString("GuideItems", ""));
+            Assert.Equal(9, reopened.GetInt("Level", 0));
+        }
+        Directory.Delete(folder, true);
     }
 
     [Fact]

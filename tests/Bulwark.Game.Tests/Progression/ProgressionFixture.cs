@@ -1,11 +1,13 @@
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Storage;
+using Bulwark.Game.Battle.Buffs;
 using Bulwark.Game.Battle.Ladder;
 using Bulwark.Game.Core;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Tables;
 using Bulwark.Game.Progression;
 using Bulwark.Game.Progression.Heroes;
+using Bulwark.Game.Progression.Power;
 using Bulwark.Game.Progression.Tasks;
 using Bulwark.Game.Progression.Tutorial;
 using Bulwark.Game.Tests.Core;
@@ -27,6 +29,9 @@ internal sealed class ProgressionFixture : IDisposable
         GameWorld.Reset();
         CharacterDepartment.Reset();
         TaskDepartment.Reset();
+        SkillEffectRateSources.Talents.Clear();
+        SkillEffectRateSources.EquipmentEntries.Clear();
+        CombatPowerDepartment.currentCombatPower = CombatPowerDepartment.lastCombatPower = 0;
         SetStage();
         var realRemote = DataManager.RemoteConfig;
         DataManager.RemoteConfig = new FakeRemoteConfig();

@@ -40,10 +40,12 @@ internal sealed class HudFixture : IDisposable
         LevelDepartment.Init();
         EnemyDepartment.Init();
         CurrencyDepartment.Init();
+        Bulwark.Game.Progression.Equipment.CharacterItemDepartment.Init();
         LevelDepartment.ChangeMainLevel(1);
         GuideDepartment.currentEnumGuideName = guide;
         Manager = Host.Instantiate(new GameManager());
         Ui = Host.Instantiate(new UIManager());
+        Reddots = Host.Instantiate(new ReddotManager());
         ResultPopups.Register(Root.Containers);
         View = GamingViewLayout.Build(Root.CreateCanvas("Views"));
         View.Node.GetBehaviour<GamingView>();
@@ -65,12 +67,14 @@ internal sealed class HudFixture : IDisposable
             new SubLevelCfg { Id = 13, Stages = [131, 132, 133, 134] },
         ]),
         new TbStageCfg([.. new[] { 0, 1, 112, 121, 131, 132, 133, 134 }.Select(id => BattleFixture.Stage(id))]),
-        enemies: new TbEnemyCfg([]));
+        enemies: new TbEnemyCfg([]),
+        slots: new TbSlotCfg([new SlotCfg { Level = 1, StageCount = 2, StageUpgradePrice = 100 }, new SlotCfg { Level = 2, StageCount = 2, StageUpgradePrice = 300 }]));
 
     public GameHost Host => _battle.Host;
     public UiRoot Root { get; }
     public GameManager Manager { get; }
     public UIManager Ui { get; }
+    public ReddotManager Reddots { get; }
     public GamingView View { get; }
     public GamingViewParts Parts => View.Parts;
     public float Time { get; private set; }

@@ -10,6 +10,7 @@ namespace Bulwark.Game.Battle.FollowUps;
 /// <summary>Makes the contact follow-ups once at every entity the element touches, for as long as it lives.</summary>
 [UpdateInGroup(typeof(MyCustomSimulationSystemGroup))]
 [UpdateAfter(typeof(TargetSelectionSystemGroup))]
+[UpdateAfter(typeof(CollisionSystem))]
 internal sealed class SpawnNewSkillElementAtCollisionEntityPositionSystem : SystemBase
 {
     private EntityQuery _elements = null!;

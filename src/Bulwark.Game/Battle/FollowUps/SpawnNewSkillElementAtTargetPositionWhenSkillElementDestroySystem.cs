@@ -1,4 +1,5 @@
 using Bulwark.Engine.Entities;
+using Bulwark.Game.Battle.LifeTime;
 using Bulwark.Game.Battle.Destruction;
 using Bulwark.Game.Battle.Skills;
 using Bulwark.Game.Battle.Targeting;
@@ -13,6 +14,9 @@ namespace Bulwark.Game.Battle.FollowUps;
 /// </summary>
 [UpdateInGroup(typeof(MyCustomSimulationSystemGroup))]
 [UpdateAfter(typeof(TargetSelectionSystemGroup))]
+[UpdateAfter(typeof(DelayForDestroySystem))]
+[UpdateAfter(typeof(CustomDeathAnimationOnDestroySystem))]
+[UpdateBefore(typeof(DestroySystem))]
 internal sealed class SpawnNewSkillElementAtTargetPositionWhenSkillElementDestroySystem : SystemBase
 {
     private EntityQuery _dying = null!;

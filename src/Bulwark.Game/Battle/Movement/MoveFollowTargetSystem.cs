@@ -15,6 +15,7 @@ namespace Bulwark.Game.Battle.Movement;
 /// </summary>
 [UpdateInGroup(typeof(MyCustomSimulationSystemGroup))]
 [UpdateAfter(typeof(TargetSelectionSystemGroup))]
+[UpdateAfter(typeof(CollisionSystem))]
 internal sealed class MoveFollowTargetSystem : SystemBase
 {
     private const float ZStep = 0.0001f;

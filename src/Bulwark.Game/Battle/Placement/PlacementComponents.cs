@@ -2,6 +2,7 @@ using System.Numerics;
 using Bulwark.Engine.Entities;
 using Bulwark.Game.Core.Config.Blobs;
 using Bulwark.Game.Core.Config.Skills;
+using Bulwark.Game.Battle.Targeting;
 
 namespace Bulwark.Game.Battle.Placement;
 

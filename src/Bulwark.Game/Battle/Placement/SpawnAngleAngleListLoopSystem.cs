@@ -4,6 +4,7 @@ using Bulwark.Game.Battle.Destruction;
 using Bulwark.Game.Battle.Skills;
 using Bulwark.Game.Core;
 using Bulwark.Game.Core.Config.Skills;
+using Bulwark.Game.Battle.Targeting;
 
 namespace Bulwark.Game.Battle.Placement;
 

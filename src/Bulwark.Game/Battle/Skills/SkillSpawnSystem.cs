@@ -1,4 +1,5 @@
 using Bulwark.Engine.Entities;
+using Bulwark.Engine.Jobs;
 using Bulwark.Engine.Mathematics;
 using Bulwark.Game.Battle.Buffs;
 using Bulwark.Game.Battle.Destruction;
@@ -32,6 +33,7 @@ internal sealed class SkillSpawnSystem : SystemBase
     private readonly List<Entity> _spawnerEntities = [];
     private readonly List<Entity> _allCharacterEntity = [];
     private readonly AnimationEventData[] _releaseEvent = new AnimationEventData[1];
+    private int[] _resumeAt = [];
 
     protected override void OnCreate()
     {
@@ -43,15 +45,45 @@ internal sealed class SkillSpawnSystem : SystemBase
     protected override void OnUpdate()
     {
         _spawners.ToEntityList(_spawnerEntities);
+        var count = _spawnerEntities.Count;
+        if (_resumeAt.Length < count) _resumeAt = new int[Math.Max(count, _resumeAt.Length * 2)];
+
+        // Waiting and resetting are plain data and run in parallel, each spawner stopping at its first entry that
+        // casts or generates; the main thread carries on from there, so every spawner's entries still step in order.
+        var resets = new EntityCommandBuffer();
+        try
+        {
+            var job = new SkillSpawnWaitJob
+            {
+                Spawners = _spawnerEntities,
+                ResumeAt = _resumeAt,
+                Skills = GetBufferLookup<SkillBuffer>(false),
+                CdTriggers = GetComponentLookup<CdTriggerComponent>(),
+                DistanceTriggers = GetComponentLookup<DistanceTriggerComponent>(),
+                Box2dTriggers = GetComponentLookup<Box2dTriggerComponent>(),
+                HollowBox2dTriggers = GetComponentLookup<HollowBox2dTriggerComponent>(),
+                NAtkSpawnCountTriggers = GetComponentLookup<NAtkSpawnCountTriggerComponent>(),
+                Ecb = resets.AsParallelWriter(),
+            };
+            JobParallelFor.Run(job, count, 64);
+            resets.Playback(EntityManager);
+        }
+        finally
+        {
+            resets.Dispose();
+        }
+
         _characters.ToEntityList(_allCharacterEntity);
         var ecb = new EntityCommandBuffer();
         try
         {
-            foreach (var spawner in _spawnerEntities)
+            for (var k = 0; k < count; k++)
             {
+                if (_resumeAt[k] < 0) continue;
+                var spawner = _spawnerEntities[k];
                 // Elements never carry a skill list, so making them leaves this spawner's list where it is;
                 // it is fetched per entry all the same, as instantiation may grow the world's storage.
-                for (var i = 0; i < EntityManager.GetBuffer<SkillBuffer>(spawner).Length; i++)
+                for (var i = _resumeAt[k]; i < EntityManager.GetBuffer<SkillBuffer>(spawner).Length; i++)
                 {
                     var entry = EntityManager.GetBuffer<SkillBuffer>(spawner)[i];
                     entry.SkillBufferState = Step(ecb, spawner, entry);
@@ -205,4 +237,67 @@ internal sealed class SkillSpawnSystem : SystemBase
     private static float Rate(Entity spawner, EnumSkillEffectType type, AnimationType animationType) =>
         SkillEffectDepartment.CalculateSkillEffectTotalRate(spawner, type, EnumBuffType.Any, EnumEnemyType.Any, animationType,
             EnumSkillElementType.Any, EnumSkillEffectOccurrenceType.Any, EnumSkillEffectTargetCountType.Any);
+}
+
+/// <summary>
+/// One spawner's waiting entries: resets (through the buffer: the trigger data is another entity) and the test of
+/// its triggers, up to the first entry that needs the main thread, whose index it leaves in <see cref="ResumeAt"/>.
+/// </summary>
+internal struct SkillSpawnWaitJob : IJobParallelFor
+{
+    public List<Entity> Spawners;
+    public int[] ResumeAt;
+    public BufferLookup<SkillBuffer> Skills;
+    public ComponentLookup<CdTriggerComponent> CdTriggers;
+    public ComponentLookup<DistanceTriggerComponent> DistanceTriggers;
+    public ComponentLookup<Box2dTriggerComponent> Box2dTriggers;
+    public ComponentLookup<HollowBox2dTriggerComponent> HollowBox2dTriggers;
+    public ComponentLookup<NAtkSpawnCountTriggerComponent> NAtkSpawnCountTriggers;
+    public EntityCommandBuffer.ParallelWriter Ecb;
+
+    public void Execute(int index)
+    {
+        ResumeAt[index] = -1;
+        var skills = Skills[Spawners[index]];
+        for (var i = 0; i < skills.Length; i++)
+        {
+            ref var entry = ref skills[i];
+            switch (entry.SkillBufferState)
+            {
+                case SkillBufferState.WaitForResetTriggerCondition:
+                    Reset(index, entry.SkillTriggerDataEntity);
+                    entry.SkillBufferState = SkillBufferState.WaitForAllTriggerConditionMet;
+                    break;
+                case SkillBufferState.WaitForAllTriggerConditionMet:
+                    if (IsAllTriggerConditionMet(entry.SkillTriggerDataEntity)) entry.SkillBufferState = SkillBufferState.AllTriggerConditionIsMet;
+                    break;
+                case SkillBufferState.AllTriggerConditionIsMet:
+                case SkillBufferState.AnimationPlayed:
+                    ResumeAt[index] = i;
+                    return;
+            }
+        }
+    }
+
+    private bool IsAllTriggerConditionMet(Entity trigger)
+    {
+        int present = 0, met = 0;
+        if (CdTriggers.TryGetComponent(trigger, out var cd)) { present++; if (cd.IsTriggerConditionMet) met++; }
+        if (DistanceTriggers.TryGetComponent(trigger, out var distance)) { present++; if (distance.IsTriggerConditionMet) met++; }
+        if (Box2dTriggers.TryGetComponent(trigger, out var box)) { present++; if (box.IsTriggerConditionMet) met++; }
+        if (HollowBox2dTriggers.TryGetComponent(trigger, out var hollow)) { present++; if (hollow.IsTriggerConditionMet) met++; }
+        if (NAtkSpawnCountTriggers.TryGetComponent(trigger, out var count)) { present++; if (count.IsTriggerConditionMet) met++; }
+        return met >= present;
+    }
+
+    // The same reset as the skill department's, recorded for playback before the main thread goes on.
+    private void Reset(int sortKey, Entity trigger)
+    {
+        if (CdTriggers.TryGetComponent(trigger, out var cd))
+            Ecb.SetComponent(sortKey, trigger, cd with { CurrentCoolDown = 0f, CoolDownSpeed = 1f, IsTriggerConditionMet = false });
+        if (DistanceTriggers.TryGetComponent(trigger, out var distance)) Ecb.SetComponent(sortKey, trigger, distance with { IsTriggerConditionMet = false });
+        if (Box2dTriggers.TryGetComponent(trigger, out var box)) Ecb.SetComponent(sortKey, trigger, box with { IsTriggerConditionMet = false });
+        if (HollowBox2dTriggers.TryGetComponent(trigger, out var hollow)) Ecb.SetComponent(sortKey, trigger, hollow with { IsTriggerConditionMet = false });
+        if (NAtkSpawnCountTriggers.TryGetComponent(trigger, out var count)) Ecb.SetComponent(sortKey, trigger, count with { IsTriggerConditionMet = false });
+    }
 }

@@ -71,6 +71,7 @@ internal abstract class AreaTriggerSystem<TTrigger, TTest> : SystemBase
                 Repels = GetBufferLookup<RepelEffectBuffer>(),
                 Skills = GetBufferLookup<SkillBuffer>(),
                 AnimationCommands = GetBufferLookup<AnimCommandBuffer>(),
+                Moves = GetComponentLookup<IsMoveEnableableComponent>(),
                 Ecb = ecb.AsParallelWriter(),
             };
             _triggers.ForEachParallel<AreaTriggerJob<TTrigger, TTest>, TTrigger, SkillAnimationTypeComponent, SkillSpawnerLinkComponent>(job, BatchSize);
@@ -96,6 +97,7 @@ internal struct AreaTriggerJob<TTrigger, TTest> : IEntityAction<TTrigger, SkillA
     public BufferLookup<RepelEffectBuffer> Repels;
     public BufferLookup<SkillBuffer> Skills;
     public BufferLookup<AnimCommandBuffer> AnimationCommands;
+    public ComponentLookup<IsMoveEnableableComponent> Moves;
     public EntityCommandBuffer.ParallelWriter Ecb;
 
     public void Execute(Entity entity, ref TTrigger trigger, ref SkillAnimationTypeComponent animationType, ref SkillSpawnerLinkComponent link)
@@ -126,14 +128,16 @@ internal struct AreaTriggerJob<TTrigger, TTest> : IEntityAction<TTrigger, SkillA
 
         if (!EnemyTags.HasComponent(spawner)) return;
         var sortKey = entity.Index;
+        // A switch already in the wanted state is left alone: standing enemies would otherwise queue a write each frame.
         if (met)
         {
-            if (animationType.Value == AnimationType.NAtk) Ecb.SetComponentEnabled<IsMoveEnableableComponent>(sortKey, spawner, false);
+            if (animationType.Value == AnimationType.NAtk && Moves.IsComponentEnabled(spawner))
+                Ecb.SetComponentEnabled<IsMoveEnableableComponent>(sortKey, spawner, false);
             return;
         }
         if (Repels.TryGetBuffer(spawner, out var repels) && repels.Length > 0) return;
         if (SkillDepartment.HasSkillSpawning(Skills, spawner)) return;
-        Ecb.SetComponentEnabled<IsMoveEnableableComponent>(sortKey, spawner, true);
+        if (!Moves.IsComponentEnabled(spawner)) Ecb.SetComponentEnabled<IsMoveEnableableComponent>(sortKey, spawner, true);
         if (AnimationCommands.TryGetBuffer(spawner, out var queue) && queue.Length > 0 && queue[queue.Length - 1].PlayAnimation == AnimationType.Move) return;
         Ecb.AppendToBuffer(sortKey, spawner, new AnimCommandBuffer
         {

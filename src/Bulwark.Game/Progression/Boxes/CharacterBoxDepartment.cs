@@ -9,6 +9,7 @@ using Bulwark.Game.Progression.Talents;
 using Bulwark.Game.Progression.Tasks;
 using Bulwark.Game.Services;
 using Bulwark.Game.Progression.Heroes;
+using Bulwark.Game.Progression.Power;
 
 namespace Bulwark.Game.Progression.Boxes;
 
@@ -75,7 +76,12 @@ internal static class CharacterBoxDepartment
         }
 
         TrackingProxy.TrackGetReward("HeroFragments", drawn.ToString(FloatText.Culture), fragments);
-        if (unlocked) TrackingProxy.TrackGetReward("Hero", drawn.ToString(FloatText.Culture), 1);
+        if (unlocked)
+        {
+            TrackingProxy.TrackGetReward("Hero", drawn.ToString(FloatText.Culture), 1);
+            // The unlock may have put the hero on the wall.
+            CombatPowerDepartment.UpdateCurrentCombatPower(false);
+        }
         var left = CharacterDepartment.GetCharacterData(drawn)?.FragmentCount ?? 0;
         OnCharacterBoxOpenedEvent?.Invoke(new CharacterBoxReward(drawn, fragments, unlocked, unlocked ? left : fragments));
         return true;

@@ -38,15 +38,8 @@ internal static class CurrencyDepartment
         _isInInsufficientResourcesPopupCountDown = false;
     }
 
-    // A stored amount that is negative is reported and replaced by the default.
-    private static float Load(string key, float fallback)
-    {
-        var value = DataLocalizationUtils.GetFloatData(key, fallback);
-        if (float.IsFinite(value) && value >= 0f) return value;
-        Log.Error($"Store key \"{key}\" holds {value}, not an amount; using {fallback}.");
-        DataLocalizationUtils.SetFloatData(key, fallback);
-        return fallback;
-    }
+    // A stored amount below zero is reported and replaced by the default.
+    private static float Load(string key, float fallback) => SavedValue.LoadFloat(key, fallback, 0f);
 
     /// <summary>Adds to one currency; <see cref="EnumCurrencyType.None"/> or an unknown kind does nothing.</summary>
     public static void AddCurrency(EnumCurrencyType currencyType, float value)

@@ -207,7 +207,7 @@ internal static class CharacterItemDepartment
     {
         if (data.IsEmpty) return;
         var manager = Manager;
-        if (AllCharacterItemEntryEntityNativeHashMap.TryGetValue(data.ItemCfgId, out var existing) && manager.Exists(existing))
+        if (AllCharacterItemEntryEntityNativeHashMap.TryGetValue(data.ItemCfgId, out var existing) && IsEntryEntity(manager, existing))
         {
             // An id already worn keeps its entity; its rates follow the new entries.
             manager.GetBuffer<CharacterItemSkillEffectRateBuffer>(existing).Clear();
@@ -268,8 +268,12 @@ internal static class CharacterItemDepartment
     public static void DestroyCharacterItemEntryEntity(int id)
     {
         if (!AllCharacterItemEntryEntityNativeHashMap.Remove(id, out var entity)) return;
-        if (Manager.Exists(entity)) Manager.DestroyEntity(entity);
+        if (IsEntryEntity(Manager, entity)) Manager.DestroyEntity(entity);
     }
+
+    // An id recorded in an earlier world (a new run) may name another entity of this one.
+    private static bool IsEntryEntity(EntityManager manager, Entity entity) =>
+        manager.Exists(entity) && manager.HasComponent<CharacterItemEntryEntityTag>(entity);
 
     /// <summary>Worn items per rarity, rarities in the order first met; empty slots and unconfigured ids are skipped.</summary>
     public static Dictionary<EnumCharacterItemRarityType, int> GetCharacterItemQualityToCountDic()

@@ -50,30 +50,18 @@ internal static class SlotDepartment
         isSlotting = false;
         _pullItemCount = 0;
         currentTipPlayerGachaWaitTime = 0;
-        isAutoSellReplacedItem = DataLocalizationUtils.GetIntData(NameUtil.IsAutoSellReplacedItemStashKey, 1) == 1;
+        isAutoSellReplacedItem = SavedValue.LoadInt(NameUtil.IsAutoSellReplacedItemStashKey, 1, 0, 1) == 1;
         _tipPlayerGachaWaitTime = Config.tipPlayerGachaWaitTime;
-        var saved = Load();
-        currentSlotLevelData = saved ?? new SlotData();
+        var loaded = true;
+        currentSlotLevelData = SavedValue.LoadJson(NameUtil.CurrentSlotLevelDataStashKey, () =>
+        {
+            loaded = false;
+            return new SlotData();
+        }, static data => IsValid(data) ? SavedCheck.Ok : SavedCheck.Reject("is not a slot state of the slot table"));
         RefreshCurrentSlotCfg();
-        if (saved != null) CheckAndUpdateSlotLevelUpCountDown();
+        if (loaded) CheckAndUpdateSlotLevelUpCountDown();
         OnCurrentSlotLevelDataChange?.Invoke();
         SaveCurrentSlotData();
-    }
-
-    private static SlotData? Load()
-    {
-        var key = NameUtil.CurrentSlotLevelDataStashKey;
-        var text = DataLocalizationUtils.GetStringData(key, string.Empty);
-        if (string.IsNullOrEmpty(text)) return null;
-        try
-        {
-            if (JsonConvert.DeserializeObject<SlotData>(text) is { } data && IsValid(data)) return data;
-        }
-        catch (JsonException)
-        {
-        }
-        Log.Error($"Store key \"{key}\" holds no slot state; the slot starts again at level 1.");
-        return null;
     }
 
     private static bool IsValid(SlotData data) =>
@@ -120,7 +108,7 @@ internal static class SlotDepartment
             _pullItemCount = _pullItemCount == int.MaxValue ? int.MaxValue : _pullItemCount + 1;
             DataLocalizationUtils.SetIntData(PullItemCountKey, _pullItemCount);
         });
-        if (_pullItemCount % 5 == 0) TrackingProxy.TrackEvent("gacha_Extract");
+        if (_pullItemCount % 5 == 0) TrackingProxy.TrackGachaExtract();
         return item;
     }
 

@@ -45,6 +45,7 @@ internal static class TalentDepartment
         unlockedTalentCount = 0;
         PlayerOwnedBasicTalentTeamLevelList = Load(NameUtil.PlayerOwnedBasicTalentTeamLevelListStashKey, static cfg => cfg.isHasBasicTalent);
         PlayerOwnedAbilityTalentTeamLevelList = Load(NameUtil.PlayerOwnedAbilityTalentTeamLevelListStashKey, static cfg => cfg.isHasAbilityTalent);
+        if (unlockedTalentCount > 0) DataLocalizationUtils.SetIntData(UnlockedTalentCountKey, unlockedTalentCount);
         OnPlayerOwnedTalentTeamLevelListChangeEvent?.Invoke();
     }
 
@@ -202,7 +203,7 @@ internal static class TalentDepartment
         manager.AddComponent<TalentEntityTag>(entity);
         manager.AddComponentData(entity, new TeamLevelComponent { Value = teamLevel });
         var rates = manager.AddBuffer<TalentSkillEffectRateBuffer>(entity);
-        AllTalentEntityNativeHashMap.TryAdd(teamLevel, entity);
+        AllTalentEntityNativeHashMap[teamLevel] = entity;
         manager.SetName(entity, $"TalentEntity_TeamLevel_{teamLevel}");
         if (basic)
             foreach (var effect in cfg.basicTalentCfg.basicTalents)
@@ -254,7 +255,8 @@ internal static class TalentDepartment
     public static void DestroyTalentEntity(int teamLevel)
     {
         if (!AllTalentEntityNativeHashMap.Remove(teamLevel, out var entity)) return;
-        if (Manager.Exists(entity)) Manager.DestroyEntity(entity);
+        // An id recorded in an earlier world (a new run) may name another entity of this one.
+        if (Manager.Exists(entity) && Manager.HasComponent<TalentEntityTag>(entity)) Manager.DestroyEntity(entity);
     }
 
     public static void SavePlayerOwnedBasicTalentTeamLevelList() => DataLocalizationUtils.SetStringData(

@@ -42,17 +42,18 @@ internal static class TaskDepartment
     {
         _isInitialized = false;
         RefreshTaskCfgForRuntimeDic();
-        currentCycleFinishedTaskIds = LoadIntList(NameUtil.CurrentCycleFinishedTaskIdsStashKey);
-        fixedTaskWaitingList = LoadIntList(NameUtil.FixedTaskWaitingListStashKey);
-        finishedFixedTaskIds = LoadIntList(NameUtil.FinishedFixedTaskIdListStashKey);
-        finishedRandomTaskCycleCount = Math.Max(0, DataLocalizationUtils.GetIntData(NameUtil.FinishedRandomTaskCycleCountStashKey, 0));
-        if (LoadCurrentTaskData() is { } saved) currentTaskData = saved;
-        else
+        currentCycleFinishedTaskIds = SavedValue.LoadJson(NameUtil.CurrentCycleFinishedTaskIdsStashKey, static () => new List<int>());
+        fixedTaskWaitingList = SavedValue.LoadJson(NameUtil.FixedTaskWaitingListStashKey, static () => new List<int>());
+        finishedFixedTaskIds = SavedValue.LoadJson(NameUtil.FinishedFixedTaskIdListStashKey, static () => new List<int>());
+        finishedRandomTaskCycleCount = SavedValue.LoadInt(NameUtil.FinishedRandomTaskCycleCountStashKey, 0, 0);
+        var drawn = false;
+        currentTaskData = SavedValue.LoadJson(NameUtil.CurrentTaskDataStashKey, () =>
         {
-            // Saved at once, so a restart finds the same task with the same rolls.
-            currentTaskData = new CurrentTaskData { TaskCfgForRuntime = GetRandomTaskCfgByWeight() };
-            SaveCurrentTaskData();
-        }
+            drawn = true;
+            return new CurrentTaskData { TaskCfgForRuntime = GetRandomTaskCfgByWeight() };
+        }, static data => IsValid(data) ? SavedCheck.Ok : SavedCheck.Reject("is not a task record"));
+        // Saved at once, so a restart finds the same task with the same rolls.
+        if (drawn) SaveCurrentTaskData();
         _isInitialized = true;
         FlushQueuedReports();
     }
@@ -65,37 +66,9 @@ internal static class TaskDepartment
         currentTaskData = new CurrentTaskData();
     }
 
-    private static CurrentTaskData? LoadCurrentTaskData()
-    {
-        var text = DataLocalizationUtils.GetStringData(NameUtil.CurrentTaskDataStashKey, string.Empty);
-        if (string.IsNullOrEmpty(text)) return null;
-        try
-        {
-            var data = JsonConvert.DeserializeObject<CurrentTaskData>(text);
-            if (data != null && float.IsFinite(data.CurrentProgress) && Enum.IsDefined(data.TaskState)) return data;
-        }
-        catch (JsonException)
-        {
-        }
-        Log.Error($"Store key \"{NameUtil.CurrentTaskDataStashKey}\" holds no task record; drawing a fresh task.");
-        return null;
-    }
-
-    private static List<int> LoadIntList(string key)
-    {
-        var text = DataLocalizationUtils.GetStringData(key, string.Empty);
-        if (string.IsNullOrEmpty(text)) return new List<int>();
-        try
-        {
-            return JsonConvert.DeserializeObject<List<int>>(text) ?? new List<int>();
-        }
-        catch (JsonException)
-        {
-            Log.Error($"Store key \"{key}\" holds no id list; starting empty.");
-            DataLocalizationUtils.SetStringData(key, "[]");
-            return new List<int>();
-        }
-    }
+    private static bool IsValid(CurrentTaskData data) =>
+        float.IsFinite(data.CurrentProgress) && Enum.IsDefined(data.TaskState)
+        && (data.TaskCfgForRuntime is not { } task || (Enum.IsDefined(task.TaskNameType) && Enum.IsDefined(task.TaskType) && task.TaskRewardDatas != null));
 
     /// <summary>Rolls every task's target and rewards anew from the current stage and sub-level.</summary>
     public static void RefreshTaskCfgForRuntimeDic()

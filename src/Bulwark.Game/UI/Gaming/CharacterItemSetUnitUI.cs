@@ -4,6 +4,7 @@ using Bulwark.Engine.UI;
 using Bulwark.Game.Core;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Config.Equipment;
+using Bulwark.Game.Progression.Equipment;
 
 namespace Bulwark.Game.UI.Gaming;
 
@@ -53,11 +54,17 @@ internal sealed class CharacterItemSetUnitUI : BaseUI
         return slot.AddBehaviour(new CharacterItemSetUnitUI(level, button, iconParent, image, frame, rarities));
     }
 
+    protected internal override void OnEnable() => CharacterItemDepartment.OnCharacterItemPutOnEvent += UpdateCharacterItem;
+
+    protected internal override void OnDisable() => CharacterItemDepartment.OnCharacterItemPutOnEvent -= UpdateCharacterItem;
+
     public void Init(EnumCharacterType characterType, EnumCharacterItemFunctionType characterItemFunctionType)
     {
         _characterType = characterType;
         _characterItemFunctionType = characterItemFunctionType;
-        SetToDefault();
+        var worn = CharacterItemDepartment.GetUsingCharacterItemData(characterType, characterItemFunctionType);
+        if (worn.IsEmpty || CharacterItemDepartment.GetCharacterItemCfg(worn.ItemCfgId) is not { } config) SetToDefault();
+        else UpdateCharacterItem(config);
     }
 
     public void SetToDefault()
@@ -68,9 +75,10 @@ internal sealed class CharacterItemSetUnitUI : BaseUI
     }
 
     /// <summary>Shows a worn item of this slot's type and function; items for another slot are ignored.</summary>
-    public void UpdateCharacterItem(CharacterItemConfig config, int teamLevel)
+    public void UpdateCharacterItem(CharacterItemConfig config)
     {
         if (config.characterType != _characterType || config.functionType != _characterItemFunctionType) return;
+        var teamLevel = CharacterItemDepartment.GetUsingCharacterItemData(_characterType, _characterItemFunctionType).TeamLevel;
         iconParentObj.SetActive(true);
         icon.Sprite = UiArt.Icon(config.icon);
         _frame.Sprite = UiArt.Widget("RarityFrame" + config.rarityType);

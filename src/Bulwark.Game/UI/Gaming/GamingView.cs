@@ -7,7 +7,9 @@ using Bulwark.Game.Core;
 using Bulwark.Game.Core.Localization;
 using Bulwark.Game.Core.Timing;
 using Bulwark.Game.Presentation.Audio;
+using Bulwark.Game.Progression.Heroes;
 using Bulwark.Game.Progression.Tutorial;
+using Bulwark.Game.UI.Reddot;
 
 namespace Bulwark.Game.UI.Gaming;
 
@@ -27,6 +29,53 @@ internal sealed class GamingView : UiViewHandler
     public GamingView(GamingViewParts parts) => _parts = parts;
 
     public GamingViewParts Parts => _parts;
+    private readonly Dictionary<int, List<SkillCountDownUI>> _rings = new();
+
+    /// <summary>Cool-down rings of each hero on the wall, by hero id.</summary>
+    public IReadOnlyList<SkillCountDownUI> RingsOf(int characterId) => _rings.TryGetValue(characterId, out var rings) ? rings : [];
+
+    protected override void AwakeHook()
+    {
+        base.AwakeHook();
+        CharacterDepartment.SpawnSkillCountDownUiHook = SpawnCharacterSkillCountDownUI;
+        CharacterDepartment.DestroySkillCountDownUiHook = DestroyCharacterSkillCountDownUI;
+        CharacterDepartment.DestroyAllSkillCountDownUiHook = DestroyAllCharacterSkillCountDownUI;
+    }
+
+    // One ring per attack skill of the hero, over the place where the hero stands.
+    private void SpawnCharacterSkillCountDownUI(int characterId)
+    {
+        DestroyCharacterSkillCountDownUI(characterId);
+        if (CharacterDepartment.GetCharacterCfg(characterId) is not { } row ||
+            !CharacterDepartment.characterTypeToPositionIndexDic.TryGetValue(row.EnumCharacterType, out var index) ||
+            index < 0 || index >= _parts.CharacterPositionUIs.Count) return;
+        var marker = _parts.CharacterPositionUIs[index];
+        if (index < CharacterDepartment.characterSpawnPositions.Count)
+        {
+            var at = UIManager.WorldToUi(new System.Numerics.Vector3(CharacterDepartment.characterSpawnPositions[index], 0f));
+            marker.Node.AnchoredPosition = at;
+        }
+        var rings = new List<SkillCountDownUI>();
+        foreach (var skillId in row.SkillIdList)
+        {
+            if (Battle.Skills.SkillDepartment.GetSkillConfig(skillId) is not { spawnSkillAnimationType: Core.Animation.AnimationType.Atk } skill) continue;
+            var ring = SkillCountDownUI.Create(marker.skillCountDownParent);
+            ring.Init(skill);
+            rings.Add(ring);
+        }
+        _rings[characterId] = rings;
+    }
+
+    private void DestroyCharacterSkillCountDownUI(int characterId)
+    {
+        if (!_rings.Remove(characterId, out var rings)) return;
+        foreach (var ring in rings) ring.Node.Destroy();
+    }
+
+    private void DestroyAllCharacterSkillCountDownUI()
+    {
+        foreach (var id in _rings.Keys.ToArray()) DestroyCharacterSkillCountDownUI(id);
+    }
     public int DebugTapCount => _clickDebugPopupBtnCount;
 
     protected internal override void OnEnable()
@@ -88,6 +137,8 @@ internal sealed class GamingView : UiViewHandler
             DataLocalizationUtils.SetIntData(NameUtil.IsShownOfficialGameWordStashkey, 1);
             DelayCall(3f, ReleaseInput);
         }
+        ReddotManager.Instance?.UpdateTalentRadDot();
+        ReddotManager.Instance?.UpdateGachaUpgradeRedDot();
         base.OnVisible();
     }
 
@@ -98,7 +149,16 @@ internal sealed class GamingView : UiViewHandler
         base.OnHide();
     }
 
-    protected internal override void OnDestroy() => ReleaseInput();
+    protected internal override void OnDestroy()
+    {
+        ReleaseInput();
+        if (CharacterDepartment.SpawnSkillCountDownUiHook == SpawnCharacterSkillCountDownUI)
+        {
+            CharacterDepartment.SpawnSkillCountDownUiHook = null;
+            CharacterDepartment.DestroySkillCountDownUiHook = null;
+            CharacterDepartment.DestroyAllSkillCountDownUiHook = null;
+        }
+    }
 
     private void ReleaseInput()
     {

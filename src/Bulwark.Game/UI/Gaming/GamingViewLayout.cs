@@ -13,6 +13,7 @@ internal sealed class GamingViewParts
     public required UiProgressBar WallHpProgressor;
     public required UiPlainButton DebugPopupBtn;
     public required List<CurrencyUI> CurrencyBars;
+    public required CombatPowerUI CombatPower;
     public required List<CharacterItemSetUI> HeroItemSetUis;
     public required List<CharacterTypeIconUI> CharacterTypeIconUIs;
     public required List<CharacterPositionUI> CharacterPositionUIs;
@@ -60,15 +61,20 @@ internal static class GamingViewLayout
         clock.Add(UiArt.Image("Clock", "Clock")).Place(new Vector2(0f, 0.5f), new Vector2(34, 34), new Vector2(10, 0), new Vector2(0f, 0.5f));
         var countDown = clock.Add(UiStyle.Label("StageCountDown", "", 30)).Place(new Vector2(1f, 0.5f), new Vector2(80, 40), new Vector2(-10, 0), new Vector2(1f, 0.5f));
 
+        var power = view.Add(UiArt.Image("CombatPower", "PanelDark")).Place(new Vector2(0f, 0f), new Vector2(170, 52), new Vector2(20, 128), Vector2.Zero);
+        power.Add(UiArt.Image("PowerIcon", "Power")).Place(new Vector2(0f, 0.5f), new Vector2(44, 44), new Vector2(6, 0), new Vector2(0f, 0.5f));
+        var powerText = power.Add(UiStyle.Label("CombatPowerText", "0", 28, UiStyle.Gold)).Place(new Vector2(1f, 0.5f), new Vector2(112, 40), new Vector2(-8, 0), new Vector2(1f, 0.5f));
+        var combatPower = power.AddBehaviour(new CombatPowerUI(powerText));
+
         var task = view.Add(new UiNode("TaskUI")).Place(new Vector2(0f, 0f), new Vector2(260, 90), new Vector2(16, 270), Vector2.Zero);
 
         var boss = view.Add(UiArt.Image("BossWarning", "BossBanner")).Place(new Vector2(0.5f, 0.36f), new Vector2(640, 200));
         boss.Add(UiStyle.Label("BossText", "BOSS", 84, UiStyle.Gold)).Stretch().SizeDelta = new Vector2(-200, -40);
         boss.SetActive(false);
 
-        var slotGroup = view.Add(new UiNode("SlotAndTeamItemGroup")).Place(new Vector2(0.5f, 0f), new Vector2(440, 96), new Vector2(0, 790), new Vector2(0.5f, 0f));
+        var slotGroup = view.Add(new UiNode("SlotAndTeamItemGroup")).Place(new Vector2(0.5f, 0f), new Vector2(440, 96), new Vector2(0, 700), new Vector2(0.5f, 0f));
 
-        var wallPanel = view.Add(UiArt.Image("WallHp", "PanelDark")).Place(new Vector2(0.5f, 0f), new Vector2(460, 50), new Vector2(0, 898), new Vector2(0.5f, 0f));
+        var wallPanel = view.Add(UiArt.Image("WallHp", "PanelDark")).Place(new Vector2(0.5f, 0f), new Vector2(460, 50), new Vector2(0, 812), new Vector2(0.5f, 0f));
         var wallBar = wallPanel.Add(new UiProgressBar("WallHpProgressor") { Speed = 2f }).Stretch();
         wallBar.SizeDelta = new Vector2(-56, -14);
         wallBar.AnchoredPosition = new Vector2(20, 0);
@@ -106,7 +112,7 @@ internal static class GamingViewLayout
             PlaythroughNameText = playthrough, LevelStageText = level, StageCountDownText = countDown, WallHpText = wallText,
             LevelBanner = banner, StageProgressorUnitParent = segments, BossWarning = boss, PlayerInfoUI = playerInfo, TaskUI = task,
             CharacterItemGroupUI = itemGroup, SlotAndTeamItemGroupUI = slotGroup, WallHpProgressor = wallBar, DebugPopupBtn = debug,
-            CurrencyBars = bars, HeroItemSetUis = sets, CharacterTypeIconUIs = icons, CharacterPositionUIs = positions,
+            CurrencyBars = bars, CombatPower = combatPower, HeroItemSetUis = sets, CharacterTypeIconUIs = icons, CharacterPositionUIs = positions,
         };
         var script = view.AddBehaviour(new GamingView(parts));
         (canvas.Root ?? UiRoot.Current)?.Containers.AddView(view);

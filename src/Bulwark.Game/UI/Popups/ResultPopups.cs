@@ -12,11 +12,13 @@ internal static class ResultPopups
         containers.RegisterPopup(NameUtil.DefeatedPopup, DefeatedPopup.Create);
         containers.RegisterPopup(NameUtil.GetItemPopup, GetItemPopup.Create);
         containers.RegisterPopup(NameUtil.LevelUpPopup, LevelUpPopup.Create);
+        containers.RegisterPopup(NameUtil.CombatPowerPopup, CombatPowerPopup.Create);
         containers.RegisterPopup(NameUtil.CoinInsufficientResourcesPopup,
             () => InsufficientResourcesPopup.Create(NameUtil.CoinInsufficientResourcesPopup, "CurrencyIconCoin", "Not enough coins"));
         containers.RegisterPopup(NameUtil.GemInsufficientResourcesPopup,
             () => InsufficientResourcesPopup.Create(NameUtil.GemInsufficientResourcesPopup, "CurrencyIconGem", "Not enough gems"));
         containers.RegisterPopup(NameUtil.HammerInsufficientResourcesPopup,
             () => InsufficientResourcesPopup.Create(NameUtil.HammerInsufficientResourcesPopup, "CurrencyIconHammer", "Not enough hammers"));
+        NoticeToast.Register(containers);
     }
 }

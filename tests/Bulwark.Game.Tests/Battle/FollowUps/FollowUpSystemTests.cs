@@ -9,6 +9,7 @@ using Bulwark.Game.Battle.Targeting;
 using Bulwark.Game.Core.Components;
 using Bulwark.Game.Core.Config.Skills;
 using Bulwark.Game.Tests.Core;
+using Bulwark.Game.Battle.LifeTime;
 
 namespace Bulwark.Game.Tests.Battle.FollowUps;
 

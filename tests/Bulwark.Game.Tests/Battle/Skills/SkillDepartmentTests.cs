@@ -10,6 +10,7 @@ using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Config.Skills;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Tests.Core;
+using Bulwark.Game.Battle.LifeTime;
 
 namespace Bulwark.Game.Tests.Battle.Skills;
 

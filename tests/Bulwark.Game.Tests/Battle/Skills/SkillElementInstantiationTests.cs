@@ -14,6 +14,7 @@ using Bulwark.Game.Core.Config.Skills;
 using Bulwark.Game.Core;
 using Bulwark.Game.Tests.Core;
 using Bulwark.Game.Tests.Presentation.Animation.SpriteSheets;
+using Bulwark.Game.Battle.Placement;
 
 namespace Bulwark.Game.Tests.Battle.Skills;
 

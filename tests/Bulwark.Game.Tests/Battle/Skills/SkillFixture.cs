@@ -7,6 +7,7 @@ using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Config.Skills;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core;
+using Bulwark.Game.Battle.Triggers;
 
 namespace Bulwark.Game.Tests.Battle.Skills;
 

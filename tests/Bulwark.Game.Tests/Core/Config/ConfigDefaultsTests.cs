@@ -6,6 +6,7 @@ using Bulwark.Game.Core.Config.Skills;
 using Bulwark.Game.Core.Config.Tasks;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core;
+using Bulwark.Game.Battle.Triggers;
 
 namespace Bulwark.Game.Tests.Core.Config;
 

@@ -2,23 +2,21 @@ using Bulwark.Engine.Assets;
 using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Config.Effects;
 using Bulwark.Game.Core.Config.Skills;
+using Bulwark.Game.Core.Config.Json;
 using Bulwark.Game.Core.Config;
+using Bulwark.Game.Battle.Collision;
+using Bulwark.Game.Battle.Skills;
+using Bulwark.Game.Battle.Triggers;
 
 namespace Bulwark.Game.Tests.Core.Config;
 
 public sealed class ConfigJsonRoundTripTests
 {
-    private static readonly string[] ModelNamespaces =
-    [
-        "Bulwark.Game.Core.Config", "Bulwark.Game.Core.Config.Effects", "Bulwark.Game.Core.Config.Skills",
-        "Bulwark.Game.Core.Config.Progression",
-    ];
-
     public static TheoryData<string> ConcreteKinds()
     {
         var data = new TheoryData<string>();
         foreach (var type in typeof(GameConfig).Assembly.GetTypes())
-            if (type is { IsClass: true, IsAbstract: false, IsNested: false } && ModelNamespaces.Contains(type.Namespace)
+            if (type is { IsClass: true, IsAbstract: false, IsNested: false } && ConfigTypeBinder.IsModelType(type)
                 && type.GetConstructor(Type.EmptyTypes) != null && type != typeof(GameConfigLoadResult))
                 data.Add(type.FullName!);
         return data;

@@ -2,6 +2,7 @@ using Bulwark.Engine.Assets;
 using Bulwark.Game.Core.Config.Skills;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Tests.Content;
+using Bulwark.Game.Battle.Skills;
 
 namespace Bulwark.Game.Tests.Core.Config;
 

@@ -127,4 +127,79 @@ public sealed class GamingViewTests
         Assert.Equal(NumberDepartment.FormatNumber(Bulwark.Game.Progression.Currencies.CurrencyDepartment.coin, 2), coin.AmountText);
         Assert.False(hud.Parts.CurrencyBars.Single(b => b.currencyType == EnumCurrencyType.Hammer).AddButton.ActiveSelf);
     }
+
+    [Fact]
+    public void AnEquipmentSlotShowsItsWornItemAndIgnoresItemsOfOtherSlots()
+    {
+        var config = new GameConfig();
+        var armor = new Bulwark.Game.Core.Config.Equipment.CharacterItemConfig
+        {
+            id = 1103, icon = "ItemIcon1103", characterType = EnumCharacterType.Tank, functionType = EnumCharacterItemFunctionType.Armor,
+            rarityType = EnumCharacterItemRarityType.Rare,
+        };
+        config.CharacterItemCfgDataBase[armor.id] = armor;
+        using var hud = new HudFixture(config);
+        Bulwark.Game.Progression.Equipment.CharacterItemDepartment.UsingCharacterItemsDataDic[EnumCharacterType.Tank][EnumCharacterItemFunctionType.Armor] =
+            new Bulwark.Game.Progression.Equipment.CharacterItemData { ItemCfgId = armor.id, TeamLevel = 3 };
+        hud.View.InitCharacterItemSetUIs();
+
+        var tank = hud.Parts.HeroItemSetUis[0];
+        Assert.Equal(EnumCharacterType.Tank, tank.CharacterType);
+        Assert.True(tank.armor.ShowsItem);
+        Assert.False(tank.weapon.ShowsItem);
+        var icon = tank.armor.Icon.Sprite;
+
+        tank.armor.UpdateCharacterItem(new Bulwark.Game.Core.Config.Equipment.CharacterItemConfig
+        {
+            id = 2000, icon = "ItemIcon2000", characterType = EnumCharacterType.Melee, functionType = EnumCharacterItemFunctionType.Weapon,
+        });
+        Assert.Equal(icon, tank.armor.Icon.Sprite);
+    }
+
+    [Fact]
+    public void ACurrencyBarOpensTheUnlockedStoreWithoutPausingTheBattle()
+    {
+        using var hud = new HudFixture();
+        var store = hud.Root.Containers.AddView(new Engine.UI.UiView(NameUtil.StoreView));
+        hud.Root.GetCanvas(0).Add(store);
+        var paused = 0;
+        Bulwark.Game.UI.GameFlowHook.PauseGame = () => paused++;
+        var coin = hud.Parts.CurrencyBars.Single(b => b.currencyType == EnumCurrencyType.Coin);
+
+        hud.Click(coin.AddButton);
+        Assert.False(store.IsShownOrShowing);   // still locked
+
+        Bulwark.Game.UI.GameFlowHook.IsStoreUnlocked = static () => true;
+        try
+        {
+            hud.Click(coin.AddButton);
+            Assert.True(store.IsShownOrShowing);
+            Assert.False(((Engine.UI.UiView)hud.View.Node).IsShownOrShowing);
+            Assert.Equal(0, paused);
+            Assert.Equal(EnumGameState.Running, GameStateDepartment.currentGameState);
+        }
+        finally
+        {
+            Bulwark.Game.UI.GameFlowHook.IsStoreUnlocked = static () => false;
+            Bulwark.Game.UI.GameFlowHook.PauseGame = null;
+        }
+    }
+
+    [Fact]
+    public void InputComesBackWhenTheBattleScreenIsHiddenBeforeItIsFullyShown()
+    {
+        using var hud = new HudFixture();
+        var view = (Engine.UI.UiView)hud.View.Node;
+        view.Hide(instant: true);
+        view.Show();
+        Assert.False(hud.Root.EventSystem.InputEnabled);
+        view.Hide();
+        Assert.True(hud.Root.EventSystem.InputEnabled);
+        // Shown again, then the whole interface machinery goes mid-lock (a scene change): input is on.
+        view.Show();
+        Assert.False(hud.Root.EventSystem.InputEnabled);
+        Bulwark.Engine.Runtime.SceneObject.Destroy(hud.Ui);
+        hud.Frame();
+        Assert.True(hud.Root.EventSystem.InputEnabled);
+    }
 }

@@ -1,3 +1,4 @@
+using Bulwark.Game.Core.Config.Skills;
 using Newtonsoft.Json.Serialization;
 
 namespace Bulwark.Game.Core.Config.Json;
@@ -15,12 +16,18 @@ internal sealed class ConfigTypeBinder : ISerializationBinder
     private ConfigTypeBinder()
     {
         foreach (var type in typeof(ConfigTypeBinder).Assembly.GetTypes())
-        {
-            if (type.IsAbstract || !type.IsClass || type.IsNested || type.Namespace is null) continue;
-            if (!type.Namespace.StartsWith("Bulwark.Game.Core.Config", StringComparison.Ordinal)) continue;
-            if (type.Namespace.EndsWith(".Json", StringComparison.Ordinal) || type.Namespace.EndsWith(".Blobs", StringComparison.Ordinal)) continue;
-            _byName.TryAdd(type.Name, type);
-        }
+            if (type is { IsAbstract: false, IsClass: true, IsNested: false } && IsModelType(type)) _byName.TryAdd(type.Name, type);
+    }
+
+    /// <summary>
+    /// A type of the configuration model: under <c>Core.Config</c> (not its JSON helpers or blobs), or a skill
+    /// ability or trigger kind, which lives with its battle feature.
+    /// </summary>
+    public static bool IsModelType(Type type)
+    {
+        if (typeof(AbilityCfgBase).IsAssignableFrom(type) || typeof(SkillTriggerCfgBase).IsAssignableFrom(type)) return true;
+        if (type.Namespace is not { } ns || !ns.StartsWith("Bulwark.Game.Core.Config", StringComparison.Ordinal)) return false;
+        return !ns.EndsWith(".Json", StringComparison.Ordinal) && !ns.EndsWith(".Blobs", StringComparison.Ordinal);
     }
 
     public Type BindToType(string? assemblyName, string typeName)

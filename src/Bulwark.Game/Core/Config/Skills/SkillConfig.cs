@@ -61,3 +61,20 @@ internal sealed class SkillElementTargetCountTypeAbilityCfg : AbilityCfgBase
 {
     public EnumSkillEffectTargetCountType skillEffectTargetCountType = EnumSkillEffectTargetCountType.Any;
 }
+
+/// <summary>Base of the trigger kinds; all triggers of a skill must hold for it to fire.</summary>
+internal abstract class SkillTriggerCfgBase
+{
+    public bool isShowInCharacterDetailPopupSkillUI;
+    public bool isCustomNameLabel;
+    public string nameLabel = "";
+
+    protected SkillTriggerCfgBase(string nameLabel) => this.nameLabel = nameLabel;
+}
+
+/// <summary>Whether an element passes through a limited or any number of entities.</summary>
+internal enum PenetrateCountType
+{
+    Limited = 0,
+    Infinite = 1,
+}

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Bulwark.Engine.Animation;
+using Bulwark.Game.Core.Config.Skills;
 
-namespace Bulwark.Game.Core.Config.Skills;
+namespace Bulwark.Game.Battle.Summons;
 
 /// <summary>Every interval until the duration, summons enemies at its targets plus the offset.</summary>
 internal sealed class SpawnEnemiesAtTargetPositionDurationAbilityCfg : AbilityCfgBase

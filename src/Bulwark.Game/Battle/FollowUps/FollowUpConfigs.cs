@@ -1,4 +1,6 @@
-namespace Bulwark.Game.Core.Config.Skills;
+using Bulwark.Game.Core.Config.Skills;
+
+namespace Bulwark.Game.Battle.FollowUps;
 
 /// <summary>Spawns these elements where it hits something.</summary>
 internal sealed class SpawnNewSkillElementAtCollisionEntityPositionAbilityCfg : AbilityCfgBase

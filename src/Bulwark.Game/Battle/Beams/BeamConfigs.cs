@@ -1,8 +1,9 @@
 using System.Numerics;
 using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Rendering;
+using Bulwark.Game.Core.Config.Skills;
 
-namespace Bulwark.Game.Core.Config.Skills;
+namespace Bulwark.Game.Battle.Beams;
 
 /// <summary>A beam drawn between two points.</summary>
 internal sealed class LineRendererAbilityCfg : AbilityCfgBase

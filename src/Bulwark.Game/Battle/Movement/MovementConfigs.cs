@@ -1,6 +1,7 @@
 using Bulwark.Engine.Animation;
+using Bulwark.Game.Core.Config.Skills;
 
-namespace Bulwark.Game.Core.Config.Skills;
+namespace Bulwark.Game.Battle.Movement;
 
 /// <summary>Follows its target's position.</summary>
 internal sealed class MoveFollowTargetAbilityCfg : AbilityCfgBase

@@ -1,6 +1,7 @@
 using Bulwark.Game.Core.Config.Effects;
+using Bulwark.Game.Core.Config.Skills;
 
-namespace Bulwark.Game.Core.Config.Skills;
+namespace Bulwark.Game.Battle.Targeting;
 
 /// <summary>Targets every hero.</summary>
 internal sealed class TargetAllCharactersAbilityCfg : AbilityCfgBase

@@ -1,4 +1,6 @@
-namespace Bulwark.Game.Core.Config.Skills;
+using Bulwark.Game.Core.Config.Skills;
+
+namespace Bulwark.Game.Battle.Stats;
 
 /// <summary>Has health: a fraction of its spawner's health or of all heroes' health together.</summary>
 internal sealed class HpAbilityCfg : AbilityCfgBase

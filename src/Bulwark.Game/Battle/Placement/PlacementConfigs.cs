@@ -1,7 +1,9 @@
 using System.Numerics;
 using Bulwark.Engine.Animation;
+using Bulwark.Game.Core.Config.Skills;
+using Bulwark.Game.Battle.Targeting;
 
-namespace Bulwark.Game.Core.Config.Skills;
+namespace Bulwark.Game.Battle.Placement;
 
 /// <summary>Is placed at its first selected target.</summary>
 internal sealed class SpawnAtSelectTargetPositionAbilityCfg : AbilityCfgBase

@@ -1,4 +1,6 @@
-namespace Bulwark.Game.Core.Config.Skills;
+using Bulwark.Game.Core.Config.Skills;
+
+namespace Bulwark.Game.Battle.LifeTime;
 
 /// <summary>Lives this many seconds.</summary>
 internal sealed class LifeTimeAbilityCfg : AbilityCfgBase

@@ -1,6 +1,8 @@
 using Bulwark.Game.Core.Config.Effects;
+using Bulwark.Game.Core.Config.Skills;
+using Bulwark.Game.Core.Config;
 
-namespace Bulwark.Game.Core.Config.Skills;
+namespace Bulwark.Game.Battle.Collision;
 
 /// <summary>Collides with these layers and passes through this many entities (or any number).</summary>
 internal sealed class CollisionAbilityCfg : AbilityCfgBase
@@ -25,13 +27,6 @@ internal sealed class StopMovingCollisionEntityAbilityCfg : AbilityCfgBase
 /// <summary>Exempt from hiding all but one of the same visible following or status-icon elements on one target.</summary>
 internal sealed class CanNotBeMergedAbilityCfg : AbilityCfgBase
 {
-}
-
-/// <summary>Whether an element passes through a limited or any number of entities.</summary>
-internal enum PenetrateCountType
-{
-    Limited = 0,
-    Infinite = 1,
 }
 
 /// <summary>Takes damage in place of its target.</summary>

@@ -1,7 +1,9 @@
 using Bulwark.Engine.Animation;
 using Bulwark.Game.Core.Animation;
+using Bulwark.Game.Core.Config.Skills;
+using Bulwark.Game.Core.Config;
 
-namespace Bulwark.Game.Core.Config.Skills;
+namespace Bulwark.Game.Battle.Skills;
 
 /// <summary>Tint over its normalized life.</summary>
 internal sealed class ColorAbilityCfg : AbilityCfgBase

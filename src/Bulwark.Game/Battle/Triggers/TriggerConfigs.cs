@@ -1,16 +1,8 @@
 using System.Numerics;
+using Bulwark.Game.Core.Config.Skills;
+using Bulwark.Game.Core.Config;
 
-namespace Bulwark.Game.Core.Config.Skills;
-
-/// <summary>Base of the trigger kinds; all triggers of a skill must hold for it to fire.</summary>
-internal abstract class SkillTriggerCfgBase
-{
-    public bool isShowInCharacterDetailPopupSkillUI;
-    public bool isCustomNameLabel;
-    public string nameLabel = "";
-
-    protected SkillTriggerCfgBase(string nameLabel) => this.nameLabel = nameLabel;
-}
+namespace Bulwark.Game.Battle.Triggers;
 
 /// <summary>Met when the cooldown has run out.</summary>
 internal sealed class CdTriggerCfg : SkillTriggerCfgBase

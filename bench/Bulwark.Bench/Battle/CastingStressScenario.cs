@@ -1,0 +1,267 @@
+using System.Diagnostics;
+using System.Numerics;
+using Bulwark.Engine.Entities;
+using Bulwark.Engine.Jobs;
+using Bulwark.Engine.Mathematics;
+using Bulwark.Engine.Runtime;
+using Bulwark.Engine.Services;
+using Bulwark.Engine.Storage;
+using Bulwark.Engine.Transforms;
+using Bulwark.Game.Battle;
+using Bulwark.Game.Battle.Beams;
+using Bulwark.Game.Battle.Buffs;
+using Bulwark.Game.Battle.Destruction;
+using Bulwark.Game.Battle.Enemies;
+using Bulwark.Game.Battle.FollowUps;
+using Bulwark.Game.Battle.LifeTime;
+using Bulwark.Game.Battle.Movement;
+using Bulwark.Game.Battle.Placement;
+using Bulwark.Game.Battle.Skills;
+using Bulwark.Game.Battle.Summons;
+using Bulwark.Game.Battle.Targeting;
+using Bulwark.Game.Battle.Triggers;
+using Bulwark.Game.Battle.Wall;
+using Bulwark.Game.Core;
+using Bulwark.Game.Core.Animation;
+using Bulwark.Game.Core.Components;
+using Bulwark.Game.Core.Config;
+using Bulwark.Game.Core.Config.Skills;
+
+namespace Bulwark.Bench.Battle;
+
+/// <summary>
+/// Skill casting under load: enemies whose box-triggered attacks fire at the wall and heroes with a volley and a
+/// fan skill each, until about 20,000 elements are alive; the casting systems are timed apart from the movement,
+/// life-time and destruction systems that keep the battle in a steady state. <c>stress --casting [--enemies N]
+/// [--heroes M] [--workers W]</c>, or <c>stress --casting --table</c> for 1 and 8 workers side by side.
+/// </summary>
+internal sealed class CastingStressScenario : IDisposable
+{
+    /// <summary>The timed systems: every system of skill casting (the target selectors run in their group).</summary>
+    public static readonly Type[] CastingSystems =
+    [
+        typeof(CdTriggerSystem), typeof(DistanceTriggerSystem), typeof(Box2dTriggerSystem), typeof(HollowBox2dTriggerSystem),
+        typeof(SkillSpawnSystem),
+        typeof(SpawnAtSkillSpawnerPositionSystem), typeof(SpawnAtSelectTargetPositionSystem), typeof(SpawnAtSkillSpawnerSpecifiedBonePositionSystem),
+        typeof(HorizontalSpawnAtSkillSpawnerPositionSystem), typeof(SpawnPositionBaseScreenPercentageSystem), typeof(CustomDirectionSystem),
+        typeof(SpawnAngleAngleListLoopSystem), typeof(SpawnAngleRandomOneFromAngleListSystem),
+        typeof(TargetAllCharactersSystem), typeof(TargetEnemiesInACircleCenteredOnTheSkillElementSystem),
+        typeof(TargetEnemiesInACircleCenteredOnTheSkillSpawnerSystem), typeof(TargetEnemyNearestSkillSpawnerSystem),
+        typeof(TargetEnemyNearestSkillSpawnerAccordingToIndexModeSystem), typeof(TargetRandomCharacterSystem), typeof(TargetRandomEnemySystem),
+        typeof(TargetSkillSpawnerSystem), typeof(TargetWallSystem), typeof(TargetRandomEnemyPerSkillSpawnSystem),
+        typeof(TargetRandomPositionInACircleCenteredOnTheSkillSpawnerSystem),
+        typeof(TargetRandomEnemyInACircleCenteredOnTheSkillElementCurrentPositionWhenLoseTargetSystem),
+        typeof(MoveFollowTargetSystem), typeof(LookAtTargetDirectionSystem), typeof(LookAtSelectTargetWithAverageAngleCurveInSectorSystem),
+        typeof(SpawnNewSkillElementAtCollisionEntityPositionSystem), typeof(SpawnNewSkillElementAtSelectTargetPositionSystem),
+        typeof(SpawnNewSkillElementAtTargetPositionDurationSystem), typeof(SpawnNewSkillElementAtRectangularAreaCenterOnTheTargetPositionDurationSystem),
+        typeof(SpawnNewSkillElementAtTargetPositionWhenAnimationFinishedPlaybackSystem),
+        typeof(SpawnNewSkillElementAtTargetPositionWhenSkillElementDestroySystem), typeof(SpawnNewSkillElementAtSkillElementPositionWhenSkillElementDestroySystem),
+        typeof(LineRendererInstantiateSystem), typeof(LineRendererUpdatePointsPositionSystem), typeof(LineRendererCleanupSystem),
+        typeof(SpawnEnemiesInACircleCenteredOnTheSkillSpawnerPositionSystem), typeof(SpawnEnemiesAtTargetPositionDurationSystem),
+    ];
+
+    /// <summary>Untimed: what moves the elements and ends them, so the count of live elements levels off.</summary>
+    private static readonly Type[] SupportSystems = [typeof(MoveForwardSystem), typeof(LifeTimeSystem), typeof(DestroySystem)];
+
+    private const int VolleySkill = 9101, FanSkill = 9102, EnemyAttack = 9201;
+    private const float EnemyElementLifeTime = 18f;
+    private const int WarmupFrames = 1200;
+    private const int MeasuredFrames = 600;
+    private const float FrameTime = 1f / 60f;
+
+    private readonly GameHost _host;
+    private readonly List<SystemBase> _frame = [];
+    private readonly HashSet<SystemBase> _timed = [];
+    private readonly Dictionary<SystemBase, double> _totals = [];
+
+    public CastingStressScenario(int enemies, int heroes, uint seed = 11)
+    {
+        Preferences.UseInMemory();
+        DataManager.RemoteConfig = new OfflineRemoteConfig();
+        _host = new GameHost();
+        var data = _host.Instantiate(new DataManager());
+        foreach (var skill in Skills()) data.gameConfig.skillCfgDataBase[skill.id] = skill;
+
+        World = new World("casting stress");
+        World.Default = World;
+        foreach (var type in CastingSystems.Concat(SupportSystems)) World.FileIntoGroup(World.CreateSystemManaged(type));
+        World.SortAll();
+        var group = World.GetExistingSystemManaged<MyCustomSimulationSystemGroup>()!;
+        foreach (var system in group.Systems)
+        {
+            _frame.Add(system);
+            if (system is TargetSelectionSystemGroup || Array.IndexOf(CastingSystems, system.GetType()) >= 0) _timed.Add(system);
+        }
+
+        RuntimeData.ScreenLeftEdgeXInWorldSpace = -3.6f;
+        RuntimeData.ScreenRightEdgeXInWorldSpace = 3.6f;
+        RuntimeData.ScreenBelowEdgeYInWorldSpace = -6.4f;
+        RuntimeData.ScreenUpEdgeYInWorldSpace = 6.4f;
+        RuntimeData.WallPositionY = -4f;
+        var manager = World.EntityManager;
+        manager.SetComponentData(manager.CreateEntity(typeof(CfgSingleton)), new CfgSingleton
+        {
+            EnemyPropertyPlaythroughRate = 1, MaximumNumberOfFrameProcessSpawnNewSkillElementEntity = 1, MaximumNumberOfFrameDestroyEntity = 100_000,
+        });
+        manager.CreateEntity(typeof(DebugCfgSingleton));
+        manager.SetComponentData(manager.CreateEntity(typeof(WallTag), typeof(LocalTransform)), LocalTransform.FromPosition(new Vector3(0, -4.5f, 0)));
+
+        var random = new Xorshift32(seed);
+        var hero = manager.CreateArchetype(typeof(CharacterTag), typeof(LocalTransform));
+        for (var i = 0; i < heroes; i++)
+        {
+            var entity = manager.CreateEntity(hero);
+            manager.SetComponentData(entity, LocalTransform.FromPosition(new Vector3(-3.4f + 6.8f * i / Math.Max(1, heroes - 1), -4f, 0)));
+            SkillDepartment.InitSkill(entity, [VolleySkill, FanSkill]);
+        }
+        var enemy = BattlefieldArchetypes.SpriteSheetEnemy(manager);
+        for (var i = 0; i < enemies; i++)
+        {
+            var entity = manager.CreateEntity(enemy);
+            manager.SetComponentData(entity, LocalTransform.FromPosition(new Vector3(random.NextFloat(-3.5f, 3.5f), random.NextFloat(-2f, 6f), 0)));
+            manager.SetComponentData(entity, new EnemyTag { EnemyId = 1, EnemyType = EnumEnemyType.Mobs });
+            var speed = random.NextFloat(0.2f, 0.6f);
+            manager.SetComponentData(entity, new MoveSpeedComponent { CurrentMoveSpeed = speed, OriginMoveSpeed = speed });
+            manager.SetComponentData(entity, new MoveDirectionComponent { Value = new Vector3(0, -1, 0) });
+            manager.SetComponentEnabled<IsMoveEnableableComponent>(entity, true);
+            SkillDepartment.InitSkill(entity, [EnemyAttack]);
+        }
+
+        // The speed curves are the battle-resolution side's; here every element simply flies at 4 units a second.
+        var templates = manager.CreateEntityQuery(new EntityQueryBuilder().WithAll<Prefab, MoveSpeedComponent>().WithOptions(EntityQueryOptions.IncludePrefab));
+        foreach (var template in templates.ToEntityArray())
+            manager.SetComponentData(template, new MoveSpeedComponent { CurrentMoveSpeed = 4, OriginMoveSpeed = 4 });
+    }
+
+    public World World { get; }
+
+    public int LiveElements => World.EntityManager.CreateEntityQuery(typeof(SkillElementSpawnIndexComponent)).CalculateEntityCount();
+
+    /// <summary>One frame in group order; returns the milliseconds the casting systems took.</summary>
+    public double Step()
+    {
+        World.SetTime(new WorldTime(World.Time.ElapsedTime + FrameTime, FrameTime));
+        long casting = 0;
+        foreach (var system in _frame)
+        {
+            var start = Stopwatch.GetTimestamp();
+            system.Update();
+            var took = Stopwatch.GetTimestamp() - start;
+            if (_timed.Contains(system)) casting += took;
+            _totals[system] = _totals.GetValueOrDefault(system) + took * 1000.0 / Stopwatch.Frequency;
+        }
+        return casting * 1000.0 / Stopwatch.Frequency;
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        SkillLineRendererObj.DestroyAll();
+        _host.Dispose();
+        Preferences.Close();
+    }
+
+    private static IEnumerable<SkillConfig> Skills()
+    {
+        static SkillElementCfg Element(params AbilityCfgBase[] abilities) => new() { abilityCfgs = [.. abilities] };
+        yield return new SkillConfig
+        {
+            id = VolleySkill, spawnSkillAnimationType = AnimationType.NAtk,
+            skillTriggerCfgs = [new CdTriggerCfg { coolDown = 0.5f }, new DistanceTriggerCfg { distance = 13, triggerTargetTag = TagType.Enemy }],
+            skillElementCfgs =
+            [
+                Element(new SpawnAtSkillSpawnerPositionAbilityCfg(), new SpawnCountAbilityCfg { spawnCount = 4 },
+                    new TargetEnemyNearestSkillSpawnerAbilityCfg { count = 1 }, new LookAtTargetDirectionAbilityCfg(),
+                    new MoveForwardAbilityCfg(), new MoveSpeedAbilityCfg(), new LifeTimeAbilityCfg { lifeTime = 3 }),
+            ],
+        };
+        yield return new SkillConfig
+        {
+            id = FanSkill, spawnSkillAnimationType = AnimationType.Atk,
+            skillTriggerCfgs = [new CdTriggerCfg { coolDown = 1f }],
+            skillElementCfgs =
+            [
+                Element(new SpawnAtSkillSpawnerPositionAbilityCfg(), new SpawnCountAbilityCfg { spawnCount = 6 },
+                    new SpawnAngleAngleListLoopAbilityCfg { angleList = [-30, -15, 0, 15, 30, 45] }, new TargetRandomEnemyAbilityCfg(),
+                    new LookAtSelectTargetWithAverageAngleCurveInSectorAbilityCfg { sectorAngle = 60 },
+                    new MoveForwardAbilityCfg(), new MoveSpeedAbilityCfg(), new LifeTimeAbilityCfg { lifeTime = 3 }),
+            ],
+        };
+        yield return new SkillConfig
+        {
+            id = EnemyAttack, spawnSkillAnimationType = AnimationType.NAtk,
+            skillTriggerCfgs =
+            [
+                new CdTriggerCfg { coolDown = 2f },
+                new Box2dTriggerCfg { width = 20, height = 30, triggerTargetTag = TagType.Character },
+            ],
+            skillElementCfgs =
+            [
+                Element(new SpawnAtSkillSpawnerPositionAbilityCfg(), new TargetWallAbilityCfg(), new LookAtTargetDirectionAbilityCfg(),
+                    new MoveForwardAbilityCfg(), new MoveSpeedAbilityCfg(), new LifeTimeAbilityCfg { lifeTime = EnemyElementLifeTime }),
+            ],
+        };
+    }
+
+    public readonly record struct Result(int Enemies, int Heroes, int Workers, int Elements, double MedianMs, double P99Ms, long BytesPerFrame);
+
+    public static Result Measure(int enemies, int heroes, int workers)
+    {
+        JobWorkers.Count = workers;
+        using var scenario = new CastingStressScenario(enemies, heroes);
+        for (var i = 0; i < WarmupFrames; i++) scenario.Step();
+        var times = new double[MeasuredFrames];
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+        for (var i = 0; i < MeasuredFrames; i++) times[i] = scenario.Step();
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        Array.Sort(times);
+        if (Environment.GetEnvironmentVariable("CASTING_BREAKDOWN") == "1")
+            foreach (var (system, total) in scenario._totals.OrderByDescending(p => p.Value).Take(12))
+                Console.WriteLine($"  {system.GetType().Name,-70} {total / (WarmupFrames + MeasuredFrames):F3} ms/frame");
+        JobWorkers.ResetCount();
+        return new Result(enemies, heroes, workers, scenario.LiveElements, times[MeasuredFrames / 2], times[(int)(MeasuredFrames * 0.99)], allocated / MeasuredFrames);
+    }
+
+    public static int Run(string[] args)
+    {
+        var enemies = Option(args, "--enemies", 2_000);
+        var heroes = Option(args, "--heroes", 50);
+        var workers = args.Contains("--table") ? new[] { 1, 8 } : [Option(args, "--workers", 8)];
+        Console.WriteLine($"casting stress: {CastingSystems.Length} casting systems timed; {WarmupFrames} warm-up frames, {MeasuredFrames} measured");
+        Console.WriteLine("enemies  heroes  workers  elements  casting median ms  p99 ms  bytes/frame");
+        var results = new List<Result>();
+        foreach (var w in workers)
+        {
+            var r = Measure(enemies, heroes, w);
+            results.Add(r);
+            Console.WriteLine($"{r.Enemies,7}  {r.Heroes,6}  {r.Workers,7}  {r.Elements,8}  {r.MedianMs,17:F3}  {r.P99Ms,6:F3}  {r.BytesPerFrame,11}");
+        }
+        if (results.Count == 2) Console.WriteLine($"8 workers {results[0].MedianMs / results[1].MedianMs:F2}x faster than 1");
+        return 0;
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var value) ? value : fallback;
+    }
+
+    /// <summary>No network in a benchmark: the remote configuration is never reachable.</summary>
+    private sealed class OfflineRemoteConfig : IRemoteConfigService
+    {
+        public bool IsSignedIn => false;
+
+        public event Action<ConfigResponse>? FetchCompleted
+        {
+            add { }
+            remove { }
+        }
+
+        public bool IsInternetReachable() => false;
+        public Task InitializeAsync() => Task.CompletedTask;
+        public Task SignInAnonymouslyAsync() => Task.CompletedTask;
+        public void FetchConfigs(object userAttributes, object appAttributes) { }
+        public void DispatchCompletions() { }
+        public int GetInt(string key, int defaultValue) => defaultValue;
+    }
+}
