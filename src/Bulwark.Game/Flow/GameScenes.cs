@@ -66,6 +66,7 @@ internal static class GameScenes
         var back = canvas.Canvas.Add(new UiImage("ProgressBack") { Color = BarBack })
             .Place(new Vector2(0.5f, 0.8f), new Vector2(560, 28));
         var fill = back.Add(new UiImage("Progressor") { Color = BarFill, FillMethod = UiFillMethod.Horizontal, FillAmount = 0f }).Stretch();
+        StyleBar(back, fill);
         SceneObject.Instantiate(new Preload(fill));
     }
 
@@ -84,6 +85,7 @@ internal static class GameScenes
             .Place(new Vector2(0.5f, 0.8f), new Vector2(560, 28));
         bar.Background.Color = BarBack;
         bar.Fill.Color = BarFill;
+        StyleBar(bar.Background, bar.Fill);
         view.AddBehaviour(new LoadingView(bar, canvas));
         UiRoot.Current!.Containers.AddView(view);
         view.Show(instant: true);
@@ -94,6 +96,16 @@ internal static class GameScenes
     {
         SceneObject.Instantiate(new FirebaseManager());
         if (MaxAd.Service is { } ads) SceneObject.Instantiate(new MaxAd(ads));
+    }
+
+    // The loading bars in the interface art, when it is there (plain colours otherwise).
+    private static void StyleBar(UiImage back, UiImage fill)
+    {
+        if (UiArt.Widget("BarTrack") is not { } track || UiArt.Widget("BarFillGold") is not { } gold) return;
+        back.Sprite = track;
+        back.Color = Color32.White;
+        fill.Sprite = gold;
+        fill.Color = Color32.White;
     }
 
     // The game flow manager builds the battlefield here.
