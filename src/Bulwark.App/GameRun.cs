@@ -4,6 +4,7 @@ using Bulwark.Engine.Raylib;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.Flow;
+using Bulwark.Game.Services;
 
 namespace Bulwark.App;
 
@@ -23,6 +24,7 @@ internal static class GameRun
                         "this run keeps its saves in memory and logs to standard error only");
         if (options.Headless && options.ScreenshotPath != null)
             Log.Warning("--screenshot needs the window: no screenshot is taken in a --headless run");
+        ServiceSettings.Apply(folderProblem == null ? StoragePaths.DataDirectory : null);
         var workers = RunSettings.Workers == 1 ? "1 worker" : $"{RunSettings.Workers} workers";
         Log.Info($"Bulwark starting ({(options.Headless ? "headless" : "window")}, data in {StoragePaths.DataDirectory}, {workers})");
 

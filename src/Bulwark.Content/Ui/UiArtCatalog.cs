@@ -58,13 +58,9 @@ internal static class UiArtCatalog
         yield return new("WallShield", 44, 44, (c, w, h) => UiPainter.WallShield(c, w, h));
         yield return new("Power", 44, 44, (c, w, h) => UiPainter.Power(c, w, h));
         yield return new("Curtain", 32, 256, (c, w, h) => UiPainter.Curtain(c, w, h));
-        yield return new("SkillRing", 72, 72, (c, w, h) =>
-        {
-            using var outline = Ink.Stroke(SpritePalette.Outline, 8);
-            using var gold = Ink.Stroke(Gold, 4);
-            c.DrawCircle(w / 2f, h / 2f, w / 2f - 5, outline);
-            c.DrawCircle(w / 2f, h / 2f, w / 2f - 5, gold);
-        });
+        yield return new("SkillFrame", 72, 72, (c, w, h) => UiPainter.SkillFrame(c, w, h));
+        yield return new("ArrowUp", 40, 40, (c, w, h) => UiPainter.Arrow(c, w, h, true, Green));
+        yield return new("ArrowDown", 40, 40, (c, w, h) => UiPainter.Arrow(c, w, h, false, Red));
     }
 
     public static IEnumerable<UiPiece> Icons()

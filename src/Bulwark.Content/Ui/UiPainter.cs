@@ -264,5 +264,28 @@ internal static class UiPainter
         c.DrawRect(0, 0, w, h, paint);
     }
 
+    /// <summary>A skill button's plate: a rounded square with a round window rimmed in gold (what shows through is the skill).</summary>
+    public static void SkillFrame(SKCanvas c, int w, int h)
+    {
+        var r = w / 2f - 7;
+        using var plate = new SKPath { FillType = SKPathFillType.EvenOdd };
+        plate.AddRoundRect(new SKRect(2, 2, w - 2, h - 2), 14, 14);
+        plate.AddCircle(w / 2f, h / 2f, r);
+        Gradient(c, plate, 2, h - 2, Lighter(Night, 0.15f), Darker(Night, 0.2f));
+        using var outer = Round(2, 2, w - 2, h - 2, 14);
+        Stroke(c, outer, SpritePalette.Outline, Outline);
+        using var ring = new SKPath();
+        ring.AddCircle(w / 2f, h / 2f, r);
+        Stroke(c, ring, SpritePalette.Outline, 6);
+        Stroke(c, ring, Gold, 3);
+    }
+
+    /// <summary>A fat arrow pointing up or down.</summary>
+    public static void Arrow(SKCanvas c, int w, int h, bool up, SKColor color)
+    {
+        SKPoint P(float x, float y) => new(w * x, up ? h * y : h * (1 - y));
+        Ink.Polygon(c, color, 1f, P(0.5f, 0.08f), P(0.92f, 0.5f), P(0.66f, 0.5f), P(0.66f, 0.92f), P(0.34f, 0.92f), P(0.34f, 0.5f), P(0.08f, 0.5f));
+    }
+
     private static SKColor Black() => new(0, 0, 0);
 }

@@ -16,7 +16,7 @@ internal sealed class DataManager : Singleton<DataManager>
     public const string RvToCoinStoreProductSubLevelCoinRewardRateKey = "RvToCoinStoreProductSubLevelCoinRewardRate";
     public const float DefaultRvToCoinStoreProductSubLevelCoinRewardRate = 2f;
 
-    private const string FirstLaunchTimeKey = "FirstLaunchTime";
+    public const string FirstLaunchTimeKey = "FirstLaunchTime";
 
     // A saved counter below its fresh value is damage: it is reported and replaced when loaded.
     private static readonly StoredValue<int> s_level = StoredValue.Int("Level", 1, min: 1);

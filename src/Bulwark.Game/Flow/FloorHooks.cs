@@ -1,4 +1,10 @@
 using System.Runtime.CompilerServices;
+using Bulwark.Game.Battle.Ladder;
+using Bulwark.Game.Progression.Currencies;
+using Bulwark.Game.Progression.Equipment;
+using Bulwark.Game.Progression.Heroes;
+using Bulwark.Game.Services;
+using Newtonsoft.Json;
 using Bulwark.Game.Battle;
 using Bulwark.Game.Battle.Beams;
 using Bulwark.Game.Battle.Destruction;
@@ -49,5 +55,14 @@ internal static class FloorHooks
         AutoGachaDepartment.IsGamingViewCurrent = static () => BaseUI.CurrentView == EnumViewName.GamingView;
         GameFlowHook.IsStoreUnlocked = static () => TalentDepartment.IsOwnedAbilityTalent(typeof(UnlockStoreAbilityTalentEffect));
         TalentDepartment.OnPlayerOwnedTalentTeamLevelListChangeEvent += GameFlowHook.RaiseOwnedTalentsChanged;
+        TrackingProxy.ReadProgress = static () => new ProgressSnapshot(
+            LevelDepartment.GetLevelFormatWithPlaythrough(),
+            SlotDepartment.currentSlotLevelData.Level,
+            JsonConvert.SerializeObject(CharacterItemDepartment.GetCharacterItemQualityToCountDic()),
+            TalentDepartment.unlockedTalentCount,
+            CharacterDepartment.GetPlayerOwnedCharacterCount(),
+            CurrencyDepartment.coin,
+            CurrencyDepartment.hammer,
+            CurrencyDepartment.gem);
     }
 }

@@ -6,6 +6,7 @@ using Bulwark.Game.Core.Localization;
 using Bulwark.Game.Core;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Presentation.Animation.Spine;
+using Bulwark.Game.Services;
 using Bulwark.Game.UI;
 using Bulwark.Game.UI.Gaming;
 using Bulwark.Game.UI.Popups;
@@ -65,6 +66,7 @@ internal static class GameScenes
         var back = canvas.Canvas.Add(new UiImage("ProgressBack") { Color = BarBack })
             .Place(new Vector2(0.5f, 0.8f), new Vector2(560, 28));
         var fill = back.Add(new UiImage("Progressor") { Color = BarFill, FillMethod = UiFillMethod.Horizontal, FillAmount = 0f }).Stretch();
+        StyleBar(back, fill);
         SceneObject.Instantiate(new Preload(fill));
     }
 
@@ -73,6 +75,7 @@ internal static class GameScenes
         // Awake before the view starts: the sequence reads both.
         SceneObject.Instantiate(new DataManager());
         SceneObject.Instantiate(new LanguageRepo());
+        StartServices();
 
         var canvas = SceneCanvas.Create("LoadingCanvas", 0);
         var view = canvas.Canvas.Add(new UiView(nameof(LoadingView)) { ShowDuration = 0f }).Stretch();
@@ -82,9 +85,27 @@ internal static class GameScenes
             .Place(new Vector2(0.5f, 0.8f), new Vector2(560, 28));
         bar.Background.Color = BarBack;
         bar.Fill.Color = BarFill;
+        StyleBar(bar.Background, bar.Fill);
         view.AddBehaviour(new LoadingView(bar, canvas));
         UiRoot.Current!.Containers.AddView(view);
         view.Show(instant: true);
+    }
+
+    // Both live for the whole run and start once; nothing waits for them.
+    private static void StartServices()
+    {
+        SceneObject.Instantiate(new FirebaseManager());
+        if (MaxAd.Service is { } ads) SceneObject.Instantiate(new MaxAd(ads));
+    }
+
+    // The loading bars in the interface art, when it is there (plain colours otherwise).
+    private static void StyleBar(UiImage back, UiImage fill)
+    {
+        if (UiArt.Widget("BarTrack") is not { } track || UiArt.Widget("BarFillGold") is not { } gold) return;
+        back.Sprite = track;
+        back.Color = Color32.White;
+        fill.Sprite = gold;
+        fill.Color = Color32.White;
     }
 
     // The game flow manager builds the battlefield here.

@@ -120,6 +120,26 @@ public sealed class RigAnimatorTests
         Assert.Equal(new Vector2(75, 30), arm.Position);
     }
 
+    [Fact]
+    public void SteadyPlaybackAndDrawingAllocateNothing()
+    {
+        var animator = NewAnimator();
+        var camera = new WorldCamera();
+        var list = new DrawList();
+        void Frame()
+        {
+            animator.Step(1f / 60f);
+            list.Clear();
+            RigDrawer.Draw(list, 0, animator, Vector2.Zero, 0.3f, new Vector2(0.2f), Color32.White, camera);
+        }
+        animator.CrossFade("Atk1", 0.1f);
+        for (var i = 0; i < 120; i++) Frame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        animator.CrossFade("Idle", 0.1f);
+        for (var i = 0; i < 120; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData("""{"texture":"t.png","width":8,"height":8,"bones":[{"name":"a","parent":"b"},{"name":"b"}],"states":[{"name":"Idle","length":1}]}""", "parent 'b'")]
     [InlineData("""{"texture":"t.png","width":8,"height":8,"bones":[{"name":"a"}],"states":[]}""", "no states")]

@@ -113,6 +113,10 @@ public sealed class StartupSequenceTests : IDisposable
         { "Count", "wrong type", () => Preferences.SetString("Count", "many"), () => Preferences.GetInt("Count", -1) == 0 },
         { "IaaValue", "negative", () => Preferences.SetFloat("IaaValue", -5f), () => Preferences.GetFloat("IaaValue", -1f) == 0f },
         { "IsMusicStashKey", "out of range", () => Preferences.SetInt("IsMusicStashKey", 7), () => Preferences.GetInt("IsMusicStashKey", 0) == 1 },
+        { "isAutoSellReplacedItemStashKey", "out of range", () => Preferences.SetInt("isAutoSellReplacedItemStashKey", -2),
+            () => Preferences.GetInt("isAutoSellReplacedItemStashKey", 0) == 1 },
+        { "FinishedRandomTaskCycleCount", "negative", () => Preferences.SetInt("FinishedRandomTaskCycleCount", -4),
+            () => Preferences.GetInt("FinishedRandomTaskCycleCount", -1) == 0 },
         { "LastQuitGameTime", "not a date", () => Preferences.SetString("LastQuitGameTime", "🦆"), () => Preferences.GetString("LastQuitGameTime", "🦆") != "🦆" },
     };
 

@@ -83,6 +83,12 @@ internal static partial class CharacterDepartment
             return Entity.Null;
         }
         var manager = EntityManager;
+        // One entity per hero: a hero already standing keeps its entity; a fallen one's record is replaced.
+        if (usingCharacterIdToUsingCharacterDataDic.TryGetValue(characterId, out var standing) && IsAlive(standing.Entity))
+        {
+            Log.Warning($"hero {characterId} already stands on the wall; no second entity made");
+            return standing.Entity;
+        }
         var entity = manager.CreateEntity(Archetype(manager));
         manager.SetName(entity, row.Name);
         var ecb = new EntityCommandBuffer();

@@ -108,7 +108,7 @@ internal static class SlotDepartment
             _pullItemCount = _pullItemCount == int.MaxValue ? int.MaxValue : _pullItemCount + 1;
             DataLocalizationUtils.SetIntData(PullItemCountKey, _pullItemCount);
         });
-        if (_pullItemCount % 5 == 0) TrackingProxy.TrackEvent("gacha_Extract");
+        if (_pullItemCount % 5 == 0) TrackingProxy.TrackGachaExtract();
         return item;
     }
 

@@ -30,11 +30,13 @@ internal sealed class SkillCountDownUI : BaseUI
     {
         var node = parent.Add(new UiNode("SkillCountDown") { SizeDelta = Size });
         var icon = node.Add(new UiImage("Icon") { RaycastTarget = false }).Stretch();
+        icon.SizeDelta = new Vector2(-12, -12);
         var mask = node.Add(new UiImage("Mask")
         {
             Color = new Color32(0x10, 0x0c, 0x1c, 170), FillMethod = UiFillMethod.Radial360, FillAmount = 0f, RaycastTarget = false,
         }).Stretch();
-        node.Add(UiArt.Image("Ring", "SkillRing")).Stretch().SizeDelta = new Vector2(8, 8);
+        // The plate covers the sweep's corners: only the round window shows the time left.
+        node.Add(UiArt.Image("Frame", "SkillFrame")).Stretch();
         return node.AddBehaviour(new SkillCountDownUI(icon, mask));
     }
 

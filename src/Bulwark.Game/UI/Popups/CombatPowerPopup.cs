@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Bulwark.Engine.Graphics;
 using Bulwark.Engine.Tweening;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Core;
@@ -38,7 +37,7 @@ internal sealed class CombatPowerPopup : PopupHandler
         chip.Add(UiArt.Image("Icon", "Power")).Place(new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(18, 0), new Vector2(0f, 0.5f));
         chip.Add(UiStyle.Label("Title", ResultPopupLayout.Text("Combat Power"), 24, UiStyle.Gold)).Place(new Vector2(0.5f, 0f), new Vector2(280, 30), new Vector2(30, 14), new Vector2(0.5f, 0f));
         var text = chip.Add(UiStyle.Label("CombatPower", "", 48)).Place(new Vector2(0.5f, 1f), new Vector2(280, 60), new Vector2(30, -12), new Vector2(0.5f, 1f));
-        var arrow = chip.Add(UiArt.Image("Arrow", "StageNormal")).Place(new Vector2(1f, 0.5f), new Vector2(44, 44), new Vector2(-16, 0), new Vector2(1f, 0.5f));
+        var arrow = chip.Add(UiArt.Image("Arrow", "ArrowUp")).Place(new Vector2(1f, 0.5f), new Vector2(44, 44), new Vector2(-16, 0), new Vector2(1f, 0.5f));
         arrow.SetActive(false);
         popup.AddBehaviour(new CombatPowerPopup(text, arrow));
         return popup;
@@ -60,8 +59,8 @@ internal sealed class CombatPowerPopup : PopupHandler
         {
             long from = CombatPowerDepartment.lastCombatPower, to = CombatPowerDepartment.currentCombatPower;
             Trigger = to > from ? Up : Down;
+            _arrow.Sprite = UiArt.Widget(to > from ? "ArrowUp" : "ArrowDown");
             _arrow.SetActive(true);
-            _arrow.Color = to > from ? new Color32(0x8c, 0xf0, 0x7a) : new Color32(0xff, 0x80, 0x80);
             var shown = 0f;
             Tweens.To(() => shown, t =>
             {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Core;
 using Bulwark.Game.Presentation.Audio;
+using Bulwark.Game.Progression.Boxes;
 using Bulwark.Game.Progression.Tutorial;
 
 namespace Bulwark.Game.UI.Popups;
@@ -105,6 +106,8 @@ internal sealed class GetItemPopup : PopupHandler
 
     protected override void OnHidden()
     {
+        if (_itemTypeAndIdDic.ContainsKey(EnumStoreItemType.Character) || _itemTypeAndIdDic.ContainsKey(EnumStoreItemType.CharacterFragment))
+            CharacterBoxDepartment.isOpeningCharacterBox = false;
         if (_itemTypeAndIdDic.ContainsKey(EnumStoreItemType.Character)) GuideDepartment.CheckAndShowGuide(EnumGuideName.SwitchCharacter);
         if (_itemTypeAndIdDic.TryGetValue(EnumStoreItemType.Currency, out var currencies) && UIManager.Instance is { } manager)
         {

@@ -20,7 +20,7 @@ public sealed class SpriteFacingTests
         var rotation = CustomDirectionSystem.RotationZ(MathOperation.GetAngleIgnoreZ(target, Vector3.Zero));
         var heading = MathOperation.GetDirectionIgnoreZ(target, Vector3.Zero);
 
-        var drawnUp = Vector3.Transform(Vector3.UnitY, SpriteSheetRotationJob.FacingHeading(rotation, heading.X));
+        var drawnUp = Vector3.Transform(Vector3.UnitY, SpriteMatrixJob.FacingHeading(rotation, heading.X));
 
         Assert.True(Vector3.Distance(heading, drawnUp) < 1e-4f, $"drawn {drawnUp}, heading {heading}");
     }
@@ -28,7 +28,7 @@ public sealed class SpriteFacingTests
     [Fact]
     public void ACustomDirectionIsDrawnTowardsWhereItMoves()
     {
-        var drawnUp = Vector3.Transform(Vector3.UnitY, SpriteSheetRotationJob.FacingHeading(CustomDirectionSystem.RotationZ(90), 1f));
+        var drawnUp = Vector3.Transform(Vector3.UnitY, SpriteMatrixJob.FacingHeading(CustomDirectionSystem.RotationZ(90), 1f));
 
         Assert.True(Vector3.Distance(Vector3.UnitX, drawnUp) < 1e-4f, $"drawn {drawnUp}");
     }

@@ -191,6 +191,21 @@ public sealed class CharacterDepartmentTests : IDisposable
     }
 
     [Fact]
+    public void AHeroStandsOnTheWallOnceHoweverOftenItIsPutInUse()
+    {
+        Start();
+        var first = CharacterDepartment.SpawnCharacter(101);
+        Assert.Equal(first, CharacterDepartment.SpawnCharacter(101));
+        CharacterDepartment.UseCharacter(101);
+        Assert.Equal(1, CharacterDepartment.CountLivingCharacters());
+
+        _fixture.Manager.DestroyEntity(first);
+        var second = CharacterDepartment.SpawnCharacter(101);
+        Assert.NotEqual(first, second);
+        Assert.Equal(second, CharacterDepartment.GetUsingCharacterData(101)!.Entity);
+    }
+
+    [Fact]
     public void OwnedCountLeavesOutLockedHeroesTutorialHeroesAndLockedTypes()
     {
         Start();

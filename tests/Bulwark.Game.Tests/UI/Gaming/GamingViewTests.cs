@@ -155,4 +155,51 @@ public sealed class GamingViewTests
         });
         Assert.Equal(icon, tank.armor.Icon.Sprite);
     }
+
+    [Fact]
+    public void ACurrencyBarOpensTheUnlockedStoreWithoutPausingTheBattle()
+    {
+        using var hud = new HudFixture();
+        var store = hud.Root.Containers.AddView(new Engine.UI.UiView(NameUtil.StoreView));
+        hud.Root.GetCanvas(0).Add(store);
+        var paused = 0;
+        Bulwark.Game.UI.GameFlowHook.PauseGame = () => paused++;
+        var coin = hud.Parts.CurrencyBars.Single(b => b.currencyType == EnumCurrencyType.Coin);
+
+        hud.Click(coin.AddButton);
+        Assert.False(store.IsShownOrShowing);   // still locked
+
+        Bulwark.Game.UI.GameFlowHook.IsStoreUnlocked = static () => true;
+        try
+        {
+            hud.Click(coin.AddButton);
+            Assert.True(store.IsShownOrShowing);
+            Assert.False(((Engine.UI.UiView)hud.View.Node).IsShownOrShowing);
+            Assert.Equal(0, paused);
+            Assert.Equal(EnumGameState.Running, GameStateDepartment.currentGameState);
+        }
+        finally
+        {
+            Bulwark.Game.UI.GameFlowHook.IsStoreUnlocked = static () => false;
+            Bulwark.Game.UI.GameFlowHook.PauseGame = null;
+        }
+    }
+
+    [Fact]
+    public void InputComesBackWhenTheBattleScreenIsHiddenBeforeItIsFullyShown()
+    {
+        using var hud = new HudFixture();
+        var view = (Engine.UI.UiView)hud.View.Node;
+        view.Hide(instant: true);
+        view.Show();
+        Assert.False(hud.Root.EventSystem.InputEnabled);
+        view.Hide();
+        Assert.True(hud.Root.EventSystem.InputEnabled);
+        // Shown again, then the whole interface machinery goes mid-lock (a scene change): input is on.
+        view.Show();
+        Assert.False(hud.Root.EventSystem.InputEnabled);
+        Bulwark.Engine.Runtime.SceneObject.Destroy(hud.Ui);
+        hud.Frame();
+        Assert.True(hud.Root.EventSystem.InputEnabled);
+    }
 }

@@ -136,4 +136,25 @@ public sealed class WinChainPopupTests
         Assert.True(popup.IsDestroyed);
         Assert.Equal(0, hud.Ui.FlyingIconCount);
     }
+
+    [Fact]
+    public void ClosingRewardsWithAHeroEndsTheBoxOpeningAndOffersTheSwitchStep()
+    {
+        using var hud = new HudFixture();
+        Bulwark.Game.Progression.Boxes.CharacterBoxDepartment.isOpeningCharacterBox = true;
+        var popup = BaseUI.GetUIPopup(NameUtil.GetItemPopup)!;
+        var items = popup.GetBehaviour<GetItemPopup>()!;
+        items.AddItem(new ItemData(EnumStoreItemType.Character, EnumCurrencyType.None, 1, 101, default));
+        items.AddItem(new ItemData(EnumStoreItemType.Currency, EnumCurrencyType.Gem, 7, -1, default));
+        items.AddItem(new ItemData(EnumStoreItemType.CharacterFragment, EnumCurrencyType.None, 4, 101, default));
+        popup.Show();
+        hud.Seconds(0.3f);
+        // Kinds keep the order they first came in, lines within a kind theirs.
+        Assert.Equal(["x1", "x7", "x4"], items.Cards.Select(c => c.CountText));
+        hud.Click(popup.Find("CloseArea")!);
+        hud.Seconds(0.3f);
+        Assert.False(Bulwark.Game.Progression.Boxes.CharacterBoxDepartment.isOpeningCharacterBox);
+        Assert.Equal(8, hud.Ui.FlyingIconCount);
+        hud.Seconds(1.2f);
+    }
 }

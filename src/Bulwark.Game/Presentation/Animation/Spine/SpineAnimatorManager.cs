@@ -95,7 +95,7 @@ internal static class SpineAnimatorManager
             WaitPlayAnimation = cfg.defaultAnimationType,
         });
         manager.SetComponentData(entity, new SpineAnimationPlayProgressComponent());
-        obj.PlayAnimation(cfg.defaultAnimationType, string.Empty, false, speed);
+        obj.PlayAnimation(cfg.defaultAnimationType, default, false, speed);
 
         manager.SetComponentData(entity, new AnimatorMachineTypeComponent { Value = AnimatorMachineType.Spine });
         foreach (var type in cfg.animationCfgDic.Keys) ecb.AppendToBuffer(entity, new AnimationTypeBuffer { AnimationType = type });
@@ -130,7 +130,7 @@ internal static class SpineAnimatorManager
         progress.IsEnd = false;
         manager.SetComponentData(entity, progress);
         manager.SetComponentData(entity, playing);
-        obj.PlayAnimation(animationType, animationStateId.ToString(), isRandomInAllNAtkAnimatorState, speed);
+        obj.PlayAnimation(animationType, animationStateId, isRandomInAllNAtkAnimatorState, speed);
     }
 
     /// <summary>Plays an animation at once, outside the queue, falling back to Idle afterwards.</summary>
@@ -157,7 +157,7 @@ internal static class SpineAnimatorManager
         ref var playing = ref manager.GetComponentDataRW<SpinePlayingAnimationComponent>(entity);
         playing.WaitPlayAnimation = animationType;
         playing.WaitPlayAnimationAnimatorStateId = default;
-        obj.PlayAnimation(animationType, string.Empty, false, speed);
+        obj.PlayAnimation(animationType, default, false, speed);
     }
 
     // Interruptibility from the configuration's entry; its speed only for units with an attack speed, else 1.

@@ -12,7 +12,6 @@ using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Config.Effects;
 using Bulwark.Game.Core.Rendering;
-using Bulwark.Game.Core.Timing;
 
 namespace Bulwark.Game.Presentation.Animation.Spine;
 
@@ -25,8 +24,12 @@ internal sealed class SpineAnimatorObj
     private const float CrossFadeSeconds = 0.1f;
     private const float StunRewindFloor = 0.1f;
 
-    private Coroutine? _pendingChange;
+    // The change reported to the entity once the cross-fade is over; negative seconds: none pending.
+    private float _pendingChangeSeconds = -1f;
+    private AnimationType _pendingType;
+    private string _pendingStateId = "1";
     private bool _isCurrentAnimationTypeChanged;
+    private readonly Dictionary<(AnimationType, FixedString32), (string Name, string Id)> _stateNames = new();
     private Entity _bindingEntity;
     private RigStateInfo _stateInfo;
 
@@ -71,22 +74,24 @@ internal sealed class SpineAnimatorObj
     /// Cross-fades to the state named by the type and state id ("NAtk" + "2" is "NAtk2"), or to a random normal-attack
     /// state when asked; the entity learns the new type 0.1 s later. An empty normal-attack list picks nothing.
     /// </summary>
-    public void PlayAnimation(AnimationType animationType, string animationStateId, bool isRandomInAllNAtkAnimatorState, float speed)
+    public void PlayAnimation(AnimationType animationType, FixedString32 animationStateId, bool isRandomInAllNAtkAnimatorState, float speed)
     {
-        var stateName = animationType.ToString() + animationStateId;
+        // Names are made once per type and id, so playing allocates nothing after the first time.
+        if (!_stateNames.TryGetValue((animationType, animationStateId), out var names))
+        {
+            var id = animationStateId.ToString();
+            _stateNames[(animationType, animationStateId)] = names = (animationType.ToString() + id, id);
+        }
+        var stateName = names.Name;
         if (animationType == AnimationType.NAtk && isRandomInAllNAtkAnimatorState && allNAtkAnimatorStateName.Count > 0)
             stateName = allNAtkAnimatorStateName[GlobalRandomIndex(allNAtkAnimatorStateName.Count)];
         Animator.Speed = speed;
         if (!Animator.CrossFade(stateName, CrossFadeSeconds))
             Log.Warning($"template object of \"{Template.Rig.Name}\" has no state \"{stateName}\"");
-        WaitTimeTool.CancelWait(ref _pendingChange);
-        _pendingChange = WaitTimeTool.WaitTime(CrossFadeSeconds, () =>
-        {
-            _pendingChange = null;
-            currentAnimationType = animationType;
-            currentAnimationAnimatorStateId = animationStateId;
-            _isCurrentAnimationTypeChanged = true;
-        });
+        // A newer request replaces the pending report of an older one.
+        _pendingChangeSeconds = CrossFadeSeconds;
+        _pendingType = animationType;
+        _pendingStateId = names.Id;
     }
 
     /// <summary>Where the rig's marker bone stands in the world now; false when the rig has none.</summary>
@@ -107,9 +112,8 @@ internal sealed class SpineAnimatorObj
 
     public void Destroy()
     {
-        if (IsDestroyed) return;
         IsDestroyed = true;
-        WaitTimeTool.CancelWait(ref _pendingChange);
+        _pendingChangeSeconds = -1f;
     }
 
     /// <summary>One fixed step; false when the bound entity is gone and the object has destroyed itself.</summary>
@@ -123,6 +127,13 @@ internal sealed class SpineAnimatorObj
         }
         Animator.Step(deltaTime);
         _stateInfo = Animator.CurrentStateInfo;
+        if (_pendingChangeSeconds >= 0f && (_pendingChangeSeconds -= deltaTime) <= 1e-4f)
+        {
+            _pendingChangeSeconds = -1f;
+            currentAnimationType = _pendingType;
+            currentAnimationAnimatorStateId = _pendingStateId;
+            _isCurrentAnimationTypeChanged = true;
+        }
 
         var transform = manager.GetComponentData<LocalTransform>(_bindingEntity);
         Position = new Vector2(transform.Position.X, transform.Position.Y);

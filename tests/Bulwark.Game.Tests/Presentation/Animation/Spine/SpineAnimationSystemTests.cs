@@ -131,4 +131,12 @@ public sealed class SpineAnimationSystemTests : IDisposable
         SpineAnimatorManager.PlayAnimation(other, AnimationType.Atk);
         Assert.Equal(before, Manager.GetComponentData<SpinePlayingAnimationComponent>(other));
     }
+
+    [Fact]
+    public void RandomNormalAttackWithNoStatesToPickFromPlaysTheNamedOne()
+    {
+        Obj.allNAtkAnimatorStateName = [];
+        Obj.PlayAnimation(AnimationType.NAtk, "2", isRandomInAllNAtkAnimatorState: true, speed: 1f);
+        Assert.Equal("NAtk2", Obj.Animator.CurrentStateInfo.Name);
+    }
 }

@@ -1,0 +1,42 @@
+using Bulwark.Engine.Runtime;
+using Bulwark.Engine.Services;
+
+namespace Bulwark.Game.Services;
+
+/// <summary>
+/// Which desktop backends stand in for the ad and analytics services: "BULWARK_ANALYTICS" = "local" (default: one
+/// JSON line per event in analytics.jsonl in the data folder) or "off"; "BULWARK_ADS" = "simulated" (default: an
+/// overlay with a countdown) or "off".
+/// </summary>
+internal static class ServiceSettings
+{
+    public const string AnalyticsVariable = "BULWARK_ANALYTICS";
+    public const string AdsVariable = "BULWARK_ADS";
+
+    /// <param name="dataDirectory">The data folder; none (it could not be created) keeps local analytics off.</param>
+    public static void Apply(string? dataDirectory)
+    {
+        var analytics = Read(AnalyticsVariable, "local", "off");
+        if (analytics == "local" && dataDirectory != null)
+        {
+            var sink = JsonLinesAnalyticsSink.InDirectory(dataDirectory);
+            TrackingProxy.Attribution = sink;
+            TrackingProxy.Analytics = sink;
+        }
+        else
+        {
+            TrackingProxy.Attribution = NullAnalyticsSink.Instance;
+            TrackingProxy.Analytics = NullAnalyticsSink.Instance;
+        }
+        MaxAd.Service = Read(AdsVariable, "simulated", "off") == "simulated" ? new SimulatedAdService() : null;
+    }
+
+    private static string Read(string variable, string fallback, string other)
+    {
+        var value = Environment.GetEnvironmentVariable(variable)?.Trim().ToLowerInvariant();
+        if (string.IsNullOrEmpty(value)) return fallback;
+        if (value == fallback || value == other) return value;
+        Log.Warning($"{variable} is \"{value}\", neither \"{fallback}\" nor \"{other}\"; using \"{fallback}\".");
+        return fallback;
+    }
+}
