@@ -50,8 +50,12 @@ internal static class DamageGlyphWriter
                 var left = x + (widths[i] - font.MeasureText(text)) / 2f;
                 canvas.DrawText(text, left, baseline, font, outline);
                 canvas.DrawText(text, left, baseline, font, fill);
+                // Every sheet sprite carries a shape; a glyph's is its cell, though nothing collides with it.
+                var hx = widths[i] / 2f / Sprite.ShapePixelsPerUnit;
+                var hy = CellHeight / 2f / Sprite.ShapePixelsPerUnit;
+                Vector2[] shape = [new(-hx, -hy), new(hx, -hy), new(hx, hy), new(-hx, hy)];
                 sprites.Add(new Sprite(GlyphName(Characters[i]), texture, textureWidth, textureHeight,
-                    new Vector4(x, Padding, widths[i], CellHeight), new Vector2(widths[i] / 2f, CellHeight / 2f), null));
+                    new Vector4(x, Padding, widths[i], CellHeight), new Vector2(widths[i] / 2f, CellHeight / 2f), [shape]));
                 x += widths[i] + Padding;
             }
             canvas.Flush();

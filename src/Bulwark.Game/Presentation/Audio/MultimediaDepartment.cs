@@ -17,7 +17,10 @@ internal static class MultimediaDepartment
     /// <summary>Where haptics go; the desktop has no motor, so the default records what was asked.</summary>
     public static IHaptics Haptics { get; set; } = new RecordingHaptics();
 
-    /// <summary>Called once by the start-up sequence. A stored 1 is on; anything else stored is off; nothing stored is on.</summary>
+    /// <summary>
+    /// Called once by the start-up sequence. A stored 1 is on, 0 off, nothing stored on; any other stored value is
+    /// damaged: reported and stored again as on.
+    /// </summary>
     public static void Init()
     {
         isMusicOn = Read(NameUtil.IsMusicStashKey);
@@ -84,7 +87,7 @@ internal static class MultimediaDepartment
         Haptics.Play(preset);
     }
 
-    private static bool Read(string key) => SavedValue.LoadInt(key, 1) == 1;
+    private static bool Read(string key) => SavedValue.LoadInt(key, 1, 0, 1) == 1;
 
     private static void Store(string key, bool on) => DataLocalizationUtils.SetIntData(key, on ? 1 : 0);
 }

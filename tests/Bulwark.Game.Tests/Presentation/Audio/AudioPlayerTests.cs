@@ -117,12 +117,12 @@ public sealed class AudioPlayerTests : IDisposable
         Assert.True(MyAudioPlayerManager.IsBgmPlaying);
     }
 
-    // A fresh install is on; a stored 1 is on; any other stored value is off.
+    // A fresh install is on; a stored 1 is on, 0 off; a damaged value is repaired to on.
     [Theory]
     [InlineData(null, true)]
     [InlineData(1, true)]
     [InlineData(0, false)]
-    [InlineData(5, false)]
+    [InlineData(5, true)]
     public void SwitchesStartFromTheStore(int? stored, bool on)
     {
         if (stored is { } value)
