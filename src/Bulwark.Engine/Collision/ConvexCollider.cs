@@ -14,6 +14,9 @@ public sealed class ConvexCollider
     private int _count;
     // Separating axes of this shape in its own frame, with the shape's own extent along each.
     private Vector2[] _axes = new Vector2[4];
+    // The distinct edge directions (a polygon's parallel edges share one), for tests where this shape is the query.
+    private Vector2[] _edges = new Vector2[4];
+    private int _edgeCount;
     private float[] _axisMin = new float[4];
     private float[] _axisMax = new float[4];
     private int _axisCount;
@@ -74,51 +77,53 @@ public sealed class ConvexCollider
     public bool Overlaps(ConvexCollider query, in Matrix3x2 queryToLocal)
     {
         if (_count == 0 || query._count == 0) return false;
-        var n = query._count;
-        Vector2[]? rented = null;
-        var placed = n <= 32 ? stackalloc Vector2[n] : (rented = ArrayPool<Vector2>.Shared.Rent(n)).AsSpan(0, n);
-        try
+        var m = queryToLocal;
+        if (!(float.IsFinite(m.M11) && float.IsFinite(m.M12) && float.IsFinite(m.M21) && float.IsFinite(m.M22)
+              && float.IsFinite(m.M31) && float.IsFinite(m.M32)))
+            return false;
+
+        // The query's vertices are never moved into a buffer: an axis is pulled back into the query's frame instead.
+        for (var a = 0; a < _axisCount; a++)
         {
-            for (var i = 0; i < n; i++)
-            {
-                placed[i] = Vector2.Transform(query._vertices[i], queryToLocal);
-                if (!float.IsFinite(placed[i].X) || !float.IsFinite(placed[i].Y)) return false;
-            }
-
-            for (var a = 0; a < _axisCount; a++)
-            {
-                Project(placed, _axes[a], out var min, out var max);
-                if (max < _axisMin[a] || _axisMax[a] < min) return false;
-            }
-
-            var own = Vertices;
-            if (n >= 3)
-            {
-                for (var i = 0; i < n; i++)
-                {
-                    var edge = placed[i + 1 == n ? 0 : i + 1] - placed[i];
-                    if (Separates(own, placed, new Vector2(edge.Y, -edge.X))) return false;
-                }
-            }
-            else if (n == 2)
-            {
-                var edge = placed[1] - placed[0];
-                if (Separates(own, placed, new Vector2(edge.Y, -edge.X)) || Separates(own, placed, edge)) return false;
-            }
-
-            return true;
+            ProjectPlaced(query, m, _axes[a], out var min, out var max);
+            if (max < _axisMin[a] || _axisMax[a] < min) return false;
         }
-        finally
+
+        for (var i = 0; i < query._edgeCount; i++)
         {
-            if (rented != null) ArrayPool<Vector2>.Shared.Return(rented);
+            var e = query._edges[i];
+            var edge = new Vector2(e.X * m.M11 + e.Y * m.M21, e.X * m.M12 + e.Y * m.M22);
+            if (SeparatesPlaced(query, m, new Vector2(edge.Y, -edge.X))) return false;
+            // A segment also needs its own direction; a polygon's edges cover every direction it has.
+            if (query._count == 2 && SeparatesPlaced(query, m, edge)) return false;
         }
+
+        return true;
     }
 
-    private static bool Separates(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b, Vector2 axis)
+    private bool SeparatesPlaced(ConvexCollider query, in Matrix3x2 m, Vector2 axis)
     {
-        Project(a, axis, out var minA, out var maxA);
-        Project(b, axis, out var minB, out var maxB);
+        Project(Vertices, axis, out var minA, out var maxA);
+        ProjectPlaced(query, m, axis, out var minB, out var maxB);
         return maxA < minB || maxB < minA;
+    }
+
+    // Projection of the query's vertices, as placed by m, onto an axis of this frame.
+    private static void ProjectPlaced(ConvexCollider query, in Matrix3x2 m, Vector2 axis, out float min, out float max)
+    {
+        var back = new Vector2(m.M11 * axis.X + m.M12 * axis.Y, m.M21 * axis.X + m.M22 * axis.Y);
+        var offset = m.M31 * axis.X + m.M32 * axis.Y;
+        var q = query._vertices;
+        min = max = Vector2.Dot(q[0], back);
+        for (var i = 1; i < query._count; i++)
+        {
+            var d = Vector2.Dot(q[i], back);
+            if (d < min) min = d;
+            else if (d > max) max = d;
+        }
+
+        min += offset;
+        max += offset;
     }
 
     private static void Project(ReadOnlySpan<Vector2> points, Vector2 axis, out float min, out float max)
@@ -164,6 +169,7 @@ public sealed class ConvexCollider
     private void BuildAxes()
     {
         _axisCount = 0;
+        _edgeCount = 0;
         if (_count == 0)
         {
             LocalBounds = Aabb2.Empty;
@@ -187,6 +193,7 @@ public sealed class ConvexCollider
         else if (_count == 2)
         {
             var edge = _vertices[1] - _vertices[0];
+            AddEdge(edge);
             AddAxis(new Vector2(edge.Y, -edge.X));
             AddAxis(edge);
         }
@@ -195,9 +202,25 @@ public sealed class ConvexCollider
             for (var i = 0; i < _count; i++)
             {
                 var edge = _vertices[i + 1 == _count ? 0 : i + 1] - _vertices[i];
+                if (!AddEdge(edge)) continue;
                 AddAxis(new Vector2(edge.Y, -edge.X));
             }
         }
+    }
+
+    // False for a direction parallel to one already kept: it would test the same axis again.
+    private bool AddEdge(Vector2 edge)
+    {
+        for (var i = 0; i < _edgeCount; i++)
+        {
+            var other = _edges[i];
+            var cross = edge.X * other.Y - edge.Y * other.X;
+            if (MathF.Abs(cross) <= 1e-6f * edge.Length() * other.Length()) return false;
+        }
+
+        if (_edgeCount == _edges.Length) Array.Resize(ref _edges, _edgeCount * 2);
+        _edges[_edgeCount++] = edge;
+        return true;
     }
 
     private void AddAxis(Vector2 axis)

@@ -17,11 +17,18 @@ public static class JobWorkers
     /// <summary>
     /// Jobs over fewer elements than this run on the calling thread: waking helpers costs more than it saves.
     /// From bench/ `jobs-threshold`: a light element (a position step) gains from the pool only past about
-    /// 16,000 elements, a heavy one (a sprite's resolve) from about 500; this sits between the two.
+    /// 16,000 elements, a heavy one (a sprite's resolve) from about 500. Battle jobs are mostly light, and an
+    /// idle core is worth more than a few microseconds on a small heavy job, so this leans to the light side.
     /// </summary>
-    public static int InlineBelow { get; set; } = DefaultInlineBelow;
+    public static int InlineBelow { get; set; } = InlineBelowSetting();
 
-    public const int DefaultInlineBelow = 4096;
+    public const int DefaultInlineBelow = 8192;
+
+    /// <summary>Set to 0 to send every job to the pool: the determinism checks run small battles that way.</summary>
+    public const string InlineBelowVariable = "BULWARK_INLINE_BELOW";
+
+    private static int InlineBelowSetting() =>
+        int.TryParse(Environment.GetEnvironmentVariable(InlineBelowVariable), out var value) && value >= 0 ? value : DefaultInlineBelow;
 
     /// <summary>Forgets an explicit <see cref="Count"/>, so the run setting applies again.</summary>
     public static void ResetCount() => s_count = null;

@@ -24,6 +24,7 @@ using Bulwark.Game.Presentation.Animation.SpriteSheets;
 using Bulwark.Game.Presentation.Animation;
 using Bulwark.Game.Presentation.Audio;
 using Bulwark.Game.Presentation.Feedback;
+using Bulwark.Game.Progression;
 using Bulwark.Game.Progression.Currencies;
 using Bulwark.Game.Progression.Dialogue;
 using Bulwark.Game.Progression.Heroes;
@@ -176,11 +177,15 @@ internal sealed class GameManager : Singleton<GameManager>
             var victory = BaseUI.GetUIPopup(NameUtil.VictoryPopup);
             if (LevelDepartment.IsSubLevelWin())
             {
-                LevelDepartment.AddFinishedSubLevelCount();
                 var rewards = LevelDepartment.currentSubLevelRewardData;
-                CurrencyDepartment.AddCurrency(EnumCurrencyType.Coin, rewards.CoinReward);
-                CurrencyDepartment.AddCurrency(EnumCurrencyType.Hammer, rewards.HammerReward);
-                CurrencyDepartment.AddCurrency(EnumCurrencyType.Gem, rewards.GemReward);
+                // The count and the three rewards land in one write: a crash can neither lose nor repeat them.
+                SaveTogether.Run(() =>
+                {
+                    LevelDepartment.AddFinishedSubLevelCount();
+                    CurrencyDepartment.AddCurrency(EnumCurrencyType.Coin, rewards.CoinReward);
+                    CurrencyDepartment.AddCurrency(EnumCurrencyType.Hammer, rewards.HammerReward);
+                    CurrencyDepartment.AddCurrency(EnumCurrencyType.Gem, rewards.GemReward);
+                });
                 TrackingProxy.TrackGetReward("Level", nameof(EnumCurrencyType.Coin), rewards.CoinReward);
                 TrackingProxy.TrackGetReward("Level", nameof(EnumCurrencyType.Hammer), rewards.HammerReward);
                 TrackingProxy.TrackGetReward("Level", nameof(EnumCurrencyType.Gem), rewards.GemReward);
@@ -367,9 +372,13 @@ internal sealed class GameManager : Singleton<GameManager>
         else SlotDepartment.CheckAndUpdateSlotLevelUpCountDown();
     }
 
-    public void DestroyAllEntityThatNeedDestroyWhenChangeStage() =>
+    public void DestroyAllEntityThatNeedDestroyWhenChangeStage()
+    {
         DestroyAll(new EntityQueryBuilder().WithAll<DestroyThisEntityWhenChangeStageTag>()
             .WithOptions(EntityQueryOptions.IncludePrefab));
+        // Damage numbers belong to the stage they were struck in.
+        DamageBubblePool.Clear();
+    }
 
     /// <summary>Enemies with their skills' trigger and share data, and every enemy element, templates included.</summary>
     public void DestroyAllEnemyEntity()

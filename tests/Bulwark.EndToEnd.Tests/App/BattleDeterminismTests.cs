@@ -16,7 +16,9 @@ public sealed class BattleDeterminismTests : IDisposable
         var data = Path.Combine(Path.GetTempPath(), "bulwark-determinism-" + Guid.NewGuid().ToString("N"));
         _folders.Add(data);
         var run = AppProcess.Run(
-            ["--headless", "--frames", "1800", "--seed", "7", "--workers", workers.ToString(), "--data-dir", data], Timeout);
+            ["--headless", "--frames", "1800", "--seed", "7", "--workers", workers.ToString(), "--data-dir", data], Timeout,
+            // Every job through the pool: the battle is small enough that its jobs would otherwise run inline.
+            start => start.Environment[Bulwark.Engine.Jobs.JobWorkers.InlineBelowVariable] = "0");
         Assert.True(run.ExitCode == 0, run.StandardError);
         return run.Summary();
     }

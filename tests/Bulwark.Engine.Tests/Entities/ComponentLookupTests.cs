@@ -3,8 +3,13 @@ using Bulwark.Engine.Jobs;
 
 namespace Bulwark.Engine.Tests.Entities;
 
-public sealed class ComponentLookupTests
+public sealed class ComponentLookupTests : IDisposable
 {
+    // About the pool: small jobs go to it too, instead of running inline for being small.
+    public ComponentLookupTests() => JobWorkers.InlineBelow = 0;
+
+    public void Dispose() => JobWorkers.InlineBelow = JobWorkers.DefaultInlineBelow;
+
     private readonly World _world = new("lookup");
     private EntityManager Em => _world.EntityManager;
 

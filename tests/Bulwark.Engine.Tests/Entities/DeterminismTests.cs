@@ -6,8 +6,13 @@ using Bulwark.Engine.Mathematics;
 namespace Bulwark.Engine.Tests.Entities;
 
 /// <summary>A small battle of movers and collisions through parallel jobs and command buffers.</summary>
-public sealed class DeterminismTests
+public sealed class DeterminismTests : IDisposable
 {
+    // About the pool: small jobs go to it too, instead of running inline for being small.
+    public DeterminismTests() => JobWorkers.InlineBelow = 0;
+
+    public void Dispose() => JobWorkers.InlineBelow = JobWorkers.DefaultInlineBelow;
+
     private struct Mover : IComponentData
     {
         public Vector2 Position;

@@ -3,8 +3,13 @@ using Bulwark.Engine.Jobs;
 
 namespace Bulwark.Engine.Tests.Entities;
 
-public sealed class EntityCommandBufferTests
+public sealed class EntityCommandBufferTests : IDisposable
 {
+    // About the pool: small jobs go to it too, instead of running inline for being small.
+    public EntityCommandBufferTests() => JobWorkers.InlineBelow = 0;
+
+    public void Dispose() => JobWorkers.InlineBelow = JobWorkers.DefaultInlineBelow;
+
     private readonly World _world = new("test");
     private EntityManager Em => _world.EntityManager;
 

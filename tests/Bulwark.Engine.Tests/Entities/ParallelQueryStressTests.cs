@@ -3,8 +3,13 @@ using Bulwark.Engine.Jobs;
 
 namespace Bulwark.Engine.Tests.Entities;
 
-public sealed class ParallelQueryStressTests
+public sealed class ParallelQueryStressTests : IDisposable
 {
+    // About the pool: small jobs go to it too, instead of running inline for being small.
+    public ParallelQueryStressTests() => JobWorkers.InlineBelow = 0;
+
+    public void Dispose() => JobWorkers.InlineBelow = JobWorkers.DefaultInlineBelow;
+
     private struct StepPosition : IEntityAction<Position>
     {
         public ComponentLookup<Velocity> Velocities;

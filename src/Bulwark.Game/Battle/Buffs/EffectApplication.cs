@@ -20,7 +20,11 @@ internal static class EffectApplication
         if (!effects.IsCreated) return;
         var records = effects.Value.SkillEffectDatas;
         if (records.Length == 0) return;
-        foreach (var target in targets)
+        // The applied list usually repeats the target list's start (both only grow, in the same order): that part
+        // is known served, and only the rest is checked against the whole list.
+        var served = 0;
+        while (served < applied.Count && served < targets.Length && applied[served] == targets[served]) served++;
+        foreach (var target in targets[served..])
         {
             if (target == Entity.Null || applied.Contains(target)) continue;
             for (var i = 0; i < records.Length; i++)
@@ -33,6 +37,10 @@ internal static class EffectApplication
 /// <summary>An element's list of the targets it has served.</summary>
 internal interface IAppliedTargets
 {
+    int Count { get; }
+
+    Entity this[int index] { get; }
+
     bool Contains(Entity target);
 
     void Add(Entity target);

@@ -74,6 +74,10 @@ internal struct ApplyEffectToCollisionTargetJob : IJobParallelFor
 
     private readonly struct AppliedList(DynamicBuffer<AppliedCollisionEffectEntityBuffer> list) : IAppliedTargets
     {
+        public int Count => list.Length;
+
+        public Entity this[int index] => list[index].Value;
+
         public bool Contains(Entity target)
         {
             foreach (var entry in list)

@@ -91,19 +91,13 @@ internal sealed class CollisionSystem : SystemBase
         }
 
         PairsTested = 0;
+        PairsWithoutBroadPhase = 0;
         for (var i = 0; i < _scratch.Length; i++)
         {
             PairsTested += _tested[i * CounterStride];
+            PairsWithoutBroadPhase += _tested[i * CounterStride + 1];
             _tested[i * CounterStride] = 0;
-        }
-
-        PairsWithoutBroadPhase = 0;
-        foreach (var entity in _entities)
-        {
-            var layers = EntityManager.GetComponentData<CollisionComponent>(entity).IncludeLayers;
-            if (!layers.IsCreated) continue;
-            foreach (var layer in layers.Value.CollisionLayerTypes)
-                if ((uint)layer < (uint)_layers.Length) PairsWithoutBroadPhase += _layers[(int)layer].Count;
+            _tested[i * CounterStride + 1] = 0;
         }
     }
 
@@ -151,10 +145,12 @@ internal struct CollisionJob : IJobParallelFor
         // under two layers is then seen as already touched the second time.
         var startCount = contacts.Length;
         var tested = 0L;
+        var everyPair = 0L;
         foreach (var layerType in layers)
         {
             if ((uint)layerType >= (uint)Layers.Length) continue;
             var layer = Layers[(int)layerType];
+            everyPair += layer.Count;
             if (layer.Count == 0) continue;
             // Candidates are placed in the element's frame divided by its scale: a scaled-up element meets them
             // as if they were scaled up too.
@@ -175,6 +171,7 @@ internal struct CollisionJob : IJobParallelFor
         }
 
         Tested[slot * CollisionSystem.CounterStride] += tested;
+        Tested[slot * CollisionSystem.CounterStride + 1] += everyPair;
         if (contacts.Length == startCount || collision.PenetrateCountType == PenetrateCountType.Infinite) return;
         // One pierce per update with a new contact, however many were touched.
         collision.CurrentPenetrateCount++;

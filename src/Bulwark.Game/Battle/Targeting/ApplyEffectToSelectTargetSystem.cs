@@ -75,6 +75,10 @@ internal struct ApplyEffectToSelectTargetJob : IJobParallelFor
 
     private readonly struct AppliedList(DynamicBuffer<AppliedSelectTargetEffectEntityBuffer> list) : IAppliedTargets
     {
+        public int Count => list.Length;
+
+        public Entity this[int index] => list[index].Value;
+
         public bool Contains(Entity target)
         {
             foreach (var entry in list)

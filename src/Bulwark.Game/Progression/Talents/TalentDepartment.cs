@@ -45,6 +45,7 @@ internal static class TalentDepartment
         unlockedTalentCount = 0;
         PlayerOwnedBasicTalentTeamLevelList = Load(NameUtil.PlayerOwnedBasicTalentTeamLevelListStashKey, static cfg => cfg.isHasBasicTalent);
         PlayerOwnedAbilityTalentTeamLevelList = Load(NameUtil.PlayerOwnedAbilityTalentTeamLevelListStashKey, static cfg => cfg.isHasAbilityTalent);
+        if (unlockedTalentCount > 0) DataLocalizationUtils.SetIntData(UnlockedTalentCountKey, unlockedTalentCount);
         OnPlayerOwnedTalentTeamLevelListChangeEvent?.Invoke();
     }
 
