@@ -8,12 +8,14 @@ internal static class Program
 {
     private const string Usage =
         "usage: Bulwark.Content build [--content DIR] [--out DIR] | check [--content DIR] | sprites [--content DIR] | rigs [--content DIR]" +
-        " | ui [--content DIR]\n" +
+        " | ui [--content DIR] | glyphs [--content DIR] | sounds [--content DIR]\n" +
         "  build  writes the table files (GenerateConfigData/*.bytes) from content/Tables/*.json\n" +
         "  check  validates all content; prints one line per problem and exits 1 when there is any\n" +
         "  sprites  regenerates the sprite sheets (sprites/*.png, *.atlas.json) and their animators (animators/*.json)\n" +
         "  rigs  regenerates the heroes' rigs (rigs/*.png, *.rig.json, *.animator.json)\n" +
-        "  ui     regenerates the interface sheets (ui/*.png, *.atlas.json) and the icon addresses (sprites/*Icon*.atlas.json)";
+        "  ui     regenerates the interface sheets (ui/*.png, *.atlas.json) and the icon addresses (sprites/*Icon*.atlas.json)\n" +
+        "  glyphs regenerates the damage-number glyphs (sprites/DamageGlyphs.*, animators/Damage_*.json)\n" +
+        "  sounds synthesizes the sound clips (audio/*.wav) and their map (Resources/AudioConfig.json)";
 
     internal static int Main(string[] args)
     {
@@ -50,6 +52,8 @@ internal static class Program
                 "sprites" => Sprites.SpriteGenerator.Run(content),
                 "rigs" => Rigs.RigGenerator.Run(content),
                 "ui" => Ui.UiArtGenerator.Run(content),
+                "glyphs" => Feedback.DamageGlyphWriter.Run(content),
+                "sounds" => Feedback.SoundWriter.Run(content),
                 _ => Fail(Usage),
             };
         }

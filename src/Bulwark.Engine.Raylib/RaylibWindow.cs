@@ -194,8 +194,11 @@ public static class RaylibWindow
 
     private static RaylibAudioDevice? OpenAudio()
     {
-        Raylib_cs.Raylib.InitAudioDevice();
-        if (Raylib_cs.Raylib.IsAudioDeviceReady())
+        if (QuietStandardError.Run(static () =>
+            {
+                Raylib_cs.Raylib.InitAudioDevice();
+                return Raylib_cs.Raylib.IsAudioDeviceReady();
+            }))
         {
             var device = new RaylibAudioDevice();
             AudioDevice.Current = device;

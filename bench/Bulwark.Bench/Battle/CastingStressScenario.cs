@@ -33,7 +33,8 @@ namespace Bulwark.Bench.Battle;
 /// Skill casting under load: enemies whose box-triggered attacks fire at the wall and heroes with a volley and a
 /// fan skill each, until about 20,000 elements are alive; the casting systems are timed apart from the movement,
 /// life-time and destruction systems that keep the battle in a steady state. <c>stress --casting [--enemies N]
-/// [--heroes M] [--workers W]</c>, or <c>stress --casting --table</c> for 1 and 8 workers side by side.
+/// [--heroes M] [--workers W] [--breakdown]</c>, or <c>stress --casting --table</c> for 1 and 8 workers side by side;
+/// <c>--breakdown</c> lists the costliest systems of the measured frames.
 /// </summary>
 internal sealed class CastingStressScenario : IDisposable
 {
@@ -73,6 +74,7 @@ internal sealed class CastingStressScenario : IDisposable
     private readonly List<SystemBase> _frame = [];
     private readonly HashSet<SystemBase> _timed = [];
     private readonly Dictionary<SystemBase, double> _totals = [];
+    private readonly Dictionary<SystemBase, long> _allocated = [];
 
     public CastingStressScenario(int enemies, int heroes, uint seed = 11)
     {
@@ -145,7 +147,9 @@ internal sealed class CastingStressScenario : IDisposable
         foreach (var system in _frame)
         {
             var start = Stopwatch.GetTimestamp();
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
             system.Update();
+            _allocated[system] = _allocated.GetValueOrDefault(system) + GC.GetAllocatedBytesForCurrentThread() - allocated;
             var took = Stopwatch.GetTimestamp() - start;
             if (_timed.Contains(system)) casting += took;
             _totals[system] = _totals.GetValueOrDefault(system) + took * 1000.0 / Stopwatch.Frequency;
@@ -205,19 +209,21 @@ internal sealed class CastingStressScenario : IDisposable
 
     public readonly record struct Result(int Enemies, int Heroes, int Workers, int Elements, double MedianMs, double P99Ms, long BytesPerFrame);
 
-    public static Result Measure(int enemies, int heroes, int workers)
+    public static Result Measure(int enemies, int heroes, int workers, bool breakdown = false)
     {
         JobWorkers.Count = workers;
         using var scenario = new CastingStressScenario(enemies, heroes);
         for (var i = 0; i < WarmupFrames; i++) scenario.Step();
         var times = new double[MeasuredFrames];
+        scenario._totals.Clear();
+        scenario._allocated.Clear();
         var before = GC.GetTotalAllocatedBytes(precise: true);
         for (var i = 0; i < MeasuredFrames; i++) times[i] = scenario.Step();
         var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
         Array.Sort(times);
-        if (Environment.GetEnvironmentVariable("CASTING_BREAKDOWN") == "1")
+        if (breakdown)
             foreach (var (system, total) in scenario._totals.OrderByDescending(p => p.Value).Take(12))
-                Console.WriteLine($"  {system.GetType().Name,-70} {total / (WarmupFrames + MeasuredFrames):F3} ms/frame");
+                Console.WriteLine($"  {system.GetType().Name,-66} {total / MeasuredFrames,7:F3} ms  {scenario._allocated[system] / MeasuredFrames,6} B (main thread)");
         JobWorkers.ResetCount();
         return new Result(enemies, heroes, workers, scenario.LiveElements, times[MeasuredFrames / 2], times[(int)(MeasuredFrames * 0.99)], allocated / MeasuredFrames);
     }
@@ -232,7 +238,7 @@ internal sealed class CastingStressScenario : IDisposable
         var results = new List<Result>();
         foreach (var w in workers)
         {
-            var r = Measure(enemies, heroes, w);
+            var r = Measure(enemies, heroes, w, args.Contains("--breakdown"));
             results.Add(r);
             Console.WriteLine($"{r.Enemies,7}  {r.Heroes,6}  {r.Workers,7}  {r.Elements,8}  {r.MedianMs,17:F3}  {r.P99Ms,6:F3}  {r.BytesPerFrame,11}");
         }

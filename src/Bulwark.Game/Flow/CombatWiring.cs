@@ -5,6 +5,8 @@ using Bulwark.Game.Battle.Destruction;
 using Bulwark.Game.Battle.Totals;
 using Bulwark.Game.Core;
 using Bulwark.Game.Core.Animation;
+using Bulwark.Game.Core.Config;
+using Bulwark.Game.Core.Feedback;
 using Bulwark.Game.Presentation.Animation;
 using Bulwark.Game.Presentation.Animation.SpriteSheets;
 using Bulwark.Game.Presentation.Audio;
@@ -33,6 +35,9 @@ internal static class CombatWiring
         DestructionHooks.PlayEnemyDeathSound = () => MultimediaDepartment.PlaySound(ActiveConfig.Game.enemyDieSounds.GetSoundNameBySettingPlayMode());
         DestructionHooks.IsTutorialLevel = () => GuideDepartment.currentEnumGuideName == EnumGuideName.GuideLevel;
         DestructionHooks.GrantExperience = exp => CurrencyDepartment.AddCurrency(EnumCurrencyType.ExperiencePoints, exp);
+        DamageHooks.SpawnDamageBubble = static (position, value) => FeedbackRequests.SpawnDamageBubble(GameWorld.Default.EntityManager,
+            DamageSourceType.Normal, value, new Vector2(position.X, position.Y));
+        DamageHooks.PlayWallHitSound = static clip => FeedbackRequests.PlaySound(GameWorld.Default.EntityManager, clip);
         DamageHooks.EnemiesKilled = kills => TaskDepartment.TryFinishCurrentTask(EnumTaskNameType.KillEnemyCountRandomTask, kills);
         TotalsHooks.HideBossHealthBar = MyHealthBarManager.HideHealthBar;
     }
@@ -48,6 +53,8 @@ internal static class CombatWiring
         DestructionHooks.PlayEnemyDeathSound = null;
         DestructionHooks.IsTutorialLevel = null;
         DestructionHooks.GrantExperience = null;
+        DamageHooks.SpawnDamageBubble = null;
+        DamageHooks.PlayWallHitSound = null;
         DamageHooks.EnemiesKilled = null;
         TotalsHooks.HideBossHealthBar = null;
     }

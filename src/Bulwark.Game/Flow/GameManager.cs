@@ -372,9 +372,13 @@ internal sealed class GameManager : Singleton<GameManager>
         else SlotDepartment.CheckAndUpdateSlotLevelUpCountDown();
     }
 
-    public void DestroyAllEntityThatNeedDestroyWhenChangeStage() =>
+    public void DestroyAllEntityThatNeedDestroyWhenChangeStage()
+    {
         DestroyAll(new EntityQueryBuilder().WithAll<DestroyThisEntityWhenChangeStageTag>()
             .WithOptions(EntityQueryOptions.IncludePrefab));
+        // Damage numbers belong to the stage they were struck in.
+        DamageBubblePool.Clear();
+    }
 
     /// <summary>Enemies with their skills' trigger and share data, and every enemy element, templates included.</summary>
     public void DestroyAllEnemyEntity()

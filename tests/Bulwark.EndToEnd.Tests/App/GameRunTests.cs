@@ -75,6 +75,9 @@ public sealed class GameRunTests : IDisposable
         Assert.True((double)summary["frameMs"]!["median"]! > 0);
         Assert.True((double)summary["frameMs"]!["p99"]! >= (double)summary["frameMs"]!["median"]!);
         Assert.True(File.Exists(Path.Combine(_data, "bulwark.log")));
+        // The player is on the battle screen with no popup in front of it.
+        Assert.Equal("GamingView", (string)summary["view"]!);
+        Assert.Empty(summary["popups"]!);
     }
 
     private static int DistinctColours(string png)

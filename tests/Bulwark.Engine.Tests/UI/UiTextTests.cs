@@ -68,4 +68,27 @@ public sealed class UiTextTests
         Assert.Equal(new Vector2(x, y), new Vector2(cmd.Destination.X, cmd.Destination.Y));
         Assert.Equal(20, cmd.FontSize);
     }
+
+    [Fact]
+    public void AShadowDrawsUnderEachRunAtItsOffsetInTheScreensScale()
+    {
+        var root = new UiRoot(FakeFontMeasurer.Instance, 360, 640);   // half size: offsets halve too
+        root.CreateCanvas("c").Add(new UiText("t", "ab<color=#ff0000>cd</color>")
+        {
+            FontSize = 20, Color = Color32.White, Shadow = new Color32(0, 0, 0, 200), ShadowOffset = new Vector2(2, 4),
+        }.Place(Vector2.Zero, new(200, 40)));
+        root.Layout();
+        var list = new DrawList();
+        root.Draw(list);
+        var cmds = list.Commands.ToArray();
+        Assert.Equal(4, cmds.Length);
+        for (var run = 0; run < 2; run++)
+        {
+            var (shadow, text) = (cmds[2 * run], cmds[2 * run + 1]);
+            Assert.Equal(text.Text, shadow.Text);
+            Assert.Equal(new Color32(0, 0, 0, 200), shadow.Tint);
+            Assert.Equal(new Vector2(1, 2), new Vector2(shadow.Destination.X - text.Destination.X, shadow.Destination.Y - text.Destination.Y));
+        }
+        Assert.Equal(new Color32(255, 0, 0), cmds[3].Tint);
+    }
 }

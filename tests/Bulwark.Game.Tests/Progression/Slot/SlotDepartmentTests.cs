@@ -174,6 +174,23 @@ public sealed class SlotDepartmentTests : IDisposable
         Assert.Equal(level, SlotDepartment.currentSlotCfg?.Level);
     }
 
+    [Theory]
+    [InlineData("{\"Level\":99,\"LevelUpCountDown\":0.0,\"SlotState\":0,\"Stage\":0}")]
+    [InlineData("{\"Level\":2,\"LevelUpCountDown\":-5.0,\"SlotState\":2,\"Stage\":0}")]
+    [InlineData("{\"Level\":2,\"LevelUpCountDown\":0.0,\"SlotState\":9,\"Stage\":0}")]
+    [InlineData("[1,2]")]
+    public void ASavedSlotStateTheTableCanNotHoldIsReplacedByAFreshOne(string saved)
+    {
+        Preferences.SetString(Key, saved);
+        using var log = new LogLines();
+
+        SlotDepartment.Init();
+
+        Assert.Contains("\"CurrentSlotLevelData\"", Assert.Single(log.At(LogLevel.Error)));
+        Assert.Equal("{\"Level\":1,\"LevelUpCountDown\":0.0,\"SlotState\":0,\"Stage\":0}", Preferences.GetString(Key));
+        Assert.Equal(1, SlotDepartment.currentSlotCfg?.Level);
+    }
+
     [Fact]
     public void ALevelUpAtStartReachesTheTaskOnceTasksHaveLoaded()
     {
@@ -202,6 +219,24 @@ public sealed class SlotDepartmentTests : IDisposable
         SlotDepartment.Slot();
         // All coefficients and rarity factors are 0 here: an equal combat power is sold.
         Assert.False(AutoGachaDepartment.IsNeedShowCharacterItemDetailPopup());
+    }
+
+    [Theory]
+    [InlineData(null, true, false)]
+    [InlineData(0, false, false)]
+    [InlineData(1, true, false)]
+    [InlineData(7, true, true)]
+    public void TheAutoSellSwitchIsReadBackAndAnUnknownValueIsReplaced(int? stored, bool on, bool reported)
+    {
+        if (stored is { } value) Preferences.SetInt("isAutoSellReplacedItemStashKey", value);
+        using var log = new LogLines();
+
+        SlotDepartment.Init();
+
+        Assert.Equal(on, SlotDepartment.isAutoSellReplacedItem);
+        Assert.Equal(reported, log.At(LogLevel.Error).Any(l => l.Contains("\"isAutoSellReplacedItemStashKey\"")));
+        SlotDepartment.SetIsAutoSellReplacedItem(!on);
+        Assert.Equal(on ? 0 : 1, Preferences.GetInt("isAutoSellReplacedItemStashKey"));
     }
 
     [Fact]
