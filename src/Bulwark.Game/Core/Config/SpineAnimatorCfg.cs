@@ -3,6 +3,7 @@ using Bulwark.Engine.Animation;
 using Bulwark.Engine.Mathematics;
 using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Rendering;
+using Newtonsoft.Json;
 
 namespace Bulwark.Game.Core.Config;
 
@@ -35,6 +36,12 @@ internal sealed class SpineAnimationCfg
     public float speed = 1f;
     public bool isCanInterrupted;
     public List<AnimationType> interruptAnimations = [];
+
+    private InterruptAnimationPool? _interruptPool;
+
+    /// <summary>The interrupt list as the animator reads it, made once and shared by every play of this animation.</summary>
+    [JsonIgnore]
+    public InterruptAnimationPool InterruptPool => _interruptPool ??= InterruptAnimationPool.CreateBlob(interruptAnimations.ToArray());
 
     public float GetAnimationSpeed(float attackSpeed) =>
         isNeedSpeedRange ? MathOperation.ValueRangeMap(attackSpeed, ActiveConfig.Game.atkSpeedRange, speedRange) : speed;

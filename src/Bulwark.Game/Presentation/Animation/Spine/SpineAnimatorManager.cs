@@ -54,6 +54,7 @@ internal static class SpineAnimatorManager
         SpineAnimatorObjDic.TryAdd(key, obj);
         obj.LocalScale = new Vector2(scale * 0.2f);
         obj.SetBindingEntity(entity);
+        obj.BindingWorld = manager;
         obj.SetRenderQueue(LayerDepartment.GetLayerData(cfg.layerType).RenderQueue);
 
         manager.SetComponentData(entity, new LocalTransform { Position = OffScreen, Scale = 1f, Rotation = Quaternion.Identity });
@@ -85,7 +86,7 @@ internal static class SpineAnimatorManager
         manager.SetComponentData(entity, new SpineAnimationComponent
         {
             IsCanInterrupted = entry?.isCanInterrupted ?? false,
-            InterruptAnimations = InterruptAnimationPool.CreateBlob(entry?.interruptAnimations.ToArray()),
+            InterruptAnimations = entry?.InterruptPool ?? InterruptAnimationPool.CreateBlob(null),
             AnimationTypeWhenAnimCommandBufferIsNull = cfg.defaultAnimationType,
             AnimationEventDatas = AnimationEventDataPool.EmptyShared,
         });
@@ -169,7 +170,7 @@ internal static class SpineAnimatorManager
         var entry = AnimatorMachineManager.GetSpineAnimatorCfg(cfgNameHashCode)?.GetAnimationCfg(animationType);
         if (entry is null) return 1f;
         settings.IsCanInterrupted = entry.isCanInterrupted;
-        settings.InterruptAnimations = InterruptAnimationPool.CreateBlob(entry.interruptAnimations.ToArray());
+        settings.InterruptAnimations = entry.InterruptPool;
         return manager.TryGetComponentData<AttackSpeedComponent>(entity, out var attackSpeed)
             ? entry.GetAnimationSpeed(attackSpeed.CurrentAttackSpeed)
             : 1f;

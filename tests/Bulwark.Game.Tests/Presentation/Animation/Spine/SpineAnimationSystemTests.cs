@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bulwark.Engine.Entities;
+using Bulwark.Engine.Graphics;
 using Bulwark.Game.Battle.Buffs;
 using Bulwark.Game.Battle.Skills;
 using Bulwark.Game.Core;
@@ -138,5 +139,42 @@ public sealed class SpineAnimationSystemTests : IDisposable
         Obj.allNAtkAnimatorStateName = [];
         Obj.PlayAnimation(AnimationType.NAtk, "2", isRandomInAllNAtkAnimatorState: true, speed: 1f);
         Assert.Equal("NAtk2", Obj.Animator.CurrentStateInfo.Name);
+    }
+
+    [Fact]
+    public void IdleHeroesAnimateAndDrawWithoutAllocating()
+    {
+        CharacterDepartment.SpawnCharacter(201);
+        var world = GameWorld.Default;
+        var animation = world.GetExistingSystemManaged<SpineAnimationSystem>()!;
+        var objects = world.GetExistingSystemManaged<SpineAnimatorObjSystem>()!;
+        var renderer = world.GetExistingSystemManaged<SpineAnimatorRendererSystem>()!;
+        var list = new DrawList();
+        void Step()
+        {
+            animation.Update();
+            objects.Update();
+            list.Clear();
+            renderer.Draw(list);
+        }
+        for (var i = 0; i < 60; i++) Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++) Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, list.Commands.Length);
+    }
+
+    [Fact]
+    public void ObjectsOfAnEarlierWorldGoWhenANewWorldSteps()
+    {
+        var obj = Obj;
+        GameWorld.Reset();
+        GameWorld.Attach(_fixture.Battle.Host);
+        // The new world reuses the hero's entity id for a plain entity of its own.
+        var manager = GameWorld.Default.EntityManager;
+        while (!manager.Exists(_hero)) manager.CreateEntity(typeof(Bulwark.Engine.Transforms.LocalTransform));
+        _fixture.Run(0.1f);
+        Assert.True(obj.IsDestroyed);
+        Assert.Empty(SpineAnimatorManager.SpineAnimatorObjDic);
     }
 }
