@@ -30,6 +30,9 @@ internal static class RuntimeData
     /// <summary>The equipment the battle screen's slot was tapped for; the single-item popup shows it.</summary>
     public static Config.Equipment.CharacterItemConfig? GamingViewPlayerSelectingCharacterItem;
 
+    /// <summary>The hero whose card was tapped on the hero view; the hero detail popup shows it.</summary>
+    public static Tables.CharacterCfg? CharacterViewPlayerSelectingCharacter;
+
     /// <summary>Developer switch: hero boxes draw among every hero not yet unlocked.</summary>
     public static bool IsCanSummonAllCharacter;
 }

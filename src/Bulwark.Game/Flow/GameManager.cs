@@ -341,7 +341,7 @@ internal sealed class GameManager : Singleton<GameManager>
     }
 
     // The tutorial roster goes: the real one is built from the table and the owned talents, and stands on the wall.
-    private static void RebuildHeroesAfterTutorial()
+    internal static void RebuildHeroesAfterTutorial()
     {
         CharacterDepartment.ClearCharacterDataDicAndUsingCharacterDataDic();
         Instance?.DestroyAllCharacterEntity();

@@ -117,6 +117,7 @@ internal static class GameScenes
         ResultPopups.Register(UiRoot.Current!.Containers);
         var views = SceneCanvas.Create("ViewCanvas", 0).Canvas;
         GamingViewLayout.Build(views);
+        UI.Heroes.CharacterView.Build(views);
         UI.BottomNavigation.Build(views, SceneCanvas.Create("NavigationCanvas", 50).Canvas);
     }
 }

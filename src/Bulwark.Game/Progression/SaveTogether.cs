@@ -18,7 +18,15 @@ internal static class SaveTogether
         bool committed;
         try
         {
-            committed = DataLocalizationUtils.WriteTogether(write);
+            var ran = false;
+            committed = DataLocalizationUtils.WriteTogether(() =>
+            {
+                ran = true;
+                write();
+            });
+            // A transaction that could not even start (logged by the store) must not drop the change itself:
+            // the writes then go one by one.
+            if (!ran) write();
         }
         catch
         {

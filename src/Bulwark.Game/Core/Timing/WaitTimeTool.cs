@@ -33,6 +33,15 @@ internal static class WaitTimeTool
     public static Coroutine WaitTime<T>(float time, Action<T>? callback, T value) =>
         tool.StartCoroutine(Wait(time, callback == null ? null : () => callback(value)));
 
+    /// <summary>Runs <paramref name="callback"/> once, <paramref name="frames"/> frames from now (counted, not timed).</summary>
+    public static Coroutine WaitFrames(int frames, Action? callback) => tool.StartCoroutine(Frames(frames, callback));
+
+    private static IEnumerator Frames(int frames, Action? callback)
+    {
+        for (var i = 0; i < frames; i++) yield return null;
+        callback?.Invoke();
+    }
+
     /// <summary>Stops the wait and empties the handle; an empty or finished handle is left as it is.</summary>
     public static void CancelWait(ref Coroutine? handle)
     {
