@@ -37,14 +37,15 @@ public sealed class SpendingScreensWindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void TheHeroViewAndAHeroDetailOpenByClicks()
+    public void HeroesPullsAndBoxesWorkByClicks()
     {
         Directory.CreateDirectory(_shots);
         var heroShot = Path.Combine(_shots, "hero-view.png");
+        var detailShot = Path.Combine(_shots, "hero-detail.png");
         var itemShot = Path.Combine(_shots, "item-popup.png");
         var storeShot = Path.Combine(_shots, "store-view.png");
         var summonShot = Path.Combine(_shots, "summon-reveal.png");
-        foreach (var shot in new[] { heroShot, itemShot, storeShot, summonShot }) File.Delete(shot);
+        foreach (var shot in new[] { heroShot, detailShot, itemShot, storeShot, summonShot }) File.Delete(shot);
         var hammers = 0f;
         Bulwark.Game.Core.Config.Equipment.CharacterItemConfig? pulled = null;
 
@@ -106,6 +107,19 @@ public sealed class SpendingScreensWindowTests : IDisposable
                     (phase, steady) = (3, 0);
                     break;
                 case 3 when pendingShot == null:
+                    ClickOn(View(NameUtil.HeroView)!.Find("CharacterUI")!);
+                    phase = 20;
+                    break;
+                case 20 when Visible(NameUtil.CharacterDetailPopup) is { } detail && ++steady > 20:
+                    Shoot(detailShot, detail.Find("NameRibbon")!);
+                    (phase, steady) = (21, 0);
+                    break;
+                case 21 when pendingShot == null:
+                    ClickOn(Visible(NameUtil.CharacterDetailPopup)!.Find("CloseBtn")!);
+                    phase = 22;
+                    break;
+                case 22 when BaseUI.GetVisiblePopupCount() == 0 && UiRoot.Current!.EventSystem.InputEnabled && ++steady > 20:
+                    steady = 0;
                     ClickOn(Find(BottomNavigation.BarName)!.Find(nameof(EnumViewName.GamingView))!);
                     phase = 4;
                     break;
@@ -152,7 +166,7 @@ public sealed class SpendingScreensWindowTests : IDisposable
                     ClickOn(View(NameUtil.StoreView)!.Find("CharacterBoxUIScrollRect")!.Find("BuyBtn")!);
                     phase = 12;
                     break;
-                case 12 when Visible(NameUtil.SummonPopup) is { } summon && summon.Find("CharacterCardObj") != null && ++steady > 50:
+                case 12 when Visible(NameUtil.SummonPopup) is { } summon && summon.Find("CharacterCardObj") is { CanvasGroup.Alpha: >= 1f } && ++steady > 5:
                     Shoot(summonShot, summon.Find("CharacterCardObj")!);
                     (phase, steady) = (13, 0);
                     break;
@@ -181,6 +195,8 @@ public sealed class SpendingScreensWindowTests : IDisposable
             Assert.True(click.WaitForExit(5000) && click.ExitCode == 0, $"xdotool failed: {click.StandardError.ReadToEnd()}");
         // The rows' night panels fill the list.
         AssertColourIn(heroShot, areas[heroShot], 0x2b, 0x2f, 0x4a);
+        // The detail popup's gold name ribbon.
+        AssertColourIn(detailShot, areas[detailShot], 0xf5, 0xc2, 0x42);
         // One hammer paid, and the pulled item is now worn in its slot.
         Assert.Equal(hammers - 1, CurrencyDepartment.hammer);
         Assert.NotNull(pulled);

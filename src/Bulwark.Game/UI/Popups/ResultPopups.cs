@@ -22,5 +22,6 @@ internal static class ResultPopups
         NoticeToast.Register(containers);
         containers.RegisterPopup(NameUtil.CharacterItemDetailPopup, Equipment.CharacterItemDetailPopup.Create);
         containers.RegisterPopup(NameUtil.SummonPopup, Store.SummonPopup.Create);
+        containers.RegisterPopup(NameUtil.CharacterDetailPopup, Heroes.CharacterDetailPopup.Create);
     }
 }

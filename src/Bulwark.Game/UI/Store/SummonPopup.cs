@@ -87,7 +87,8 @@ internal sealed class SummonPopup : PopupHandler
         card.Add(UiArt.IconImage("Portrait", row.IconTextureName)).Place(new Vector2(0.5f, 0.42f), new Vector2(200, 200));
         var ribbon = card.Add(UiArt.Image("NameRibbon", "RibbonGold")).Place(new Vector2(0.5f, 1f), new Vector2(280, 70), new Vector2(0, -10), new Vector2(0.5f, 1f));
         ribbon.Add(UiStyle.Label("Name", HeroArt.Text(row.Name), 28)).Stretch().SizeDelta = new Vector2(-80, -14);
-        var group = card.CanvasGroup = new UiCanvasGroup { Alpha = 1 };
+        // Unseen until its fade-in.
+        var group = card.CanvasGroup = new UiCanvasGroup { Alpha = 0 };
         DelayCall(FadeAt - CardAt, () =>
         {
             group.Alpha = 0;
