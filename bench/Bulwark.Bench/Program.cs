@@ -11,6 +11,7 @@ internal static class Program
         if (args is ["movement", ..]) return Battle.MovementComparison.Run(args[1..]);
         if (args is ["startup", ..]) return Startup.StartupComparison.Run(args[1..]);
         if (args is ["jobs-threshold", ..]) return Entities.InlineThresholdComparison.Run(args[1..]);
+        if (args is ["balance", ..]) return Balance.BalanceReport.Run(args[1..]);
         if (args is ["combat", ..]) return Battle.CombatStress.Run(args[1..]);
         if (args is ["collision-pairs"]) return Collision.CollisionBroadPhaseBenchmarks.PrintPairs();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

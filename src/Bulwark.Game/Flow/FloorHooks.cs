@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Bulwark.Game.Battle.Ladder;
 using Bulwark.Game.Progression.Currencies;
@@ -8,9 +9,11 @@ using Newtonsoft.Json;
 using Bulwark.Game.Battle;
 using Bulwark.Game.Battle.Beams;
 using Bulwark.Game.Battle.Destruction;
+using Bulwark.Game.Battle.Placement;
 using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Config.Equipment;
 using Bulwark.Game.Presentation.Animation;
+using Bulwark.Game.Presentation.Animation.Spine;
 using Bulwark.Game.Presentation.Audio;
 using Bulwark.Game.Presentation.Feedback;
 using Bulwark.Game.Core.Config.Talents;
@@ -47,6 +50,11 @@ internal static class FloorHooks
         {
             MyHealthBarManager.ShowHealthBar(duration);
             MyHealthBarManager.InitHealthBar(name, totalHealth, layers);
+        };
+        SpecifiedBoneHook.TryGetBonePosition = static (int objKey, out Vector2 position) =>
+        {
+            position = default;
+            return SpineAnimatorManager.GetSpineAnimatorObj(objKey) is { IsActive: true } obj && obj.TryGetMarkerWorldPosition(out position);
         };
         DestructionHooks.DestroyLineObject = static line => (line as SkillLineRendererObj)?.Destroy();
         BattleHooks.CountAtkSkillCast = static () => TaskDepartment.TryFinishCurrentTask(EnumTaskNameType.SkillSpawnCountRandomTask, 1);

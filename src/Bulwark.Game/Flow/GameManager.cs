@@ -253,6 +253,10 @@ internal sealed class GameManager : Singleton<GameManager>
                     GuideDepartment.CheckAndFinishGuide(EnumGuideName.GuideLevel);
                     LevelDepartment.ChangeMainLevel(1);
                     RebuildHeroesAfterTutorial();
+                    TaskDepartment.RefreshTaskCfgForRuntimeDic();
+                    TaskDepartment.SetNewCurrentTask();
+                    CombatPowerDepartment.UpdateCurrentCombatPower(false);
+                    CombatPowerDepartment.UpdateLastCalculatedCombatPower();
                     ClearStage();
                     SkillDepartment.RunSkillSpawnSystems();
                     HideInterlude(false, config.partThreeDurationOfGuideLevel, () => WaitTimeTool.WaitTime(0.6f, () =>
@@ -346,7 +350,7 @@ internal sealed class GameManager : Singleton<GameManager>
     }
 
     // The tutorial roster goes: the real one is built from the table and the owned talents, and stands on the wall.
-    private static void RebuildHeroesAfterTutorial()
+    internal static void RebuildHeroesAfterTutorial()
     {
         CharacterDepartment.ClearCharacterDataDicAndUsingCharacterDataDic();
         Instance?.DestroyAllCharacterEntity();

@@ -155,7 +155,7 @@ internal sealed class DamageEffectSystem : SystemBase
         }
 
         var killed = 0;
-        if (manager.HasComponent<EnemyTag>(target) || manager.HasComponent<CharacterTag>(target))
+        if (manager.HasComponent<EnemyTag>(target))
         {
             ref var health = ref manager.GetComponentDataRW<HealthComponent>(target);
             var wasAlive = health.CurrentHp > 0;
@@ -163,8 +163,14 @@ internal sealed class DamageEffectSystem : SystemBase
             if (health.CurrentHp <= 0)
             {
                 ecb.AddComponent<DestroyComponent>(target);
-                if (wasAlive && manager.HasComponent<EnemyTag>(target)) killed = 1;
+                if (wasAlive) killed = 1;
             }
+        }
+        else if (manager.HasComponent<CharacterTag>(target))
+        {
+            // A hero's health is part of the wall's pool and comes back with the next stage; removing the hero
+            // would leave every later stage without it. The wall's fall is what loses the stage.
+            manager.GetComponentDataRW<HealthComponent>(target).CurrentHp -= remaining;
         }
         else if (manager.HasComponent<WallTag>(target))
         {

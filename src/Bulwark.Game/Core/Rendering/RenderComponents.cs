@@ -15,10 +15,20 @@ internal struct IsHidingEnableableComponent : IComponentData, IEnableableCompone
 {
 }
 
-/// <summary>The hit-flash state of a unit.</summary>
+/// <summary>The steps of a hit flash.</summary>
+internal enum UnderAttackState
+{
+    Start = 0,
+    ToTargetColor = 1,
+    ToOriginColor = 2,
+    Finish = 3,
+    End = 4,
+}
+
+/// <summary>The hit-flash state of a unit; enabled while a flash runs.</summary>
 internal struct UnderAttackComponent : IComponentData, IEnableableComponent
 {
-    public int State;
+    public UnderAttackState State;
     public float DurationCountDown;
     public Vector4 OriginColor;
 }

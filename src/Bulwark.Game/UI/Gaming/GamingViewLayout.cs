@@ -66,6 +66,8 @@ internal static class GamingViewLayout
         var powerText = power.Add(UiStyle.Label("CombatPowerText", "0", 28, UiStyle.Gold)).Place(new Vector2(1f, 0.5f), new Vector2(112, 40), new Vector2(-8, 0), new Vector2(1f, 0.5f));
         var combatPower = power.AddBehaviour(new CombatPowerUI(powerText));
 
+        BossHealthBarLayout.Build(view);
+
         var task = view.Add(new UiNode("TaskUI")).Place(new Vector2(0f, 0f), new Vector2(260, 90), new Vector2(16, 270), Vector2.Zero);
 
         var boss = view.Add(UiArt.Image("BossWarning", "BossBanner")).Place(new Vector2(0.5f, 0.36f), new Vector2(640, 200));

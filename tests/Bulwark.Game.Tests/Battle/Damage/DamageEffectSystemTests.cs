@@ -126,6 +126,18 @@ public sealed class DamageEffectSystemTests : IDisposable
         Assert.Contains((new Vector3(2.5f, -2.25f, 0), 60), _numbers);
     }
 
+    // A hero is the wall's pool, not a unit that dies: the next stage gives it its health back.
+    [Fact]
+    public void AHeroHitBelowZeroStaysOnTheWall()
+    {
+        var attacker = _world.Enemy(new Vector2(0, 5), atk: 150);
+        var hero = _world.Hero(Vector2.Zero, hp: 100);
+        Queue(hero, attacker, 0);
+        _world.Step();
+        Assert.Equal(-50f, _world.Hp(hero));
+        Assert.False(_world.Manager.HasComponent<DestroyComponent>(hero));
+    }
+
     [Fact]
     public void TheWallFallsWhenTheHeroesHealthIsGone()
     {

@@ -6,6 +6,7 @@ using Bulwark.Game.Battle.Placement;
 using Bulwark.Game.Battle.Skills;
 using Bulwark.Game.Battle.Targeting;
 using Bulwark.Game.Core;
+using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Config.Blobs;
 using Bulwark.Game.Core.Config.Skills;
 using Bulwark.Game.Tests.Core;
@@ -111,6 +112,32 @@ public sealed class PlacementSystemTests : IDisposable
 
         Assert.Equal(new Vector3(9, 9, 0), _fixture.Position(element));
         Assert.True(Manager.HasComponent<SpawnAtSkillSpawnerSpecifiedBonePositionComponent>(element));
+    }
+
+    [Fact]
+    public void ABonePlacementOfASkeletalSpawnerLandsOnItsMarkedBone()
+    {
+        var spawner = _fixture.Hero(1, 1);
+        Manager.AddComponentData(spawner, new AnimatorMachineTypeComponent { Value = AnimatorMachineType.Spine });
+        Manager.AddComponentData(spawner, new SpineAnimationObjHashCodeComponent { Value = 42 });
+        var element = Element(spawner, ComponentType.Of<SpawnAtSkillSpawnerSpecifiedBonePositionComponent>());
+        var hook = SpecifiedBoneHook.TryGetBonePosition;
+        SpecifiedBoneHook.TryGetBonePosition = static (int key, out Vector2 position) =>
+        {
+            position = new Vector2(key, -3);
+            return key == 42;
+        };
+        try
+        {
+            _fixture.Run<SpawnAtSkillSpawnerSpecifiedBonePositionSystem>();
+        }
+        finally
+        {
+            SpecifiedBoneHook.TryGetBonePosition = hook;
+        }
+
+        Assert.Equal(new Vector3(42, -3, 0), _fixture.Position(element));
+        Assert.False(Manager.HasComponent<SpawnAtSkillSpawnerSpecifiedBonePositionComponent>(element));
     }
 
     [Theory]

@@ -54,6 +54,7 @@ internal static class SpineAnimatorManager
         SpineAnimatorObjDic.TryAdd(key, obj);
         obj.LocalScale = new Vector2(scale * 0.2f);
         obj.SetBindingEntity(entity);
+        obj.BindingWorld = manager;
         obj.SetRenderQueue(LayerDepartment.GetLayerData(cfg.layerType).RenderQueue);
 
         manager.SetComponentData(entity, new LocalTransform { Position = OffScreen, Scale = 1f, Rotation = Quaternion.Identity });

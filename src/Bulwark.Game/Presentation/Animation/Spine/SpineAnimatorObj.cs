@@ -68,6 +68,9 @@ internal sealed class SpineAnimatorObj
 
     public void SetBindingEntity(Entity entity) => _bindingEntity = entity;
 
+    /// <summary>The world the bound entity lives in; an object stepped by another world (a new run) goes.</summary>
+    public EntityManager? BindingWorld { get; set; }
+
     public void SetRenderQueue(int renderQueue) => RenderQueue = renderQueue;
 
     /// <summary>
@@ -120,7 +123,8 @@ internal sealed class SpineAnimatorObj
     public bool FixedStep(EntityManager manager, float deltaTime, GameConfig config)
     {
         if (IsDestroyed) return false;
-        if (!manager.Exists(_bindingEntity))
+        if ((BindingWorld is not null && BindingWorld != manager) || !manager.Exists(_bindingEntity)
+            || !manager.HasComponent<SpinePlayingAnimationComponent>(_bindingEntity))
         {
             Destroy();
             return false;

@@ -163,4 +163,18 @@ public sealed class SpineAnimationSystemTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(2, list.Commands.Length);
     }
+
+    [Fact]
+    public void ObjectsOfAnEarlierWorldGoWhenANewWorldSteps()
+    {
+        var obj = Obj;
+        GameWorld.Reset();
+        GameWorld.Attach(_fixture.Battle.Host);
+        // The new world reuses the hero's entity id for a plain entity of its own.
+        var manager = GameWorld.Default.EntityManager;
+        while (!manager.Exists(_hero)) manager.CreateEntity(typeof(Bulwark.Engine.Transforms.LocalTransform));
+        _fixture.Run(0.1f);
+        Assert.True(obj.IsDestroyed);
+        Assert.Empty(SpineAnimatorManager.SpineAnimatorObjDic);
+    }
 }
