@@ -6,10 +6,12 @@ using Bulwark.Engine.Mathematics;
 using Bulwark.Engine.Transforms;
 using Bulwark.Game.Battle;
 using Bulwark.Game.Battle.Buffs;
+using Bulwark.Game.Battle.Collision;
 using Bulwark.Game.Battle.Enemies;
 using Bulwark.Game.Battle.Healing;
 using Bulwark.Game.Battle.Holds;
 using Bulwark.Game.Battle.Movement;
+using Bulwark.Game.Battle.Scale;
 using Bulwark.Game.Battle.Skills;
 using Bulwark.Game.Core.Components;
 
@@ -27,6 +29,7 @@ internal sealed class StressScenario : IDisposable
     [
         typeof(MoveForwardSystem), typeof(CountEnemiesSystem), typeof(ImmobilizeEffectSystem), typeof(RepelEffectSystem),
         typeof(RecoverHealthEffectSystem), typeof(SkillBuffSkillEffectRateBufferDurationUpdateSystem),
+        typeof(ScaleSystem), typeof(PhysicsColliderBakeTransformSystem),
     ];
 
     private const int WarmupFrames = 120;

@@ -75,6 +75,7 @@ internal static class GamingViewLayout
         boss.SetActive(false);
 
         var slotGroup = view.Add(new UiNode("SlotAndTeamItemGroup")).Place(new Vector2(0.5f, 0f), new Vector2(440, 96), new Vector2(0, 700), new Vector2(0.5f, 0f));
+        Slot.SlotButtons.Build(slotGroup);
 
         var wallPanel = view.Add(UiArt.Image("WallHp", "PanelDark")).Place(new Vector2(0.5f, 0f), new Vector2(460, 50), new Vector2(0, 812), new Vector2(0.5f, 0f));
         var wallBar = wallPanel.Add(new UiProgressBar("WallHpProgressor") { Speed = 2f }).Stretch();
