@@ -1,3 +1,4 @@
+using Bulwark.Game.Tests.Core;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Config.Talents;
@@ -7,6 +8,7 @@ using Bulwark.Game.Progression.Tutorial;
 
 namespace Bulwark.Game.Tests.Progression.Tutorial;
 
+[Collection(PreferencesCollection.Name)]
 public sealed class GuideDepartmentTests : IDisposable
 {
     private readonly ProgressionFixture _fixture;

@@ -1,9 +1,11 @@
+using Bulwark.Game.Tests.Core;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Progression.Dialogue;
 using Bulwark.Game.Progression.Tutorial;
 
 namespace Bulwark.Game.Tests.UI.Guides;
 
+[Collection(PreferencesCollection.Name)]
 public sealed class DialogueUITests
 {
     private const string Twenty = "Hold the wall, now!!";

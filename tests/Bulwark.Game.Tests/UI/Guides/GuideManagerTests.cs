@@ -1,3 +1,4 @@
+using Bulwark.Game.Tests.Core;
 using System.Numerics;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Progression.Tutorial;
@@ -6,6 +7,7 @@ using Bulwark.Game.UI.Guides;
 
 namespace Bulwark.Game.Tests.UI.Guides;
 
+[Collection(PreferencesCollection.Name)]
 public sealed class GuideManagerTests
 {
     private static void StartPullGuide(TutorialUiFixture ui)
@@ -111,6 +113,36 @@ public sealed class GuideManagerTests
         finally
         {
             GuideManager.gachaLevelUpButton = null;
+        }
+    }
+
+    [Fact]
+    public void The_weak_hint_moves_to_the_button_of_each_kind_and_never_takes_a_press()
+    {
+        using var ui = new TutorialUiFixture();
+        var weak = ui.Hud.Host.Instantiate(new WeakGuideManager());
+        WeakGuideManager.pullItemBtn = ui.Target;
+        try
+        {
+            ui.Hud.Frame();
+            weak.ShowWeakGuideUI(EnumWeakGuideNameType.None);
+            weak.ShowWeakGuideUI(EnumWeakGuideNameType.GachaUpgrade);
+            ui.Hud.Seconds(1f);
+            Assert.Equal(0f, weak.weakGuideUI!.Alpha);
+
+            weak.ShowWeakGuideUI(EnumWeakGuideNameType.PullItem);
+            ui.Hud.Seconds(1f);
+            Assert.Equal(1f, weak.weakGuideUI.Alpha);
+            Assert.Equal(ui.Target.WorldRect.Center, weak.weakGuideUI.Node.AnchoredPosition);
+            ui.Hud.Click(ui.Target);
+            Assert.Equal(1, ui.Presses);
+            weak.HideWeakGuideUi();
+            ui.Hud.Seconds(1f);
+            Assert.Equal(0f, weak.weakGuideUI.Alpha);
+        }
+        finally
+        {
+            WeakGuideManager.pullItemBtn = null;
         }
     }
 }
