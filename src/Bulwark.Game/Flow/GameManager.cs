@@ -77,6 +77,7 @@ internal sealed class GameManager : Singleton<GameManager>
     {
         GameFlowHook.PauseGame = PauseGame;
         GameFlowHook.UnPauseGame = UnPauseGame;
+        DeveloperStageJump.Install(this);
         CombatWiring.Install(this);
         HeroWiring.Install();
     }
@@ -84,6 +85,7 @@ internal sealed class GameManager : Singleton<GameManager>
     protected override void OnDestroy()
     {
         GameFlowHook.PauseGame = GameFlowHook.UnPauseGame = null;
+        DeveloperStageJump.Uninstall();
         CombatWiring.Uninstall();
         HeroWiring.Uninstall();
         base.OnDestroy();
