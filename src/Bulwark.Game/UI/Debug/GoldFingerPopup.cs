@@ -96,13 +96,13 @@ internal sealed class GoldFingerPopup : PopupHandler
         var password = n["PasswordUI"] = panel.Add(new UiNode("PasswordUI")).Place(new Vector2(0.5f, 0f), new Vector2(600, 220), new Vector2(0, 120), new Vector2(0.5f, 0f));
         var code = Field(password, "InputFieldPassword", 0);
         code.Masked = true;
-        code.CharacterLimit = 12;
+        code.CharacterLimit = 48;
         n["Password"] = code;
         n["PasswordBtn"] = Button(password, "BtnPassword", "OK", "ButtonGreen", new Vector2(0, 110), 600);
 
         var debug = n["DebugUI"] = panel.Add(new UiNode("DebugUI")).Place(new Vector2(0.5f, 0f), new Vector2(600, 780), new Vector2(0, 100), new Vector2(0.5f, 0f));
         var input = Field(debug, "InputField", 0);
-        input.CharacterLimit = 12;
+        input.CharacterLimit = 48;
         n["Input"] = input;
         n["ChangeStage"] = Button(debug, "ChangeStageBtn", "Stage", "ButtonBlue", new Vector2(0, 100), 290);
         n["ChangePlaythrough"] = Button(debug, "ChangePlaythroughBtn", "Playthrough", "ButtonBlue", new Vector2(310, 100), 290);
@@ -176,13 +176,13 @@ internal sealed class GoldFingerPopup : PopupHandler
     private void CheckCode()
     {
         var now = Clock();
+        var entered = inputFieldPassword.Text;
+        inputFieldPassword.SetTextWithoutNotify("");
         if (now < _lockedUntil)
         {
             Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, LockedOut, (int)Math.Ceiling(_lockedUntil - now)));
             return;
         }
-        var entered = inputFieldPassword.Text;
-        inputFieldPassword.SetTextWithoutNotify("");
         if (entered.Length > 0 && AccessCodeHash.Matches(entered, ActiveConfig.Game.goldFingerPasswordHash))
         {
             _wrongCodes = 0;
