@@ -14,7 +14,7 @@ internal static class Program
         "  sprites  regenerates the sprite sheets (sprites/*.png, *.atlas.json) and their animators (animators/*.json)\n" +
         "  rigs  regenerates the heroes' rigs (rigs/*.png, *.rig.json, *.animator.json)\n" +
         "  ui     regenerates the interface sheets (ui/*.png, *.atlas.json) and the icon addresses (sprites/*Icon*.atlas.json)\n" +
-        "  glyphs regenerates the damage-number glyphs (sprites/DamageGlyphs.*, animators/Damage_*.json)\n" +
+        "  glyphs regenerates the damage-number glyphs and status icons (sprites/DamageGlyphs.*, StateIcon*, animators/Damage_*, StateIcon*)\n" +
         "  sounds synthesizes the sound clips (audio/*.wav) and their map (Resources/AudioConfig.json)";
 
     internal static int Main(string[] args)

@@ -139,20 +139,23 @@ internal sealed class CastingStressScenario : IDisposable
 
     public int LiveElements => World.EntityManager.CreateEntityQuery(typeof(SkillElementSpawnIndexComponent)).CalculateEntityCount();
 
-    /// <summary>One frame in group order; returns the milliseconds the casting systems took.</summary>
-    public double Step()
+    /// <summary>
+    /// One frame in group order; returns the milliseconds the casting systems took. With <paramref name="perSystemBytes"/>
+    /// each system's allocations (all threads) are counted too, which slows the frame: breakdown runs only.
+    /// </summary>
+    public double Step(bool perSystemBytes = false)
     {
         World.SetTime(new WorldTime(World.Time.ElapsedTime + FrameTime, FrameTime));
         long casting = 0;
         foreach (var system in _frame)
         {
+            var allocated = perSystemBytes ? GC.GetTotalAllocatedBytes(precise: true) : 0;
             var start = Stopwatch.GetTimestamp();
-            var allocated = GC.GetAllocatedBytesForCurrentThread();
             system.Update();
-            _allocated[system] = _allocated.GetValueOrDefault(system) + GC.GetAllocatedBytesForCurrentThread() - allocated;
             var took = Stopwatch.GetTimestamp() - start;
+            if (perSystemBytes) _allocated[system] = _allocated.GetValueOrDefault(system) + GC.GetTotalAllocatedBytes(precise: true) - allocated;
             if (_timed.Contains(system)) casting += took;
-            _totals[system] = _totals.GetValueOrDefault(system) + took * 1000.0 / Stopwatch.Frequency;
+            if (!perSystemBytes) _totals[system] = _totals.GetValueOrDefault(system) + took * 1000.0 / Stopwatch.Frequency;
         }
         return casting * 1000.0 / Stopwatch.Frequency;
     }
@@ -220,10 +223,12 @@ internal sealed class CastingStressScenario : IDisposable
         var before = GC.GetTotalAllocatedBytes(precise: true);
         for (var i = 0; i < MeasuredFrames; i++) times[i] = scenario.Step();
         var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        if (breakdown)
+            for (var i = 0; i < MeasuredFrames; i++) scenario.Step(perSystemBytes: true);
         Array.Sort(times);
         if (breakdown)
             foreach (var (system, total) in scenario._totals.OrderByDescending(p => p.Value).Take(12))
-                Console.WriteLine($"  {system.GetType().Name,-66} {total / MeasuredFrames,7:F3} ms  {scenario._allocated[system] / MeasuredFrames,6} B (main thread)");
+                Console.WriteLine($"  {system.GetType().Name,-66} {total / MeasuredFrames,7:F3} ms  {scenario._allocated.GetValueOrDefault(system) / MeasuredFrames,6} B");
         JobWorkers.ResetCount();
         return new Result(enemies, heroes, workers, scenario.LiveElements, times[MeasuredFrames / 2], times[(int)(MeasuredFrames * 0.99)], allocated / MeasuredFrames);
     }

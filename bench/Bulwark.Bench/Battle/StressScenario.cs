@@ -5,8 +5,13 @@ using Bulwark.Engine.Jobs;
 using Bulwark.Engine.Mathematics;
 using Bulwark.Engine.Transforms;
 using Bulwark.Game.Battle;
+using Bulwark.Game.Battle.Buffs;
+using Bulwark.Game.Battle.Collision;
 using Bulwark.Game.Battle.Enemies;
+using Bulwark.Game.Battle.Healing;
+using Bulwark.Game.Battle.Holds;
 using Bulwark.Game.Battle.Movement;
+using Bulwark.Game.Battle.Scale;
 using Bulwark.Game.Battle.Skills;
 using Bulwark.Game.Core.Components;
 
@@ -20,7 +25,12 @@ namespace Bulwark.Bench.Battle;
 internal sealed class StressScenario : IDisposable
 {
     /// <summary>The systems a stress frame runs; casting and combat add theirs here as they land.</summary>
-    public static readonly Type[] Systems = [typeof(MoveForwardSystem), typeof(CountEnemiesSystem)];
+    public static readonly Type[] Systems =
+    [
+        typeof(MoveForwardSystem), typeof(CountEnemiesSystem), typeof(ImmobilizeEffectSystem), typeof(RepelEffectSystem),
+        typeof(RecoverHealthEffectSystem), typeof(SkillBuffSkillEffectRateBufferDurationUpdateSystem),
+        typeof(ScaleSystem), typeof(PhysicsColliderBakeTransformSystem),
+    ];
 
     private const int WarmupFrames = 120;
     private const int MeasuredFrames = 600;

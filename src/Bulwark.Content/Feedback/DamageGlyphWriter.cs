@@ -12,7 +12,7 @@ namespace Bulwark.Content.Feedback;
 /// <summary>
 /// The damage-number glyphs: one white outlined character per sprite in "sprites/DamageGlyphs.png", and one
 /// one-frame animator "animators/Damage_&lt;c&gt;.json" per character in the DamageBubble layer. The numbers are
-/// tinted at run time, so one white sheet serves every style.
+/// tinted at run time, so one white sheet serves every style. The status icons are written beside them.
 /// </summary>
 internal static class DamageGlyphWriter
 {
@@ -85,6 +85,7 @@ internal static class DamageGlyphWriter
             File.WriteAllText(Path.Combine(animatorsFolder, GlyphName(c) + ".json"), json.ReplaceLineEndings("\n") + "\n");
         }
         Console.WriteLine($"{texture}: {Characters.Length} damage glyphs");
+        StateIconWriter.Write(contentRoot);
         return 0;
     }
 

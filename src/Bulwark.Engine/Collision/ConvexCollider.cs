@@ -20,6 +20,9 @@ public sealed class ConvexCollider
     private float[] _axisMin = new float[4];
     private float[] _axisMax = new float[4];
     private int _axisCount;
+    // The shape that later bakes start from, kept at the first rebuild: sizes then never compound, and a shape
+    // flattened on an axis grows back.
+    private Vector2[]? _base;
 
     private ConvexCollider(int capacity) => _vertices = new Vector2[Math.Max(1, capacity)];
 
@@ -64,6 +67,23 @@ public sealed class ConvexCollider
         for (var i = 0; i < _count; i++)
         {
             var moved = Vector2.Transform(_vertices[i], transform);
+            if (float.IsFinite(moved.X) && float.IsFinite(moved.Y)) _vertices[count++] = moved;
+        }
+
+        Rebuild(count);
+    }
+
+    /// <summary>
+    /// Sets the geometry to the base shape moved by the transform. The first call keeps the present shape as the
+    /// base; <see cref="Bake(in Matrix3x2)"/> moves the present shape instead.
+    /// </summary>
+    public void BakeFromBase(in Matrix3x2 transform)
+    {
+        _base ??= Vertices.ToArray();
+        var count = 0;
+        foreach (var point in _base)
+        {
+            var moved = Vector2.Transform(point, transform);
             if (float.IsFinite(moved.X) && float.IsFinite(moved.Y)) _vertices[count++] = moved;
         }
 

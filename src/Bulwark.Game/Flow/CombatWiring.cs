@@ -40,6 +40,8 @@ internal static class CombatWiring
         DamageHooks.PlayWallHitSound = static clip => FeedbackRequests.PlaySound(GameWorld.Default.EntityManager, clip);
         DamageHooks.EnemiesKilled = kills => TaskDepartment.TryFinishCurrentTask(EnumTaskNameType.KillEnemyCountRandomTask, kills);
         TotalsHooks.HideBossHealthBar = MyHealthBarManager.HideHealthBar;
+        TotalsHooks.UpdateBossHealth = MyHealthBarManager.UpdateHealth;
+        TotalsHooks.UpdateBossStateIcons = MyHealthBarManager.UpdateStateIcon;
     }
 
     public static void Uninstall()
@@ -57,6 +59,8 @@ internal static class CombatWiring
         DamageHooks.PlayWallHitSound = null;
         DamageHooks.EnemiesKilled = null;
         TotalsHooks.HideBossHealthBar = null;
+        TotalsHooks.UpdateBossHealth = null;
+        TotalsHooks.UpdateBossStateIcons = null;
     }
 
     // Death with a Die event at 98 %; the length bounds how long the pipeline waits for that event.

@@ -251,6 +251,10 @@ internal sealed class GameManager : Singleton<GameManager>
                     GuideDepartment.CheckAndFinishGuide(EnumGuideName.GuideLevel);
                     LevelDepartment.ChangeMainLevel(1);
                     RebuildHeroesAfterTutorial();
+                    TaskDepartment.RefreshTaskCfgForRuntimeDic();
+                    TaskDepartment.SetNewCurrentTask();
+                    CombatPowerDepartment.UpdateCurrentCombatPower(false);
+                    CombatPowerDepartment.UpdateLastCalculatedCombatPower();
                     ClearStage();
                     SkillDepartment.RunSkillSpawnSystems();
                     HideInterlude(false, config.partThreeDurationOfGuideLevel, () => WaitTimeTool.WaitTime(0.6f, () =>

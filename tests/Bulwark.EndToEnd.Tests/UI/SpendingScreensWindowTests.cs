@@ -8,7 +8,10 @@ using Bulwark.Engine.Storage;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Core;
 using Bulwark.Game.Flow;
+using Bulwark.Game.Progression.Currencies;
+using Bulwark.Game.Progression.Equipment;
 using Bulwark.Game.Progression.Heroes;
+using Bulwark.Game.Progression.Slot;
 using Bulwark.Game.Progression.Tutorial;
 using Bulwark.Game.UI;
 using Bulwark.Game.UI.Heroes;
@@ -38,7 +41,10 @@ public sealed class SpendingScreensWindowTests : IDisposable
     {
         Directory.CreateDirectory(_shots);
         var heroShot = Path.Combine(_shots, "hero-view.png");
-        foreach (var shot in new[] { heroShot }) File.Delete(shot);
+        var itemShot = Path.Combine(_shots, "item-popup.png");
+        foreach (var shot in new[] { heroShot, itemShot }) File.Delete(shot);
+        var hammers = 0f;
+        Bulwark.Game.Core.Config.Equipment.CharacterItemConfig? pulled = null;
 
         StoragePaths.DataDirectory = _data;
         Preferences.Close();
@@ -71,6 +77,8 @@ public sealed class SpendingScreensWindowTests : IDisposable
                 if (root.GetCanvas(i).Find(name) is { } node) return node;
             return null;
         }
+        UiPopup? Visible(string name) =>
+            UiRoot.Current?.Containers.VisiblePopups().FirstOrDefault(p => p.Name == name && p.IsVisible);
         UiView? View(string name) => UiRoot.Current?.Containers.GetView(name) is { IsVisible: true } view ? view : null;
 
         void Step(int frame)
@@ -95,12 +103,39 @@ public sealed class SpendingScreensWindowTests : IDisposable
                     Shoot(heroShot, hero.Find("CharacterUiListUIScrollRect")!);
                     (phase, steady) = (3, 0);
                     break;
+                case 3 when pendingShot == null:
+                    ClickOn(Find(BottomNavigation.BarName)!.Find(nameof(EnumViewName.GamingView))!);
+                    phase = 4;
+                    break;
+                case 4 when View(NameUtil.GamingView) != null && UiRoot.Current!.EventSystem.InputEnabled && ++steady > 30:
+                    hammers = CurrencyDepartment.hammer;
+                    ClickOn(Find("SlotBtn")!);
+                    (phase, steady) = (5, 0);
+                    break;
+                case 5 when Find("SlotResultItemBtn") is { ActiveInHierarchy: true } result && ++steady > 30:
+                    ClickOn(result);
+                    (phase, steady) = (6, 0);
+                    break;
+                case 6 when Visible(NameUtil.CharacterItemDetailPopup) is { } items && ++steady > 20:
+                    pulled = CharacterItemDepartment.ReadyToPutOnCharacterItemData.ItemConfig;
+                    Shoot(itemShot, items.Find("Panel")!);
+                    (phase, steady) = (7, 0);
+                    break;
+                case 7 when pendingShot == null:
+                    ClickOn(Visible(NameUtil.CharacterItemDetailPopup)!.Find("EquipBtn")!);
+                    phase = 8;
+                    break;
+                case 8 when BaseUI.GetVisiblePopupCount() == 0 && !SlotDepartment.isSlotting:
+                    phase = 9;
+                    break;
             }
         }
 
+        var errors = new List<string>();
+        using var sink = Log.AddSink((level, message) => { if (level == LogLevel.Error) lock (errors) errors.Add(message); });
         var options = new WindowOptions(Frames: 60 * 60)
         {
-            QuitRequested = () => phase == 3 && pendingShot == null,
+            QuitRequested = () => phase == 9,
             FrameDrawn = _ =>
             {
                 if (pendingShot == null) return;
@@ -110,11 +145,18 @@ public sealed class SpendingScreensWindowTests : IDisposable
         };
         RaylibWindow.Run(host, options, Step);
 
-        Assert.True(phase == 3, $"the flow stopped in phase {phase} (popups [{string.Join(", ", BaseUI.VisiblePopupNames())}]); screenshots in {_shots}");
+        Assert.True(phase == 9, $"the flow stopped in phase {phase} (slot button shown {Find("SlotBtn")?.ActiveInHierarchy}, hammers {hammers}->{CurrencyDepartment.hammer}, guide {GuideDepartment.currentEnumGuideName}, popups [{string.Join(", ", BaseUI.VisiblePopupNames())}], errors [{string.Join(" | ", errors)}]); screenshots in {_shots}");
         foreach (var click in clicks)
             Assert.True(click.WaitForExit(5000) && click.ExitCode == 0, $"xdotool failed: {click.StandardError.ReadToEnd()}");
         // The rows' night panels fill the list.
         AssertColourIn(heroShot, areas[heroShot], 0x2b, 0x2f, 0x4a);
+        // One hammer paid, and the pulled item is now worn in its slot.
+        Assert.Equal(hammers - 1, CurrencyDepartment.hammer);
+        Assert.NotNull(pulled);
+        Assert.Equal(pulled!.id, CharacterItemDepartment.GetUsingCharacterItemData(pulled.characterType, pulled.functionType).ItemCfgId);
+        Assert.True(CharacterItemDepartment.ReadyToPutOnCharacterItemData.IsEmpty);
+        // The item popup's green equip button.
+        AssertColourIn(itemShot, areas[itemShot], 0x4c, 0xb0, 0x4a);
     }
 
     // Some pixel of the logical rectangle (x, y, w, h) is within a small distance of the colour.

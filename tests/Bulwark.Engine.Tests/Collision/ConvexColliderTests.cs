@@ -30,6 +30,20 @@ public sealed class ConvexColliderTests
     }
 
     [Fact]
+    public void BakingFromTheBaseNeitherCompoundsNorLosesAFlattenedAxis()
+    {
+        var box = Box(1, 1);
+        box.BakeFromBase(Matrix3x2.CreateScale(2, 1));
+        box.BakeFromBase(Matrix3x2.CreateScale(3, 1));
+        Assert.Equal(new Vector2(3, 1), box.LocalBounds.Max);
+        box.BakeFromBase(Matrix3x2.CreateScale(0, 1));
+        Assert.Equal(2, box.VertexCount);
+        box.BakeFromBase(Matrix3x2.CreateScale(1, 1));
+        Assert.Equal(4, box.VertexCount);
+        Assert.Equal(new Vector2(-1, -1), box.LocalBounds.Min);
+    }
+
+    [Fact]
     public void EmptyColliderTouchesNothing()
     {
         var empty = ConvexCollider.Create(ReadOnlySpan<Vector2>.Empty);

@@ -9,6 +9,8 @@ using Bulwark.Game.Core.Components;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core;
 using Bulwark.Game.Flow;
+using Bulwark.Game.Core.Config.Tasks;
+using Bulwark.Game.Progression.Tasks;
 using Bulwark.Game.Progression.Tutorial;
 using Bulwark.Game.Tests.Battle;
 using Bulwark.Game.Tests.Core;
@@ -118,6 +120,9 @@ public sealed class GameManagerTests : IDisposable
     {
         Bulwark.Game.Progression.Tutorial.GuideDepartment.Init();
         Bulwark.Game.Progression.Tutorial.GuideDepartment.CheckAndShowGuide(Bulwark.Game.Progression.Tutorial.EnumGuideName.GuideLevel);
+        TaskDepartment.Reset();
+        TaskDepartment.Init(); // nothing configured: no task yet
+        _fixture.Manager.gameConfig.randomTaskCfgs = [new GachaLotteryCountRandomTask { id = 5 }];
 
         _manager.Lose();
         _fixture.Host.RunUntil(() => GameStateDepartment.currentGameState == EnumGameState.Running, 60 * 20);
@@ -126,5 +131,6 @@ public sealed class GameManagerTests : IDisposable
         Assert.True(Bulwark.Game.Progression.Tutorial.GuideDepartment.IsFinished(Bulwark.Game.Progression.Tutorial.EnumGuideName.GuideLevel));
         Assert.Equal(1, LevelDepartment.mainLevelPersistenceData!.Index);
         Assert.Equal("1-1-1", LevelDepartment.GetLevelFormat());
+        Assert.Equal(5, TaskDepartment.currentTaskData.TaskCfgForRuntime?.Id); // the real levels start with a task
     }
 }

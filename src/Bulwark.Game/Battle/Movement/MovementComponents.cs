@@ -73,5 +73,8 @@ internal struct LastFrameRotationComponent : IComponentData
 /// <summary>The transform's scale at the last collider bake; a change triggers a new bake.</summary>
 internal struct LastFrameScaleComponent : IComponentData
 {
-    public float Value;
+    /// <summary>The drawn scale at the collider's last bake, per axis.</summary>
+    public Vector3 Value;
+    /// <summary>The drawn scale the collider was made at; 0 on an axis reads as 1.</summary>
+    public Vector3 BaseValue;
 }

@@ -15,6 +15,7 @@ namespace Bulwark.Game.Battle.Totals;
 /// </summary>
 [UpdateInGroup(typeof(MyCustomSimulationSystemGroup))]
 [UpdateAfter(typeof(DamageEffectSystem))]
+[UpdateAfter(typeof(Healing.RecoverHealthEffectSystem))]
 internal sealed class HealthBarUpdateSystem : SystemBase
 {
     private EntityQuery _bosses = null!;

@@ -14,6 +14,7 @@ namespace Bulwark.Game.Battle.Wall;
 /// </summary>
 [UpdateInGroup(typeof(MyCustomSimulationSystemGroup))]
 [UpdateAfter(typeof(DamageEffectSystem))]
+[UpdateAfter(typeof(Healing.RecoverHealthEffectSystem))]
 internal sealed class CharacterTotalHealthSystem : SystemBase
 {
     private EntityQuery _heroes = null!;

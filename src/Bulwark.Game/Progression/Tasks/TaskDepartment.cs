@@ -5,6 +5,7 @@ using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Config.Tasks;
 using Bulwark.Game.Progression.Currencies;
 using Bulwark.Game.Progression.Slot;
+using Bulwark.Game.Progression.Talents;
 using Bulwark.Game.Progression.Tutorial;
 using Bulwark.Game.Services;
 using Newtonsoft.Json;
@@ -307,6 +308,7 @@ internal static class TaskDepartment
     private static float SeedProgress(TaskCfgForRuntime? task) => task?.TaskNameType switch
     {
         EnumTaskNameType.GachaLevelFixedTask when SlotDepartment.IsSlotFullLevel() => SlotDepartment.currentSlotLevelData.Level,
+        EnumTaskNameType.UnlockTalentFixedTask when TalentDepartment.IsOwnedTalent(task.TalentType, task.TargetTalentTeamLevel) => 1f,
         EnumTaskNameType.OwnedCharacterCountFixedTask when IsEveryHeroOwned() => CharacterDepartment.characterIdToCharacterDataDic.Count,
         _ => 0f,
     };

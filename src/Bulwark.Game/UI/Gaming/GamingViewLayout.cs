@@ -67,6 +67,8 @@ internal static class GamingViewLayout
         var powerText = power.Add(UiStyle.Label("CombatPowerText", "0", 28, UiStyle.Gold)).Place(new Vector2(1f, 0.5f), new Vector2(112, 40), new Vector2(-8, 0), new Vector2(1f, 0.5f));
         var combatPower = power.AddBehaviour(new CombatPowerUI(powerText));
 
+        BossHealthBarLayout.Build(view);
+
         var task = view.Add(new UiNode("TaskUI")).Place(new Vector2(0f, 0f), new Vector2(260, 90), new Vector2(16, 270), Vector2.Zero);
         Tasks.TaskUI.Create(task);
 
@@ -75,6 +77,7 @@ internal static class GamingViewLayout
         boss.SetActive(false);
 
         var slotGroup = view.Add(new UiNode("SlotAndTeamItemGroup")).Place(new Vector2(0.5f, 0f), new Vector2(440, 96), new Vector2(0, 700), new Vector2(0.5f, 0f));
+        Slot.SlotButtons.Build(slotGroup);
 
         var wallPanel = view.Add(UiArt.Image("WallHp", "PanelDark")).Place(new Vector2(0.5f, 0f), new Vector2(460, 50), new Vector2(0, 812), new Vector2(0.5f, 0f));
         var wallBar = wallPanel.Add(new UiProgressBar("WallHpProgressor") { Speed = 2f }).Stretch();

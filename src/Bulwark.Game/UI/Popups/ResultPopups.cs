@@ -20,5 +20,6 @@ internal static class ResultPopups
         containers.RegisterPopup(NameUtil.HammerInsufficientResourcesPopup,
             () => InsufficientResourcesPopup.Create(NameUtil.HammerInsufficientResourcesPopup, "CurrencyIconHammer", "Not enough hammers"));
         NoticeToast.Register(containers);
+        containers.RegisterPopup(NameUtil.CharacterItemDetailPopup, Equipment.CharacterItemDetailPopup.Create);
     }
 }

@@ -6,6 +6,7 @@ using Bulwark.Game.Core.Config.Tasks;
 using Bulwark.Game.Core.Tables;
 using Bulwark.Game.Progression.Currencies;
 using Bulwark.Game.Progression.Slot;
+using Bulwark.Game.Progression.Talents;
 using Bulwark.Game.Progression.Tasks;
 using Bulwark.Game.Progression.Tutorial;
 using Bulwark.Game.Tests.Core;
@@ -202,15 +203,22 @@ public sealed class TaskDepartmentTests : IDisposable
     }
 
     [Fact]
-    public void AGachaLevelTaskAtFullSlotLevelIsCompleteWhenItBecomesCurrent()
+    public void AFixedTaskThatCanNoLongerProgressIsCompleteWhenItBecomesCurrent()
     {
-        Configure(Pulls(1), new GachaLevelFixedTask { id = 7, target = 3 });
-        SlotDepartment.currentSlotLevelData.Level = 3;
-        TaskDepartment.TryAddFixedTaskToWaitingList(7);
+        TalentDepartment.PlayerOwnedBasicTalentTeamLevelList = [2];
+        Configure(Pulls(1), new GachaLevelFixedTask { id = 7, target = 3 },
+            new UnlockTalentFixedTask { id = 8, teamLevel = 2, talentType = EnumTalentType.Basic },
+            new UnlockTalentFixedTask { id = 9, teamLevel = 2, talentType = EnumTalentType.Ability });
+        SlotDepartment.currentSlotLevelData.Level = 3; // the full level: no level-up can report any more
+        var complete = new List<bool>();
+        foreach (var id in new[] { 7, 8, 9 })
+        {
+            TaskDepartment.TryAddFixedTaskToWaitingList(id);
+            TaskDepartment.SetNewCurrentTask();
+            complete.Add(TaskDepartment.IsCurrentTaskCanReceiveReward());
+        }
 
-        TaskDepartment.SetNewCurrentTask();
-
-        Assert.True(TaskDepartment.IsCurrentTaskCanReceiveReward());
+        Assert.Equal([true, true, false], complete);
     }
 
     [Fact]

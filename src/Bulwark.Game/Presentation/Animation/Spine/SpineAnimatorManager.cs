@@ -73,7 +73,7 @@ internal static class SpineAnimatorManager
             manager.SetComponentData(entity, new PhysicsCollider { Value = collider });
             if (manager.HasComponent<LastFrameRotationComponent>(entity))
                 manager.SetComponentData(entity, new LastFrameRotationComponent { Value = Quaternion.Identity });
-            if (manager.HasComponent<LastFrameScaleComponent>(entity)) manager.SetComponentData(entity, new LastFrameScaleComponent { Value = scale });
+            if (manager.HasComponent<LastFrameScaleComponent>(entity)) manager.SetComponentData(entity, new LastFrameScaleComponent { Value = new Vector3(scale), BaseValue = new Vector3(scale) });
         }
 
         manager.SetComponentData(entity, new AnimatorCfgNameHashCodeComponent { Value = cfg.cfgNameHashCode });

@@ -191,7 +191,7 @@ internal static class SpriteSheetManager
         if (manager.HasComponent<LastFrameRotationComponent>(entity))
             manager.SetComponentData(entity, new LastFrameRotationComponent { Value = Quaternion.Identity });
         if (manager.HasComponent<LastFrameScaleComponent>(entity))
-            manager.SetComponentData(entity, new LastFrameScaleComponent { Value = scale.X });
+            manager.SetComponentData(entity, new LastFrameScaleComponent { Value = scale, BaseValue = scale });
     }
 
     // ---- destruction, hiding, re-marking --------------------------------------------------------
