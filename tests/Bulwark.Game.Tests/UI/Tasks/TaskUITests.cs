@@ -20,7 +20,7 @@ public sealed class TaskUITests
 
     private static void NoTasks()
     {
-        NoTasks();
+        TaskDepartment.Reset();
         TaskDepartment.RandomTaskCfgForRuntimeDic.Clear();
         TaskDepartment.FixedTaskCfgForRuntimeDic.Clear();
         TaskDepartment.fixedTaskWaitingList.Clear();
@@ -40,7 +40,7 @@ public sealed class TaskUITests
         TaskDepartment.ChangeCurrentTaskState(EnumCurrentTaskState.WaitingForPlayerReceiveReward);
         var panel = Panel(hud);
         Assert.Equal(("KillEnemies1", "17", "12", TaskUI.Complete), (panel.Title.Text, panel.CurrentProgress.Text, panel.TargetProgress.Text, panel.AnimatorState));
-        Assert.Equal(["150.5", "3"], panel.Rewards.Select(r => r.AmountText));
+        Assert.Equal(["150", "3"], panel.Rewards.Select(r => r.AmountText));   // the short format shows whole numbers below 1000
 
         var coins = CurrencyDepartment.coin;
         hud.Click(panel.ClaimButton);
