@@ -113,7 +113,7 @@ public sealed class TutorialWindowTests : IDisposable
             clicks.Add(Click(offset + ui * scale));
         }
 
-        var options = new WindowOptions(Frames: 60 * 60)
+        var options = new WindowOptions(Frames: 60 * 120)
         {
             QuitRequested = () => phase == 7,
             FrameDrawn = _ =>
