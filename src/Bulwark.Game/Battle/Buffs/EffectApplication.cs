@@ -22,8 +22,7 @@ internal static class EffectApplication
         if (records.Length == 0) return;
         // The applied list usually repeats the target list's start (both only grow, in the same order): that part
         // is known served, and only the rest is checked against the whole list.
-        var served = 0;
-        while (served < applied.Count && served < targets.Length && applied[served] == targets[served]) served++;
+        var served = EntitySpan.CommonPrefixLength(applied.AsSpan(), targets);
         foreach (var target in targets[served..])
         {
             if (target == Entity.Null || applied.Contains(target)) continue;
@@ -37,9 +36,8 @@ internal static class EffectApplication
 /// <summary>An element's list of the targets it has served.</summary>
 internal interface IAppliedTargets
 {
-    int Count { get; }
-
-    Entity this[int index] { get; }
+    /// <summary>The served targets in the order they were served; read before the next <see cref="Add"/>.</summary>
+    ReadOnlySpan<Entity> AsSpan();
 
     bool Contains(Entity target);
 

@@ -183,10 +183,5 @@ internal struct CollisionJob : IJobParallelFor
         Ecb.AddComponent(index, entity, new DelayForDestroyComponent { Delay = delay, CurrentDelay = 0 });
     }
 
-    private static bool Contains(DynamicBuffer<CollisionEntityBuffer> contacts, Entity candidate)
-    {
-        foreach (var contact in contacts)
-            if (contact.Value == candidate) return true;
-        return false;
-    }
+    private static bool Contains(DynamicBuffer<CollisionEntityBuffer> contacts, Entity candidate) => EntitySpan.Contains(contacts, candidate);
 }
