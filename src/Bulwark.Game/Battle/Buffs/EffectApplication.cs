@@ -10,6 +10,18 @@ namespace Bulwark.Game.Battle.Buffs;
 internal static class EffectApplication
 {
     /// <summary>
+    /// Contact and served lists start small; one that fills is given room for a whole life of contacts at once, so
+    /// it stops reallocating (the lists are pooled with their room when elements go).
+    /// </summary>
+    private const int ListReserve = 512;
+
+    public static void AddReserved<T>(DynamicBuffer<T> list, in T item) where T : struct, IBufferElementData
+    {
+        if (list.Length == list.Capacity) list.EnsureCapacity(Math.Max(ListReserve, list.Length + 1));
+        list.Add(item);
+    }
+
+    /// <summary>
     /// <paramref name="applied"/> is the element's own list, grown in place: a target listed twice, or reached
     /// twice in one update, is served once.
     /// </summary>

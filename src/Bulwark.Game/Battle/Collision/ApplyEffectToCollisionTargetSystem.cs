@@ -78,6 +78,6 @@ internal struct ApplyEffectToCollisionTargetJob : IJobParallelFor
 
         public bool Contains(Entity target) => EntitySpan.Contains(list, target);
 
-        public void Add(Entity target) => list.Add(new AppliedCollisionEffectEntityBuffer { Value = target });
+        public void Add(Entity target) => EffectApplication.AddReserved(list, new AppliedCollisionEffectEntityBuffer { Value = target });
     }
 }

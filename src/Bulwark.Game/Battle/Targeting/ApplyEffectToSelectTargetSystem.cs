@@ -79,6 +79,6 @@ internal struct ApplyEffectToSelectTargetJob : IJobParallelFor
 
         public bool Contains(Entity target) => EntitySpan.Contains(list, target);
 
-        public void Add(Entity target) => list.Add(new AppliedSelectTargetEffectEntityBuffer { Value = target });
+        public void Add(Entity target) => EffectApplication.AddReserved(list, new AppliedSelectTargetEffectEntityBuffer { Value = target });
     }
 }
