@@ -74,17 +74,10 @@ internal struct ApplyEffectToCollisionTargetJob : IJobParallelFor
 
     private readonly struct AppliedList(DynamicBuffer<AppliedCollisionEffectEntityBuffer> list) : IAppliedTargets
     {
-        public int Count => list.Length;
+        public ReadOnlySpan<Entity> AsSpan() => MemoryMarshal.Cast<AppliedCollisionEffectEntityBuffer, Entity>(list.AsSpan());
 
-        public Entity this[int index] => list[index].Value;
+        public bool Contains(Entity target) => EntitySpan.Contains(list, target);
 
-        public bool Contains(Entity target)
-        {
-            foreach (var entry in list)
-                if (entry.Value == target) return true;
-            return false;
-        }
-
-        public void Add(Entity target) => list.Add(new AppliedCollisionEffectEntityBuffer { Value = target });
+        public void Add(Entity target) => EffectApplication.AddReserved(list, new AppliedCollisionEffectEntityBuffer { Value = target });
     }
 }

@@ -75,17 +75,10 @@ internal struct ApplyEffectToSelectTargetJob : IJobParallelFor
 
     private readonly struct AppliedList(DynamicBuffer<AppliedSelectTargetEffectEntityBuffer> list) : IAppliedTargets
     {
-        public int Count => list.Length;
+        public ReadOnlySpan<Entity> AsSpan() => MemoryMarshal.Cast<AppliedSelectTargetEffectEntityBuffer, Entity>(list.AsSpan());
 
-        public Entity this[int index] => list[index].Value;
+        public bool Contains(Entity target) => EntitySpan.Contains(list, target);
 
-        public bool Contains(Entity target)
-        {
-            foreach (var entry in list)
-                if (entry.Value == target) return true;
-            return false;
-        }
-
-        public void Add(Entity target) => list.Add(new AppliedSelectTargetEffectEntityBuffer { Value = target });
+        public void Add(Entity target) => EffectApplication.AddReserved(list, new AppliedSelectTargetEffectEntityBuffer { Value = target });
     }
 }
