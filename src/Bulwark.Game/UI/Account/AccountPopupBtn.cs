@@ -32,8 +32,7 @@ internal sealed class AccountPopupBtn : BaseUI
         button.Add(UiArt.IconImage("Crest", "CurrencyIconExperiencePoints")).Place(new Vector2(0.5f, 0.42f), new Vector2(58, 58));
         var badge = button.Add(UiArt.Image("LevelBadge", "RibbonGold")).Place(new Vector2(0.5f, 1f), new Vector2(84, 34), new Vector2(0, 6), new Vector2(0.5f, 1f));
         var level = badge.Add(UiStyle.Label("TeamLevel", "1", 24)).Stretch();
-        var dot = button.Add(UiArt.Image("Reddot", "RedDot")).Place(new Vector2(1f, 0f), new Vector2(26, 26), new Vector2(4, -4), new Vector2(1f, 0f));
-        dot.AddBehaviour(new ReddotUI(NameUtil.Reddot_Talent));
+        ReddotUI.AddBadge(button, NameUtil.Reddot_Talent);
         return button.AddBehaviour(new AccountPopupBtn(level, button));
     }
 

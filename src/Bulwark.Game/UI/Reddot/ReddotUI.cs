@@ -1,5 +1,6 @@
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Tweening;
+using System.Numerics;
 using Bulwark.Engine.UI;
 
 namespace Bulwark.Game.UI.Reddot;
@@ -17,6 +18,11 @@ internal sealed class ReddotUI : BaseUI
     private UiCanvasGroup? _canvasGroup;
 
     public ReddotUI(string path = "") => _path = path;
+
+    /// <summary>A badge in the corner of <paramref name="button"/> that shows the node at <paramref name="path"/>.</summary>
+    public static ReddotUI AddBadge(UiNode button, string path) =>
+        button.Add(UiArt.Image("Reddot", "RedDot")).Place(new Vector2(1f, 0f), new Vector2(26, 26), new Vector2(4, -4), new Vector2(1f, 0f))
+            .AddBehaviour(new ReddotUI(path));
 
     public string path => _path;
     /// <summary>Whether the badge listens to a node.</summary>
