@@ -29,7 +29,8 @@ internal sealed class StressScenario : IDisposable
     [
         typeof(MoveForwardSystem), typeof(CountEnemiesSystem), typeof(ImmobilizeEffectSystem), typeof(RepelEffectSystem),
         typeof(RecoverHealthEffectSystem), typeof(SkillBuffSkillEffectRateBufferDurationUpdateSystem),
-        typeof(ScaleSystem), typeof(PhysicsColliderBakeTransformSystem),
+        typeof(ScaleSystem), typeof(PhysicsColliderBakeTransformSystem), typeof(SkillPenetrateCountEffectSystem),
+        typeof(SkillPenetrateCountTypeEffectSystem), typeof(KeepSameAnimatorBuffOnlyOneSystem),
     ];
 
     private const int WarmupFrames = 120;

@@ -203,6 +203,24 @@ internal static class IconPainter
         c.Restore();
     }
 
+    /// <summary>The speaker's portrait of the dialogue box: the hero's upper body on a night-blue disc rimmed in gold.</summary>
+    public static void Portrait(SKCanvas c, int w, int h, int heroId)
+    {
+        using (var disc = Ink.Fill(Night)) c.DrawCircle(w / 2f, h / 2f, w / 2f - 4, disc);
+        using (var rim = Ink.Stroke(Gold, 5)) c.DrawCircle(w / 2f, h / 2f, w / 2f - 4, rim);
+        c.Save();
+        using (var clip = new SKPath())
+        {
+            clip.AddCircle(w / 2f, h / 2f, w / 2f - 6);
+            c.ClipPath(clip, antialias: true);
+        }
+        c.Translate(w / 2f, h * 0.92f);
+        SpriteCatalog.PaintHeroIdle(c, heroId, w * 1.3f);
+        c.Restore();
+        using var outline = Ink.Stroke(SpritePalette.Outline, 2);
+        c.DrawCircle(w / 2f, h / 2f, w / 2f - 1.5f, outline);
+    }
+
     /// <summary>A rarity badge: a gem in the rarity's colour, set in gold.</summary>
     public static void RarityBadge(SKCanvas c, int w, int h, int rarity) => Grid(c, w, h, g =>
     {

@@ -61,6 +61,8 @@ internal static class UiArtCatalog
         yield return new("SkillFrame", 72, 72, (c, w, h) => UiPainter.SkillFrame(c, w, h));
         yield return new("ArrowUp", 40, 40, (c, w, h) => UiPainter.Arrow(c, w, h, true, Green));
         yield return new("ArrowDown", 40, 40, (c, w, h) => UiPainter.Arrow(c, w, h, false, Red));
+        yield return new("GuideHole", 64, 64, (c, w, h) => UiPainter.GuideHole(c, w, h), 24);
+        yield return new("GuideHand", 72, 72, (c, w, h) => UiPainter.GuideHand(c, w, h));
     }
 
     public static IEnumerable<UiPiece> Icons()
@@ -91,6 +93,7 @@ internal static class UiArtCatalog
                 yield return new($"SkillIcon{hero * 10 + n}", 64, 64, (c, w, h) => IconPainter.Skill(c, w, h, kind, color), Addressed: true);
             }
             yield return new($"Icon{hero}", 64, 64, (c, w, h) => IconPainter.Hero(c, w, h, hero), Addressed: true);
+            yield return new($"Portrait{hero}", 160, 160, (c, w, h) => IconPainter.Portrait(c, w, h, hero), Addressed: true);
         }
         foreach (var skill in (int[])[20011, 20021, 20031, 20041, 20051, 20061, 20071, 20072, 20081, 20082])
         {

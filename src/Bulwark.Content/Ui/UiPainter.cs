@@ -287,5 +287,26 @@ internal static class UiPainter
         Ink.Polygon(c, color, 1f, P(0.5f, 0.08f), P(0.92f, 0.5f), P(0.66f, 0.5f), P(0.66f, 0.92f), P(0.34f, 0.92f), P(0.34f, 0.5f), P(0.08f, 0.5f));
     }
 
+    /// <summary>The hard guide's hole: an open rounded frame in gold with a soft glow around it; the middle stays clear.</summary>
+    public static void GuideHole(SKCanvas c, int w, int h)
+    {
+        using var glow = Round(5, 5, w - 5, h - 5, 18);
+        Stroke(c, glow, WithAlpha(Lighter(Gold, 0.3f), 0.35f), 10);
+        using var rim = Round(9, 9, w - 9, h - 9, 14);
+        Stroke(c, rim, SpritePalette.Outline, 7);
+        Stroke(c, rim, Gold, 4);
+    }
+
+    /// <summary>The weak guide's hint: a gloved hand pointing down at what to press.</summary>
+    public static void GuideHand(SKCanvas c, int w, int h)
+    {
+        SKPoint P(float x, float y) => new(w * x, h * y);
+        Ink.Polygon(c, White, 1f, P(0.42f, 0.95f), P(0.30f, 0.55f), P(0.22f, 0.50f), P(0.22f, 0.18f), P(0.40f, 0.08f),
+            P(0.78f, 0.08f), P(0.82f, 0.45f), P(0.58f, 0.56f), P(0.56f, 0.95f));
+        using var cuff = Round(w * 0.2f, h * 0.04f, w * 0.82f, h * 0.2f, 6);
+        Fill(c, cuff, Gold);
+        Stroke(c, cuff, SpritePalette.Outline, Outline);
+    }
+
     private static SKColor Black() => new(0, 0, 0);
 }

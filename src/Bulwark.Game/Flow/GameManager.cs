@@ -243,9 +243,13 @@ internal sealed class GameManager : Singleton<GameManager>
         var config = Config;
         if (GuideDepartment.currentEnumGuideName == EnumGuideName.GuideLevel)
         {
+            DialogueDepartment.InvokeDialogueEvent(EnumDialogueEventName.OnGuideLevelGameOver, 0);
             WaitTimeTool.WaitTime(3f, () => ShowInterlude(false, config.partOneDurationOfGuideLevel, () =>
+            {
+                DialogueDepartment.InvokeDialogueEvent(EnumDialogueEventName.OnGuideLevelToFirstOfficialLevelTransition, 0);
                 WaitTimeTool.WaitTime(config.partTwoDurationOfGuideLevel, () =>
                 {
+                    DialogueDepartment.HideDialogue(null);
                     GuideDepartment.CheckAndFinishGuide(EnumGuideName.GuideLevel);
                     LevelDepartment.ChangeMainLevel(1);
                     RebuildHeroesAfterTutorial();
@@ -261,7 +265,8 @@ internal sealed class GameManager : Singleton<GameManager>
                         DataManager.Count = Saturating.Increment(DataManager.Count);
                         TrackingProxy.LevelStartTracking();
                     }));
-                })));
+                });
+            }));
             return;
         }
         WaitTimeTool.WaitTime(0.5f, () =>

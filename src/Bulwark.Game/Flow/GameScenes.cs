@@ -119,5 +119,8 @@ internal static class GameScenes
         GamingViewLayout.Build(views);
         UI.Heroes.CharacterView.Build(views);
         UI.BottomNavigation.Build(views, SceneCanvas.Create("NavigationCanvas", 50).Canvas);
+        UI.Dialogue.DialogueUI.Build(SceneCanvas.Create("DialogueCanvas", UI.Dialogue.DialogueUI.SortingOrder).Canvas);
+        SceneObject.Instantiate(new UI.Guides.GuideManager());
+        SceneObject.Instantiate(new UI.Guides.WeakGuideManager());
     }
 }

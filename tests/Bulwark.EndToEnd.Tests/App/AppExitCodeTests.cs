@@ -70,8 +70,9 @@ public sealed class AppExitCodeTests : IDisposable
         var run = AppProcess.Run(["--headless", "--frames", "2000000000", "--data-dir", _data], Timeout, whileRunning: (process, errors) =>
         {
             var wait = System.Diagnostics.Stopwatch.StartNew();
-            while (!errors().Contains("Bulwark starting", StringComparison.Ordinal) && wait.Elapsed < Timeout) Thread.Sleep(50);
-            Thread.Sleep(3000);
+            // The quit time is recorded by the game scene's manager: signal once it is there, however slow the machine.
+            while (!errors().Contains("Bottom navigation ready", StringComparison.Ordinal) && wait.Elapsed < Timeout) Thread.Sleep(50);
+            Thread.Sleep(500);
             using var kill = System.Diagnostics.Process.Start("kill", ["-s", signal[3..], process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
             kill.WaitForExit();
         });

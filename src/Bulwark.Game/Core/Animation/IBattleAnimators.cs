@@ -20,6 +20,9 @@ internal interface IBattleAnimators
     /// <summary>Copies a template entity and sets up its animator.</summary>
     Entity Instantiate(EntityCommandBuffer ecb, Entity template);
 
+    /// <summary>Hides an animated entity of either animator kind through the buffer.</summary>
+    void HideAnimatorEntity(EntityManager manager, EntityCommandBuffer ecb, Entity entity);
+
     /// <summary>Destroys an animated entity and frees what its animator holds.</summary>
     void DestroyAnimatorEntity(EntityCommandBuffer ecb, Entity entity);
 }

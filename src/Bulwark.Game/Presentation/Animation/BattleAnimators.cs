@@ -25,5 +25,15 @@ internal sealed class BattleAnimators : IBattleAnimators
 
     public Entity Instantiate(EntityCommandBuffer ecb, Entity template) => AnimatorMachineManager.Instantiate(ecb, template);
 
+    public void HideAnimatorEntity(EntityManager manager, EntityCommandBuffer ecb, Entity entity)
+    {
+        if (!manager.TryGetComponentData<AnimatorMachineTypeComponent>(entity, out var kind)) return;
+        switch (kind.Value)
+        {
+            case AnimatorMachineType.SpriteSheet: SpriteSheetManager.HideSpriteSheetAnimatorEntity(ecb, entity); break;
+            case AnimatorMachineType.Spine: SpineAnimatorManager.HideSpineAnimatorEntity(ecb, entity); break;
+        }
+    }
+
     public void DestroyAnimatorEntity(EntityCommandBuffer ecb, Entity entity) => AnimatorMachineManager.DestroyAnimatorEntity(ecb, entity);
 }

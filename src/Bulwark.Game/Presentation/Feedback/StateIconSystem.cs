@@ -26,6 +26,7 @@ namespace Bulwark.Game.Presentation.Feedback;
 [UpdateAfter(typeof(DamageEffectSystem))]
 [UpdateAfter(typeof(ApplyEffectToCollisionTargetSystem))]
 [UpdateAfter(typeof(ApplyEffectToSelectTargetSystem))]
+[UpdateAfter(typeof(Bulwark.Game.Battle.Buffs.KeepSameAnimatorBuffOnlyOneSystem))]
 internal sealed class StateIconSystem : SystemBase
 {
     private EntityQuery _icons = null!;

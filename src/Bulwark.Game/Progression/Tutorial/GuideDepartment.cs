@@ -1,13 +1,30 @@
 using Bulwark.Engine.Runtime;
 using Bulwark.Game.Core;
+using Bulwark.Game.Progression.Tasks;
+using Bulwark.Game.Progression.TeamLevel;
 using Newtonsoft.Json;
 
 namespace Bulwark.Game.Progression.Tutorial;
 
+/// <summary>What the tutorial needs of the screens: the hard guide and what is on show.</summary>
+internal interface IGuideScreen
+{
+    /// <summary>Points the hole at the button the step guides to, then runs the callback.</summary>
+    void PointAt(EnumGuideName step, Action? callback);
+    void HideGuide();
+    void HideGuideImmediately();
+    int VisiblePopupCount { get; }
+    bool IsBattleViewShown { get; }
+}
+
 /// <summary>The tutorial steps: which one runs, which are finished, saved at every change.</summary>
 internal static class GuideDepartment
 {
-    private static List<GuideItemForSave> _guideCfgs = new();
+    /// <summary>The guide overlay of the running scene; it registers itself when it wakes.</summary>
+    public static IGuideScreen? Screen { get; set; }
+
+    // The built-in table; players' lists get copies, so finishing a step never touches it.
+    private static readonly List<GuideItemForSave> _guideCfgs = BuildTable();
 
     /// <summary>The player's steps.</summary>
     public static List<GuideItemForSave> GuideItems { get; private set; } = new();
@@ -34,14 +51,19 @@ internal static class GuideDepartment
         ];
     }
 
+    private static GuideItemForSave Copy(GuideItemForSave step) =>
+        new() { EnumGuideName = step.EnumGuideName, DependencyGuideNames = [.. step.DependencyGuideNames], IsFinish = step.IsFinish };
+
+    /// <summary>The built-in step table, as a fresh copy.</summary>
+    public static List<GuideItemForSave> BuiltInSteps() => _guideCfgs.ConvertAll(Copy);
+
     /// <summary>Called once by the start-up sequence.</summary>
     public static void Init()
     {
         currentEnumGuideName = EnumGuideName.None;
-        _guideCfgs = BuildTable();
-        GuideItems = SavedValue.LoadJson(NameUtil.GuideItemsStashkey, BuildTable, CleanSavedSteps);
+        GuideItems = SavedValue.LoadJson(NameUtil.GuideItemsStashkey, BuiltInSteps, CleanSavedSteps);
         foreach (var step in _guideCfgs)
-            if (GetGuideItem(step.EnumGuideName) == null) GuideItems.Add(step);
+            if (GetGuideItem(step.EnumGuideName) == null) GuideItems.Add(Copy(step));
 
         if (DataManager.Instance?.gameConfig.isSkipAllGuide == true)
             foreach (var item in GuideItems) item.IsFinish = true;
@@ -70,11 +92,43 @@ internal static class GuideDepartment
 
     public static void CheckAndShowGuide(EnumGuideName step, Action? callback = null)
     {
-        if (!IsCanStartGuide(step)) return;
+        if (!PassesStepConditions(step) || !IsCanStartGuide(step)) return;
         SetCurrentGuideName(step);
+        if (step is EnumGuideName.GachaPullItem or EnumGuideName.UnlockAnBasicTalent or EnumGuideName.GetTaskReward or EnumGuideName.SwitchCharacter
+            && Screen is { } screen)
+        {
+            screen.PointAt(step, callback);
+            return;
+        }
         callback?.Invoke();
     }
 
+    private static bool PassesStepConditions(EnumGuideName step)
+    {
+        var popups = Screen?.VisiblePopupCount ?? 0;
+        switch (step)
+        {
+            case EnumGuideName.GetTaskReward:
+                return popups == 0 && (Screen?.IsBattleViewShown ?? true) && TaskDepartment.IsCurrentTaskCanReceiveReward();
+            case EnumGuideName.UnlockAnBasicTalent:
+                return popups == 0 && !TeamLevelDepartment.IsInitTeamLevel() && TeamLevelDepartment.teamLevel >= FirstTalentLevel(basic: true);
+            case EnumGuideName.UnlockAnAbilityTalent:
+                return !TeamLevelDepartment.IsInitTeamLevel() && TeamLevelDepartment.teamLevel >= FirstTalentLevel(basic: false);
+            default:
+                return true;
+        }
+    }
+
+    // The first team level above the starting one that offers a talent of that kind (1 when none does).
+    private static int FirstTalentLevel(bool basic)
+    {
+        var config = ActiveConfig.Game;
+        foreach (var (level, talent) in config.TalentCfgDic)
+            if ((basic ? talent.isHasBasicTalent : talent.isHasAbilityTalent) && level > config.initTeamLevel) return level;
+        return 1;
+    }
+
+    /// <summary>The guided action was done: the running step ends and the overlay goes at once.</summary>
     public static void CheckAndFinishGuide(EnumGuideName step)
     {
         if (currentEnumGuideName != step) return;
@@ -83,15 +137,22 @@ internal static class GuideDepartment
         currentEnumGuideName = EnumGuideName.None;
         item.IsFinish = true;
         SaveGuideItems();
+        Screen?.HideGuideImmediately();
     }
 
+    /// <summary>
+    /// Ends a step whether or not it runs. Another step that runs keeps running (a task claimed in the tutorial
+    /// level leaves the level's rules in place).
+    /// </summary>
     public static void ForceFinishGuide(EnumGuideName step)
     {
         var item = GetGuideItem(step);
         if (item == null || item.IsFinish) return;
-        currentEnumGuideName = EnumGuideName.None;
+        var wasCurrent = currentEnumGuideName == step;
+        if (wasCurrent) currentEnumGuideName = EnumGuideName.None;
         item.IsFinish = true;
         SaveGuideItems();
+        if (wasCurrent || currentEnumGuideName == EnumGuideName.None) Screen?.HideGuide();
     }
 
     public static bool IsFinished(EnumGuideName step) => GetGuideItem(step)?.IsFinish ?? false;

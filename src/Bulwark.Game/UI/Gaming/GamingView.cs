@@ -8,6 +8,8 @@ using Bulwark.Game.Core.Localization;
 using Bulwark.Game.Core.Timing;
 using Bulwark.Game.Presentation.Audio;
 using Bulwark.Game.Progression.Heroes;
+using Bulwark.Game.Core.Config;
+using Bulwark.Game.Progression.Dialogue;
 using Bulwark.Game.Progression.Tutorial;
 using Bulwark.Game.UI.Reddot;
 
@@ -128,14 +130,19 @@ internal sealed class GamingView : UiViewHandler
         if (IsGuideLevel || DataLocalizationUtils.GetIntData(NameUtil.IsShownOfficialGameWordStashkey, 0) != 0)
         {
             ReleaseInput();
-            if (!IsGuideLevel) WaitTimeTool.WaitTime(0.1f, () => GuideDepartment.CheckAndShowGuide(EnumGuideName.GetTaskReward));
+            if (!IsGuideLevel)
+            {
+                DialogueDepartment.HideDialogueImmediately(null);
+                WaitTimeTool.WaitTime(0.1f, () => GuideDepartment.CheckAndShowGuide(EnumGuideName.GetTaskReward));
+            }
         }
         else
         {
-            // First visit of a regular level: the welcome words get 3 s before the player can tap; a guide
-            // step that starts takes the lock again.
+            // First visit of a regular level: the welcome words get 3 s before the player can tap. The lock goes
+            // when they hide, whether or not the first pull guide starts (its slide holds input on its own).
+            DialogueDepartment.InvokeDialogueEvent(EnumDialogueEventName.OnFirstOfficialLevelEnter, 0);
             DataLocalizationUtils.SetIntData(NameUtil.IsShownOfficialGameWordStashkey, 1);
-            DelayCall(3f, ReleaseInput);
+            DelayCall(3f, () => DialogueDepartment.HideDialogue(ReleaseInput));
         }
         ReddotManager.Instance?.UpdateTalentRadDot();
         ReddotManager.Instance?.UpdateGachaUpgradeRedDot();

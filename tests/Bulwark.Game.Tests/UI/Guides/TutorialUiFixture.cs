@@ -1,0 +1,50 @@
+using Bulwark.Engine.UI;
+using Bulwark.Game.Core;
+using Bulwark.Game.Core.Config;
+using Bulwark.Game.Core.Tables;
+using Bulwark.Game.Progression.Dialogue;
+using Bulwark.Game.Progression.Tutorial;
+using Bulwark.Game.UI.Dialogue;
+using Bulwark.Game.UI.Guides;
+
+namespace Bulwark.Game.Tests.UI.Guides;
+
+/// <summary>The battle screen with the dialogue box and the hard guide, on a fresh tutorial save; input is checked on at the end.</summary>
+internal sealed class TutorialUiFixture : IDisposable
+{
+    public const int HeroId = 301;
+
+    public TutorialUiFixture(GameConfig? config = null, EnumGuideName guide = EnumGuideName.None, bool firstVisit = false)
+    {
+        Hud = new HudFixture(config, guide, firstVisit);
+        var tables = DataManager.Instance!.TotalConfigTables!;
+        DataManager.Instance.TotalConfigTables = new Tables(tables.TbMainLevelCfg, tables.TbSubLevelCfg, tables.TbStageCfg,
+            new TbCharacterCfg([new CharacterCfg { Id = HeroId, Name = "Archer", PortraitTextureName = "Portrait301" }]),
+            tables.TbEnemyCfg, tables.TbSlotCfg, tables.TbTeamLevelCfg);
+        GuideDepartment.Init();
+        GuideDepartment.currentEnumGuideName = guide;
+        DialogueCanvas = Hud.Root.CreateCanvas("Dialogue", DialogueUI.SortingOrder);
+        Dialogue = DialogueUI.Build(DialogueCanvas);
+        Guides = Hud.Host.Instantiate(new GuideManager());
+        Target = Hud.Root.CreateCanvas("Targets", 10).Add(new UiButton("PullButton")).Place(new(0.5f, 0.8f), new(200, 120));
+        Target.OnClick.AddListener(() => Presses++);
+        GuideManager.gachaPullItemButton = Target;
+        Hud.Frame();
+    }
+
+    public HudFixture Hud { get; }
+    public DialogueUI Dialogue { get; }
+    public UiCanvas DialogueCanvas { get; }
+    public GuideManager Guides { get; }
+    public UiButton Target { get; }
+    public int Presses { get; private set; }
+    public bool InputEnabled => Hud.Ui.IsInputEnabled;
+
+    public void Dispose()
+    {
+        GuideManager.gachaPullItemButton = null;
+        DialogueDepartment.Box = null;
+        GuideDepartment.Screen = null;
+        Hud.Dispose();
+    }
+}
