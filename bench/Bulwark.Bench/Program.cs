@@ -13,6 +13,7 @@ internal static class Program
         if (args is ["jobs-threshold", ..]) return Entities.InlineThresholdComparison.Run(args[1..]);
         if (args is ["balance", ..]) return Balance.BalanceReport.Run(args[1..]);
         if (args is ["combat", ..]) return Battle.CombatStress.Run(args[1..]);
+        if (args is ["damage-numbers", ..]) return Presentation.DamageNumberStress.Run(args[1..]);
         if (args is ["collision-pairs"]) return Collision.CollisionBroadPhaseBenchmarks.PrintPairs();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -7,6 +7,9 @@ using Bulwark.Engine.Transforms;
 using Bulwark.Game.Battle;
 using Bulwark.Game.Battle.Buffs;
 using Bulwark.Game.Battle.Collision;
+using Bulwark.Game.Battle.Damage;
+using Bulwark.Game.Battle.Stats;
+using Bulwark.Game.Core.Config.Effects;
 using Bulwark.Game.Battle.Enemies;
 using Bulwark.Game.Battle.Healing;
 using Bulwark.Game.Battle.Holds;
@@ -43,7 +46,7 @@ internal sealed class StressScenario : IDisposable
         World.SortAll();
 
         var manager = World.EntityManager;
-        manager.SetComponentData(manager.CreateEntity(typeof(CfgSingleton)), new CfgSingleton { EnemyPropertyPlaythroughRate = 1 });
+        manager.SetComponentData(manager.CreateEntity(typeof(CfgSingleton)), new CfgSingleton { EnemyPropertyPlaythroughRate = 1, ImmobilizeDuration = 1 });
         var random = new Xorshift32(seed);
         var enemy = BattlefieldArchetypes.SpriteSheetEnemy(manager);
         for (var i = 0; i < enemies; i++)
@@ -53,6 +56,18 @@ internal sealed class StressScenario : IDisposable
             var speed = random.NextFloat(0.5f, 1.5f);
             manager.SetComponentData(entity, new MoveSpeedComponent { CurrentMoveSpeed = speed, OriginMoveSpeed = speed });
             manager.SetComponentData(entity, new MoveDirectionComponent { Value = new Vector3(0, -1, 0) });
+            // Effects that last the whole run: a slowing debuff and a heal over time on every enemy, a hold on every fourth.
+            manager.SetComponentData(entity, new HealthComponent { OriginHp = 100, TotalHp = 100, CurrentHp = 50 });
+            if (manager.HasBuffer<SkillBuffSkillEffectRateBuffer>(entity))
+                manager.GetBuffer<SkillBuffSkillEffectRateBuffer>(entity).Add(new SkillBuffSkillEffectRateBuffer
+                {
+                    SkillEffectType = EnumSkillEffectType.MoveSpeed, Rate = -0.2f, BuffType = EnumBuffType.DeBuff, Duration = 1e6f,
+                });
+            manager.GetBuffer<RecoverHealthEffectBuffer>(entity).Add(new RecoverHealthEffectBuffer
+            {
+                SkillEffectOccurrenceType = EnumSkillEffectOccurrenceType.Dot, Duration = 1e6f, Interval = 1, RecoverHealthPercent = 0.001f,
+            });
+            if (i % 4 == 0) manager.GetBuffer<ImmobilizeEffectBuffer>(entity).Add(new ImmobilizeEffectBuffer { ImmobilizeDurationRate = 1e6f });
         }
 
         var element = manager.CreateArchetype(typeof(CharacterSkillElementTag), typeof(LocalTransform), typeof(LocalToWorld),

@@ -118,6 +118,7 @@ internal static class GameScenes
         var views = SceneCanvas.Create("ViewCanvas", 0).Canvas;
         GamingViewLayout.Build(views);
         UI.Heroes.CharacterView.Build(views);
+        UI.Store.StoreView.Build(views);
         UI.BottomNavigation.Build(views, SceneCanvas.Create("NavigationCanvas", 50).Canvas);
         UI.Dialogue.DialogueUI.Build(SceneCanvas.Create("DialogueCanvas", UI.Dialogue.DialogueUI.SortingOrder).Canvas);
         SceneObject.Instantiate(new UI.Guides.GuideManager());

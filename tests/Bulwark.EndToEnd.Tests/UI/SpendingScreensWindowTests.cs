@@ -8,6 +8,7 @@ using Bulwark.Engine.Storage;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Core;
 using Bulwark.Game.Flow;
+using Bulwark.Game.Progression.Boxes;
 using Bulwark.Game.Progression.Currencies;
 using Bulwark.Game.Progression.Equipment;
 using Bulwark.Game.Progression.Heroes;
@@ -19,8 +20,7 @@ using Bulwark.Game.UI.Heroes;
 namespace Bulwark.EndToEnd.Tests.UI;
 
 /// <summary>
-/// The screens where the player spends, in the real window with injected clicks: the hero view and a hero's
-/// detail. Each screen is photographed and its own art is looked for where it stands.
+/// The screens where the player spends, in the real window with injected clicks: the hero view, a pull equipped from the item popup, the store and a box's reveal. Each screen is photographed and its own art is looked for where it stands.
 /// </summary>
 [Collection(DisplayAloneCollection.Name)]
 public sealed class SpendingScreensWindowTests : IDisposable
@@ -37,12 +37,15 @@ public sealed class SpendingScreensWindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void TheHeroViewAndAHeroDetailOpenByClicks()
+    public void HeroesPullsAndBoxesWorkByClicks()
     {
         Directory.CreateDirectory(_shots);
         var heroShot = Path.Combine(_shots, "hero-view.png");
+        var detailShot = Path.Combine(_shots, "hero-detail.png");
         var itemShot = Path.Combine(_shots, "item-popup.png");
-        foreach (var shot in new[] { heroShot, itemShot }) File.Delete(shot);
+        var storeShot = Path.Combine(_shots, "store-view.png");
+        var summonShot = Path.Combine(_shots, "summon-reveal.png");
+        foreach (var shot in new[] { heroShot, detailShot, itemShot, storeShot, summonShot }) File.Delete(shot);
         var hammers = 0f;
         Bulwark.Game.Core.Config.Equipment.CharacterItemConfig? pulled = null;
 
@@ -104,6 +107,19 @@ public sealed class SpendingScreensWindowTests : IDisposable
                     (phase, steady) = (3, 0);
                     break;
                 case 3 when pendingShot == null:
+                    ClickOn(View(NameUtil.HeroView)!.Find("CharacterUI")!);
+                    phase = 20;
+                    break;
+                case 20 when Visible(NameUtil.CharacterDetailPopup) is { } detail && ++steady > 20:
+                    Shoot(detailShot, detail.Find("NameRibbon")!);
+                    (phase, steady) = (21, 0);
+                    break;
+                case 21 when pendingShot == null:
+                    ClickOn(Visible(NameUtil.CharacterDetailPopup)!.Find("CloseBtn")!);
+                    phase = 22;
+                    break;
+                case 22 when BaseUI.GetVisiblePopupCount() == 0 && UiRoot.Current!.EventSystem.InputEnabled && ++steady > 20:
+                    steady = 0;
                     ClickOn(Find(BottomNavigation.BarName)!.Find(nameof(EnumViewName.GamingView))!);
                     phase = 4;
                     break;
@@ -126,7 +142,36 @@ public sealed class SpendingScreensWindowTests : IDisposable
                     phase = 8;
                     break;
                 case 8 when BaseUI.GetVisiblePopupCount() == 0 && !SlotDepartment.isSlotting:
+                    // The store is open to the player, who has the price of a box and almost every hero's fragments.
+                    GameFlowHook.IsStoreUnlocked = () => true;
+                    Find(BottomNavigation.BarName)!.SetActive(false);
+                    Find(BottomNavigation.BarName)!.SetActive(true);
+                    foreach (var id in ActiveConfig.Game.characterBoxCfgDataBase[1].characterIdAndWeightDic.Keys)
+                    {
+                        CharacterDepartment.TryAddCharacterToCharactersDataDic(id);
+                        CharacterDepartment.AddCharacterFragments(id, 40);
+                    }
+                    CurrencyDepartment.AddCurrency(ActiveConfig.Game.characterBoxCfgDataBase[1].currencyType, ActiveConfig.Game.characterBoxCfgDataBase[1].price);
                     phase = 9;
+                    break;
+                case 9:
+                    ClickOn(Find(BottomNavigation.BarName)!.Find(nameof(EnumViewName.StoreView))!);
+                    phase = 10;
+                    break;
+                case 10 when View(NameUtil.StoreView) is { } store && ++steady > 30:
+                    Shoot(storeShot, store.Find("CharacterBoxUIScrollRect")!);
+                    (phase, steady) = (11, 0);
+                    break;
+                case 11 when pendingShot == null:
+                    ClickOn(View(NameUtil.StoreView)!.Find("CharacterBoxUIScrollRect")!.Find("BuyBtn")!);
+                    phase = 12;
+                    break;
+                case 12 when Visible(NameUtil.SummonPopup) is { } summon && summon.Find("CharacterCardObj") is { CanvasGroup.Alpha: >= 1f } && ++steady > 5:
+                    Shoot(summonShot, summon.Find("CharacterCardObj")!);
+                    (phase, steady) = (13, 0);
+                    break;
+                case 13 when Visible(NameUtil.GetItemPopup) != null && Visible(NameUtil.SummonPopup) == null:
+                    phase = 14;
                     break;
             }
         }
@@ -135,7 +180,7 @@ public sealed class SpendingScreensWindowTests : IDisposable
         using var sink = Log.AddSink((level, message) => { if (level == LogLevel.Error) lock (errors) errors.Add(message); });
         var options = new WindowOptions(Frames: 60 * 60)
         {
-            QuitRequested = () => phase == 9,
+            QuitRequested = () => phase == 14,
             FrameDrawn = _ =>
             {
                 if (pendingShot == null) return;
@@ -145,11 +190,13 @@ public sealed class SpendingScreensWindowTests : IDisposable
         };
         RaylibWindow.Run(host, options, Step);
 
-        Assert.True(phase == 9, $"the flow stopped in phase {phase} (slot button shown {Find("SlotBtn")?.ActiveInHierarchy}, hammers {hammers}->{CurrencyDepartment.hammer}, guide {GuideDepartment.currentEnumGuideName}, popups [{string.Join(", ", BaseUI.VisiblePopupNames())}], errors [{string.Join(" | ", errors)}]); screenshots in {_shots}");
+        Assert.True(phase == 14, $"the flow stopped in phase {phase} (slot button shown {Find("SlotBtn")?.ActiveInHierarchy}, hammers {hammers}->{CurrencyDepartment.hammer}, guide {GuideDepartment.currentEnumGuideName}, popups [{string.Join(", ", BaseUI.VisiblePopupNames())}], errors [{string.Join(" | ", errors)}]); screenshots in {_shots}");
         foreach (var click in clicks)
             Assert.True(click.WaitForExit(5000) && click.ExitCode == 0, $"xdotool failed: {click.StandardError.ReadToEnd()}");
         // The rows' night panels fill the list.
         AssertColourIn(heroShot, areas[heroShot], 0x2b, 0x2f, 0x4a);
+        // The detail popup's gold name ribbon.
+        AssertColourIn(detailShot, areas[detailShot], 0xf5, 0xc2, 0x42);
         // One hammer paid, and the pulled item is now worn in its slot.
         Assert.Equal(hammers - 1, CurrencyDepartment.hammer);
         Assert.NotNull(pulled);
@@ -157,6 +204,10 @@ public sealed class SpendingScreensWindowTests : IDisposable
         Assert.True(CharacterItemDepartment.ReadyToPutOnCharacterItemData.IsEmpty);
         // The item popup's green equip button.
         AssertColourIn(itemShot, areas[itemShot], 0x4c, 0xb0, 0x4a);
+        // The box's green buy button; the revealed hero's gold name ribbon.
+        AssertColourIn(storeShot, areas[storeShot], 0x4c, 0xb0, 0x4a);
+        AssertColourIn(summonShot, areas[summonShot], 0xf5, 0xc2, 0x42);
+        Assert.True(CharacterDepartment.IsCharacterUnlocked(CharacterBoxDepartment.newCharacterId));
     }
 
     // Some pixel of the logical rectangle (x, y, w, h) is within a small distance of the colour.

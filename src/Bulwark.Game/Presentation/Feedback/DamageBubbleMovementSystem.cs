@@ -19,7 +19,7 @@ internal sealed class DamageBubbleMovementSystem : SystemBase
     {
         if (DamageBubblePool.Count == 0) return;
         var job = new DamageBubbleMovementJob { Glyphs = DamageBubblePool.Glyphs, Styles = DamageBubbleManager.Styles };
-        JobParallelFor.Run(job, DamageBubblePool.Count, 256);
+        JobParallelFor.Run(job, DamageBubblePool.Count, 1024);
     }
 }
 

@@ -49,7 +49,7 @@ internal sealed class DamageBubbleRendererSystem : SystemBase
             HalfScreen = camera.ScreenSize * 0.5f,
             PixelsPerUnit = camera.PixelsPerUnit,
         };
-        JobParallelFor.Run(job, _count, 512);
+        JobParallelFor.Run(job, _count, 2048);
     }
 
     public void Draw(DrawList list)

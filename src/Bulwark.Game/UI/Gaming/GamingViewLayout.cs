@@ -122,7 +122,7 @@ internal static class GamingViewLayout
         return script;
     }
 
-    private static CurrencyUI CurrencyBar(UiNode top, EnumCurrencyType currency, float x)
+    internal static CurrencyUI CurrencyBar(UiNode top, EnumCurrencyType currency, float x)
     {
         var chip = top.Add(UiArt.Image(currency + "Bar", "PanelNight"))
             .Place(new Vector2(0f, 0.5f), new Vector2(180, 54), new Vector2(x + 16, 4), new Vector2(0f, 0.5f));

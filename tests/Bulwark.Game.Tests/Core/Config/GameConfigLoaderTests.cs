@@ -96,7 +96,7 @@ public sealed class GameConfigLoaderTests
     internal static TempContent ContentCopy()
     {
         var content = new TempContent();
-        foreach (var folder in new[] { "config", "animators", "sprites", "Resources", "fonts" })
+        foreach (var folder in new[] { "config", "animators", "sprites", "Resources", "fonts", "audio" })
         {
             var source = ContentRoot.Resolve(folder);
             foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
@@ -104,7 +104,9 @@ public sealed class GameConfigLoaderTests
                 if (file.EndsWith(".png", StringComparison.Ordinal)) continue;
                 var target = Path.Combine(content.Path, folder, Path.GetRelativePath(source, file));
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
+                // The checks need a clip's file to exist, not its sound.
+                if (file.EndsWith(".wav", StringComparison.Ordinal)) File.WriteAllBytes(target, []);
+                else File.Copy(file, target);
             }
         }
         return content;
