@@ -27,7 +27,7 @@ namespace Bulwark.Bench.Battle;
 /// The whole game group on a stress field: enemies walking down, elements flying through them, every contact
 /// becoming a hit, against a hand-written loop over arrays doing the same movement and overlap work (the same
 /// grid and shapes). Both wrap what leaves the field back in, so the contacts never dry up:
-/// <c>combat [--enemies N] [--elements M] [--half W]</c> (W: the field's side, 7 by default).
+/// <c>combat [--enemies N] [--elements M] [--half W] [--workers W] [--systems]</c> (W: the field's side, 7 by default).
 /// </summary>
 internal static class CombatStress
 {
@@ -44,7 +44,8 @@ internal static class CombatStress
         Console.WriteLine($"combat stress: {enemies} enemies, {elements} elements on a {2 * Half} x {2 * Half} field; median of {Rounds} rounds of {FramesPerRound} frames");
         Console.WriteLine("variant             workers  ms/frame  vs hand loop  bytes/frame  pairs tested (no broad phase)");
         var hand = new Dictionary<int, double>();
-        foreach (var workers in new[] { 1, 8 })
+        int[] counts = args.Contains("--workers") ? [Option(args, "--workers", 8)] : [1, 8];
+        foreach (var workers in counts)
         {
             JobWorkers.Count = workers;
             var loop = new HandLoop(enemies, elements);
@@ -53,7 +54,7 @@ internal static class CombatStress
             Console.WriteLine($"{"hand-written loop",-18}  {workers,7}  {loopMs,8:F3}  {1.0,12:F2}  {loopBytes,11}  {loop.Tested} ({(long)enemies * elements})");
         }
 
-        foreach (var workers in new[] { 1, 8 })
+        foreach (var workers in counts)
         {
             JobWorkers.Count = workers;
             var world = Build(enemies, elements);

@@ -42,6 +42,7 @@ public class UiInputField : UiSelectable, IUiTextInput
         UiCharacterValidation.Decimal => char.IsAsciiDigit(c) || (c == '-' && text.Length == 0) ||
                                          (c == '.' && !text.Contains('.')),
         UiCharacterValidation.Alphanumeric => char.IsAsciiLetterOrDigit(c),
+        UiCharacterValidation.Digits => char.IsAsciiDigit(c),
         _ => true,
     };
 

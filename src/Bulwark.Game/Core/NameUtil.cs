@@ -12,6 +12,7 @@ internal static class NameUtil
 
     // Popups
     public static readonly string GoldFingerPopup = "GoldFingerPopup";
+    public static readonly string GoldFingerPopupNeedPassword = "GoldFingerPopupNeedPassword";
     public static readonly string AccountPopup = "AccountPopup";
     public static readonly string CharacterItemDetailPopup = "ItemDetailPopup";
     public static readonly string CharacterDetailPopup = "HeroDetailPopup";

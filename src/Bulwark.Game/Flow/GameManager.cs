@@ -77,6 +77,7 @@ internal sealed class GameManager : Singleton<GameManager>
     {
         GameFlowHook.PauseGame = PauseGame;
         GameFlowHook.UnPauseGame = UnPauseGame;
+        DeveloperStageJump.Install(this);
         CombatWiring.Install(this);
         HeroWiring.Install();
     }
@@ -84,6 +85,7 @@ internal sealed class GameManager : Singleton<GameManager>
     protected override void OnDestroy()
     {
         GameFlowHook.PauseGame = GameFlowHook.UnPauseGame = null;
+        DeveloperStageJump.Uninstall();
         CombatWiring.Uninstall();
         HeroWiring.Uninstall();
         base.OnDestroy();
@@ -244,29 +246,35 @@ internal sealed class GameManager : Singleton<GameManager>
         if (GuideDepartment.currentEnumGuideName == EnumGuideName.GuideLevel)
         {
             DialogueDepartment.InvokeDialogueEvent(EnumDialogueEventName.OnGuideLevelGameOver, 0);
-            WaitTimeTool.WaitTime(3f, () => ShowInterlude(false, config.partOneDurationOfGuideLevel, () =>
+            WaitTimeTool.WaitTime(3f, () => DialogueDepartment.HideDialogue(() => ShowInterlude(false, config.partOneDurationOfGuideLevel, () =>
             {
                 DialogueDepartment.InvokeDialogueEvent(EnumDialogueEventName.OnGuideLevelToFirstOfficialLevelTransition, 0);
                 WaitTimeTool.WaitTime(config.partTwoDurationOfGuideLevel, () =>
                 {
-                    DialogueDepartment.HideDialogue(null);
-                    GuideDepartment.CheckAndFinishGuide(EnumGuideName.GuideLevel);
-                    LevelDepartment.ChangeMainLevel(1);
-                    RebuildHeroesAfterTutorial();
-                    TaskDepartment.RefreshTaskCfgForRuntimeDic();
-                    TaskDepartment.SetNewCurrentTask();
-                    CombatPowerDepartment.UpdateCurrentCombatPower(false);
-                    CombatPowerDepartment.UpdateLastCalculatedCombatPower();
-                    ClearStage();
-                    SkillDepartment.RunSkillSpawnSystems();
-                    HideInterlude(false, config.partThreeDurationOfGuideLevel, () => WaitTimeTool.WaitTime(0.6f, () =>
+                    // The battle view is shown again on the first real level: its first visit greets the player
+                    // and the first pull guide follows.
+                    if (UiRoot.Current != null) BaseUI.HideUIView(NameUtil.GamingView);
+                    DialogueDepartment.HideDialogue(() =>
                     {
-                        BackToBattle();
-                        DataManager.Count = Saturating.Increment(DataManager.Count);
-                        TrackingProxy.LevelStartTracking();
-                    }));
+                        GuideDepartment.CheckAndFinishGuide(EnumGuideName.GuideLevel);
+                        LevelDepartment.ChangeMainLevel(1);
+                        RebuildHeroesAfterTutorial();
+                        TaskDepartment.RefreshTaskCfgForRuntimeDic();
+                        TaskDepartment.SetNewCurrentTask();
+                        CombatPowerDepartment.UpdateCurrentCombatPower(false);
+                        CombatPowerDepartment.UpdateLastCalculatedCombatPower();
+                        ClearStage();
+                        SkillDepartment.RunSkillSpawnSystems();
+                        if (UiRoot.Current != null) BaseUI.ShowUIView(NameUtil.GamingView);
+                        HideInterlude(false, config.partThreeDurationOfGuideLevel, () => WaitTimeTool.WaitTime(0.6f, () =>
+                        {
+                            BackToBattle();
+                            DataManager.Count = Saturating.Increment(DataManager.Count);
+                            TrackingProxy.LevelStartTracking();
+                        }));
+                    });
                 });
-            }));
+            })));
             return;
         }
         WaitTimeTool.WaitTime(0.5f, () =>

@@ -115,6 +115,8 @@ internal static class GameScenes
         SceneObject.Instantiate(new UIManager());
         SceneObject.Instantiate(new ReddotManager());
         ResultPopups.Register(UiRoot.Current!.Containers);
+        UI.Account.AccountPopup.Register(UiRoot.Current!.Containers);
+        UI.Debug.GoldFingerPopup.Register(UiRoot.Current!.Containers);
         var views = SceneCanvas.Create("ViewCanvas", 0).Canvas;
         GamingViewLayout.Build(views);
         UI.Heroes.CharacterView.Build(views);

@@ -12,6 +12,8 @@ internal static class ServiceSettings
 {
     public const string AnalyticsVariable = "BULWARK_ANALYTICS";
     public const string AdsVariable = "BULWARK_ADS";
+    /// <summary>Seconds a simulated full-screen ad runs (5 unless set; tests shorten it).</summary>
+    public const string AdViewSecondsVariable = "BULWARK_AD_VIEW_SECONDS";
 
     /// <param name="dataDirectory">The data folder; none (it could not be created) keeps local analytics off.</param>
     public static void Apply(string? dataDirectory)
@@ -28,7 +30,20 @@ internal static class ServiceSettings
             TrackingProxy.Attribution = NullAnalyticsSink.Instance;
             TrackingProxy.Analytics = NullAnalyticsSink.Instance;
         }
-        MaxAd.Service = Read(AdsVariable, "simulated", "off") == "simulated" ? new SimulatedAdService() : null;
+        MaxAd.Service = Read(AdsVariable, "simulated", "off") == "simulated" ? new SimulatedAdService(AdOptions()) : null;
+    }
+
+    private static SimulatedAdOptions AdOptions()
+    {
+        var options = new SimulatedAdOptions();
+        var text = Environment.GetEnvironmentVariable(AdViewSecondsVariable);
+        if (string.IsNullOrWhiteSpace(text)) return options;
+        if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds)
+            && float.IsFinite(seconds) && seconds >= 0)
+            options.ViewSeconds = seconds;
+        else
+            Log.Warning($"{AdViewSecondsVariable} is \"{text}\", not a number of seconds; ads run {options.ViewSeconds} s.");
+        return options;
     }
 
     private static string Read(string variable, string fallback, string other)

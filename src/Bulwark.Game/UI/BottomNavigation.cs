@@ -59,6 +59,8 @@ internal static class BottomNavigation
             lockUI.Add(UiArt.Image("Padlock", "Lock")).Place(new Vector2(1f, 0f), new Vector2(48, 48), new Vector2(-4, 4), new Vector2(1f, 0f));
             lockUI.SetActive(false);
             holder.AddBehaviour(new ViewSwitchBtn(slot.view, lockUI));
+            if (slot.view == EnumViewName.StoreView) Guides.GuideManager.gamingViewOpenStoreViewButton = button;
+            if (slot.view == EnumViewName.HeroView) Guides.GuideManager.storeViewOpenCharacterViewButton = button;
         }
 
         BaseUI.GetUIView(NameUtil.GamingView)?.Show(instant: true);

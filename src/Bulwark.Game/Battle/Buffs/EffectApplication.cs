@@ -10,6 +10,18 @@ namespace Bulwark.Game.Battle.Buffs;
 internal static class EffectApplication
 {
     /// <summary>
+    /// Contact and served lists start small; one that fills is given room for a whole life of contacts at once, so
+    /// it stops reallocating (the lists are pooled with their room when elements go).
+    /// </summary>
+    private const int ListReserve = 512;
+
+    public static void AddReserved<T>(DynamicBuffer<T> list, in T item) where T : struct, IBufferElementData
+    {
+        if (list.Length == list.Capacity) list.EnsureCapacity(Math.Max(ListReserve, list.Length + 1));
+        list.Add(item);
+    }
+
+    /// <summary>
     /// <paramref name="applied"/> is the element's own list, grown in place: a target listed twice, or reached
     /// twice in one update, is served once.
     /// </summary>
@@ -22,8 +34,7 @@ internal static class EffectApplication
         if (records.Length == 0) return;
         // The applied list usually repeats the target list's start (both only grow, in the same order): that part
         // is known served, and only the rest is checked against the whole list.
-        var served = 0;
-        while (served < applied.Count && served < targets.Length && applied[served] == targets[served]) served++;
+        var served = EntitySpan.CommonPrefixLength(applied.AsSpan(), targets);
         foreach (var target in targets[served..])
         {
             if (target == Entity.Null || applied.Contains(target)) continue;
@@ -37,9 +48,8 @@ internal static class EffectApplication
 /// <summary>An element's list of the targets it has served.</summary>
 internal interface IAppliedTargets
 {
-    int Count { get; }
-
-    Entity this[int index] { get; }
+    /// <summary>The served targets in the order they were served; read before the next <see cref="Add"/>.</summary>
+    ReadOnlySpan<Entity> AsSpan();
 
     bool Contains(Entity target);
 

@@ -3,6 +3,7 @@ using Bulwark.Engine.Collision;
 using Bulwark.Engine.Entities;
 using Bulwark.Engine.Jobs;
 using Bulwark.Engine.Transforms;
+using Bulwark.Game.Battle.Buffs;
 using Bulwark.Game.Battle.Destruction;
 using Bulwark.Game.Battle.Enemies;
 using Bulwark.Game.Battle.LifeTime;
@@ -166,7 +167,7 @@ internal struct CollisionJob : IJobParallelFor
                 ref readonly var at = ref candidateTransforms[candidateIndex];
                 if (!PlanePose.TryRelative(transform, at.Position, at.Rotation, out var pose)) continue;
                 tested++;
-                if (element.Overlaps(shape, pose)) contacts.Add(new CollisionEntityBuffer { Value = candidate });
+                if (element.Overlaps(shape, pose)) EffectApplication.AddReserved(contacts, new CollisionEntityBuffer { Value = candidate });
             }
         }
 
@@ -183,10 +184,5 @@ internal struct CollisionJob : IJobParallelFor
         Ecb.AddComponent(index, entity, new DelayForDestroyComponent { Delay = delay, CurrentDelay = 0 });
     }
 
-    private static bool Contains(DynamicBuffer<CollisionEntityBuffer> contacts, Entity candidate)
-    {
-        foreach (var contact in contacts)
-            if (contact.Value == candidate) return true;
-        return false;
-    }
+    private static bool Contains(DynamicBuffer<CollisionEntityBuffer> contacts, Entity candidate) => EntitySpan.Contains(contacts, candidate);
 }

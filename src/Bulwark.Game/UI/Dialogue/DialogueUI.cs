@@ -45,21 +45,21 @@ internal sealed class DialogueUI : BaseUI, IDialogueBox
     public static DialogueUI Build(UiCanvas canvas)
     {
         var box = canvas.Add(UiArt.Image("DialogueUI", "PanelParchment", raycastTarget: true))
-            .Place(new Vector2(0.5f, 0.72f), new Vector2(1000, 300));
+            .Place(new Vector2(0.5f, 0.7f), new Vector2(680, 250));
         var portrait = box.Add(new UiImage("HeroImg") { RaycastTarget = false })
-            .Place(new Vector2(0f, 0.5f), new Vector2(240, 240), new Vector2(30, 0));
+            .Place(new Vector2(0f, 0.5f), new Vector2(180, 180), new Vector2(22, 8));
         var nameContainer = box.Add(UiArt.Image("HeroName", "RibbonGold"))
-            .Place(new Vector2(0f, 1f), new Vector2(320, 70), new Vector2(250, 30), new Vector2(0f, 0.5f));
-        var name = nameContainer.Add(UiStyle.Label("HeroNameText", "", 34)).Stretch();
-        var content = box.Add(UiStyle.Label("ContentText", "", 36, UiStyle.Ink, UiAlignment.Start));
+            .Place(new Vector2(0f, 0f), new Vector2(260, 60), new Vector2(200, 0), new Vector2(0f, 0.5f));
+        var name = nameContainer.Add(UiStyle.Label("HeroNameText", "", 30)).Stretch();
+        var content = box.Add(UiStyle.Label("ContentText", "", 30, UiStyle.Ink, UiAlignment.Start));
         content.Shadow = Color32.Clear;
         content.Wrap = true;
         content.VerticalAlignment = UiAlignment.Start;
-        content.AnchorMin = new Vector2(0f, 0f);
-        content.AnchorMax = new Vector2(1f, 1f);
-        content.Pivot = new Vector2(0.5f, 0.5f);
-        content.SizeDelta = new Vector2(-330, -90);
-        content.AnchoredPosition = new Vector2(135, -10);
+        // Right of the portrait, below the name ribbon.
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = Vector2.One;
+        content.SizeDelta = new Vector2(-(215 + 28), -(48 + 24));
+        content.AnchoredPosition = new Vector2((215 - 28) / 2f, (48 - 24) / 2f);
         var ui = new DialogueUI { heroImg = portrait, heroNameText = name, contentText = content, _nameContainer = nameContainer };
         box.AddBehaviour(ui);
         return ui;
@@ -242,7 +242,8 @@ internal sealed class DialogueUI : BaseUI, IDialogueBox
 
     private void FadeGroup(float alpha, float duration, Action? done)
     {
-        Tweens.Kill(_canvasGroup);
+        // A fade cut short by the next one still ends: a hide's follow-up (the game flow waits on it) is never lost.
+        Tweens.Kill(_canvasGroup, complete: true);
         if (duration <= 0f)
         {
             _canvasGroup.Alpha = alpha;

@@ -41,6 +41,7 @@ internal static class GamingViewLayout
 
         var top = view.Add(UiArt.Image("TopBar", "PanelDark")).Place(new Vector2(0.5f, 0f), new Vector2(736, 104), new Vector2(0, -8), new Vector2(0.5f, 0f));
         var playerInfo = top.Add(new UiNode("PlayerInfoUI")).Place(new Vector2(0f, 0.5f), new Vector2(88, 88), new Vector2(20, 4), new Vector2(0f, 0.5f));
+        Account.AccountPopupBtn.Create(playerInfo);
         var bars = new List<CurrencyUI>
         {
             CurrencyBar(top, EnumCurrencyType.Coin, 124),
@@ -69,6 +70,7 @@ internal static class GamingViewLayout
         BossHealthBarLayout.Build(view);
 
         var task = view.Add(new UiNode("TaskUI")).Place(new Vector2(0f, 0f), new Vector2(260, 90), new Vector2(16, 270), Vector2.Zero);
+        Tasks.TaskUI.Create(task);
 
         var boss = view.Add(UiArt.Image("BossWarning", "BossBanner")).Place(new Vector2(0.5f, 0.36f), new Vector2(640, 200));
         boss.Add(UiStyle.Label("BossText", "BOSS", 84, UiStyle.Gold)).Stretch().SizeDelta = new Vector2(-200, -40);

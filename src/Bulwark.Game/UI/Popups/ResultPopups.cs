@@ -23,5 +23,6 @@ internal static class ResultPopups
         containers.RegisterPopup(NameUtil.CharacterItemDetailPopup, Equipment.CharacterItemDetailPopup.Create);
         containers.RegisterPopup(NameUtil.SummonPopup, Store.SummonPopup.Create);
         containers.RegisterPopup(NameUtil.CharacterDetailPopup, Heroes.CharacterDetailPopup.Create);
+        containers.RegisterPopup(NameUtil.ForgeUpgradePopup, Slot.ForgeUpgradePopup.Create);
     }
 }

@@ -4,6 +4,7 @@ using Bulwark.Engine.UI;
 using Bulwark.Game.Core.Config.Talents;
 using Bulwark.Game.Progression.Slot;
 using Bulwark.Game.Progression.Tutorial;
+using Bulwark.Game.UI.Guides;
 using Bulwark.Game.UI.Heroes;
 
 namespace Bulwark.Game.UI.Slot;
@@ -27,6 +28,7 @@ internal sealed class AutoGachaBtn : TalentGatedButton
         spinner.Color = UiStyle.Gold;
         var button = holder.Add(new UiButton("Btn") { Sprite = UiArt.Widget("ButtonBlue") }).Stretch();
         button.Add(UiStyle.Label("Label", HeroArt.Text("Auto"), 28)).Stretch();
+        GuideManager.autoGachaButton = button;
         return holder.AddBehaviour(new AutoGachaBtn(button, group, spinner));
     }
 

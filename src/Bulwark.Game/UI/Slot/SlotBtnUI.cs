@@ -9,6 +9,7 @@ using Bulwark.Game.Progression.Currencies;
 using Bulwark.Game.Progression.Equipment;
 using Bulwark.Game.Progression.Slot;
 using Bulwark.Game.Progression.Tutorial;
+using Bulwark.Game.UI.Guides;
 using Bulwark.Game.UI.Heroes;
 
 namespace Bulwark.Game.UI.Slot;
@@ -56,6 +57,7 @@ internal sealed class SlotBtnUI : BaseUI
         var icon = result.Add(new UiImage("Icon") { RaycastTarget = false }).Stretch();
         icon.SizeDelta = new Vector2(-22, -22);
         result.SetActive(false);
+        GuideManager.gachaPullItemButton = WeakGuideManager.pullItemBtn = button;
         return parent.AddBehaviour(new SlotBtnUI(button, result, icon, rarity, glow));
     }
 
@@ -117,6 +119,7 @@ internal sealed class SlotBtnUI : BaseUI
             return;
         }
         GuideDepartment.CheckAndFinishGuide(EnumGuideName.GachaPullItem);
+        WeakGuideManager.Instance?.HideWeakGuideUi();
         SlotDepartment.isSlotting = true;
         if (SlotDepartment.Slot() is not { ItemConfig: { } cfg })
         {

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Bulwark.Engine.UI;
-using Bulwark.Game.Core;
 using Bulwark.Game.Core.Config.Talents;
+using Bulwark.Game.Core;
 using Bulwark.Game.Progression.Slot;
 using Bulwark.Game.Progression.Tutorial;
+using Bulwark.Game.UI.Guides;
 
 namespace Bulwark.Game.UI.Slot;
 
@@ -25,6 +26,7 @@ internal sealed class SlotUpgradeBtnUI : TalentGatedButton
         var button = holder.Add(new UiButton("Btn") { Sprite = UiArt.Widget("ButtonOrange") }).Stretch();
         button.Add(UiArt.Image("Anvil", "ArrowUp")).Place(new Vector2(0.5f, 0f), new Vector2(44, 44), new Vector2(0, 8), new Vector2(0.5f, 0f));
         var level = button.Add(UiStyle.Label("Level", "1", 26)).Place(new Vector2(0.5f, 1f), new Vector2(90, 34), new Vector2(0, -6), new Vector2(0.5f, 1f));
+        GuideManager.gachaLevelUpButton = WeakGuideManager.gachaUpgradeBtn = button;
         return holder.AddBehaviour(new SlotUpgradeBtnUI(button, group, level));
     }
 
@@ -47,6 +49,7 @@ internal sealed class SlotUpgradeBtnUI : TalentGatedButton
         UpdateLevelText();
         SetButtonListener(btn, () =>
         {
+            WeakGuideManager.Instance?.HideWeakGuideUi();
             ShowUIPopup(NameUtil.ForgeUpgradePopup);
             GuideDepartment.CheckAndFinishGuide(EnumGuideName.GachaUpgrade);
         });

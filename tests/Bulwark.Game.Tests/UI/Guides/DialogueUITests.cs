@@ -123,4 +123,19 @@ public sealed class DialogueUITests
         ui.Hud.Seconds(2f);
         Assert.False(ui.Dialogue.IsShown);
     }
+
+    [Fact]
+    public void A_line_printed_while_the_box_fades_out_still_lets_the_hide_follow_up_run()
+    {
+        using var ui = new TutorialUiFixture();
+        ui.Dialogue.Print(TutorialUiFixture.HeroId, "Hi", false, false, false);
+        ui.Hud.Seconds(0.5f);
+        var followed = false;
+        DialogueDepartment.HideDialogue(() => followed = true);
+        ui.Hud.Seconds(0.1f);
+        ui.Dialogue.Print(TutorialUiFixture.HeroId, "Again", false, false, false);
+        Assert.True(followed);
+        ui.Hud.Seconds(1f);
+        Assert.Equal(1f, ui.Dialogue.Alpha);
+    }
 }

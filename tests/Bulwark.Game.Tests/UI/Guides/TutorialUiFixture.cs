@@ -28,6 +28,7 @@ internal sealed class TutorialUiFixture : IDisposable
         Guides = Hud.Host.Instantiate(new GuideManager());
         Target = Hud.Root.CreateCanvas("Targets", 10).Add(new UiButton("PullButton")).Place(new(0.5f, 0.8f), new(200, 120));
         Target.OnClick.AddListener(() => Presses++);
+        ClearTargets();
         GuideManager.gachaPullItemButton = Target;
         Hud.Frame();
     }
@@ -40,9 +41,17 @@ internal sealed class TutorialUiFixture : IDisposable
     public int Presses { get; private set; }
     public bool InputEnabled => Hud.Ui.IsInputEnabled;
 
+    // Only the fixture's own button is a target; the battle screen's buttons register themselves when built.
+    private static void ClearTargets()
+    {
+        GuideManager.gachaPullItemButton = GuideManager.autoGachaButton = GuideManager.gachaLevelUpButton = GuideManager.getTaskRewardButton =
+            GuideManager.openAccountPopupButton = GuideManager.gamingViewOpenStoreViewButton = GuideManager.storeViewOpenCharacterViewButton = null;
+        WeakGuideManager.pullItemBtn = WeakGuideManager.gachaUpgradeBtn = WeakGuideManager.openAccountBtn = null;
+    }
+
     public void Dispose()
     {
-        GuideManager.gachaPullItemButton = null;
+        ClearTargets();
         DialogueDepartment.Box = null;
         GuideDepartment.Screen = null;
         Hud.Dispose();
