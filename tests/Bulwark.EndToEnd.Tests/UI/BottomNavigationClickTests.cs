@@ -6,6 +6,8 @@ using Bulwark.Engine.Runtime;
 using Bulwark.Engine.UI;
 using Bulwark.Game.UI;
 
+using static Bulwark.EndToEnd.Tests.UI.WindowProbe;
+
 namespace Bulwark.EndToEnd.Tests.UI;
 
 [Collection(DisplayAloneCollection.Name)]
@@ -44,7 +46,7 @@ public sealed class BottomNavigationClickTests
                     (scale, offset) = WindowFit();
                     root.Layout();
                     var at = offset + heroButton.WorldRect.Center * scale;
-                    clicker = Click(at);
+                    clicker = Click(at, settleSeconds: 0.05, holdSeconds: 0.05);
                 }
                 if (visibleSince < 0 && heroView.IsVisible) visibleSince = frame;
             });
@@ -79,26 +81,4 @@ public sealed class BottomNavigationClickTests
     }
 
     private static bool Near(byte value, int expected) => Math.Abs(value - expected) <= 6;
-
-    // The same letter-box fit the window draws with.
-    private static (float, Vector2) WindowFit()
-    {
-        float width = Raylib_cs.Raylib.GetScreenWidth(), height = Raylib_cs.Raylib.GetScreenHeight();
-        var scale = MathF.Min(width / WindowOptions.Width, height / WindowOptions.Height);
-        return (scale, new Vector2((width - WindowOptions.Width * scale) / 2f, (height - WindowOptions.Height * scale) / 2f));
-    }
-
-    // A plain xdotool click is lost within one frame: press and release apart.
-    private static Process Click(Vector2 at)
-    {
-        var x = ((int)at.X).ToString(CultureInfo.InvariantCulture);
-        var y = ((int)at.Y).ToString(CultureInfo.InvariantCulture);
-        var script = $"W=$(xdotool search --all --pid {Environment.ProcessId} --name '^{WindowOptions.Title}$' | head -n 1); " +
-                     "[ -n \"$W\" ] || { echo 'window not found' >&2; exit 2; }; " +
-                     $"xdotool mousemove --window \"$W\" {x} {y} sleep 0.05 mousedown 1 sleep 0.05 mouseup 1";
-        var start = new ProcessStartInfo("sh") { RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add("-c");
-        start.ArgumentList.Add(script);
-        return Process.Start(start) ?? throw new InvalidOperationException("sh did not start");
-    }
 }

@@ -11,6 +11,8 @@ using Bulwark.Game.Flow;
 using Bulwark.Game.Progression.Tutorial;
 using Bulwark.Game.UI;
 
+using static Bulwark.EndToEnd.Tests.UI.WindowProbe;
+
 namespace Bulwark.EndToEnd.Tests.UI;
 
 /// <summary>
@@ -126,50 +128,5 @@ public sealed class ResultPopupsWindowTests : IDisposable
         AssertColourIn(defeatShot, areas[defeatShot], 0x7a, 0x74, 0x6e);
         // Outside its ribbon, the screen is not the ribbon's colour: the check looks where the popup is.
         Assert.Throws<Xunit.Sdk.TrueException>(() => AssertColourIn(victoryShot, new Vector4(20, 1160, 80, 60), 0xf5, 0xc2, 0x42));
-    }
-
-    // A slow frame under the software renderer can swallow a short press: it is held for a quarter second.
-    // Some pixel of the logical rectangle (x, y, w, h) is within a small distance of the colour.
-    private static void AssertColourIn(string shot, Vector4 area, int r, int g, int b)
-    {
-        Assert.True(File.Exists(shot), $"no screenshot {shot}");
-        var image = Raylib_cs.Raylib.LoadImage(shot);
-        try
-        {
-            var s = image.Height / (float)WindowOptions.Height;
-            var ox = (image.Width - WindowOptions.Width * s) / 2f;
-            var best = int.MaxValue;
-            for (var y = area.Y; y < area.Y + area.W; y += 3)
-            for (var x = area.X; x < area.X + area.Z; x += 3)
-            {
-                var c = Raylib_cs.Raylib.GetImageColor(image, (int)(ox + x * s), (int)(y * s));
-                best = Math.Min(best, Math.Abs(c.R - r) + Math.Abs(c.G - g) + Math.Abs(c.B - b));
-            }
-            Assert.True(best <= 40, $"{Path.GetFileName(shot)}: nothing near ({r}, {g}, {b}) in {area} (closest {best})");
-        }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadImage(image);
-        }
-    }
-
-    private static (float, Vector2) WindowFit()
-    {
-        float width = Raylib_cs.Raylib.GetScreenWidth(), height = Raylib_cs.Raylib.GetScreenHeight();
-        var scale = MathF.Min(width / WindowOptions.Width, height / WindowOptions.Height);
-        return (scale, new Vector2((width - WindowOptions.Width * scale) / 2f, (height - WindowOptions.Height * scale) / 2f));
-    }
-
-    private static Process Click(Vector2 at)
-    {
-        var x = ((int)at.X).ToString(CultureInfo.InvariantCulture);
-        var y = ((int)at.Y).ToString(CultureInfo.InvariantCulture);
-        var script = $"W=$(xdotool search --all --pid {Environment.ProcessId} --name '^{WindowOptions.Title}$' | head -n 1); " +
-                     "[ -n \"$W\" ] || { echo 'window not found' >&2; exit 2; }; " +
-                     $"xdotool mousemove --window \"$W\" {x} {y} sleep 0.1 mousedown 1 sleep 0.25 mouseup 1";
-        var start = new ProcessStartInfo("sh") { RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add("-c");
-        start.ArgumentList.Add(script);
-        return Process.Start(start) ?? throw new InvalidOperationException("sh did not start");
     }
 }

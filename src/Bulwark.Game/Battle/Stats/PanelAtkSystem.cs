@@ -1,7 +1,5 @@
 using Bulwark.Engine.Entities;
-using Bulwark.Game.Battle.Buffs;
 using Bulwark.Game.Battle.Collision;
-using Bulwark.Game.Battle.Destruction;
 using Bulwark.Game.Battle.Totals;
 using Bulwark.Game.Battle.Targeting;
 using Bulwark.Game.Core;
@@ -14,26 +12,11 @@ namespace Bulwark.Game.Battle.Stats;
 [UpdateAfter(typeof(ApplyEffectToCollisionTargetSystem))]
 [UpdateAfter(typeof(ApplyEffectToSelectTargetSystem))]
 [UpdateBefore(typeof(CharactersTotalAtkSystem))]
-internal sealed class PanelAtkSystem : SystemBase
+internal sealed class PanelAtkSystem : StatRateSystem<PanelAtkJob, AtkComponent>;
+
+internal struct PanelAtkJob : IStatRateJob, IEntityAction<AtkComponent>
 {
-    private EntityQuery _units = null!;
-    private RateSourceEntities _rateSources = null!;
-
-    protected override void OnCreate()
-    {
-        _units = GetEntityQuery(new EntityQueryBuilder().WithAll<AtkComponent>().WithNone<DestroyComponent, DestroyImmediatelyComponent>());
-        _rateSources = new RateSourceEntities(EntityManager);
-        RequireForUpdate(_units);
-    }
-
-    // Each unit rewrites only its own component, so the job writes in place.
-    protected override void OnUpdate() =>
-        _units.ForEachParallel<PanelAtkJob, AtkComponent>(new PanelAtkJob { Rates = new StatRates(_rateSources.Refresh(EntityManager)) }, 64);
-}
-
-internal struct PanelAtkJob : IEntityAction<AtkComponent>
-{
-    public StatRates Rates;
+    public StatRates Rates { get; set; }
 
     public void Execute(Entity entity, ref AtkComponent stat) => stat.PanelAtk = StatRates.PanelValue(stat.OriginAtk, Rates.Panel(entity, EnumSkillEffectType.AtkPercent));
 }

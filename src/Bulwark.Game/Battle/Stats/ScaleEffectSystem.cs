@@ -1,7 +1,5 @@
 using Bulwark.Engine.Entities;
-using Bulwark.Game.Battle.Buffs;
 using Bulwark.Game.Battle.Collision;
-using Bulwark.Game.Battle.Destruction;
 using Bulwark.Game.Battle.Placement;
 using Bulwark.Game.Battle.Targeting;
 using Bulwark.Game.Core;
@@ -13,26 +11,11 @@ namespace Bulwark.Game.Battle.Stats;
 [UpdateInGroup(typeof(MyCustomSimulationSystemGroup))]
 [UpdateAfter(typeof(ApplyEffectToCollisionTargetSystem))]
 [UpdateAfter(typeof(ApplyEffectToSelectTargetSystem))]
-internal sealed class ScaleEffectSystem : SystemBase
+internal sealed class ScaleEffectSystem : StatRateSystem<ScaleEffectJob, ScaleComponent>;
+
+internal struct ScaleEffectJob : IStatRateJob, IEntityAction<ScaleComponent>
 {
-    private EntityQuery _units = null!;
-    private RateSourceEntities _rateSources = null!;
-
-    protected override void OnCreate()
-    {
-        _units = GetEntityQuery(new EntityQueryBuilder().WithAll<ScaleComponent>().WithNone<DestroyComponent, DestroyImmediatelyComponent>());
-        _rateSources = new RateSourceEntities(EntityManager);
-        RequireForUpdate(_units);
-    }
-
-    // Each unit rewrites only its own component, so the job writes in place.
-    protected override void OnUpdate() =>
-        _units.ForEachParallel<ScaleEffectJob, ScaleComponent>(new ScaleEffectJob { Rates = new StatRates(_rateSources.Refresh(EntityManager)) }, 64);
-}
-
-internal struct ScaleEffectJob : IEntityAction<ScaleComponent>
-{
-    public StatRates Rates;
+    public StatRates Rates { get; set; }
 
     public void Execute(Entity entity, ref ScaleComponent stat) => stat.CurrentScale = stat.OriginScale * (1f + Rates.Total(entity, EnumSkillEffectType.Scale));
 }

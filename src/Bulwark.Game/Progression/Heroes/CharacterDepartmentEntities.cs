@@ -187,12 +187,12 @@ internal static partial class CharacterDepartment
             entry.Rate = rate;
             entry.SkillAnimationType = animation;
         }
-        void Filters(AnimationType animation, EnumSkillElementType element, EnumSkillEffectOccurrenceType occurrence, EnumSkillEffectTargetCountType count)
+        void Filters(SkillEffectFilterStarLevelEffectCfgBase filter)
         {
-            entry.SkillAnimationType = animation;
-            entry.SkillElementType = element;
-            entry.SkillEffectOccurrenceType = occurrence;
-            entry.SkillEffectTargetCountType = count;
+            entry.SkillAnimationType = filter.skillAnimationType;
+            entry.SkillElementType = filter.skillElementType;
+            entry.SkillEffectOccurrenceType = filter.skillEffectOccurrenceType;
+            entry.SkillEffectTargetCountType = filter.skillEffectTargetCountType;
         }
         switch (effect)
         {
@@ -205,15 +205,15 @@ internal static partial class CharacterDepartment
             case ReduceDamageTakenStarLevelEffectCfg e: Set(EnumSkillEffectType.ReduceDamageTaken, e.rate); break;
             case EnhanceDamageStarLevelEffectCfg e:
                 Set(EnumSkillEffectType.EnhanceSkillEffectDamage, e.rate);
-                Filters(e.skillAnimationType, e.skillElementType, e.skillEffectOccurrenceType, e.skillEffectTargetCountType);
+                Filters(e);
                 break;
             case EnhanceRecoverHealthStarLevelEffectCfg e:
                 Set(EnumSkillEffectType.EnhanceSkillEffectRecoverHealthRate, e.rate);
-                Filters(e.skillAnimationType, e.skillElementType, e.skillEffectOccurrenceType, e.skillEffectTargetCountType);
+                Filters(e);
                 break;
             case EnhanceRecoverHealthRecoverHealthPercentStarLevelEffectCfg e:
                 Set(EnumSkillEffectType.EnhanceSkillEffectRecoverHealthRecoverHealthPercent, e.recoverHealthPercent);
-                Filters(e.skillAnimationType, e.skillElementType, e.skillEffectOccurrenceType, e.skillEffectTargetCountType);
+                Filters(e);
                 break;
             case EnhanceImmobilizeStarLevelEffectCfg e: Set(EnumSkillEffectType.Immobilize, e.rate, e.skillAnimationType); break;
             case EnhanceRepelSkillEffectRepelDistanceStarLevelEffectCfg e: Set(EnumSkillEffectType.RepelDistance, e.rate, e.skillAnimationType); break;

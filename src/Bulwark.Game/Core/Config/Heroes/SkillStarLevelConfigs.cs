@@ -4,83 +4,78 @@ using Bulwark.Game.Core.Config.Skills;
 
 namespace Bulwark.Game.Core.Config.Heroes;
 
-/// <summary>Stronger damage effects of matching skills.</summary>
-internal sealed class EnhanceDamageStarLevelEffectCfg : SkillStarLevelEffectCfgBase
+/// <summary>Base of the enhancements that apply to the skills of one animation kind (any by default).</summary>
+internal abstract class SkillAnimationStarLevelEffectCfgBase : SkillStarLevelEffectCfgBase
 {
     public AnimationType skillAnimationType = AnimationType.Any;
+}
+
+/// <summary>Base of the enhancements that also narrow the element, occurrence and target-count kinds (any by default).</summary>
+internal abstract class SkillEffectFilterStarLevelEffectCfgBase : SkillAnimationStarLevelEffectCfgBase
+{
     public EnumSkillElementType skillElementType = EnumSkillElementType.Any;
     public EnumSkillEffectOccurrenceType skillEffectOccurrenceType = EnumSkillEffectOccurrenceType.Any;
     public EnumSkillEffectTargetCountType skillEffectTargetCountType = EnumSkillEffectTargetCountType.Any;
+}
+
+/// <summary>Stronger damage effects of matching skills.</summary>
+internal sealed class EnhanceDamageStarLevelEffectCfg : SkillEffectFilterStarLevelEffectCfgBase
+{
     public float rate;
 }
 
 /// <summary>Ignores part of the target's defence.</summary>
-internal sealed class EnhanceDisregardTargetDefenseStarLevelEffectCfg : SkillStarLevelEffectCfgBase
+internal sealed class EnhanceDisregardTargetDefenseStarLevelEffectCfg : SkillAnimationStarLevelEffectCfgBase
 {
     public float rate;
-    public AnimationType skillAnimationType = AnimationType.Any;
 }
 
 /// <summary>Stronger immobilize effects.</summary>
-internal sealed class EnhanceImmobilizeStarLevelEffectCfg : SkillStarLevelEffectCfgBase
+internal sealed class EnhanceImmobilizeStarLevelEffectCfg : SkillAnimationStarLevelEffectCfgBase
 {
     public float rate;
-    public AnimationType skillAnimationType = AnimationType.Any;
 }
 
 /// <summary>Higher heal percentage of heal effects of matching skills.</summary>
-internal sealed class EnhanceRecoverHealthRecoverHealthPercentStarLevelEffectCfg : SkillStarLevelEffectCfgBase
+internal sealed class EnhanceRecoverHealthRecoverHealthPercentStarLevelEffectCfg : SkillEffectFilterStarLevelEffectCfgBase
 {
-    public AnimationType skillAnimationType = AnimationType.Any;
-    public EnumSkillElementType skillElementType = EnumSkillElementType.Any;
-    public EnumSkillEffectOccurrenceType skillEffectOccurrenceType = EnumSkillEffectOccurrenceType.Any;
-    public EnumSkillEffectTargetCountType skillEffectTargetCountType = EnumSkillEffectTargetCountType.Any;
     public float recoverHealthPercent;
 }
 
 /// <summary>Higher skill multiplier of heal effects of matching skills.</summary>
-internal sealed class EnhanceRecoverHealthStarLevelEffectCfg : SkillStarLevelEffectCfgBase
+internal sealed class EnhanceRecoverHealthStarLevelEffectCfg : SkillEffectFilterStarLevelEffectCfgBase
 {
-    public AnimationType skillAnimationType = AnimationType.Any;
-    public EnumSkillElementType skillElementType = EnumSkillElementType.Any;
-    public EnumSkillEffectOccurrenceType skillEffectOccurrenceType = EnumSkillEffectOccurrenceType.Any;
-    public EnumSkillEffectTargetCountType skillEffectTargetCountType = EnumSkillEffectTargetCountType.Any;
     public float rate;
 }
 
 /// <summary>Longer knock-back distance.</summary>
-internal sealed class EnhanceRepelSkillEffectRepelDistanceStarLevelEffectCfg : SkillStarLevelEffectCfgBase
+internal sealed class EnhanceRepelSkillEffectRepelDistanceStarLevelEffectCfg : SkillAnimationStarLevelEffectCfgBase
 {
-    public AnimationType skillAnimationType = AnimationType.Any;
     public float rate;
 }
 
 /// <summary>Faster knock-back.</summary>
-internal sealed class EnhanceRepelSkillEffectRepelSpeedStarLevelEffectCfg : SkillStarLevelEffectCfgBase
+internal sealed class EnhanceRepelSkillEffectRepelSpeedStarLevelEffectCfg : SkillAnimationStarLevelEffectCfgBase
 {
-    public AnimationType skillAnimationType = AnimationType.Any;
     public float rate;
 }
 
 /// <summary>Stronger move-speed effects.</summary>
-internal sealed class EnhanceSkillBuffMoveSpeedStarLevelEffectCfg : SkillStarLevelEffectCfgBase
+internal sealed class EnhanceSkillBuffMoveSpeedStarLevelEffectCfg : SkillAnimationStarLevelEffectCfgBase
 {
     public float rate;
-    public AnimationType skillAnimationType = AnimationType.Any;
 }
 
 /// <summary>More element copies per release.</summary>
-internal sealed class EnhanceSkillElementComponentSpawnCountStarLevelEffectCfg : SkillStarLevelEffectCfgBase
+internal sealed class EnhanceSkillElementComponentSpawnCountStarLevelEffectCfg : SkillAnimationStarLevelEffectCfgBase
 {
     public int countVariation;
-    public AnimationType skillAnimationType = AnimationType.Any;
 }
 
 /// <summary>Larger radius of element-centred circle targeting.</summary>
-internal sealed class EnhanceSkillElementComponentTargetEnemiesInACircleCenteredOnTheSkillElementRadiusStarLevelEffectCfg : SkillStarLevelEffectCfgBase
+internal sealed class EnhanceSkillElementComponentTargetEnemiesInACircleCenteredOnTheSkillElementRadiusStarLevelEffectCfg : SkillAnimationStarLevelEffectCfgBase
 {
     public float radius;
-    public AnimationType skillAnimationType = AnimationType.Any;
 }
 
 /// <summary>More releases granted by sustained-release buffs.</summary>
@@ -90,17 +85,15 @@ internal sealed class EnhanceSkillSustainSpawnCountSkillEffectCfgSpawnCountStarL
 }
 
 /// <summary>More sustained releases.</summary>
-internal sealed class EnhanceSkillSustainSpawnCountStarLevelEffectCfg : SkillStarLevelEffectCfgBase
+internal sealed class EnhanceSkillSustainSpawnCountStarLevelEffectCfg : SkillAnimationStarLevelEffectCfgBase
 {
     public int countVariation;
-    public AnimationType skillAnimationType = AnimationType.Any;
 }
 
 /// <summary>Stronger stun effects.</summary>
-internal sealed class EnhanceStunStarLevelEffectCfg : SkillStarLevelEffectCfgBase
+internal sealed class EnhanceStunStarLevelEffectCfg : SkillAnimationStarLevelEffectCfgBase
 {
     public float rate;
-    public AnimationType skillAnimationType = AnimationType.Any;
 }
 
 /// <summary>Less damage taken.</summary>
@@ -110,36 +103,31 @@ internal sealed class ReduceDamageTakenStarLevelEffectCfg : SkillStarLevelEffect
 }
 
 /// <summary>Skill cooldown.</summary>
-internal sealed class SkillCdStarLevelEffectCfg : SkillStarLevelEffectCfgBase
+internal sealed class SkillCdStarLevelEffectCfg : SkillAnimationStarLevelEffectCfgBase
 {
     public float rate;
-    public AnimationType skillAnimationType = AnimationType.Any;
 }
 
 /// <summary>Skill life time.</summary>
-internal sealed class SkillLifeTimeStarLevelEffectCfg : SkillStarLevelEffectCfgBase
+internal sealed class SkillLifeTimeStarLevelEffectCfg : SkillAnimationStarLevelEffectCfgBase
 {
     public float rate;
-    public AnimationType skillAnimationType = AnimationType.Any;
 }
 
 /// <summary>More pierced targets.</summary>
-internal sealed class SkillPenetrateCountStarLevelEffectCfg : SkillStarLevelEffectCfgBase
+internal sealed class SkillPenetrateCountStarLevelEffectCfg : SkillAnimationStarLevelEffectCfgBase
 {
     public int countVariation;
-    public AnimationType skillAnimationType = AnimationType.Any;
 }
 
 /// <summary>Limited or unlimited piercing.</summary>
-internal sealed class SkillPenetrateCountTypeStarLevelEffectCfg : SkillStarLevelEffectCfgBase
+internal sealed class SkillPenetrateCountTypeStarLevelEffectCfg : SkillAnimationStarLevelEffectCfgBase
 {
     public PenetrateCountType penetrateCountType = PenetrateCountType.Infinite;
-    public AnimationType skillAnimationType = AnimationType.Any;
 }
 
 /// <summary>Skill size.</summary>
-internal sealed class SkillScaleStarLevelEffectCfg : SkillStarLevelEffectCfgBase
+internal sealed class SkillScaleStarLevelEffectCfg : SkillAnimationStarLevelEffectCfgBase
 {
     public float rate;
-    public AnimationType skillAnimationType = AnimationType.Any;
 }

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Bulwark.Engine.Raylib;
+
+namespace Bulwark.EndToEnd.Tests.UI;
+
+/// <summary>What the window tests share: where the logical screen sits in the window, a real click, a colour check.</summary>
+internal static class WindowProbe
+{
+    // The same letter-box fit the window draws with.
+    public static (float, Vector2) WindowFit()
+    {
+        float width = Raylib_cs.Raylib.GetScreenWidth(), height = Raylib_cs.Raylib.GetScreenHeight();
+        var scale = MathF.Min(width / WindowOptions.Width, height / WindowOptions.Height);
+        return (scale, new Vector2((width - WindowOptions.Width * scale) / 2f, (height - WindowOptions.Height * scale) / 2f));
+    }
+
+    /// <summary>
+    /// An xdotool click at window pixel <paramref name="at"/>: a plain click is lost within one frame, so press and
+    /// release are <paramref name="holdSeconds"/> apart, after the pointer rests <paramref name="settleSeconds"/>.
+    /// </summary>
+    public static Process Click(Vector2 at, double settleSeconds = 0.1, double holdSeconds = 0.25)
+    {
+        var x = ((int)at.X).ToString(CultureInfo.InvariantCulture);
+        var y = ((int)at.Y).ToString(CultureInfo.InvariantCulture);
+        var settle = settleSeconds.ToString(CultureInfo.InvariantCulture);
+        var hold = holdSeconds.ToString(CultureInfo.InvariantCulture);
+        var script = $"W=$(xdotool search --all --pid {Environment.ProcessId} --name '^{WindowOptions.Title}$' | head -n 1); " +
+                     "[ -n \"$W\" ] || { echo 'window not found' >&2; exit 2; }; " +
+                     $"xdotool mousemove --window \"$W\" {x} {y} sleep {settle} mousedown 1 sleep {hold} mouseup 1";
+        var start = new ProcessStartInfo("sh") { RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add(script);
+        return Process.Start(start) ?? throw new InvalidOperationException("sh did not start");
+    }
+
+    /// <summary>Some pixel of the logical rectangle (x, y, w, h) of the screenshot is within a small distance of the colour.</summary>
+    public static void AssertColourIn(string shot, Vector4 area, int r, int g, int b)
+    {
+        Assert.True(File.Exists(shot), $"no screenshot {shot}");
+        var image = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            var s = image.Height / (float)WindowOptions.Height;
+            var ox = (image.Width - WindowOptions.Width * s) / 2f;
+            var best = int.MaxValue;
+            for (var y = area.Y; y < area.Y + area.W; y += 3)
+            for (var x = area.X; x < area.X + area.Z; x += 3)
+            {
+                var c = Raylib_cs.Raylib.GetImageColor(image, (int)(ox + x * s), (int)(y * s));
+                best = Math.Min(best, Math.Abs(c.R - r) + Math.Abs(c.G - g) + Math.Abs(c.B - b));
+            }
+            Assert.True(best <= 40, $"{Path.GetFileName(shot)}: nothing near ({r}, {g}, {b}) in {area} (closest {best})");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+}
