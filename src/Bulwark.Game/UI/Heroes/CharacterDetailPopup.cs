@@ -253,7 +253,7 @@ internal sealed class CharacterDetailPopup : PopupHandler
         foreach (var level in cfg.StarLevelEffectCfgs.Keys)
         {
             var star = starLevelUiParent.Add(UiArt.IconImage("CharacterStarLevelUI", HeroArt.StarIcon));
-            star.SizeDelta = new Vector2(30, 30);
+            star.SizeDelta = new Vector2(26, 26);
             star.Color = CharacterDepartment.IsUnlockStarLevel(row.Id, level) ? Color32.White : StarOff;
         }
         UiLayout.RebuildImmediate(starLevelUiParent);
@@ -303,7 +303,9 @@ internal sealed class CharacterDetailPopup : PopupHandler
             var frame = line.Add(UiArt.Image("Frame", "SkillFrame")).Place(new Vector2(0f, 0.5f), new Vector2(80, 80), new Vector2(12, 0), new Vector2(0f, 0.5f));
             frame.Add(UiArt.IconImage("Icon", skill.icon)).Stretch().SizeDelta = new Vector2(-12, -12);
             line.Add(UiStyle.Label("Title", HeroArt.Text(skill.title), 24, UiStyle.Gold, UiAlignment.Start)).Place(Vector2.Zero, new Vector2(360, 30), new Vector2(104, 10), Vector2.Zero);
-            line.Add(UiStyle.Label("Describe", HeroArt.Text(skill.describe), 18, UiStyle.Cream, UiAlignment.Start)).Place(Vector2.Zero, new Vector2(520, 50), new Vector2(104, 42), Vector2.Zero);
+            var describe = line.Add(UiStyle.Label("Describe", HeroArt.Text(skill.describe), 18, UiStyle.Cream, UiAlignment.Start))
+                .Place(Vector2.Zero, new Vector2(500, 50), new Vector2(104, 42), Vector2.Zero);
+            describe.Wrap = true;
             line.Add(UiStyle.Label("Trigger", TriggerText(skill), 20, UiStyle.Cream, UiAlignment.End)).Place(new Vector2(1f, 0f), new Vector2(180, 30), new Vector2(-12, 10), new Vector2(1f, 0f));
         }
         UiLayout.RebuildImmediate(skillParent);
