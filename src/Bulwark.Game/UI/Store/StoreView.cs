@@ -111,6 +111,7 @@ internal sealed class StoreView : UiViewHandler
             foreach (var box in Boxes)
                 if (box.boxId == id) target = box;
             if (target == null) Log.Error($"没有找到id为{id}的角色宝箱");
+            else Guides.GuideManager.Instance?.SetGuideMaskTarget(target.Node, null);
         }
         base.OnShow();
     }
