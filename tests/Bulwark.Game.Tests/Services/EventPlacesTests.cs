@@ -5,6 +5,7 @@ using Bulwark.Engine.UI;
 using Bulwark.Game.Core;
 using Bulwark.Game.Core.Timing;
 using Bulwark.Game.Flow;
+using Bulwark.Game.Progression.Boxes;
 using Bulwark.Game.Progression.Currencies;
 using Bulwark.Game.Progression.Heroes;
 using Bulwark.Game.Progression.Slot;
@@ -54,6 +55,8 @@ public sealed class EventPlacesTests : IDisposable
         TrackingProxy.ResetRunState();
         GameFlowHook.IsStoreUnlocked = static () => false;
         RuntimeData.IsCanSummonAllCharacter = false;
+        // The box's reward popup, still open, would have cleared it.
+        CharacterBoxDepartment.isOpeningCharacterBox = false;
         Preferences.Close();
         Directory.Delete(_data, recursive: true);
     }
