@@ -10,6 +10,7 @@ using Bulwark.Game.Progression.Power;
 using Bulwark.Game.Progression.Talents;
 using Bulwark.Game.Progression.TeamLevel;
 using Bulwark.Game.Progression.Tutorial;
+using Bulwark.Game.UI.Guides;
 
 namespace Bulwark.Game.UI.Account;
 
@@ -41,6 +42,8 @@ internal sealed class TalentInfoUI : BaseUI
     public UiText UnlockInfoText => unlockInfoText;
     public UiPlainButton HideButton => hideTalentInfoUIBtn;
     public int ShownTeamLevel => _teamLevel;
+    /// <summary>The popup holding the bubble: its ladder and close button are where the talent steps lead next.</summary>
+    public AccountPopup? Owner { get; set; }
 
     /// <summary>The bubble and its tap-away area inside a full-screen <paramref name="layer"/>.</summary>
     public static TalentInfoUI Create(UiNode layer)
@@ -96,6 +99,8 @@ internal sealed class TalentInfoUI : BaseUI
                 unlockBtnImg.Sprite = UiArt.Icon(CurrencyDepartment.GetCurrencyBarIcon(cfg.currencyType));
                 unlockBtnText.Text = PriceText(CurrencyDepartment.GetOwnedCurrencyCount(cfg.currencyType), cfg.price);
                 SetButtonListener(getTalentBtn, Purchase);
+                if (GuideDepartment.currentEnumGuideName is EnumGuideName.UnlockAnBasicTalent or EnumGuideName.UnlockAnAbilityTalent)
+                    DelayCall(0.1f, () => GuideManager.Instance?.SetGuideMaskTarget(getTalentBtn, null));
             }
         }
         hideTalentInfoUIBtn.SetActive(false);
@@ -135,31 +140,45 @@ internal sealed class TalentInfoUI : BaseUI
         if (_talentCfg != null && TalentDepartment.IsOwnedTalent(KindOf(_talentCfg), _teamLevel)) getTalentBtn.SetActive(false);
     }
 
-    // A purchase that fails (not enough of the currency: the department shows the toast) leaves the tutorial step
-    // open, so its guide keeps pointing at the button.
+    // The tap ends the talent step whether or not the purchase goes through: a guide held over a button the
+    // player cannot afford would leave nothing else to press.
     private void Purchase()
     {
         if (_talentCfg is not { } cfg) return;
+        GuideDepartment.CheckAndFinishGuide(EnumGuideName.UnlockAnBasicTalent);
+        GuideDepartment.CheckAndFinishGuide(EnumGuideName.UnlockAnAbilityTalent);
         var kind = KindOf(cfg);
         if (!TalentDepartment.TryGetTalent(kind, _teamLevel))
         {
             unlockBtnText.Text = PriceText(CurrencyDepartment.GetOwnedCurrencyCount(cfg.currencyType), cfg.price);
             return;
         }
-        GuideDepartment.CheckAndFinishGuide(EnumGuideName.UnlockAnBasicTalent);
-        GuideDepartment.CheckAndFinishGuide(EnumGuideName.UnlockAnAbilityTalent);
         if (cfg is AbilityTalentCfg ability)
         {
             if (!GuideDepartment.IsFinished(EnumGuideName.GachaUpgrade) && Has<UnlockGachaUpgradeAbilityTalentEffect>(ability))
-                GuideDepartment.CheckAndShowGuide(EnumGuideName.GachaUpgrade, Hide);
+                GuideDepartment.CheckAndShowGuide(EnumGuideName.GachaUpgrade, PointAtClose);
             else if (!GuideDepartment.IsFinished(EnumGuideName.OpenNormalCharacterBox) && Has<UnlockStoreAbilityTalentEffect>(ability))
                 GuideDepartment.ForceFinishGuide(EnumGuideName.OpenNormalCharacterBox);
             else if (!GuideDepartment.IsFinished(EnumGuideName.AutoGacha) && Has<UnlockAutoGachaAbilityTalentEffect>(ability))
-                GuideDepartment.CheckAndShowGuide(EnumGuideName.AutoGacha, Hide);
+                GuideDepartment.CheckAndShowGuide(EnumGuideName.AutoGacha, PointAtClose);
         }
-        else GuideDepartment.CheckAndShowGuide(EnumGuideName.UnlockAnAbilityTalent, Hide);
+        else GuideDepartment.CheckAndShowGuide(EnumGuideName.UnlockAnAbilityTalent, PointAtAbilityRow);
         UpdateUI();
         DelayCall(3f / 60f, () => CombatPowerDepartment.UpdateCurrentCombatPower(true));
+    }
+
+    // The unlocked button lives on the battle screen: the way there is the popup's close button.
+    private void PointAtClose()
+    {
+        if (Owner != null) GuideManager.Instance?.SetGuideMaskTarget(Owner.CloseButton, null);
+        Hide();
+    }
+
+    private void PointAtAbilityRow()
+    {
+        if (Owner?.FirstRowAboveInitLevel(basic: false) is { } row) GuideManager.Instance?.SetGuideMaskTarget(row.AbilityButton, null);
+        else GuideDepartment.ForceFinishGuide(EnumGuideName.UnlockAnAbilityTalent);
+        Hide();
     }
 
     private static bool Has<T>(AbilityTalentCfg cfg) where T : AbilityTalentEffectBase

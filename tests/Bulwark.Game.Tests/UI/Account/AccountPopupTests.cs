@@ -70,7 +70,7 @@ public sealed class AccountPopupTests
     }
 
     [Fact]
-    public void AFailedPurchaseKeepsTheTutorialStepAndARealOneFinishesIt()
+    public void AFailedPurchaseShowsTheToastAndEndsTheTutorialStepAndARealOneBuys()
     {
         using var hud = new HudFixture(Ladder());
         GuideDepartment.Init();
@@ -87,7 +87,7 @@ public sealed class AccountPopupTests
         Assert.False(TalentDepartment.IsOwnedBasicTalent(2));
         Assert.Equal(50, CurrencyDepartment.coin);
         Assert.Contains(NameUtil.CoinInsufficientResourcesPopup, hud.Popups);
-        Assert.Equal(EnumGuideName.UnlockAnBasicTalent, GuideDepartment.currentEnumGuideName);
+        Assert.True(GuideDepartment.IsFinished(EnumGuideName.UnlockAnBasicTalent));   // the tap ends it: no hole is left over an unaffordable button
         Assert.Equal(TalentUI.talentIconLockedColor, row.BasicIcon.Color);
 
         CurrencyDepartment.coin = 100;
