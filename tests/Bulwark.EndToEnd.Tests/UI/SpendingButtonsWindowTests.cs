@@ -95,6 +95,7 @@ public sealed class SpendingButtonsWindowTests
             new("the confirm button shows the wait", () => State() == SlotState.WaitPlayerConfirmLevelUp, () =>
             {
                 game.Shoot(confirmShot, Popup(NameUtil.ForgeUpgradePopup).Find("UpgradeBtn"));
+                facts["stages paid"] = facts["coins"] - CurrencyDepartment.coin;
                 return Click(On<ForgeUpgradePopup>(NameUtil.ForgeUpgradePopup).UpgradeButton);
             }),
             new("the countdown shows the video button", () => State() == SlotState.LevelUpCountDown
@@ -133,8 +134,11 @@ public sealed class SpendingButtonsWindowTests
                 facts["coins before sale"] = CurrencyDepartment.coin;
                 return Click(On<CharacterItemDetailPopup>(NameUtil.CharacterItemDetailPopup).SellButton);
             }),
-            new("a worn slot opens its item", () => battle() && CharacterItemDepartment.ReadyToPutOnCharacterItemData.IsEmpty && !SlotDepartment.isSlotting,
-                () => Click(WornSlot().DetailButton)),
+            new("a worn slot opens its item", () => battle() && CharacterItemDepartment.ReadyToPutOnCharacterItemData.IsEmpty && !SlotDepartment.isSlotting, () =>
+            {
+                facts["sale"] = CurrencyDepartment.coin - facts["coins before sale"];
+                return Click(WornSlot().DetailButton);
+            }),
             new("the single-item popup", () => Visible(NameUtil.SingleCharacterItemDetailPopup) != null, () =>
             {
                 game.Shoot(singleShot, Popup(NameUtil.SingleCharacterItemDetailPopup).Find("Panel"));
@@ -236,7 +240,7 @@ public sealed class SpendingButtonsWindowTests
         // The level-up wait was confirmed; it may have run out since.
         Assert.True(SlotDepartment.currentSlotLevelData.SlotState == SlotState.LevelUpCountDown
             || SlotDepartment.currentSlotLevelData.Level == facts["slot level"] + 1);
-        Assert.True(CurrencyDepartment.coin < facts["coins"]);
+        Assert.True(facts["stages paid"] > 0 && facts["sale"] > 0, $"stages paid {facts["stages paid"]}, sale {facts["sale"]}");
         Assert.Equal(facts["pulled"], CharacterItemDepartment.GetUsingCharacterItemData(
             ActiveConfig.Game.CharacterItemCfgDataBase[(int)facts["pulled"]].characterType,
             ActiveConfig.Game.CharacterItemCfgDataBase[(int)facts["pulled"]].functionType).ItemCfgId);
