@@ -10,6 +10,10 @@ public static class JobParallelFor
     public static void Run<T>(in T job, int length, int batchSize) where T : struct, IJobParallelFor =>
         Schedule(ParallelForWork<T>.Instance, job, length, batchSize, length < JobWorkers.InlineBelow);
 
+    /// <summary><see cref="Run{T}(in T,int,int)"/> for a job whose elements cost <paramref name="cost"/>.</summary>
+    public static void Run<T>(in T job, int length, int batchSize, JobCost cost) where T : struct, IJobParallelFor =>
+        Schedule(ParallelForWork<T>.Instance, job, length, batchSize, length < JobWorkers.InlineBelowFor(cost));
+
     public static void RunBatch<T>(in T job, int length, int batchSize) where T : struct, IJobParallelForBatch =>
         Schedule(ParallelForBatchWork<T>.Instance, job, length, batchSize, length < JobWorkers.InlineBelow);
 
