@@ -10,5 +10,8 @@ public sealed class RaylibFontMeasurer(RaylibRenderer renderer) : IFontMeasurer
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) =>
         text.IsEmpty ? 0f : renderer.MeasureText(text.ToString(), fontSize).X;
 
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, string? font) =>
+        text.IsEmpty ? 0f : renderer.MeasureText(text.ToString(), fontSize, font).X;
+
     public float LineHeight(float fontSize) => fontSize * LineSpacing;
 }

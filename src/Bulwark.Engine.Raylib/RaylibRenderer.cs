@@ -24,6 +24,9 @@ public sealed class RaylibRenderer : IDisposable
     private bool _customFont;
     private Font _wideFont;
     private bool _hasWideFont;
+    // Fonts other than the bundled one, by content path, loaded on first use; null when the file cannot be used.
+    private readonly Dictionary<string, Font?> _fonts = new();
+    private int[] _codepoints = [];
 
     /// <summary>The GPU instanced path; null draws each instance on its own.</summary>
     public InstancedBatchDrawer? InstancedPath { get; set; }
@@ -42,7 +45,7 @@ public sealed class RaylibRenderer : IDisposable
         }
         else
         {
-            var codepoints = FontCodepoints(content);
+            var codepoints = _codepoints = FontCodepoints(content);
             _font = Raylib_cs.Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
             Raylib_cs.Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
             _customFont = true;
@@ -85,29 +88,60 @@ public sealed class RaylibRenderer : IDisposable
         Log.Info($"CJK text drawn with {file} ({codepoints.Length} characters)");
     }
 
+    /// <summary>
+    /// The font at content path <paramref name="path"/>, loaded with the bundled font's characters on first use.
+    /// The bundled font stands in for none, the bundled path, or a font that cannot be loaded (reported once).
+    /// </summary>
+    private Font FontAt(string? path)
+    {
+        if (string.IsNullOrEmpty(path) || path == FontPath) return _font;
+        if (_fonts.TryGetValue(path, out var known)) return known ?? _font;
+        Font? loaded = null;
+        var file = ContentRoot.Resolve(path);
+        if (!File.Exists(file)) Log.Warning($"Font {path} not found at {file}; its texts use {FontPath}");
+        else
+        {
+            var codepoints = _codepoints.Length > 0 ? _codepoints : FontCodepoints(SystemFonts.ContentCodepoints());
+            var font = Raylib_cs.Raylib.LoadFontEx(file, FontBaseSize, codepoints, codepoints.Length);
+            if (font.Texture.Id == 0 || font.GlyphCount == 0) Log.Warning($"Font {path} could not be loaded; its texts use {FontPath}");
+            else
+            {
+                Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                loaded = font;
+            }
+        }
+        _fonts[path] = loaded;
+        return loaded ?? _font;
+    }
+
     /// <summary>Width and height of <paramref name="text"/> at <paramref name="fontSize"/> pixels.</summary>
-    public Vector2 MeasureText(string text, float fontSize)
+    public Vector2 MeasureText(string text, float fontSize) => MeasureText(text, fontSize, null);
+
+    /// <summary>Width and height of <paramref name="text"/> at <paramref name="fontSize"/> pixels in the font at <paramref name="fontPath"/>.</summary>
+    public Vector2 MeasureText(string text, float fontSize, string? fontPath)
     {
         var spacing = TextSpacing(fontSize);
-        if (!_hasWideFont || !HasWide(text)) return Raylib_cs.Raylib.MeasureTextEx(_font, text, fontSize, spacing);
+        var main = FontAt(fontPath);
+        if (!_hasWideFont || !HasWide(text)) return Raylib_cs.Raylib.MeasureTextEx(main, text, fontSize, spacing);
         var width = 0f;
         var pieces = 0;
         for (var start = 0; start < text.Length;)
         {
             var end = RunEnd(text, start, out var wide);
-            width += Raylib_cs.Raylib.MeasureTextEx(wide ? _wideFont : _font, text[start..end], fontSize, spacing).X;
+            width += Raylib_cs.Raylib.MeasureTextEx(wide ? _wideFont : main, text[start..end], fontSize, spacing).X;
             pieces++;
             start = end;
         }
         return new Vector2(width + spacing * (pieces - 1), fontSize);
     }
 
-    private void DrawText(string text, Vector2 position, float fontSize, Color color)
+    private void DrawText(string text, Vector2 position, float fontSize, Color color, string? fontPath)
     {
         var spacing = TextSpacing(fontSize);
+        var main = FontAt(fontPath);
         if (!_hasWideFont || !HasWide(text))
         {
-            Raylib_cs.Raylib.DrawTextEx(_font, text, position, fontSize, spacing, color);
+            Raylib_cs.Raylib.DrawTextEx(main, text, position, fontSize, spacing, color);
             return;
         }
         // Runs of one script each, side by side: the two fonts share the size and the letter spacing.
@@ -116,7 +150,7 @@ public sealed class RaylibRenderer : IDisposable
         {
             var end = RunEnd(text, start, out var wide);
             var piece = text[start..end];
-            var font = wide ? _wideFont : _font;
+            var font = wide ? _wideFont : main;
             Raylib_cs.Raylib.DrawTextEx(font, piece, new Vector2(x, position.Y), fontSize, spacing, color);
             x += Raylib_cs.Raylib.MeasureTextEx(font, piece, fontSize, spacing).X + spacing;
             start = end;
@@ -156,7 +190,7 @@ public sealed class RaylibRenderer : IDisposable
                     break;
                 case DrawCommandKind.Text:
                     if (!string.IsNullOrEmpty(command.Text))
-                        DrawText(command.Text, new Vector2(command.Destination.X, command.Destination.Y), command.FontSize, ToColor(command.Tint));
+                        DrawText(command.Text, new Vector2(command.Destination.X, command.Destination.Y), command.FontSize, ToColor(command.Tint), command.Texture);
                     break;
                 case DrawCommandKind.Triangle:
                     DrawTriangle(command);
@@ -217,6 +251,9 @@ public sealed class RaylibRenderer : IDisposable
         if (_customFont) Raylib_cs.Raylib.UnloadFont(_font);
         _customFont = false;
         if (_hasWideFont) Raylib_cs.Raylib.UnloadFont(_wideFont);
+        foreach (var font in _fonts.Values)
+            if (font is { } loaded) Raylib_cs.Raylib.UnloadFont(loaded);
+        _fonts.Clear();
         _hasWideFont = false;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Engine.Assets;
 using Bulwark.Engine.Graphics;
 using Bulwark.Engine.Runtime;
 using Newtonsoft.Json;
@@ -55,7 +56,7 @@ public sealed class RigDefinition
         RigFile? file;
         try
         {
-            file = JsonConvert.DeserializeObject<RigFile>(json);
+            file = JsonConvert.DeserializeObject<RigFile>(json, ReflectionContractResolver.Settings());
         }
         catch (JsonException ex)
         {

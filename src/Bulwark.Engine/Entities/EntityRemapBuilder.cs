@@ -11,13 +11,16 @@ internal static class EntityRemapBuilder
     internal static Entity Resolve(Entity entity, Entity[] created) =>
         entity.Index < 0 && -entity.Index - 1 < created.Length ? created[-entity.Index - 1] : entity;
 
-    public static EntityRemapper<T>? Build<T>()
+    public static EntityRemapper<T>? Build<T>() => (EntityRemapper<T>?)Build(typeof(T));
+
+    /// <summary>An <see cref="EntityRemapper{T}"/> of <paramref name="type"/>; null when the type holds no Entity.</summary>
+    public static Delegate? Build(Type type)
     {
         var paths = new List<FieldInfo[]>();
-        Collect(typeof(T), new Stack<FieldInfo>(), paths, 0);
+        Collect(type, new Stack<FieldInfo>(), paths, 0);
         if (paths.Count == 0) return null;
 
-        var method = new DynamicMethod("Remap_" + typeof(T).Name, null, new[] { typeof(T).MakeByRefType(), typeof(Entity[]) }, typeof(EntityRemapBuilder).Module, true);
+        var method = new DynamicMethod("Remap_" + type.Name, null, new[] { type.MakeByRefType(), typeof(Entity[]) }, typeof(EntityRemapBuilder).Module, true);
         var il = method.GetILGenerator();
         foreach (var path in paths)
         {
@@ -31,7 +34,7 @@ internal static class EntityRemapBuilder
         }
 
         il.Emit(OpCodes.Ret);
-        return (EntityRemapper<T>)method.CreateDelegate(typeof(EntityRemapper<T>));
+        return method.CreateDelegate(typeof(EntityRemapper<>).MakeGenericType(type));
     }
 
     private static void Collect(Type type, Stack<FieldInfo> trail, List<FieldInfo[]> paths, int depth)

@@ -21,28 +21,12 @@ internal static class TypeManager
             if (s_byType.TryGetValue(type, out var info)) return info;
         }
 
-        // Registration goes through the generic path so each kind gets its typed store.
-        var kind = KindOf(type);
-        var method = kind switch
-        {
-            ComponentKind.Buffer => nameof(RegisterBuffer),
-            ComponentKind.Managed => nameof(RegisterManaged),
-            _ => nameof(RegisterData),
-        };
-        var generic = typeof(TypeManager).GetMethod(method, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type);
-        return (ComponentTypeInfo)generic.Invoke(null, null)!;
+        // Registered without a generic instantiation per type: every type would otherwise cost start-up a few
+        // methods compiled just in time (the stores' own code is compiled once it is used).
+        return Register(type, KindOf(type));
     }
 
-    internal static ComponentTypeInfo RegisterData<T>() where T : struct =>
-        Register(typeof(T), IsTag(typeof(T)) ? ComponentKind.Tag : ComponentKind.Data, () => EntityRemapBuilder.Build<T>(), () => new DataStore<T>());
-
-    internal static ComponentTypeInfo RegisterBuffer<T>() where T : struct =>
-        Register(typeof(T), ComponentKind.Buffer, () => EntityRemapBuilder.Build<T>(), () => new BufferStore<T>());
-
-    internal static ComponentTypeInfo RegisterManaged<T>() where T : class =>
-        Register(typeof(T), ComponentKind.Managed, () => null, () => new ManagedStore());
-
-    private static ComponentTypeInfo Register(Type type, ComponentKind kind, Func<Delegate?> remapper, Func<ComponentStore> factory)
+    private static ComponentTypeInfo Register(Type type, ComponentKind kind)
     {
         lock (s_lock)
         {
@@ -50,7 +34,15 @@ internal static class TypeManager
             var enableable = typeof(IEnableableComponent).IsAssignableFrom(type);
             if (enableable && kind is ComponentKind.Buffer or ComponentKind.Managed)
                 throw new InvalidOperationException($"{type.Name}: only struct components and tags can be enableable");
-            var info = new ComponentTypeInfo(s_count, type, kind, enableable, remapper(), factory);
+            var storeType = kind switch
+            {
+                ComponentKind.Managed => typeof(ManagedStore),
+                ComponentKind.Buffer => typeof(BufferStore<>).MakeGenericType(type),
+                _ => typeof(DataStore<>).MakeGenericType(type),
+            };
+            var remapper = kind == ComponentKind.Managed ? null : EntityRemapBuilder.Build(type);
+            var info = new ComponentTypeInfo(s_count, type, kind, enableable, remapper,
+                () => (ComponentStore)Activator.CreateInstance(storeType, nonPublic: true)!);
             if (s_count == s_infos.Length) Array.Resize(ref s_infos, s_infos.Length * 2);
             s_infos[s_count] = info;
             s_byType.Add(type, info);

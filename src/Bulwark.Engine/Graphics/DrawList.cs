@@ -66,8 +66,9 @@ public sealed class DrawList
     public void Sprite(int layer, string texture, Vector4 source, Vector4 destination, float rotation, Color32 tint) =>
         Add(new DrawCommand(DrawCommandKind.Sprite, layer, destination, source, rotation, tint, texture, null, 0, 0, 0));
 
-    public void Text(int layer, string text, Vector2 position, float fontSize, Color32 color) =>
-        Add(new DrawCommand(DrawCommandKind.Text, layer, new Vector4(position, 0, 0), default, 0, color, null, text, fontSize, 0, 0));
+    /// <summary>Text at <paramref name="position"/>; <paramref name="font"/> is a font's content path (null: the default font), carried as the command's texture.</summary>
+    public void Text(int layer, string text, Vector2 position, float fontSize, Color32 color, string? font = null) =>
+        Add(new DrawCommand(DrawCommandKind.Text, layer, new Vector4(position, 0, 0), default, 0, color, font, text, fontSize, 0, 0));
 
     public void Triangle(int layer, Vector2 a, Vector2 b, Vector2 c, Color32 color) =>
         Add(new DrawCommand(DrawCommandKind.Triangle, layer, new Vector4(a, b.X, b.Y), new Vector4(c, 0, 0), 0, color, null, null, 0, 0, 0));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Engine.Assets;
 using Bulwark.Engine.Runtime;
 using Newtonsoft.Json;
 
@@ -29,7 +30,7 @@ public sealed class SpriteAtlas
         AtlasFile? file;
         try
         {
-            file = JsonConvert.DeserializeObject<AtlasFile>(json);
+            file = JsonConvert.DeserializeObject<AtlasFile>(json, ReflectionContractResolver.Settings());
         }
         catch (JsonException ex)
         {

@@ -5,4 +5,7 @@ public interface IFontMeasurer
 {
     float MeasureWidth(ReadOnlySpan<char> text, float fontSize);
     float LineHeight(float fontSize);
+
+    /// <summary>Width in the font at content path <paramref name="font"/> (null: the default font).</summary>
+    float MeasureWidth(ReadOnlySpan<char> text, float fontSize, string? font) => MeasureWidth(text, fontSize);
 }

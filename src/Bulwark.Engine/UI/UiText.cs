@@ -16,10 +16,15 @@ public class UiText : UiGraphic
     private string _laidText = "";
     private float _laidSize = -1, _laidWidth = -1;
     private bool _laidWrap, _laidRich;
+    private string? _laidFont;
     private IFontMeasurer? _laidFonts;
 
     public string Text = "";
     public float FontSize = 32;
+    /// <summary>Content path of the font to draw with; null for the default font.</summary>
+    public string? Font;
+    /// <summary>Distance between lines as a multiple of the font's line height.</summary>
+    public float LineSpacing = 1f;
     public UiAlignment HorizontalAlignment = UiAlignment.Start;
     public UiAlignment VerticalAlignment = UiAlignment.Center;
     public bool Wrap;
@@ -43,13 +48,14 @@ public class UiText : UiGraphic
     {
         var width = Size.X;
         if (ReferenceEquals(_laidText, Text) && _laidSize == FontSize && _laidWidth == width &&
-            _laidWrap == Wrap && _laidRich == RichText && _laidFonts == fonts)
+            _laidWrap == Wrap && _laidRich == RichText && _laidFont == Font && _laidFonts == fonts)
             return _lineWidths.Count;
         _laidText = Text;
         _laidSize = FontSize;
         _laidWidth = width;
         _laidWrap = Wrap;
         _laidRich = RichText;
+        _laidFont = Font;
         _laidFonts = fonts;
         Build(fonts, width);
         return _lineWidths.Count;
@@ -61,7 +67,7 @@ public class UiText : UiGraphic
         LayoutText(context.Fonts);
         var rect = WorldRect;
         var scale = WorldScale.Y;
-        var lineHeight = context.Fonts.LineHeight(FontSize) * scale;
+        var lineHeight = context.Fonts.LineHeight(FontSize) * LineSpacing * scale;
         var total = lineHeight * _lineWidths.Count;
         var top = VerticalAlignment switch
         {
@@ -81,8 +87,8 @@ public class UiText : UiGraphic
             };
             var position = new Vector2(left + run.X * WorldScale.X, top + run.Line * lineHeight) * s;
             if (Shadow.A > 0)
-                context.List.Text(context.Layer, run.Text, position + ShadowOffset * WorldScale * s, FontSize * scale * s, context.Apply(Shadow));
-            context.List.Text(context.Layer, run.Text, position, FontSize * scale * s, context.Apply(run.Color ?? Color));
+                context.List.Text(context.Layer, run.Text, position + ShadowOffset * WorldScale * s, FontSize * scale * s, context.Apply(Shadow), Font);
+            context.List.Text(context.Layer, run.Text, position, FontSize * scale * s, context.Apply(run.Color ?? Color), Font);
         }
     }
 
@@ -127,11 +133,11 @@ public class UiText : UiGraphic
                 {
                     var piece = new string(span[runStart..i]);
                     _runs.Add(new UiTextRun(piece, line, x, colors[runStart]));
-                    x += fonts.MeasureWidth(piece, FontSize);
+                    x += fonts.MeasureWidth(piece, FontSize, Font);
                 }
                 runStart = i;
             }
-            _lineWidths.Add(fonts.MeasureWidth(TrimEnd(span[lineStart..lineEnd]), FontSize));
+            _lineWidths.Add(fonts.MeasureWidth(TrimEnd(span[lineStart..lineEnd]), FontSize, Font));
             line++;
             if (next > span.Length) break;
             lineStart = next;
@@ -146,7 +152,7 @@ public class UiText : UiGraphic
     {
         var newline = s[start..].IndexOf('\n');
         var hardEnd = newline < 0 ? s.Length : start + newline;
-        if (!Wrap || width <= 0 || fonts.MeasureWidth(s[start..hardEnd], FontSize) <= width)
+        if (!Wrap || width <= 0 || fonts.MeasureWidth(s[start..hardEnd], FontSize, Font) <= width)
         {
             next = newline < 0 ? s.Length + 1 : hardEnd + 1;
             return hardEnd;
@@ -154,7 +160,7 @@ public class UiText : UiGraphic
         var lastBreak = -1;
         for (var i = start + 1; i <= hardEnd; i++)
         {
-            if (fonts.MeasureWidth(s[start..i], FontSize) > width)
+            if (fonts.MeasureWidth(s[start..i], FontSize, Font) > width)
             {
                 if (lastBreak > start)
                 {

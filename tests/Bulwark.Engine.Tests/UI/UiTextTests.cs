@@ -91,4 +91,33 @@ public sealed class UiTextTests
         }
         Assert.Equal(new Color32(255, 0, 0), cmds[3].Tint);
     }
+
+    // The fake metrics, but a font named "wide" is twice as wide.
+    private sealed class TwoFonts : IFontMeasurer
+    {
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => FakeFontMeasurer.Instance.MeasureWidth(text, fontSize);
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, string? font) => MeasureWidth(text, fontSize) * (font == "wide" ? 2 : 1);
+        public float LineHeight(float fontSize) => FakeFontMeasurer.Instance.LineHeight(fontSize);
+    }
+
+    [Fact]
+    public void ItsFontMeasuresWrapsAndDrawsTheTextAndLineSpacingSetsTheDistanceOfLines()
+    {
+        var root = new UiRoot(new TwoFonts());
+        var label = root.CreateCanvas("c").Add(new UiText("t", "ab cd") { FontSize = 20, Wrap = true, VerticalAlignment = UiAlignment.Start }
+            .Place(Vector2.Zero, new(60, 200)));
+        root.Layout();
+        var list = new DrawList();
+        root.Draw(list);
+        Assert.Equal(1, label.LineCount);   // 50 wide in the default font
+
+        label.Font = "wide";
+        label.LineSpacing = 2f;
+        list = new DrawList();
+        root.Draw(list);
+        var lines = list.Commands.ToArray();
+        Assert.Equal(2, label.LineCount);
+        Assert.All(lines, line => Assert.Equal("wide", line.Texture));
+        Assert.Equal(2 * 24f, lines[1].Destination.Y - lines[0].Destination.Y);
+    }
 }

@@ -45,7 +45,7 @@ internal static class SpriteSheetAnimatorLibrary
     {
         try
         {
-            return (JsonConvert.DeserializeObject<SpriteSheetAnimator>(File.ReadAllText(file)), null);
+            return (JsonConvert.DeserializeObject<SpriteSheetAnimator>(File.ReadAllText(file), ReflectionContractResolver.Settings()), null);
         }
         catch (Exception ex) when (ex is JsonException or IOException)
         {

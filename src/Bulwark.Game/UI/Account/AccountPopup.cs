@@ -7,6 +7,7 @@ using Bulwark.Game.Core.Localization;
 using Bulwark.Game.Progression.TeamLevel;
 using Bulwark.Game.Progression.Tutorial;
 using Bulwark.Game.UI.Gaming;
+using Bulwark.Game.UI.Guides;
 
 namespace Bulwark.Game.UI.Account;
 
@@ -42,6 +43,7 @@ internal sealed class AccountPopup : PopupHandler
         settingTab = parts.SettingTab;
         talentUIScrollRect = parts.Ladder;
         talentInfoUI = parts.Bubble;
+        talentInfoUI.Owner = this;
     }
 
     private sealed record Parts(List<CurrencyUI> Bars, UiButton Close, UiButton Support, UiButton Privacy, PlayerInfoUI PlayerInfo,
@@ -162,6 +164,7 @@ internal sealed class AccountPopup : PopupHandler
             _holdsInput = true;
             UIManager.Instance?.DisableInputModules();
         }
+        GuideManager.Instance?.HideGuide();
         playerInfoUI.Init();
         talentInfoUI.Hide();
         var content = talentUIScrollRect.Content;
@@ -188,19 +191,30 @@ internal sealed class AccountPopup : PopupHandler
         }
         DelayCall(GuideDelay, () =>
         {
-            if (GuideDepartment.currentEnumGuideName == EnumGuideName.UnlockAnBasicTalent && FirstBasicRowAboveInitLevel() != null)
-                talentUIScrollRect.Vertical = false;
+            // A talent step still open (its purchase failed earlier) is pointed at again.
+            var step = GuideDepartment.currentEnumGuideName;
+            var row = step switch
+            {
+                EnumGuideName.UnlockAnBasicTalent => FirstBasicRowAboveInitLevel(),
+                EnumGuideName.UnlockAnAbilityTalent => FirstRowAboveInitLevel(basic: false),
+                _ => null,
+            };
+            if (row != null) talentUIScrollRect.Vertical = false;
             ReleaseInput();
+            if (row != null) GuideManager.Instance?.SetGuideMaskTarget(step == EnumGuideName.UnlockAnBasicTalent ? row.BasicButton : row.AbilityButton, null);
         });
         base.OnVisible();
     }
 
     /// <summary>The first ladder row above the starting team level that offers a basic talent.</summary>
-    public TalentUI? FirstBasicRowAboveInitLevel()
+    public TalentUI? FirstBasicRowAboveInitLevel() => FirstRowAboveInitLevel(basic: true);
+
+    /// <summary>The first ladder row above the starting team level that offers a talent of that kind.</summary>
+    public TalentUI? FirstRowAboveInitLevel(bool basic)
     {
         var config = ActiveConfig.Game;
         foreach (var (level, talent) in config.TalentCfgDic)
-            if (talent.isHasBasicTalent && level > config.initTeamLevel)
+            if ((basic ? talent.isHasBasicTalent : talent.isHasAbilityTalent) && level > config.initTeamLevel)
                 return TeamLevelToTalentUIDic.GetValueOrDefault(level);
         return null;
     }
@@ -208,6 +222,7 @@ internal sealed class AccountPopup : PopupHandler
     // Closed before the guide moment: the input lock it took goes with it.
     protected override void OnHide()
     {
+        GuideManager.Instance?.HideGuideImmediately();
         ReleaseInput();
         base.OnHide();
     }

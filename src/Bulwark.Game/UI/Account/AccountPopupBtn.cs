@@ -4,6 +4,7 @@ using Bulwark.Engine.UI;
 using Bulwark.Game.Core;
 using Bulwark.Game.Progression.TeamLevel;
 using Bulwark.Game.Progression.Tutorial;
+using Bulwark.Game.UI.Guides;
 using Bulwark.Game.UI.Reddot;
 
 namespace Bulwark.Game.UI.Account;
@@ -33,6 +34,7 @@ internal sealed class AccountPopupBtn : BaseUI
         var badge = button.Add(UiArt.Image("LevelBadge", "RibbonGold")).Place(new Vector2(0.5f, 1f), new Vector2(84, 34), new Vector2(0, 6), new Vector2(0.5f, 1f));
         var level = badge.Add(UiStyle.Label("TeamLevel", "1", 24)).Stretch();
         ReddotUI.AddBadge(button, NameUtil.Reddot_Talent);
+        GuideManager.openAccountPopupButton = WeakGuideManager.openAccountBtn = button;
         return button.AddBehaviour(new AccountPopupBtn(level, button));
     }
 
@@ -54,5 +56,6 @@ internal sealed class AccountPopupBtn : BaseUI
         if (GetUIPopup(NameUtil.AccountPopup) is not { } popup) return;
         popup.GetBehaviour<AccountPopup>()?.SetInitTab(accountPopupInitTab);
         popup.Show();
+        WeakGuideManager.Instance?.HideWeakGuideUi();
     }
 }

@@ -10,6 +10,7 @@ using Bulwark.Game.Progression.Power;
 using Bulwark.Game.Progression.Talents;
 using Bulwark.Game.Progression.TeamLevel;
 using Bulwark.Game.Progression.Tutorial;
+using Bulwark.Game.UI.Guides;
 
 namespace Bulwark.Game.UI.Account;
 
@@ -41,6 +42,8 @@ internal sealed class TalentInfoUI : BaseUI
     public UiText UnlockInfoText => unlockInfoText;
     public UiPlainButton HideButton => hideTalentInfoUIBtn;
     public int ShownTeamLevel => _teamLevel;
+    /// <summary>The popup holding the bubble: its ladder and close button are where the talent steps lead next.</summary>
+    public AccountPopup? Owner { get; set; }
 
     /// <summary>The bubble and its tap-away area inside a full-screen <paramref name="layer"/>.</summary>
     public static TalentInfoUI Create(UiNode layer)
@@ -96,6 +99,8 @@ internal sealed class TalentInfoUI : BaseUI
                 unlockBtnImg.Sprite = UiArt.Icon(CurrencyDepartment.GetCurrencyBarIcon(cfg.currencyType));
                 unlockBtnText.Text = PriceText(CurrencyDepartment.GetOwnedCurrencyCount(cfg.currencyType), cfg.price);
                 SetButtonListener(getTalentBtn, Purchase);
+                if (GuideDepartment.currentEnumGuideName is EnumGuideName.UnlockAnBasicTalent or EnumGuideName.UnlockAnAbilityTalent)
+                    DelayCall(0.1f, () => GuideManager.Instance?.SetGuideMaskTarget(getTalentBtn, null));
             }
         }
         hideTalentInfoUIBtn.SetActive(false);
@@ -135,8 +140,9 @@ internal sealed class TalentInfoUI : BaseUI
         if (_talentCfg != null && TalentDepartment.IsOwnedTalent(KindOf(_talentCfg), _teamLevel)) getTalentBtn.SetActive(false);
     }
 
-    // A purchase that fails (not enough of the currency: the department shows the toast) leaves the tutorial step
-    // open, so its guide keeps pointing at the button.
+    // Only a real purchase ends the talent step and leads on. A failed one (not enough of the currency: the
+    // department shows the toast) leaves the step open but lifts the hole, so the player is never held over a
+    // button they cannot pay; the popup points at the ladder again when it next opens.
     private void Purchase()
     {
         if (_talentCfg is not { } cfg) return;
@@ -144,6 +150,8 @@ internal sealed class TalentInfoUI : BaseUI
         if (!TalentDepartment.TryGetTalent(kind, _teamLevel))
         {
             unlockBtnText.Text = PriceText(CurrencyDepartment.GetOwnedCurrencyCount(cfg.currencyType), cfg.price);
+            if (GuideDepartment.currentEnumGuideName is EnumGuideName.UnlockAnBasicTalent or EnumGuideName.UnlockAnAbilityTalent)
+                GuideManager.Instance?.HideGuide();
             return;
         }
         GuideDepartment.CheckAndFinishGuide(EnumGuideName.UnlockAnBasicTalent);
@@ -151,15 +159,29 @@ internal sealed class TalentInfoUI : BaseUI
         if (cfg is AbilityTalentCfg ability)
         {
             if (!GuideDepartment.IsFinished(EnumGuideName.GachaUpgrade) && Has<UnlockGachaUpgradeAbilityTalentEffect>(ability))
-                GuideDepartment.CheckAndShowGuide(EnumGuideName.GachaUpgrade, Hide);
+                GuideDepartment.CheckAndShowGuide(EnumGuideName.GachaUpgrade, PointAtClose);
             else if (!GuideDepartment.IsFinished(EnumGuideName.OpenNormalCharacterBox) && Has<UnlockStoreAbilityTalentEffect>(ability))
                 GuideDepartment.ForceFinishGuide(EnumGuideName.OpenNormalCharacterBox);
             else if (!GuideDepartment.IsFinished(EnumGuideName.AutoGacha) && Has<UnlockAutoGachaAbilityTalentEffect>(ability))
-                GuideDepartment.CheckAndShowGuide(EnumGuideName.AutoGacha, Hide);
+                GuideDepartment.CheckAndShowGuide(EnumGuideName.AutoGacha, PointAtClose);
         }
-        else GuideDepartment.CheckAndShowGuide(EnumGuideName.UnlockAnAbilityTalent, Hide);
+        else GuideDepartment.CheckAndShowGuide(EnumGuideName.UnlockAnAbilityTalent, PointAtAbilityRow);
         UpdateUI();
         DelayCall(3f / 60f, () => CombatPowerDepartment.UpdateCurrentCombatPower(true));
+    }
+
+    // The unlocked button lives on the battle screen: the way there is the popup's close button.
+    private void PointAtClose()
+    {
+        if (Owner != null) GuideManager.Instance?.SetGuideMaskTarget(Owner.CloseButton, null);
+        Hide();
+    }
+
+    private void PointAtAbilityRow()
+    {
+        if (Owner?.FirstRowAboveInitLevel(basic: false) is { } row) GuideManager.Instance?.SetGuideMaskTarget(row.AbilityButton, null);
+        else GuideDepartment.ForceFinishGuide(EnumGuideName.UnlockAnAbilityTalent);
+        Hide();
     }
 
     private static bool Has<T>(AbilityTalentCfg cfg) where T : AbilityTalentEffectBase

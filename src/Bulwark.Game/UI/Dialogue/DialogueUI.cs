@@ -139,7 +139,13 @@ internal sealed class DialogueUI : BaseUI, IDialogueBox
         foreach (var setting in ActiveConfig.Game.languageCfgs)
         {
             if (!setting.language.Contains(language)) continue;
-            if (setting.fontSize > 0) heroNameText.FontSize = contentText.FontSize = setting.fontSize;
+            foreach (var text in (ReadOnlySpan<UiText>)[heroNameText, contentText])
+            {
+                // An entry that leaves a value out (empty, 0) keeps what the box was built with.
+                if (!string.IsNullOrEmpty(setting.font)) text.Font = setting.font;
+                if (setting.fontSize > 0) text.FontSize = setting.fontSize;
+                if (setting.lineSpacing > 0f) text.LineSpacing = setting.lineSpacing;
+            }
             return;
         }
     }

@@ -14,6 +14,7 @@ using Bulwark.Game.Presentation.Audio;
 using Bulwark.Game.Progression.Heroes;
 using Bulwark.Game.Progression.Power;
 using Bulwark.Game.Progression.Tutorial;
+using Bulwark.Game.UI.Guides;
 using Bulwark.Game.UI.Popups;
 
 namespace Bulwark.Game.UI.Heroes;
@@ -158,7 +159,15 @@ internal sealed class CharacterDetailPopup : PopupHandler
         CharacterDepartment.OnCharacterStarLevelUpEvent += InitStarLevelUI;
         CharacterDepartment.OnCharacterStarLevelUpEvent += InitBtns;
         _subscribed = true;
+        if (GuideDepartment.currentEnumGuideName == EnumGuideName.SwitchCharacter) GuideManager.Instance?.HideGuide();
         base.OnShow();
+    }
+
+    protected override void OnVisible()
+    {
+        if (GuideDepartment.currentEnumGuideName == EnumGuideName.SwitchCharacter && switchBtn.ActiveInHierarchy)
+            GuideManager.Instance?.SetGuideMaskTarget(switchBtn, null);
+        base.OnVisible();
     }
 
     protected override void OnHide()

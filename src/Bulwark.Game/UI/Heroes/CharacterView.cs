@@ -11,6 +11,7 @@ using Bulwark.Game.Progression.Boxes;
 using Bulwark.Game.Progression.Heroes;
 using Bulwark.Game.Progression.Tutorial;
 using Bulwark.Game.UI.Gaming;
+using Bulwark.Game.UI.Guides;
 
 namespace Bulwark.Game.UI.Heroes;
 
@@ -151,6 +152,7 @@ internal sealed class CharacterView : UiViewHandler
             base.OnVisible();
             return;
         }
+        GuideManager.Instance?.HideGuideImmediately();
         // One frame for the rows' layout, then the new hero's card is brought into view.
         WaitTimeTool.WaitFrames(1, () =>
         {
@@ -163,7 +165,12 @@ internal sealed class CharacterView : UiViewHandler
             if (card != null)
             {
                 _characterTypeToCharacterUIListUIDic[card.Cfg!.EnumCharacterType].LocationCharacterUI(card);
-                WaitTimeTool.WaitTime(0.6f, () => UIManager.Instance?.EnableInputModules());
+                WaitTimeTool.WaitTime(0.6f, () =>
+                {
+                    if (card.Node is { IsDestroyed: false, ActiveInHierarchy: true })
+                        GuideManager.Instance?.SetGuideMaskTarget(card.Node, null);
+                    UIManager.Instance?.EnableInputModules();
+                });
             }
             else
             {

@@ -66,6 +66,7 @@ internal sealed class TaskUI : BaseUI
             .Place(new Vector2(1f, 0f), new Vector2(50, 30), new Vector2(-2, 6), new Vector2(1f, 0f));
         var rewards = content.Add(new UiNode("Rewards")).Place(Vector2.Zero, new Vector2(236, 40), new Vector2(12, 42), Vector2.Zero);
         rewards.LayoutGroup = new UiLayoutGroup { Axis = UiLayoutAxis.Horizontal, Spacing = 8, CrossAlignment = UiAlignment.Center };
+        Guides.GuideManager.getTaskRewardButton = button;
         return button.AddBehaviour(new TaskUI(title, current, target, rewards, button, content, glow));
     }
 

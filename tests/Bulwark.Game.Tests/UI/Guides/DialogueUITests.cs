@@ -138,4 +138,27 @@ public sealed class DialogueUITests
         ui.Hud.Seconds(1f);
         Assert.Equal(1f, ui.Dialogue.Alpha);
     }
+
+    [Theory]
+    [InlineData("English", "fonts/Serif.ttf", 30f, 1.5f)]   // a size left at 0 keeps the built one
+    [InlineData("Chinese", null, 30f, 1f)]                // no entry for the language: nothing changes
+    public void The_languages_entry_sets_the_font_size_and_line_spacing_of_the_name_and_the_line(string listed, string? font, float size, float spacing)
+    {
+        var config = new GameConfig
+        {
+            languageCfgs = [new LanguageCfg { language = [listed], font = "fonts/Serif.ttf", fontSize = 0, lineSpacing = 1.5f }],
+        };
+        using var ui = new TutorialUiFixture(config);
+        var repo = ui.Hud.Host.Instantiate(new Bulwark.Game.Core.Localization.LanguageRepo());   // empty: the language is English
+        try
+        {
+            ui.Dialogue.Print(TutorialUiFixture.HeroId, "Hi", false, false, false);
+            foreach (var text in new[] { ui.Dialogue.heroNameText, ui.Dialogue.contentText })
+                Assert.Equal((font, size, spacing), (text.Font, text.FontSize, text.LineSpacing));
+        }
+        finally
+        {
+            Bulwark.Engine.Runtime.SceneObject.Destroy(repo);
+        }
+    }
 }

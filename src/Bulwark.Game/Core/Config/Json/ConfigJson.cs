@@ -1,3 +1,4 @@
+using Bulwark.Engine.Assets;
 using Bulwark.Game.Core.Animation;
 using Newtonsoft.Json.Converters;
 using Newtonsoft.Json;
@@ -13,6 +14,7 @@ internal static class ConfigJson
     /// </summary>
     public static JsonSerializerSettings Settings(Func<string, SpriteSheetAnimator?>? resolveAnimator = null, Action<string>? report = null) => new()
     {
+        ContractResolver = ReflectionContractResolver.Instance,
         TypeNameHandling = TypeNameHandling.Auto,
         MetadataPropertyHandling = MetadataPropertyHandling.ReadAhead,
         SerializationBinder = ConfigTypeBinder.Instance,

@@ -47,7 +47,7 @@ internal static class SpineAnimatorLibrary
         Asset? asset;
         try
         {
-            asset = JsonConvert.DeserializeObject<Asset>(File.ReadAllText(file), new VectorJsonConverter());
+            asset = JsonConvert.DeserializeObject<Asset>(File.ReadAllText(file), ReflectionContractResolver.Settings(new VectorJsonConverter()));
         }
         catch (Exception ex) when (ex is JsonException or IOException)
         {
