@@ -10,6 +10,13 @@ public static class JobParallelFor
     public static void Run<T>(in T job, int length, int batchSize) where T : struct, IJobParallelFor =>
         Schedule(ParallelForWork<T>.Instance, job, length, batchSize, length < JobWorkers.InlineBelow);
 
+    /// <summary>
+    /// For elements of uneven or heavy work: <paramref name="work"/> is the job's size in light elements (a few
+    /// thousand hits over a few hundred targets), and it goes to the pool from <see cref="JobWorkers.InlineBelow"/> on.
+    /// </summary>
+    public static void Run<T>(in T job, int length, int batchSize, long work) where T : struct, IJobParallelFor =>
+        Schedule(ParallelForWork<T>.Instance, job, length, batchSize, work < JobWorkers.InlineBelow);
+
     public static void RunBatch<T>(in T job, int length, int batchSize) where T : struct, IJobParallelForBatch =>
         Schedule(ParallelForBatchWork<T>.Instance, job, length, batchSize, length < JobWorkers.InlineBelow);
 

@@ -126,13 +126,16 @@ internal static class GameScenes
         ResultPopups.Register(UiRoot.Current!.Containers);
         UI.Account.AccountPopup.Register(UiRoot.Current!.Containers);
         UI.Debug.GoldFingerPopup.Register(UiRoot.Current!.Containers);
+        // The dialogue box and the guides come before the views: the battle view shows at once, and its first
+        // showing hides the box, which offers the first pull guide (after a restart between the tutorial's end
+        // and that guide, it is the only offer).
+        UI.Dialogue.DialogueUI.Build(SceneCanvas.Create("DialogueCanvas", UI.Dialogue.DialogueUI.SortingOrder).Canvas);
+        SceneObject.Instantiate(new UI.Guides.GuideManager());
+        SceneObject.Instantiate(new UI.Guides.WeakGuideManager());
         var views = SceneCanvas.Create("ViewCanvas", 0).Canvas;
         GamingViewLayout.Build(views);
         UI.Heroes.CharacterView.Build(views);
         UI.Store.StoreView.Build(views);
         UI.BottomNavigation.Build(views, SceneCanvas.Create("NavigationCanvas", 50).Canvas);
-        UI.Dialogue.DialogueUI.Build(SceneCanvas.Create("DialogueCanvas", UI.Dialogue.DialogueUI.SortingOrder).Canvas);
-        SceneObject.Instantiate(new UI.Guides.GuideManager());
-        SceneObject.Instantiate(new UI.Guides.WeakGuideManager());
     }
 }

@@ -21,6 +21,8 @@ using Bulwark.Game.Presentation.Feedback;
 using Bulwark.Game.UI;
 using Bulwark.Game.UI.Gaming;
 
+using static Bulwark.EndToEnd.Tests.UI.WindowProbe;
+
 namespace Bulwark.EndToEnd.Tests.Presentation;
 
 /// <summary>
@@ -30,52 +32,38 @@ namespace Bulwark.EndToEnd.Tests.Presentation;
 [Collection(DisplayAloneCollection.Name)]
 public sealed class BattleFeedbackWindowTests : IDisposable
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("bulwark-feedback").FullName;
-    private readonly string _shots = Path.GetFullPath(Path.Combine(ContentRoot.Path, "..", "artifacts", "screenshots"));
+    // How far above the boss's feet its state icons are looked for.
+    private const float IconRise = 260;
 
-    public void Dispose()
-    {
-        Preferences.Close();
-        UiRoot.Current = null;
-        BaseUI.ResetStatics();
-        Directory.Delete(_data, recursive: true);
-    }
+    private readonly WindowGame _game = new("bulwark-feedback");
+
+    public void Dispose() => _game.Dispose();
 
     [DisplayFact]
     public void ABossStageShowsNumbersFlashesIconsAndTheBossBar()
     {
-        Directory.CreateDirectory(_shots);
-        var shot = Path.Combine(_shots, "battle-feedback.png");
-        File.Delete(shot);
-        StoragePaths.DataDirectory = _data;
-        Preferences.Close();
+        var shot = WindowGame.Shot("battle-feedback.png");
         // The saved ladder stands on the first boss stage.
-        Preferences.UseDirectory(_data);
-        Preferences.SetString(NameUtil.MainLevelPersistenceDataStashKey, "{\"Id\":1,\"Index\":1}");
-        Preferences.SetString(NameUtil.SubLevelPersistenceDataStashKey, "{\"Id\":1,\"Index\":0}");
-        Preferences.SetString(NameUtil.StagePersistenceDataStashKey, "{\"Id\":113,\"Index\":2}");
-        Preferences.Close();
-
-        using var host = new GameHost();
-        GameScenes.Register(host.Scenes);
-        host.Scenes.LoadScene(GameScenes.PreloadScene);
+        _game.SaveStage(mainIndex: 1, subIndex: 0, stageId: 113, stageIndex: 2);
         var phase = 0;
-        var shotPending = false;
         var frames = 0;
         Entity boss = default;
         Vector4 barArea = default, iconArea = default;
         var seen = "";
 
-        void Step(int frame)
+        void Step()
         {
-            if (host.Scenes.ActiveSceneIndex != GameScenes.GameScene || phase >= 2) return;
+            if (phase >= 2) return;
             var manager = GameWorld.Default.EntityManager;
             var bar = MyHealthBarManager.myHealthBarUI;
             if (phase == 0)
             {
                 var bosses = manager.CreateEntityQuery(typeof(BossTag), typeof(LocalTransform)).ToEntityArray();
-                // The boss has walked onto the field and been struck at least once.
+                // The boss has walked onto the field, below its own bar, and been struck at least once.
                 if (bosses.Length == 0 || bar is not { IsActive: true } || bar.Parts.totalPercentText.Text == "100.00%") return;
+                var standing = manager.GetComponentData<LocalTransform>(bosses[0]).Position;
+                UiRoot.Current!.Layout();
+                if (WorldToScreen(new Vector2(standing.X, standing.Y)).Y - IconRise < bar.Parts.frontBar.WorldRect.Bottom + 20) return;
                 boss = bosses[0];
                 Stun(manager, boss);
                 phase = 1;
@@ -91,26 +79,14 @@ public sealed class BattleFeedbackWindowTests : IDisposable
             var rect = bar.Parts.frontBar.WorldRect;
             barArea = new Vector4(rect.X, rect.Y, rect.Width, rect.Height);
             var at = manager.GetComponentData<LocalTransform>(boss).Position;
-            var camera = SpriteSheetManager.Camera;
-            var screen = camera.ScreenSize * 0.5f + new Vector2(at.X - camera.Center.X, -(at.Y - camera.Center.Y)) * camera.PixelsPerUnit;
-            iconArea = new Vector4(screen.X - 60, screen.Y - 260, 120, 220);
-            shotPending = true;
+            var screen = WorldToScreen(new Vector2(at.X, at.Y));
+            iconArea = new Vector4(screen.X - 60, screen.Y - IconRise, 120, 220);
+            _game.Shoot(shot);
             phase = 2;
         }
+        _game.Run(90, () => phase == 2, Step);
 
-        var options = new WindowOptions(Frames: 60 * 90)
-        {
-            QuitRequested = () => phase == 2 && !shotPending,
-            FrameDrawn = _ =>
-            {
-                if (!shotPending) return;
-                RaylibWindow.Screenshot(shot);
-                shotPending = false;
-            },
-        };
-        RaylibWindow.Run(host, options, Step);
-
-        Assert.True(phase == 2, $"the boss stage never showed everything at once (phase {phase}; {seen}); screenshots in {_shots}");
+        Assert.True(phase == 2, $"the boss stage never showed everything at once (phase {phase}; {seen}; {_game.Describe()})");
         // The top layer's colour on the bar, and the stun badge's gold over the boss.
         AssertColourIn(shot, barArea, BossHealthBarLayout.LayerColors[0].R, BossHealthBarLayout.LayerColors[0].G, BossHealthBarLayout.LayerColors[0].B);
         AssertColourIn(shot, iconArea, 245, 194, 66);
@@ -128,28 +104,5 @@ public sealed class BattleFeedbackWindowTests : IDisposable
         SpriteSheetManager.SetUp(manager, icon, animator, Vector3.One);
         manager.SetComponentData(icon, new StateIconComponent { StateIconType = EnumStateIconType.Stun });
         manager.GetBuffer<SelectTargetBuffer>(icon).Add(new SelectTargetBuffer { Value = target });
-    }
-
-    private static void AssertColourIn(string shot, Vector4 area, int r, int g, int b)
-    {
-        Assert.True(File.Exists(shot), $"no screenshot {shot}");
-        var image = Raylib_cs.Raylib.LoadImage(shot);
-        try
-        {
-            var s = image.Height / (float)WindowOptions.Height;
-            var ox = (image.Width - WindowOptions.Width * s) / 2f;
-            var best = int.MaxValue;
-            for (var y = area.Y; y < area.Y + area.W; y += 2)
-            for (var x = area.X; x < area.X + area.Z; x += 2)
-            {
-                var c = Raylib_cs.Raylib.GetImageColor(image, (int)(ox + x * s), (int)(y * s));
-                best = Math.Min(best, Math.Abs(c.R - r) + Math.Abs(c.G - g) + Math.Abs(c.B - b));
-            }
-            Assert.True(best <= 40, $"{Path.GetFileName(shot)}: nothing near ({r}, {g}, {b}) in {area} (closest {best})");
-        }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadImage(image);
-        }
     }
 }

@@ -19,6 +19,8 @@ using Bulwark.Game.Presentation.Animation.SpriteSheets;
 using Bulwark.Game.Progression.Tutorial;
 using Bulwark.Game.UI;
 
+using static Bulwark.EndToEnd.Tests.UI.WindowProbe;
+
 namespace Bulwark.EndToEnd.Tests.Presentation;
 
 /// <summary>
@@ -32,101 +34,69 @@ public sealed class SkillGalleryWindowTests : IDisposable
     private const int BeamBoss = 2008, Summoner = 2007;
     private static readonly Color32 BeamColour = new(196, 120, 255, 255);
 
-    private readonly string _data = Directory.CreateTempSubdirectory("bulwark-skills").FullName;
-    private readonly string _shots = Path.GetFullPath(Path.Combine(ContentRoot.Path, "..", "artifacts", "screenshots"));
+    private readonly WindowGame _game = new("bulwark-skills");
 
-    public void Dispose()
-    {
-        Preferences.Close();
-        UiRoot.Current = null;
-        BaseUI.ResetStatics();
-        Directory.Delete(_data, recursive: true);
-    }
+    public void Dispose() => _game.Dispose();
 
     [DisplayFact]
     public void BeamsSummonsAndHeroSkillsShowInTheWindow()
     {
-        Directory.CreateDirectory(_shots);
-        foreach (var old in Directory.GetFiles(_shots, "skill-gallery*.png")) File.Delete(old);
-        var beamShot = Path.Combine(_shots, "skill-gallery-beam.png");
-        var summonShot = Path.Combine(_shots, "skill-gallery-summon.png");
-        StoragePaths.DataDirectory = _data;
-        Preferences.Close();
-        // The saved ladder stands on the second stage of the first level: plain waves, no tutorial.
-        Preferences.UseDirectory(_data);
-        Preferences.SetString(NameUtil.MainLevelPersistenceDataStashKey, "{\"Id\":1,\"Index\":1}");
-        Preferences.SetString(NameUtil.SubLevelPersistenceDataStashKey, "{\"Id\":1,\"Index\":0}");
-        Preferences.SetString(NameUtil.StagePersistenceDataStashKey, "{\"Id\":112,\"Index\":1}");
-        // Every tutorial step and the welcome words were seen: nothing covers the field.
-        var steps = GuideDepartment.BuiltInSteps();
-        foreach (var step in steps) step.IsFinish = true;
-        Preferences.SetString(NameUtil.GuideItemsStashkey, Newtonsoft.Json.JsonConvert.SerializeObject(steps));
-        Preferences.SetInt(NameUtil.IsShownOfficialGameWordStashkey, 1);
-        Preferences.Close();
-
-        using var host = new GameHost();
-        GameScenes.Register(host.Scenes);
-        host.Scenes.LoadScene(GameScenes.PreloadScene);
+        var shots = WindowGame.ShotsDirectory;
+        foreach (var old in Directory.GetFiles(shots, "skill-gallery*.png")) File.Delete(old);
+        var beamShot = Path.Combine(shots, "skill-gallery-beam.png");
+        var summonShot = Path.Combine(shots, "skill-gallery-summon.png");
+        // The second stage of the first level: plain waves, no tutorial.
+        _game.SaveStage(mainIndex: 1, subIndex: 0, stageId: 112, stageIndex: 1);
+        _game.SaveTutorialDone();
         var phase = 0;
-        var battleFrames = 0;
-        string? pending = null, before = null;
+        string? before = null;
         var timeline = 0;
         (Vector2 From, Vector2 To) beam = default;
         var summoned = new List<Vector2>();
         var seen = "";
 
-        void Step(int frame)
+        void Step()
         {
-            if (host.Scenes.ActiveSceneIndex != GameScenes.GameScene || phase >= 2) return;
+            if (phase >= 2) return;
             var manager = GameWorld.Default.EntityManager;
-            battleFrames++;
             if (phase == 0)
             {
-                if (battleFrames < 30) return;
+                if (_game.InGameFrames < 30) return;
                 Spawn(manager, BeamBoss, -1.4f, RuntimeData.WallPositionY + 1.6f);
                 Spawn(manager, Summoner, 1.4f, RuntimeData.WallPositionY + 3.2f);
                 phase = 1;
                 return;
             }
-            if (battleFrames % 60 == 0 && pending == null)
+            if (_game.InGameFrames % 60 == 0 && !_game.ShotPending)
             {
-                pending = Path.Combine(_shots, $"skill-gallery-{timeline++:00}.png");
-                if (summoned.Count == 0) before = pending;
+                var next = Path.Combine(shots, $"skill-gallery-{timeline++:00}.png");
+                _game.Shoot(next);
+                if (summoned.Count == 0) before = next;
             }
-            if (pending != null) return;
+            if (_game.ShotPending) return;
             var line = SkillLineRendererObj.Live.FirstOrDefault(l => l.PositionCount >= 2 && Vector2.Distance(l.StartPosition, l.EndPosition) > 1f);
             var tinted = manager.CreateEntityQuery(typeof(ColorGradientDurationComponent), typeof(EnemyTag), typeof(LocalTransform)).ToEntityArray();
             seen = $"beam {(line != null ? "drawn" : "none")}, summoned {tinted.Length}";
             if (line != null && beam == default)
             {
-                beam = (ToScreen(line.StartPosition), ToScreen(line.EndPosition));
-                pending = beamShot;
+                beam = (WorldToScreen(line.StartPosition), WorldToScreen(line.EndPosition));
+                _game.Shoot(beamShot);
             }
             else if (tinted.Length > 0 && summoned.Count == 0)
             {
                 foreach (var enemy in tinted)
                 {
                     var at = manager.GetComponentData<LocalTransform>(enemy).Position;
-                    summoned.Add(ToScreen(new Vector2(at.X, at.Y)));
+                    summoned.Add(WorldToScreen(new Vector2(at.X, at.Y)));
                 }
-                pending = summonShot;
+                _game.Shoot(summonShot);
             }
             else if (beam != default && summoned.Count > 0) phase = 2;
         }
 
-        var options = new WindowOptions(Frames: 60 * 90)
-        {
-            QuitRequested = () => phase == 2,
-            FrameDrawn = _ =>
-            {
-                if (pending == null) return;
-                RaylibWindow.Screenshot(pending);
-                pending = null;
-            },
-        };
-        RaylibWindow.Run(host, options, Step);
+        _game.Run(90, () => phase == 2, Step);
 
-        Assert.True(phase == 2, $"the beam and the summons never showed together ({seen}); screenshots in {_shots}");
+        Assert.True(phase == 2, $"the beam and the summons never showed together ({seen}; {_game.Describe()})");
         // The beam's colour along its length (the wall's health bar may cover a stretch of it).
         WithImage(beamShot, image =>
         {
@@ -144,20 +114,6 @@ public sealed class SkillGalleryWindowTests : IDisposable
             Assert.True(changes.Max() >= 0.2f,
                 $"no summoned goblin drawn at {string.Join(", ", summoned)}: {string.Join(", ", changes.Select(c => c.ToString("P0")))} changed ({before} -> {summonShot})");
         }));
-    }
-
-    private static void WithImage(string path, Action<Raylib_cs.Image> check)
-    {
-        Assert.True(File.Exists(path), $"no screenshot {path}");
-        var image = Raylib_cs.Raylib.LoadImage(path);
-        try
-        {
-            check(image);
-        }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadImage(image);
-        }
     }
 
     private static void Spawn(EntityManager manager, int id, float x, float y)
@@ -178,23 +134,15 @@ public sealed class SkillGalleryWindowTests : IDisposable
         manager.SetComponentData(enemy, new AtkComponent { OriginAtk = 1, PanelAtk = 1 });
     }
 
-    private static Vector2 ToScreen(Vector2 world)
-    {
-        var camera = SpriteSheetManager.Camera;
-        return camera.ScreenSize * 0.5f + new Vector2(world.X - camera.Center.X, -(world.Y - camera.Center.Y)) * camera.PixelsPerUnit;
-    }
-
     // The share of pixels in a square around a point (window coordinates) that differ between two pictures.
     private static float Changed(Raylib_cs.Image earlier, Raylib_cs.Image later, Vector2 at, float radius)
     {
-        var s = later.Height / (float)WindowOptions.Height;
-        var ox = (later.Width - WindowOptions.Width * s) / 2f;
         int changed = 0, all = 0;
         for (var y = at.Y - radius; y <= at.Y + radius; y += 2)
         for (var x = at.X - radius; x <= at.X + radius; x += 2)
         {
-            var a = Raylib_cs.Raylib.GetImageColor(earlier, (int)(ox + x * s), (int)(y * s));
-            var b = Raylib_cs.Raylib.GetImageColor(later, (int)(ox + x * s), (int)(y * s));
+            var a = PixelAt(earlier, new Vector2(x, y));
+            var b = PixelAt(later, new Vector2(x, y));
             all++;
             if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 60) changed++;
         }
@@ -204,13 +152,11 @@ public sealed class SkillGalleryWindowTests : IDisposable
     // The smallest colour distance to the wanted colour within a square around a point (window coordinates).
     private static int Closest(Raylib_cs.Image image, Vector2 at, float radius, Color32 wanted)
     {
-        var s = image.Height / (float)WindowOptions.Height;
-        var ox = (image.Width - WindowOptions.Width * s) / 2f;
         var best = int.MaxValue;
         for (var y = at.Y - radius; y <= at.Y + radius; y += 2)
         for (var x = at.X - radius; x <= at.X + radius; x += 2)
         {
-            var c = Raylib_cs.Raylib.GetImageColor(image, (int)(ox + x * s), (int)(y * s));
+            var c = PixelAt(image, new Vector2(x, y));
             best = Math.Min(best, Math.Abs(c.R - wanted.R) + Math.Abs(c.G - wanted.G) + Math.Abs(c.B - wanted.B));
         }
         return best;

@@ -36,26 +36,56 @@ internal static class WindowProbe
     }
 
     /// <summary>Some pixel of the logical rectangle (x, y, w, h) of the screenshot is within a small distance of the colour.</summary>
-    public static void AssertColourIn(string shot, Vector4 area, int r, int g, int b)
+    public static void AssertColourIn(string shot, Vector4 area, int r, int g, int b) => WithImage(shot, image =>
+    {
+        var best = int.MaxValue;
+        for (var y = area.Y; y < area.Y + area.W; y += 2)
+        for (var x = area.X; x < area.X + area.Z; x += 2)
+        {
+            var c = PixelAt(image, new Vector2(x, y));
+            best = Math.Min(best, Math.Abs(c.R - r) + Math.Abs(c.G - g) + Math.Abs(c.B - b));
+        }
+        Assert.True(best <= 40, $"{Path.GetFileName(shot)}: nothing near ({r}, {g}, {b}) in {area} (closest {best})");
+    });
+
+    /// <summary>The screenshot's colour at a point of the logical screen.</summary>
+    public static (int R, int G, int B) Pixel(string shot, Vector2 ui)
+    {
+        (int, int, int) found = default;
+        WithImage(shot, image =>
+        {
+            var c = PixelAt(image, ui);
+            found = (c.R, c.G, c.B);
+        });
+        return found;
+    }
+
+    /// <summary>The image's colour at a point of the logical screen, through the window's letter-box fit.</summary>
+    public static Raylib_cs.Color PixelAt(Raylib_cs.Image image, Vector2 ui)
+    {
+        var s = image.Height / (float)WindowOptions.Height;
+        var ox = (image.Width - WindowOptions.Width * s) / 2f;
+        return Raylib_cs.Raylib.GetImageColor(image, (int)(ox + ui.X * s), (int)(ui.Y * s));
+    }
+
+    public static void WithImage(string shot, Action<Raylib_cs.Image> check)
     {
         Assert.True(File.Exists(shot), $"no screenshot {shot}");
         var image = Raylib_cs.Raylib.LoadImage(shot);
         try
         {
-            var s = image.Height / (float)WindowOptions.Height;
-            var ox = (image.Width - WindowOptions.Width * s) / 2f;
-            var best = int.MaxValue;
-            for (var y = area.Y; y < area.Y + area.W; y += 3)
-            for (var x = area.X; x < area.X + area.Z; x += 3)
-            {
-                var c = Raylib_cs.Raylib.GetImageColor(image, (int)(ox + x * s), (int)(y * s));
-                best = Math.Min(best, Math.Abs(c.R - r) + Math.Abs(c.G - g) + Math.Abs(c.B - b));
-            }
-            Assert.True(best <= 40, $"{Path.GetFileName(shot)}: nothing near ({r}, {g}, {b}) in {area} (closest {best})");
+            check(image);
         }
         finally
         {
             Raylib_cs.Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>Where a battle-world point is drawn on the logical screen.</summary>
+    public static Vector2 WorldToScreen(Vector2 world)
+    {
+        var camera = Bulwark.Game.Presentation.Animation.SpriteSheets.SpriteSheetManager.Camera;
+        return camera.ScreenSize * 0.5f + new Vector2(world.X - camera.Center.X, -(world.Y - camera.Center.Y)) * camera.PixelsPerUnit;
     }
 }

@@ -139,6 +139,11 @@ public sealed class JobParallelForTests : IDisposable
             var output = new uint[64];
             JobParallelFor.Run(new RandomJob { Random = new Xorshift32(42), Out = output }, output.Length, 16);
             Assert.Equal(output[0], output[16]);
+
+            // A job that says its work is small stays here however many elements it has.
+            var many = new int[400];
+            JobParallelFor.Run(new ThreadJob { Threads = many }, many.Length, 1, work: 199);
+            Assert.All(many, t => Assert.Equal(Environment.CurrentManagedThreadId, t));
         }
         finally
         {

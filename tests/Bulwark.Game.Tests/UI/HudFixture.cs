@@ -25,10 +25,11 @@ internal sealed class HudFixture : IDisposable
 {
     private readonly BattleFixture _battle;
 
-    public HudFixture(GameConfig? config = null, EnumGuideName guide = EnumGuideName.None, bool firstVisit = false)
+    public HudFixture(GameConfig? config = null, EnumGuideName guide = EnumGuideName.None, bool firstVisit = false,
+        TbSlotCfg? slots = null, TbCharacterCfg? heroes = null)
     {
         config ??= new GameConfig();
-        _battle = new BattleFixture(config, Tables());
+        _battle = new BattleFixture(config, Tables(slots, heroes));
         Root = new UiRoot(FakeFontMeasurer.Instance);
         UiRoot.Current = Root;
         Root.AttachTo(Host);
@@ -53,7 +54,7 @@ internal sealed class HudFixture : IDisposable
         Host.RunFrames(2);
     }
 
-    public static Tables Tables() => new(
+    public static Tables Tables(TbSlotCfg? slots = null, TbCharacterCfg? heroes = null) => new(
         new TbMainLevelCfg(
         [
             new MainLevelCfg { Id = 0, SubLevels = [0] },
@@ -67,8 +68,9 @@ internal sealed class HudFixture : IDisposable
             new SubLevelCfg { Id = 13, Stages = [131, 132, 133, 134] },
         ]),
         new TbStageCfg([.. new[] { 0, 1, 112, 121, 131, 132, 133, 134 }.Select(id => BattleFixture.Stage(id))]),
+        characters: heroes,
         enemies: new TbEnemyCfg([]),
-        slots: new TbSlotCfg([new SlotCfg { Level = 1, StageCount = 2, StageUpgradePrice = 100 }, new SlotCfg { Level = 2, StageCount = 2, StageUpgradePrice = 300 }]));
+        slots: slots ?? new TbSlotCfg([new SlotCfg { Level = 1, StageCount = 2, StageUpgradePrice = 100 }, new SlotCfg { Level = 2, StageCount = 2, StageUpgradePrice = 300 }]));
 
     public GameHost Host => _battle.Host;
     public UiRoot Root { get; }
@@ -113,6 +115,8 @@ internal sealed class HudFixture : IDisposable
     public void Dispose()
     {
         var inputEnabled = Root.EventSystem.InputEnabled;
+        // The screens let go of the departments' events, so the next test's screens are the only listeners.
+        for (var i = Root.CanvasCount - 1; i >= 0; i--) Root.GetCanvas(i).Destroy();
         _battle.Dispose();
         UiRoot.Current = null;
         BaseUI.ResetStatics();

@@ -11,16 +11,15 @@ internal static partial class SkillEffectDepartment
 {
     /// <summary>
     /// Queues one effect of an element on a target: a record on the target's list for its resolving system, all
-    /// through the job's command buffer. A target without the list an effect needs receives nothing for it.
+    /// through the job's command buffer. A target without the list an effect needs receives nothing for it. The
+    /// element's kinds are read once for all its targets.
     /// </summary>
     public static void ApplySkillEffectToTargetInJob(in EffectTargetLookups lookups, EntityCommandBuffer.ParallelWriter ecb, int index,
-        in SkillEffectDataForEcs effect, Entity targetEntity, Entity skillElementEntity, in CfgSingleton cfgSingleton)
+        in SkillEffectDataForEcs effect, Entity targetEntity, in ElementKinds kinds, in CfgSingleton cfgSingleton)
     {
-        var animationType = lookups.SkillAnimationTypes.TryGetComponent(skillElementEntity, out var a) ? a.Value : AnimationType.Any;
-        var elementType = lookups.SkillElementTypes.TryGetComponent(skillElementEntity, out var e) ? e.Value : EnumSkillElementType.Any;
-        var targetCount = lookups.SkillElementTargetCountTypes.TryGetComponent(skillElementEntity, out var c)
-            ? c.Value
-            : EnumSkillEffectTargetCountType.Any;
+        var animationType = kinds.Animation;
+        var elementType = kinds.Element;
+        var targetCount = kinds.TargetCount;
         var isBoss = lookups.EnemyTags.TryGetComponent(targetEntity, out var enemy) && enemy.EnemyType == EnumEnemyType.Boss;
 
         switch (effect.SkillEffectType)
@@ -55,12 +54,7 @@ internal static partial class SkillEffectDepartment
                 return;
             case EnumSkillEffectType.Damage:
                 if (!lookups.Damages.HasBuffer(targetEntity)) return;
-                ecb.AppendToBuffer(index, targetEntity, new DamageEffectBuffer
-                {
-                    Rate = effect.Rate, EffectSpawner = effect.EffectSpawner, SkillAnimationType = animationType,
-                    SkillElementType = elementType, SkillEffectTargetCountType = targetCount,
-                    SkillEffectOccurrenceType = effect.SkillEffectOccurrenceType, Duration = effect.Duration, Interval = effect.Interval,
-                });
+                ecb.AppendToBuffer(index, targetEntity, DamageEntry(effect, kinds));
                 return;
             case EnumSkillEffectType.RecoverHealth:
                 if (!lookups.RecoverHealths.HasBuffer(targetEntity)) return;
@@ -84,6 +78,14 @@ internal static partial class SkillEffectDepartment
         if (!TryTimedEntry(lookups, effect, animationType, elementType, targetCount, out var entry)) return;
         if (lookups.Rates.SkillBuffs.HasBuffer(targetEntity)) ecb.AppendToBuffer(index, targetEntity, entry);
     }
+
+    /// <summary>The damage list's record of one hit of the effect from an element of these kinds.</summary>
+    public static DamageEffectBuffer DamageEntry(in SkillEffectDataForEcs effect, in ElementKinds kinds) => new()
+    {
+        Rate = effect.Rate, EffectSpawner = effect.EffectSpawner, SkillAnimationType = kinds.Animation,
+        SkillElementType = kinds.Element, SkillEffectTargetCountType = kinds.TargetCount,
+        SkillEffectOccurrenceType = effect.SkillEffectOccurrenceType, Duration = effect.Duration, Interval = effect.Interval,
+    };
 
     // The timed rate entries, by kind group; false for a kind that queues nothing.
     private static bool TryTimedEntry(in EffectTargetLookups lookups, in SkillEffectDataForEcs effect, AnimationType animationType,
@@ -137,4 +139,13 @@ internal static partial class SkillEffectDepartment
         if (manager.TryGetBuffer<RepelEffectBuffer>(skillSpawner, out var repel)) repel.Clear();
         if (manager.TryGetBuffer<ImmobilizeEffectBuffer>(skillSpawner, out var immobilize)) immobilize.Clear();
     }
+}
+
+/// <summary>What an element's effects take from the element itself: its skill's animation, its kind and its target count.</summary>
+internal readonly record struct ElementKinds(AnimationType Animation, EnumSkillElementType Element, EnumSkillEffectTargetCountType TargetCount)
+{
+    public static ElementKinds Of(in EffectTargetLookups lookups, Entity element) => new(
+        lookups.SkillAnimationTypes.TryGetComponent(element, out var a) ? a.Value : AnimationType.Any,
+        lookups.SkillElementTypes.TryGetComponent(element, out var e) ? e.Value : EnumSkillElementType.Any,
+        lookups.SkillElementTargetCountTypes.TryGetComponent(element, out var c) ? c.Value : EnumSkillEffectTargetCountType.Any);
 }

@@ -23,8 +23,10 @@ namespace Bulwark.Game.Battle.Damage;
 
 /// <summary>
 /// Resolves the queued hits of every living target. A parallel job steps each target's own damage list in place
-/// and works out its hits' amounts; the hits then land one target after another in world order, because guardians
-/// and the heroes behind the wall take health from several targets in one update and none of it may be lost.
+/// and works out its hits' amounts; an enemy that only its own hits reach takes them there and then, in its own
+/// slot. Health shared between targets (a guardian in front of others, the heroes behind the wall) is taken
+/// afterwards, one hit after another in world order, so none of it is lost and the result never depends on the
+/// worker count.
 /// </summary>
 [UpdateInGroup(typeof(MyCustomSimulationSystemGroup))]
 [UpdateAfter(typeof(ApplyEffectToCollisionTargetSystem))]
@@ -40,9 +42,14 @@ internal sealed class DamageEffectSystem : SystemBase
     private readonly List<LocalTransform> _transforms = new();
     private readonly List<Entity> _heroEntities = new();
     private readonly List<Entity> _guardianEntities = new();
+    private readonly HashSet<Entity> _shared = new();
     private int[] _hitStart = [];
     private int[] _hitCount = [];
     private float[] _hits = [];
+    private byte[] _outcome = [];
+
+    // Hits a job counts as light elements when it decides whether the pool is worth waking.
+    private const int WorkPerHit = 16;
 
     protected override void OnCreate()
     {
@@ -72,6 +79,7 @@ internal sealed class DamageEffectSystem : SystemBase
         var damageLists = GetBufferLookup<DamageEffectBuffer>(false);
         var total = ReserveHits(damageLists);
         if (total == 0) return;
+        MarkShared();
 
         var rates = _rateSources.Refresh(EntityManager);
         var job = new DamageEffectJob
@@ -82,23 +90,43 @@ internal sealed class DamageEffectSystem : SystemBase
             EnemyTags = GetComponentLookup<EnemyTag>(),
             CharacterTags = GetComponentLookup<CharacterTag>(),
             WallTags = GetComponentLookup<WallTag>(),
+            Healths = GetComponentLookup<HealthComponent>(false),
+            UnderAttack = GetComponentLookup<UnderAttackComponent>(false),
             Heroes = _heroEntities,
             DeltaTime = Time.DeltaTime,
             Seed = Xorshift32.HashDouble(Time.ElapsedTime),
             HitStart = _hitStart,
             HitCount = _hitCount,
             Hits = _hits,
+            Outcome = _outcome,
         };
-        JobParallelFor.Run(job, _entities.Count, 32);
+        JobParallelFor.Run(job, _entities.Count, 16, (long)total * WorkPerHit);
 
         var cfg = EntityManager.GetSingleton<CfgSingleton>();
+        var bubbles = DamageHooks.SpawnDamageBubble;
         var kills = 0;
         var ecb = new EntityCommandBuffer();
         try
         {
+            // World order throughout: shared health is taken hit by hit, and the numbers and removal marks of the
+            // targets that took their own hits come out where they did when every hit landed here.
             for (var i = 0; i < _entities.Count; i++)
-                for (var k = 0; k < _hitCount[i]; k++)
-                    kills += Land(ecb, _entities[i], _transforms[i].Position, _hits[_hitStart[i] + k], cfg);
+            {
+                var outcome = _outcome[i];
+                if (outcome == HitOutcome.Shared)
+                {
+                    for (var k = 0; k < _hitCount[i]; k++)
+                        kills += Land(ecb, _entities[i], _transforms[i].Position, _hits[_hitStart[i] + k], cfg);
+                    continue;
+                }
+
+                if (bubbles != null)
+                    for (var k = 0; k < _hitCount[i]; k++)
+                        bubbles(_transforms[i].Position, Math.Max(1, (int)_hits[_hitStart[i] + k]));
+                if ((outcome & HitOutcome.Fallen) != 0) ecb.AddComponent<DestroyComponent>(_entities[i]);
+                if ((outcome & HitOutcome.Killed) != 0) kills++;
+            }
+
             ecb.Playback(EntityManager);
         }
         finally
@@ -114,6 +142,21 @@ internal sealed class DamageEffectSystem : SystemBase
         record.Clear();
     }
 
+    // Targets whose health others share this update: every guardian and every target one protects. The heroes and
+    // the wall are known by their tags in the job.
+    private void MarkShared()
+    {
+        _shared.Clear();
+        foreach (var guardian in _guardianEntities)
+        {
+            _shared.Add(guardian);
+            foreach (var protectedEntity in EntityManager.GetBuffer<SelectTargetBuffer>(guardian)) _shared.Add(protectedEntity.Value);
+        }
+
+        for (var i = 0; i < _entities.Count; i++)
+            _outcome[i] = _shared.Count > 0 && _shared.Contains(_entities[i]) ? HitOutcome.Shared : (byte)0;
+    }
+
     // Room for every entry of every target to hit once: hits are written per target, no shared counter.
     private int ReserveHits(BufferLookup<DamageEffectBuffer> damageLists)
     {
@@ -122,6 +165,7 @@ internal sealed class DamageEffectSystem : SystemBase
         {
             _hitStart = new int[Math.Max(count, _hitStart.Length * 2)];
             _hitCount = new int[_hitStart.Length];
+            _outcome = new byte[_hitStart.Length];
         }
 
         var total = 0;
@@ -217,7 +261,23 @@ internal sealed class DamageEffectSystem : SystemBase
     }
 }
 
-/// <summary>Steps one target's damage list in place and writes the amounts of its hits into its own range.</summary>
+/// <summary>What the damage job left for the main thread about one target.</summary>
+internal static class HitOutcome
+{
+    /// <summary>Set before the job: the target's hits land on the main thread.</summary>
+    public const byte Shared = 1;
+
+    /// <summary>The target's health reached zero: it is marked for removal.</summary>
+    public const byte Fallen = 2;
+
+    /// <summary>An enemy alive before this update's hits died of them.</summary>
+    public const byte Killed = 4;
+}
+
+/// <summary>
+/// Steps one target's damage list in place and writes the amounts of its hits into its own range; an enemy no one
+/// shares health with takes them at once.
+/// </summary>
 internal struct DamageEffectJob : IJobParallelFor
 {
     public List<Entity> Entities;
@@ -226,12 +286,15 @@ internal struct DamageEffectJob : IJobParallelFor
     public ComponentLookup<EnemyTag> EnemyTags;
     public ComponentLookup<CharacterTag> CharacterTags;
     public ComponentLookup<WallTag> WallTags;
+    public ComponentLookup<HealthComponent> Healths;
+    public ComponentLookup<UnderAttackComponent> UnderAttack;
     public List<Entity> Heroes;
     public float DeltaTime;
     public uint Seed;
     public int[] HitStart;
     public int[] HitCount;
     public float[] Hits;
+    public byte[] Outcome;
 
     public void Execute(int index)
     {
@@ -277,6 +340,27 @@ internal struct DamageEffectJob : IJobParallelFor
         }
 
         HitCount[index] = hits;
+        if (hits == 0 || tag != TagType.Enemy || Outcome[index] == HitOutcome.Shared)
+        {
+            // Heroes share the wall's pool, and what is neither enemy, hero nor wall goes on its first hit: the
+            // main thread lands those.
+            if (hits > 0 && tag != TagType.Enemy) Outcome[index] = HitOutcome.Shared;
+            return;
+        }
+
+        ref var health = ref Healths.GetRefRW(target);
+        byte outcome = 0;
+        for (var k = 0; k < hits; k++)
+        {
+            var wasAlive = health.CurrentHp > 0;
+            health.CurrentHp -= Hits[start + k];
+            if (health.CurrentHp > 0) continue;
+            outcome |= HitOutcome.Fallen;
+            if (wasAlive) outcome |= HitOutcome.Killed;
+        }
+
+        if (UnderAttack.HasComponent(target)) UnderAttack.SetComponentEnabled(target, true);
+        Outcome[index] = outcome;
     }
 
     private readonly float Amount(in DamageEffectBuffer entry, Entity target, TagType tag, EnumEnemyType enemyType, ReadOnlySpan<Entity> heroes,

@@ -34,6 +34,7 @@ internal sealed class CharacterItemSetUnitUI : BaseUI
 
     public bool ShowsItem => iconParentObj.ActiveSelf;
     public UiImage Icon => icon;
+    public UiPlainButton DetailButton => openSingleCharacterItemDetailPopupBtn;
 
     public static CharacterItemSetUnitUI Create(UiNode parent, string name)
     {

@@ -21,6 +21,7 @@ internal static class ResultPopups
             () => InsufficientResourcesPopup.Create(NameUtil.HammerInsufficientResourcesPopup, "CurrencyIconHammer", "Not enough hammers"));
         NoticeToast.Register(containers);
         containers.RegisterPopup(NameUtil.CharacterItemDetailPopup, Equipment.CharacterItemDetailPopup.Create);
+        containers.RegisterPopup(NameUtil.SingleCharacterItemDetailPopup, Equipment.SingleCharacterItemDetailPopup.Create);
         containers.RegisterPopup(NameUtil.SummonPopup, Store.SummonPopup.Create);
         containers.RegisterPopup(NameUtil.CharacterDetailPopup, Heroes.CharacterDetailPopup.Create);
         containers.RegisterPopup(NameUtil.ForgeUpgradePopup, Slot.ForgeUpgradePopup.Create);

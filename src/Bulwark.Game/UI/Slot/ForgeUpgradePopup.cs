@@ -50,6 +50,23 @@ internal sealed class ForgeUpgradePopup : PopupHandler
     public UiButton RvToSkipButton => rvToSkipBtn;
     public string PriceText => upgradePriceText.Text;
     public int StageBars => slotStageProgressorParent.ChildCount;
+    public string CurrentTitle => currentLevelRarityTitleText.Text;
+    public string NextTitle => nextLevelRarityTitleUI.ActiveSelf ? nextLevelRarityTitleText.Text : "";
+    public bool IsPriceIconShown => upgradePriceCurrencyIcon.ActiveInHierarchy;
+    public bool ShowsNextLevel => nextLevelUpgradeBtnUI.ActiveSelf && nextLevelUpgradeProgressorUI.ActiveSelf;
+
+    /// <summary>Where each stage bar is heading: 1 for a paid stage, 0 for one still to pay.</summary>
+    public float[] StageTargets
+    {
+        get
+        {
+            var targets = new float[slotStageProgressorParent.ChildCount];
+            for (var i = 0; i < targets.Length; i++)
+                targets[i] = ((UiProgressBar)slotStageProgressorParent.GetChild(i).Find("Progressor")!).TargetValue;
+            return targets;
+        }
+    }
+
     public string CurrentOdds(EnumCharacterItemRarityType rarity) => _odds[rarity].Current.Text;
     public string NextOdds(EnumCharacterItemRarityType rarity) => _odds[rarity].Next.ActiveInHierarchy ? _odds[rarity].Next.Text : "";
 

@@ -23,8 +23,9 @@ internal sealed class StoreView : UiViewHandler
     private bool _subscribed;
 
     private StoreView(CurrencyUI coin, CurrencyUI gem, RvToCoinUI rv, CoinToHammerBySubLevelCoinRewardProductUI few,
-        CoinToHammerBySubLevelCoinRewardProductUI many, UiScrollArea boxes)
+        CoinToHammerBySubLevelCoinRewardProductUI many, UiScrollArea boxes, SwapProductUI[] swaps)
     {
+        Swaps = swaps;
         coinCurrencyUI = coin;
         gemCurrencyUI = gem;
         rvToCoinUI = rv;
@@ -36,6 +37,7 @@ internal sealed class StoreView : UiViewHandler
     public RvToCoinUI RvToCoin => rvToCoinUI;
     public CoinToHammerBySubLevelCoinRewardProductUI FewHammers => coinToHammerBySubLevelCoinRewardProductUI20;
     public CoinToHammerBySubLevelCoinRewardProductUI ManyHammers => coinToHammerBySubLevelCoinRewardProductUI200;
+    public IReadOnlyList<SwapProductUI> Swaps { get; }
 
     public IEnumerable<CharacterBoxUI> Boxes
     {
@@ -71,11 +73,14 @@ internal sealed class StoreView : UiViewHandler
         var many = CoinToHammerBySubLevelCoinRewardProductUI.Create(row1, "CoinToHammer200", 0.8f, 200);
         var row2 = grid.Add(new UiNode("Row2")).Place(new Vector2(0.5f, 0f), new Vector2(690, StoreCard.ProductSize.Y), new Vector2(0, StoreCard.ProductSize.Y + 16), new Vector2(0.5f, 0f));
         row2.LayoutGroup = new UiLayoutGroup { Axis = UiLayoutAxis.Horizontal, Spacing = 14, MainAlignment = UiAlignment.Center };
-        SwapProductUI.Create(row2, EnumCurrencyType.Gem, 50, EnumCurrencyType.Coin, 5000);
-        SwapProductUI.Create(row2, EnumCurrencyType.Gem, 100, EnumCurrencyType.Hammer, 100);
-        SwapProductUI.Create(row2, EnumCurrencyType.Gem, 300, EnumCurrencyType.Coin, 40000);
+        SwapProductUI[] swaps =
+        [
+            SwapProductUI.Create(row2, EnumCurrencyType.Gem, 50, EnumCurrencyType.Coin, 5000),
+            SwapProductUI.Create(row2, EnumCurrencyType.Gem, 100, EnumCurrencyType.Hammer, 100),
+            SwapProductUI.Create(row2, EnumCurrencyType.Gem, 300, EnumCurrencyType.Coin, 40000),
+        ];
 
-        var script = view.AddBehaviour(new StoreView(coin, gem, rv, few, many, boxes));
+        var script = view.AddBehaviour(new StoreView(coin, gem, rv, few, many, boxes, swaps));
         (canvas.Root ?? UiRoot.Current)?.Containers.AddView(view);
         return script;
     }

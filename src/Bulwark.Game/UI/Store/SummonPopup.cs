@@ -25,6 +25,7 @@ internal sealed class SummonPopup : PopupHandler
     private readonly UiNode cardRotateAniObj, characterCardObjParent;
     private bool _isNeedShowGetItemPopup;
     private UiPopup? _getItemPopup;
+    private bool _closing, _rewardsShown;
 
     private SummonPopup(UiNode rotate, UiNode cardParent)
     {
@@ -33,10 +34,13 @@ internal sealed class SummonPopup : PopupHandler
     }
 
     public UiNode? Card => characterCardObjParent.ChildCount > 0 ? characterCardObjParent.GetChild(0) : null;
+    public bool IsTurning => cardRotateAniObj.ActiveSelf;
 
     public static UiPopup Create()
     {
         var popup = ResultPopupLayout.Popup(NameUtil.SummonPopup, out var body);
+        // A slow fade, so the rewards rise while the reveal is still going.
+        popup.HideDuration = 0.5f;
         body.Add(UiArt.Image("Rays", "Rays")).Place(new Vector2(0.5f, 0.45f), new Vector2(640, 640));
         var rotate = body.Add(UiArt.Image("CardBack", "CardFrame")).Place(new Vector2(0.5f, 0.45f), new Vector2(240, 320));
         rotate.Add(UiArt.Image("Glow", "Glow")).Stretch().Color = UiStyle.Gold;
@@ -59,6 +63,7 @@ internal sealed class SummonPopup : PopupHandler
         Turn();
         PlayCue(ActiveConfig.Game.characterSummonXuLiSoundList);
         DelayCall(CardAt, ShowCard);
+        DelayCall(HideAt, Close);
     }
 
     private void Turn()
@@ -74,6 +79,7 @@ internal sealed class SummonPopup : PopupHandler
         var id = CharacterBoxDepartment.newCharacterId;
         if (CharacterDepartment.GetCharacterCfg(id) is not { } row)
         {
+            // Without a card the reveal still ends on time, so the rewards and the next box are not held up.
             Log.Info(string.Format(FloatText.Culture, NoCardMessage, id));
             return;
         }
@@ -91,20 +97,39 @@ internal sealed class SummonPopup : PopupHandler
         var group = card.CanvasGroup = new UiCanvasGroup { Alpha = 0 };
         DelayCall(FadeAt - CardAt, () =>
         {
+            if (card.IsDestroyed) return;
             group.Alpha = 0;
             Tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, FadeLength).SetTarget(card);
         });
-        DelayCall(HideAt - CardAt, () =>
-        {
-            HideUIPopup();
-            var rewards = _getItemPopup;
-            if (!_isNeedShowGetItemPopup || rewards == null) return;
-            // The rewards follow even though this popup is gone by then.
-            WaitTimeTool.WaitTime(ActiveConfig.Game.summonPopupAndGetItemPopupInterval, () =>
-            {
-                if (!rewards.IsDestroyed) rewards.Show();
-            });
-        });
+    }
+
+    private void Close()
+    {
+        _closing = true;
+        HideUIPopup();
+        // The rewards follow even though this popup is gone by then.
+        WaitTimeTool.WaitTime(ActiveConfig.Game.summonPopupAndGetItemPopupInterval, ShowRewards);
+    }
+
+    // Hidden or destroyed before its own close (a view change, a popup sweep): the rewards come at once, so the
+    // box's flag is cleared by them and boxes keep responding.
+    protected override void OnHidden()
+    {
+        if (!_closing) ShowRewards();
+        base.OnHidden();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (!_closing) ShowRewards();
+        base.OnDestroy();
+    }
+
+    private void ShowRewards()
+    {
+        if (_rewardsShown || !_isNeedShowGetItemPopup || _getItemPopup is not { IsDestroyed: false } rewards) return;
+        _rewardsShown = true;
+        rewards.Show();
     }
 
     private static void PlayCue(MyAudioPlayerSoundList sounds)

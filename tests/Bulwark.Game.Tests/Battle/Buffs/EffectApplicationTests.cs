@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bulwark.Engine.Entities;
+using Bulwark.Engine.Jobs;
 using Bulwark.Game.Battle.Buffs;
 using Bulwark.Game.Battle.Collision;
 using Bulwark.Game.Battle.Damage;
@@ -20,7 +21,12 @@ public sealed class EffectApplicationTests : IDisposable
 
     public EffectApplicationTests() => _hero = _world.Hero(new Vector2(0, -5));
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose()
+    {
+        JobWorkers.ResetCount();
+        JobWorkers.InlineBelow = JobWorkers.DefaultInlineBelow;
+        _world.Dispose();
+    }
 
     private int Queued<T>(Entity target) where T : struct, IBufferElementData => _world.Manager.GetBuffer<T>(target).Length;
 
@@ -39,6 +45,25 @@ public sealed class EffectApplicationTests : IDisposable
         Assert.Equal([2f, 3f], damage.ToArray().Select(d => d.Rate));
         Assert.Equal(AnimationType.Any, damage[0].SkillAnimationType);
         Assert.Equal(1, Queued<ImmobilizeEffectBuffer>(enemy));
+    }
+
+    // Hits from many elements on the workers reach each target's list in element order, then list order.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    public void HitsReachTheirTargetsInElementOrder(int workers)
+    {
+        JobWorkers.Count = workers;
+        JobWorkers.InlineBelow = 0;
+        var enemies = new[] { _world.Enemy(Vector2.Zero), _world.Enemy(new Vector2(1, 0)) };
+        for (var i = 0; i < 400; i++)
+            _world.SelectingElement(_hero, [CombatWorld.Damage(_hero, i), CombatWorld.Damage(_hero, -i)], i % 3 == 0 ? [enemies[1], enemies[0]] : [enemies[0]]);
+        _world.Step();
+
+        Assert.Equal(Enumerable.Range(0, 400).SelectMany(i => new float[] { i, -i }),
+            _world.Manager.GetBuffer<DamageEffectBuffer>(enemies[0]).ToArray().Select(d => d.Rate));
+        Assert.Equal(Enumerable.Range(0, 400).Where(i => i % 3 == 0).SelectMany(i => new float[] { i, -i }),
+            _world.Manager.GetBuffer<DamageEffectBuffer>(enemies[1]).ToArray().Select(d => d.Rate));
     }
 
     [Fact]

@@ -30,6 +30,7 @@ public sealed class DamageEffectSystemTests : IDisposable
         DamageHooks.PlayWallHitSound = null;
         DamageHooks.EnemiesKilled = null;
         JobWorkers.ResetCount();
+        JobWorkers.InlineBelow = JobWorkers.DefaultInlineBelow;
         _world.Dispose();
     }
 
@@ -124,6 +125,38 @@ public sealed class DamageEffectSystemTests : IDisposable
         Assert.Equal([70f, 60f, 50f], heroes.Select(_world.Hp));
         Assert.Equal(2, _sounds.Count);
         Assert.Contains((new Vector3(2.5f, -2.25f, 0), 60), _numbers);
+    }
+
+    // Enemies take their own hits on the workers while those a guardian wards wait for the main thread: health,
+    // kills, removal marks and the numbers in their order come out as with one worker.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    public void EnemiesTakeTheirOwnHitsBesideAGuardiansWards(int workers)
+    {
+        JobWorkers.Count = workers;
+        JobWorkers.InlineBelow = 0;
+        var hero = _world.Hero(new Vector2(0, -5), atk: 10);
+        var enemies = Enumerable.Range(0, 300).Select(i => _world.Enemy(new Vector2(i % 20, i / 20), hp: 25)).ToArray();
+        var guardian = Guardian(15, enemies[1], enemies[2], enemies[3]);
+        for (var i = 0; i < enemies.Length; i++)
+            for (var k = 0; k < i % 4; k++)
+                Queue(enemies[i], hero, 0);
+        _world.Step();
+
+        // 10 a hit: the guardian's 15 takes the first of enemy 1 and half the first of enemy 2.
+        var expected = enemies.Select((_, i) => 25f - 10 * (i % 4)).ToArray();
+        expected[1] = 25;
+        expected[2] = 10;
+        Assert.Equal(expected, enemies.Select(_world.Hp));
+        Assert.True(_world.Manager.HasComponent<DestroyComponent>(guardian));
+        Assert.Equal(enemies.Where((_, i) => i % 4 == 3), enemies.Where(_world.Manager.HasComponent<DestroyComponent>));
+        Assert.Equal(75, _kills);
+        var numbers = enemies.SelectMany((_, i) => Enumerable.Repeat(10, i % 4)).ToList();
+        numbers[0] = 10;                 // enemy 1's hit, all on the guardian
+        numbers[1] = 5;                  // enemy 2's first: 5 on the guardian, 5 through
+        numbers.Insert(1, 5);
+        Assert.Equal(numbers, _numbers.Select(n => n.Value));
     }
 
     // A hero is the wall's pool, not a unit that dies: the next stage gives it its health back.

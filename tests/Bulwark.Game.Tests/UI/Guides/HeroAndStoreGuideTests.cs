@@ -60,6 +60,8 @@ public sealed class HeroAndStoreGuideTests : IDisposable
         GuideDepartment.Screen = null;
         GuideDepartment.currentEnumGuideName = EnumGuideName.None;
         CharacterBoxDepartment.newCharacterId = -1;
+        // The views let go of the departments' events, so a later test's store is the only one that answers.
+        for (var i = _root.CanvasCount - 1; i >= 0; i--) _root.GetCanvas(i).Destroy();
         UiRoot.Current = null;
         BaseUI.ResetStatics();
         _heroes.Dispose();

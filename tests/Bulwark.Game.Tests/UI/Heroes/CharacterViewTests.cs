@@ -3,6 +3,7 @@ using Bulwark.Engine.UI;
 using Bulwark.Game.Core;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Progression.Heroes;
+using Bulwark.Game.Progression.Tutorial;
 using Bulwark.Game.Tests.Core;
 using Bulwark.Game.Tests.Progression.Heroes;
 using Bulwark.Game.UI;
@@ -104,5 +105,26 @@ public sealed class CharacterViewTests : IDisposable
 
         Assert.Equal(1, Log.ErrorCount);
         Assert.Equal([101], _view.Figures.Select(f => f.CharacterId));
+    }
+
+    [Theory]
+    [InlineData(0)]   // before the frame the rows are given
+    [InlineData(2)]   // while the card is being brought into view
+    public void TheNewHeroStepGivesInputBackWhenTheViewGoesFirst(int frames)
+    {
+        _heroes.Battle.Host.Instantiate(new UIManager());
+        var view = (UiView)_view.Node;
+        view.Hide(instant: true);
+        GuideDepartment.currentEnumGuideName = EnumGuideName.SwitchCharacter;
+        Game.Progression.Boxes.CharacterBoxDepartment.newCharacterId = 103;
+
+        view.Show(instant: true);
+        Assert.False(_root.EventSystem.InputEnabled);
+        for (var i = 0; i < frames; i++) _heroes.Battle.Host.Step(1f / 60f);
+        view.Hide(instant: true);
+        _heroes.Run(1f);
+
+        Assert.True(_root.EventSystem.InputEnabled);
+        GuideDepartment.currentEnumGuideName = EnumGuideName.None;
     }
 }
