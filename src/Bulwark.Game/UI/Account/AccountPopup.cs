@@ -191,10 +191,17 @@ internal sealed class AccountPopup : PopupHandler
         }
         DelayCall(GuideDelay, () =>
         {
-            var row = GuideDepartment.currentEnumGuideName == EnumGuideName.UnlockAnBasicTalent ? FirstBasicRowAboveInitLevel() : null;
+            // A talent step still open (its purchase failed earlier) is pointed at again.
+            var step = GuideDepartment.currentEnumGuideName;
+            var row = step switch
+            {
+                EnumGuideName.UnlockAnBasicTalent => FirstBasicRowAboveInitLevel(),
+                EnumGuideName.UnlockAnAbilityTalent => FirstRowAboveInitLevel(basic: false),
+                _ => null,
+            };
             if (row != null) talentUIScrollRect.Vertical = false;
             ReleaseInput();
-            if (row != null) GuideManager.Instance?.SetGuideMaskTarget(row.BasicButton, null);
+            if (row != null) GuideManager.Instance?.SetGuideMaskTarget(step == EnumGuideName.UnlockAnBasicTalent ? row.BasicButton : row.AbilityButton, null);
         });
         base.OnVisible();
     }

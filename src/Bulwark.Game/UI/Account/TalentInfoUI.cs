@@ -140,19 +140,22 @@ internal sealed class TalentInfoUI : BaseUI
         if (_talentCfg != null && TalentDepartment.IsOwnedTalent(KindOf(_talentCfg), _teamLevel)) getTalentBtn.SetActive(false);
     }
 
-    // The tap ends the talent step whether or not the purchase goes through: a guide held over a button the
-    // player cannot afford would leave nothing else to press.
+    // Only a real purchase ends the talent step and leads on. A failed one (not enough of the currency: the
+    // department shows the toast) leaves the step open but lifts the hole, so the player is never held over a
+    // button they cannot pay; the popup points at the ladder again when it next opens.
     private void Purchase()
     {
         if (_talentCfg is not { } cfg) return;
-        GuideDepartment.CheckAndFinishGuide(EnumGuideName.UnlockAnBasicTalent);
-        GuideDepartment.CheckAndFinishGuide(EnumGuideName.UnlockAnAbilityTalent);
         var kind = KindOf(cfg);
         if (!TalentDepartment.TryGetTalent(kind, _teamLevel))
         {
             unlockBtnText.Text = PriceText(CurrencyDepartment.GetOwnedCurrencyCount(cfg.currencyType), cfg.price);
+            if (GuideDepartment.currentEnumGuideName is EnumGuideName.UnlockAnBasicTalent or EnumGuideName.UnlockAnAbilityTalent)
+                GuideManager.Instance?.HideGuide();
             return;
         }
+        GuideDepartment.CheckAndFinishGuide(EnumGuideName.UnlockAnBasicTalent);
+        GuideDepartment.CheckAndFinishGuide(EnumGuideName.UnlockAnAbilityTalent);
         if (cfg is AbilityTalentCfg ability)
         {
             if (!GuideDepartment.IsFinished(EnumGuideName.GachaUpgrade) && Has<UnlockGachaUpgradeAbilityTalentEffect>(ability))

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Bulwark.Engine.Graphics;
+using Bulwark.Engine.Tweening;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Config.Talents;
@@ -38,6 +39,8 @@ internal sealed class TalentUI : BaseUI
     private readonly record struct Half(UiNode Root, UiImage Icon, UiImage Boost, ReddotUI Dot, UiButton Button, UiProgressBar Progress);
 
     public const float RowHeight = 150f;
+    /// <summary>How long a row's colours take to change when a level is reached or a talent bought.</summary>
+    public const float ColorFadeDuration = 0.1f;
 
     public int TeamLevel => _teamLevel;
     public UiText TeamLevelText => teamLevelText;
@@ -90,6 +93,7 @@ internal sealed class TalentUI : BaseUI
     {
         TeamLevelDepartment.OnTeamLevelChangeEvent -= OnTeamLevelChanged;
         TalentDepartment.OnPlayerOwnedTalentTeamLevelListChangeEvent -= UpdateUI;
+        foreach (var graphic in new UiGraphic[] { teamLevelText, edgeUIImg, basicTalentIconImg, abilityTalentIconImg }) Tweens.Kill(graphic);
     }
 
     private void OnTeamLevelChanged(int _) => UpdateUI();
@@ -134,8 +138,8 @@ internal sealed class TalentUI : BaseUI
         if (IsDestroyed) return;
         var locked = _teamLevel > TeamLevelDepartment.teamLevel;
         var edge = locked ? edgeUILockedColor : edgeUIUnLockedColor;
-        teamLevelText.Color = edge;
-        edgeUIImg.Color = edge;
+        FadeTo(teamLevelText, edge);
+        FadeTo(edgeUIImg, edge);
         UpdateHalf(EnumTalentType.Basic, _talentCfg is { isHasBasicTalent: true }, basicTalentIconImg, basicTalentProgressor);
         UpdateHalf(EnumTalentType.Ability, _talentCfg is { isHasAbilityTalent: true }, abilityTalentIconImg, abilityTalentProgressor);
         if (_teamLevel == 1) basicTalentProgressor.SetActive(false);
@@ -145,7 +149,15 @@ internal sealed class TalentUI : BaseUI
     {
         if (!offered) return;
         var owned = TalentDepartment.IsOwnedTalent(kind, _teamLevel);
-        icon.Color = owned ? talentIconUnLockedColor : talentIconLockedColor;
+        FadeTo(icon, owned ? talentIconUnLockedColor : talentIconLockedColor);
         progress.SetValue(owned ? 1f : 0f);
+    }
+
+    // A new fade replaces the one running on the same graphic; menus fade in real time, whatever the game speed.
+    private static void FadeTo(UiGraphic graphic, Color32 colour)
+    {
+        Tweens.Kill(graphic);
+        if (graphic.Color == colour) return;
+        Tweens.To(() => graphic.Color, c => graphic.Color = c, colour, ColorFadeDuration).SetUpdate(true).SetTarget(graphic);
     }
 }

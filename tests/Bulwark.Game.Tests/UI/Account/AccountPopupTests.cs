@@ -64,13 +64,22 @@ public sealed class AccountPopupTests
         Assert.Equal("Lv7 Unlock", bubble.UnlockInfoText.Text);
         Assert.False(bubble.GetTalentBtn.ActiveSelf);
 
-        // Reaching the level turns the row white.
+        // Reaching the level fades the row to white over a tenth of a second, not at once.
         TeamLevelDepartment.SetTeamLevel(7);
+        Assert.Equal(TalentUI.edgeUILockedColor, rows[2].Edge.Color);
+        hud.Frame();
+        hud.Frame();
+        hud.Frame();
+        var midway = rows[2].Edge.Color.R;
+        Assert.InRange(midway, TalentUI.edgeUILockedColor.R + 1, TalentUI.edgeUIUnLockedColor.R - 1);
+        Assert.Equal(midway, rows[2].TeamLevelText.Color.R);
+        hud.Seconds(0.1f);
         Assert.Equal(TalentUI.edgeUIUnLockedColor, rows[2].Edge.Color);
+        Assert.Equal(TalentUI.edgeUIUnLockedColor, rows[2].TeamLevelText.Color);
     }
 
     [Fact]
-    public void AFailedPurchaseShowsTheToastAndEndsTheTutorialStepAndARealOneBuys()
+    public void AFailedPurchaseKeepsTheTutorialStepAndARealOneFinishesIt()
     {
         using var hud = new HudFixture(Ladder());
         GuideDepartment.Init();
@@ -87,7 +96,8 @@ public sealed class AccountPopupTests
         Assert.False(TalentDepartment.IsOwnedBasicTalent(2));
         Assert.Equal(50, CurrencyDepartment.coin);
         Assert.Contains(NameUtil.CoinInsufficientResourcesPopup, hud.Popups);
-        Assert.True(GuideDepartment.IsFinished(EnumGuideName.UnlockAnBasicTalent));   // the tap ends it: no hole is left over an unaffordable button
+        Assert.Equal(EnumGuideName.UnlockAnBasicTalent, GuideDepartment.currentEnumGuideName);
+        Assert.False(GuideDepartment.IsFinished(EnumGuideName.UnlockAnBasicTalent));
         Assert.Equal(TalentUI.talentIconLockedColor, row.BasicIcon.Color);
 
         CurrencyDepartment.coin = 100;
@@ -96,6 +106,7 @@ public sealed class AccountPopupTests
         Assert.True(TalentDepartment.IsOwnedBasicTalent(2));
         Assert.Equal(40, CurrencyDepartment.coin);
         Assert.False(bubble.GetTalentBtn.ActiveSelf);
+        hud.Seconds(0.2f);
         Assert.Equal(TalentUI.talentIconUnLockedColor, row.BasicIcon.Color);
         Assert.True(GuideDepartment.IsFinished(EnumGuideName.UnlockAnBasicTalent));
     }

@@ -151,22 +151,24 @@ public sealed class GuideTargetTests
     }
 
     [Fact]
-    public void AFailedTalentPurchaseStillEndsTheStepSoTheHoleNeverHoldsAButtonThePlayerCannotPay()
+    public void AFailedTalentPurchaseKeepsTheStepButLiftsTheHoleAndTheNextOpeningLeadsBackToIt()
     {
         using var screen = new Screen(Ladder(new UnlockGachaUpgradeAbilityTalentEffect()));
         var hud = screen.Hud;
         ReachLevelTwo();
         CurrencyDepartment.coin = 5;
         GuideDepartment.CheckAndShowGuide(EnumGuideName.UnlockAnBasicTalent);
-        screen.PressHoleOver(hud.Parts.PlayerInfoUI.GetChild(0).GetBehaviour<AccountPopupBtn>()!.Button, "the account button");
+        var accountButton = hud.Parts.PlayerInfoUI.GetChild(0).GetBehaviour<AccountPopupBtn>()!.Button;
+        screen.PressHoleOver(accountButton, "the account button");
         hud.Seconds(0.5f);
         var popup = hud.Popup<AccountPopup>()!;
         screen.PressHoleOver(popup.TeamLevelToTalentUIDic[2].BasicButton, "the level 2 basic talent");
         screen.PressHoleOver(popup.Bubble.GetTalentBtn, "the purchase");
 
+        // Not bought: the step stays open, and no hole holds the player over a button they cannot pay.
         Assert.False(TalentDepartment.IsOwnedBasicTalent(2));
-        Assert.True(GuideDepartment.IsFinished(EnumGuideName.UnlockAnBasicTalent));
-        Assert.Equal(EnumGuideName.None, GuideDepartment.currentEnumGuideName);
+        Assert.False(GuideDepartment.IsFinished(EnumGuideName.UnlockAnBasicTalent));
+        Assert.Equal(EnumGuideName.UnlockAnBasicTalent, GuideDepartment.currentEnumGuideName);
         Assert.False(screen.Guides.IsCanvasActive);
         Assert.True(hud.Root.EventSystem.InputEnabled);
         // The popup answers again: a tap away closes the bubble, then the close button the popup.
@@ -175,6 +177,18 @@ public sealed class GuideTargetTests
         hud.Click(popup.CloseButton);
         hud.Seconds(0.5f);
         Assert.DoesNotContain(NameUtil.AccountPopup, hud.Popups);
+
+        // With the coins earned, the next opening points at the talent again and the purchase ends the step.
+        CurrencyDepartment.coin = 1000;
+        hud.Click(accountButton);
+        hud.Seconds(0.5f);
+        popup = hud.Popup<AccountPopup>()!;
+        screen.PressHoleOver(popup.TeamLevelToTalentUIDic[2].BasicButton, "the level 2 basic talent, again");
+        screen.PressHoleOver(popup.Bubble.GetTalentBtn, "the purchase, again");
+        Assert.True(TalentDepartment.IsOwnedBasicTalent(2));
+        Assert.True(GuideDepartment.IsFinished(EnumGuideName.UnlockAnBasicTalent));
+        Assert.Equal(EnumGuideName.UnlockAnAbilityTalent, GuideDepartment.currentEnumGuideName);
+        hud.Seconds(1f);   // the hole slides on to the ability talent
     }
 
     [Fact]
