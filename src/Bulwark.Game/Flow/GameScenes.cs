@@ -34,14 +34,23 @@ internal static class GameScenes
     /// <summary>Registers the scenes and gives the run its UI root, ticked and drawn by the host.</summary>
     public static void Register(SceneRegistry scenes)
     {
-        // Read while the preload scene runs; the loading scene's data manager takes it. The template-object
-        // rigs come along, so the animator set-up in the start-up sequence finds them loaded.
-        GameConfigLoader.BeginLoad(also: static (config, root) => config.SpineAnimatorDataBase = SpineAnimatorLibrary.LoadDataBase(root));
+        BeginReadingConfiguration();
         scenes.Register(PreloadScene, "Preload Scene", BuildPreload);
         scenes.Register(LoadingScene, NameUtil.LoadingScene, BuildLoading);
         scenes.Register(GameScene, NameUtil.MenuScene, BuildGame);
         AttachUiRoot(GameHost.RequireCurrent());
         GameWorld.Attach(GameHost.RequireCurrent());
+    }
+
+    /// <summary>
+    /// Starts reading the configuration in the background (unless a read of the same folder is under way): it runs
+    /// while the preload scene does, and the loading scene's data manager takes it. The template-object rigs come
+    /// along, so the animator set-up in the start-up sequence finds them loaded. A launch calls it first thing.
+    /// </summary>
+    public static void BeginReadingConfiguration()
+    {
+        if (GameConfigLoader.IsLoadBegun()) return;
+        GameConfigLoader.BeginLoad(also: static (config, root) => config.SpineAnimatorDataBase = SpineAnimatorLibrary.LoadDataBase(root));
     }
 
     /// <summary>The name of the current game state, for the run summary.</summary>
@@ -117,13 +126,16 @@ internal static class GameScenes
         ResultPopups.Register(UiRoot.Current!.Containers);
         UI.Account.AccountPopup.Register(UiRoot.Current!.Containers);
         UI.Debug.GoldFingerPopup.Register(UiRoot.Current!.Containers);
+        // The dialogue box and the guides come before the views: the battle view shows at once, and its first
+        // showing hides the box, which offers the first pull guide (after a restart between the tutorial's end
+        // and that guide, it is the only offer).
+        UI.Dialogue.DialogueUI.Build(SceneCanvas.Create("DialogueCanvas", UI.Dialogue.DialogueUI.SortingOrder).Canvas);
+        SceneObject.Instantiate(new UI.Guides.GuideManager());
+        SceneObject.Instantiate(new UI.Guides.WeakGuideManager());
         var views = SceneCanvas.Create("ViewCanvas", 0).Canvas;
         GamingViewLayout.Build(views);
         UI.Heroes.CharacterView.Build(views);
         UI.Store.StoreView.Build(views);
         UI.BottomNavigation.Build(views, SceneCanvas.Create("NavigationCanvas", 50).Canvas);
-        UI.Dialogue.DialogueUI.Build(SceneCanvas.Create("DialogueCanvas", UI.Dialogue.DialogueUI.SortingOrder).Canvas);
-        SceneObject.Instantiate(new UI.Guides.GuideManager());
-        SceneObject.Instantiate(new UI.Guides.WeakGuideManager());
     }
 }

@@ -45,6 +45,7 @@ internal abstract class BaseUI : UiBehaviour
         CurrentView = EnumViewName.GamingView;
         OnAnyViewShowEvent = OnAnyViewVisibleEvent = OnAnyViewHideEvent = OnAnyViewHiddenEvent = null;
         OnAnyPopupShowEvent = OnAnyPopupVisibleEvent = OnAnyPopupHideEvent = OnAnyPopupHiddenEvent = null;
+        Popups.NoticeToast.DropPending();
     }
 
     private static UiContainers? Toolkit

@@ -36,11 +36,19 @@ internal sealed class NoticeToast : PopupHandler
     /// <summary>Called every frame on the main thread: shows the next notice once the last one has gone.</summary>
     public static void ShowPending()
     {
-        if (Pending.IsEmpty || _showing is { IsShownOrShowing: true }) return;
+        // A toast of an interface that is gone (a scene built again) holds back nothing.
+        if (Pending.IsEmpty || _showing is { IsShownOrShowing: true, IsDestroyed: false } showing && showing.Root == UiRoot.Current) return;
         if (!Pending.TryDequeue(out var message)) return;
         // Each show builds a fresh popup from the template: the text goes on that one.
         _showing = BaseUI.ShowUIPopup(PopupName);
         if (_showing?.Find("Text") is UiText text) text.Text = message;
+    }
+
+    /// <summary>Forgets the notices waiting and the toast on show (a fresh interface starts with none).</summary>
+    internal static void DropPending()
+    {
+        Pending.Clear();
+        _showing = null;
     }
 
     protected override void OnVisible()
