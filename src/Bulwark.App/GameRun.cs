@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Bulwark.Engine.Assets;
 using Bulwark.Engine.Mathematics;
 using Bulwark.Engine.Raylib;
 using Bulwark.Engine.Runtime;
@@ -27,6 +28,12 @@ internal static class GameRun
         ServiceSettings.Apply(folderProblem == null ? StoragePaths.DataDirectory : null);
         var workers = RunSettings.Workers == 1 ? "1 worker" : $"{RunSettings.Workers} workers";
         Log.Info($"Bulwark starting ({(options.Headless ? "headless" : "window")}, data in {StoragePaths.DataDirectory}, {workers})");
+        // The longest step of start-up begins first, once the log is open; a missing content folder is reported
+        // by the start-up checks below, as in any run.
+        if (Directory.Exists(ContentFolder())) GameScenes.BeginReadingConfiguration();
+        // The save store opens beside it on first use (the native database library loads then): begun here, the
+        // loading scene finds it open. Its own problems are logged as they would be at first use.
+        if (folderProblem == null) _ = Task.Run(() => Preferences.Store);
 
         var framesRun = 0;
         var exitCode = 0;
@@ -111,6 +118,18 @@ internal static class GameRun
         RunSettings.Seed = options.Seed;
         RunSettings.Headless = options.Headless;
         if (options.Seed is { } seed) GlobalRandom.InitState(seed);
+    }
+
+    private static string ContentFolder()
+    {
+        try
+        {
+            return ContentRoot.Path;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return "";
+        }
     }
 
     /// <summary>Null when the data folder exists or was made; else why it cannot be.</summary>

@@ -25,7 +25,10 @@ public sealed class SpriteAtlas
     public Sprite? Get(string name) => _byName.GetValueOrDefault(name);
 
     /// <summary>Parses an atlas description; a malformed one is reported naming <paramref name="source"/> and yields no sprites.</summary>
-    public static SpriteAtlas Parse(string json, string source)
+    public static SpriteAtlas Parse(string json, string source) => Parse(json, source, Log.Error);
+
+    /// <summary>As <see cref="Parse(string, string)"/>, each problem handed to <paramref name="report"/> instead of the log.</summary>
+    public static SpriteAtlas Parse(string json, string source, Action<string> report)
     {
         AtlasFile? file;
         try
@@ -34,12 +37,12 @@ public sealed class SpriteAtlas
         }
         catch (JsonException ex)
         {
-            Log.Error($"sprite atlas {source} is not valid JSON: {ex.Message}");
+            report($"sprite atlas {source} is not valid JSON: {ex.Message}");
             return new SpriteAtlas([]);
         }
         if (file?.Texture is null || file.Sprites is null || file.Width <= 0 || file.Height <= 0)
         {
-            Log.Error($"sprite atlas {source} lacks its texture, size or sprite list");
+            report($"sprite atlas {source} lacks its texture, size or sprite list");
             return new SpriteAtlas([]);
         }
         var sprites = new List<Sprite>(file.Sprites.Count);
@@ -47,7 +50,7 @@ public sealed class SpriteAtlas
         {
             if (entry.Name is null || entry.Rect is not { Length: 4 } r || entry.Pivot is not { Length: 2 } p)
             {
-                Log.Error($"sprite atlas {source}: sprite '{entry.Name}' lacks its name, rect or pivot");
+                report($"sprite atlas {source}: sprite '{entry.Name}' lacks its name, rect or pivot");
                 continue;
             }
             var shapes = new List<Vector2[]>();
@@ -55,7 +58,7 @@ public sealed class SpriteAtlas
             {
                 if (flat.Length < 6 || flat.Length % 2 != 0)
                 {
-                    Log.Error($"sprite atlas {source}: sprite '{entry.Name}' has a physics shape with {flat.Length} coordinates");
+                    report($"sprite atlas {source}: sprite '{entry.Name}' has a physics shape with {flat.Length} coordinates");
                     continue;
                 }
                 var points = new Vector2[flat.Length / 2];
@@ -68,7 +71,7 @@ public sealed class SpriteAtlas
                 if (b.Length == 4 && b[0] >= 0 && b[1] >= 0 && b[2] >= 0 && b[3] >= 0 && b[0] + b[2] <= r[2] && b[1] + b[3] <= r[3])
                     border = new Vector4(b[0], b[1], b[2], b[3]);
                 else
-                    Log.Error($"sprite atlas {source}: sprite '{entry.Name}' has a border that does not fit its rect; drawn unsliced");
+                    report($"sprite atlas {source}: sprite '{entry.Name}' has a border that does not fit its rect; drawn unsliced");
             }
             sprites.Add(new Sprite(entry.Name, file.Texture, file.Width, file.Height,
                 new Vector4(r[0], r[1], r[2], r[3]), new Vector2(p[0], p[1]), shapes, border));
@@ -77,7 +80,10 @@ public sealed class SpriteAtlas
     }
 
     /// <summary>Reads an atlas description from a file; a missing or malformed file is reported and yields no sprites.</summary>
-    public static SpriteAtlas Load(string path)
+    public static SpriteAtlas Load(string path) => Load(path, Log.Error);
+
+    /// <summary>As <see cref="Load(string)"/>, each problem handed to <paramref name="report"/> instead of the log.</summary>
+    public static SpriteAtlas Load(string path, Action<string> report)
     {
         string json;
         try
@@ -86,10 +92,10 @@ public sealed class SpriteAtlas
         }
         catch (IOException ex)
         {
-            Log.Error($"sprite atlas {path} cannot be read: {ex.Message}");
+            report($"sprite atlas {path} cannot be read: {ex.Message}");
             return new SpriteAtlas([]);
         }
-        return Parse(json, path);
+        return Parse(json, path, report);
     }
 
     public static string ToJson(string texture, int width, int height, IEnumerable<Sprite> sprites)

@@ -10,6 +10,10 @@ public static class JobParallelFor
     public static void Run<T>(in T job, int length, int batchSize) where T : struct, IJobParallelFor =>
         Schedule(ParallelForWork<T>.Instance, job, length, batchSize, length < JobWorkers.InlineBelow);
 
+    /// <summary><see cref="Run{T}(in T,int,int)"/> for a job whose elements cost <paramref name="cost"/>.</summary>
+    public static void Run<T>(in T job, int length, int batchSize, JobCost cost) where T : struct, IJobParallelFor =>
+        Schedule(ParallelForWork<T>.Instance, job, length, batchSize, length < JobWorkers.InlineBelowFor(cost));
+
     /// <summary>
     /// For elements of uneven or heavy work: <paramref name="work"/> is the job's size in light elements (a few
     /// thousand hits over a few hundred targets), and it goes to the pool from <see cref="JobWorkers.InlineBelow"/> on.

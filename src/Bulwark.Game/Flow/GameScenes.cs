@@ -34,14 +34,23 @@ internal static class GameScenes
     /// <summary>Registers the scenes and gives the run its UI root, ticked and drawn by the host.</summary>
     public static void Register(SceneRegistry scenes)
     {
-        // Read while the preload scene runs; the loading scene's data manager takes it. The template-object
-        // rigs come along, so the animator set-up in the start-up sequence finds them loaded.
-        GameConfigLoader.BeginLoad(also: static (config, root) => config.SpineAnimatorDataBase = SpineAnimatorLibrary.LoadDataBase(root));
+        BeginReadingConfiguration();
         scenes.Register(PreloadScene, "Preload Scene", BuildPreload);
         scenes.Register(LoadingScene, NameUtil.LoadingScene, BuildLoading);
         scenes.Register(GameScene, NameUtil.MenuScene, BuildGame);
         AttachUiRoot(GameHost.RequireCurrent());
         GameWorld.Attach(GameHost.RequireCurrent());
+    }
+
+    /// <summary>
+    /// Starts reading the configuration in the background (unless a read of the same folder is under way): it runs
+    /// while the preload scene does, and the loading scene's data manager takes it. The template-object rigs come
+    /// along, so the animator set-up in the start-up sequence finds them loaded. A launch calls it first thing.
+    /// </summary>
+    public static void BeginReadingConfiguration()
+    {
+        if (GameConfigLoader.IsLoadBegun()) return;
+        GameConfigLoader.BeginLoad(also: static (config, root) => config.SpineAnimatorDataBase = SpineAnimatorLibrary.LoadDataBase(root));
     }
 
     /// <summary>The name of the current game state, for the run summary.</summary>

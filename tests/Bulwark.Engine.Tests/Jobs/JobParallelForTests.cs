@@ -150,4 +150,26 @@ public sealed class JobParallelForTests : IDisposable
             JobWorkers.ResetCount();
         }
     }
+
+    // A heavy job goes to the pool long before a light one: the same 2,000 elements stay on the calling thread as
+    // light work and are shared out as heavy work; below the heavy threshold both stay.
+    [Theory]
+    [InlineData(JobCost.Light, 2000, true)]
+    [InlineData(JobCost.Heavy, 2000, false)]
+    [InlineData(JobCost.Heavy, JobWorkers.DefaultHeavyInlineBelow - 1, true)]
+    public void TheJobsCostDecidesWhereItRuns(JobCost cost, int length, bool onCallingThread)
+    {
+        JobWorkers.Count = 8;
+        JobWorkers.InlineBelow = JobWorkers.DefaultInlineBelow;
+        try
+        {
+            var threads = new int[length];
+            JobParallelFor.Run(new ThreadJob { Threads = threads }, threads.Length, 1, cost);
+            Assert.Equal(onCallingThread, threads.All(t => t == Environment.CurrentManagedThreadId));
+        }
+        finally
+        {
+            JobWorkers.ResetCount();
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Bulwark.Engine.Assets;
 using Bulwark.Engine.Graphics;
 using Bulwark.Engine.Runtime;
@@ -27,12 +28,19 @@ internal static class SpriteSheetAnimatorLibrary
         var atlases = new Dictionary<string, SpriteAtlas>(StringComparer.Ordinal);
         var files = Directory.GetFiles(folder, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
-        // The files parse in parallel (cold JSON reading is the cost); atlases, errors and filing go in file order.
+        // The files and their atlases parse in parallel (cold JSON reading is the cost); errors and filing go in
+        // file order, an atlas's problems where the first animator naming it is resolved.
         var parsed = new (SpriteSheetAnimator? Animator, Exception? Error)[files.Length];
-        Parallel.For(0, files.Length, i => parsed[i] = Parse(files[i]));
+        var loaded = new ConcurrentDictionary<string, Lazy<LoadedAtlas>>(StringComparer.Ordinal);
+        Parallel.For(0, files.Length, i =>
+        {
+            parsed[i] = Parse(files[i]);
+            if (parsed[i].Animator?.atlas is { } atlas)
+                _ = loaded.GetOrAdd(atlas, name => new Lazy<LoadedAtlas>(() => LoadAtlas(root, name))).Value;
+        });
         for (var i = 0; i < files.Length; i++)
         {
-            var animator = Resolve(files[i], parsed[i], root, atlases);
+            var animator = Resolve(files[i], parsed[i], root, atlases, loaded);
             if (animator is null) continue;
             if (!dataBase.TryGetValue(animator.layerType, out var byName))
                 dataBase[animator.layerType] = byName = new Dictionary<string, SpriteSheetAnimator>(StringComparer.Ordinal);
@@ -55,7 +63,7 @@ internal static class SpriteSheetAnimatorLibrary
 
     /// <summary>One parsed animator asset with its sprites resolved; a sprite name the atlas lacks stays a null entry.</summary>
     private static SpriteSheetAnimator? Resolve(string file, (SpriteSheetAnimator? Animator, Exception? Error) parsed, string contentRoot,
-        Dictionary<string, SpriteAtlas> atlases)
+        Dictionary<string, SpriteAtlas> atlases, ConcurrentDictionary<string, Lazy<LoadedAtlas>> loaded)
     {
         var animator = parsed.Animator;
         if (parsed.Error is { } ex)
@@ -71,11 +79,9 @@ internal static class SpriteSheetAnimatorLibrary
         animator.name = Path.GetFileNameWithoutExtension(file);
         if (!atlases.TryGetValue(animator.atlas, out var atlas))
         {
-            var atlasPath = Path.Combine(contentRoot, animator.atlas.Replace('/', Path.DirectorySeparatorChar));
-            atlas = animator.atlas.Length == 0 || animator.atlas.Contains("..", StringComparison.Ordinal)
-                ? new SpriteAtlas([])
-                : SpriteAtlas.Load(atlasPath);
-            atlases[animator.atlas] = atlas;
+            var read = loaded.TryGetValue(animator.atlas, out var early) ? early.Value : LoadAtlas(contentRoot, animator.atlas);
+            foreach (var problem in read.Problems) Log.Error(problem);
+            atlases[animator.atlas] = atlas = read.Atlas;
         }
         animator.animations ??= [];
         foreach (var animation in animator.animations)
@@ -85,5 +91,16 @@ internal static class SpriteSheetAnimatorLibrary
             for (var i = 0; i < names.Length; i++) animation.sprites[i] = atlas.Get(names[i]);
         }
         return animator;
+    }
+
+    private sealed record LoadedAtlas(SpriteAtlas Atlas, List<string> Problems);
+
+    // An empty name or one climbing out of the content folder names no atlas.
+    private static LoadedAtlas LoadAtlas(string contentRoot, string name)
+    {
+        var problems = new List<string>();
+        if (name.Length == 0 || name.Contains("..", StringComparison.Ordinal)) return new LoadedAtlas(new SpriteAtlas([]), problems);
+        var path = Path.Combine(contentRoot, name.Replace('/', Path.DirectorySeparatorChar));
+        return new LoadedAtlas(SpriteAtlas.Load(path, problems.Add), problems);
     }
 }

@@ -29,6 +29,7 @@ internal static class GameConfigLoader
     public static void BeginLoad(string? contentRoot = null, Action<GameConfig, string>? also = null)
     {
         var root = contentRoot ?? ContentRoot.Path;
+        Task.Run(ConfigJson.WarmContracts);
         s_early = new EarlyLoad(root, Task.Run(() =>
         {
             var result = Read(root);
@@ -36,6 +37,9 @@ internal static class GameConfigLoader
             return result;
         }));
     }
+
+    /// <summary>True while a load begun early for <paramref name="contentRoot"/> waits to be taken.</summary>
+    public static bool IsLoadBegun(string? contentRoot = null) => s_early?.ContentRoot == (contentRoot ?? ContentRoot.Path);
 
     /// <summary>The configuration for the run: every problem is logged as an error naming its file, and a broken
     /// file leaves the defaults in its place so the game can go on. Takes a load begun early for the same folder.</summary>

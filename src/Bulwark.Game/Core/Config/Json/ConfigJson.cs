@@ -1,6 +1,9 @@
+using System.Collections.Concurrent;
 using Bulwark.Engine.Assets;
 using Bulwark.Game.Core.Animation;
+using Bulwark.Game.Core.Config.Skills;
 using Newtonsoft.Json.Converters;
+using Newtonsoft.Json.Serialization;
 using Newtonsoft.Json;
 
 namespace Bulwark.Game.Core.Config.Json;
@@ -32,6 +35,36 @@ internal static class ConfigJson
             new SpriteSheetAnimatorReferenceConverter(resolveAnimator ?? (_ => null), report ?? (_ => { })),
         ],
     };
+
+    /// <summary>
+    /// Builds the reading contracts of the configuration model on every core. A cold read spends most of its time
+    /// building them one type after another; built beforehand, the read itself takes a few milliseconds.
+    /// </summary>
+    public static void WarmContracts()
+    {
+        var seen = new ConcurrentDictionary<Type, bool>();
+        var roots = new List<Type>(ConfigTypeBinder.Instance.ModelTypes) { typeof(GameConfig), typeof(SpriteSheetAnimator) };
+        Parallel.ForEach(roots, root => Warm(root, seen));
+    }
+
+    private static void Warm(Type type, ConcurrentDictionary<Type, bool> seen)
+    {
+        if (type.IsPrimitive || type == typeof(string) || !seen.TryAdd(type, true)) return;
+        switch (ReflectionContractResolver.Instance.ResolveContract(type))
+        {
+            case JsonObjectContract contract:
+                foreach (var property in contract.Properties)
+                    if (property.PropertyType is { } propertyType) Warm(propertyType, seen);
+                break;
+            case JsonArrayContract { CollectionItemType: { } item }:
+                Warm(item, seen);
+                break;
+            case JsonDictionaryContract contract:
+                if (contract.DictionaryKeyType is { } key) Warm(key, seen);
+                if (contract.DictionaryValueType is { } value) Warm(value, seen);
+                break;
+        }
+    }
 
     /// <summary>"line L, position P, path 'a.b'" of the reader's current token.</summary>
     public static string Where(JsonReader reader) =>

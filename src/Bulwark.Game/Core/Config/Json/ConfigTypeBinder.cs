@@ -30,6 +30,9 @@ internal sealed class ConfigTypeBinder : ISerializationBinder
         return !ns.EndsWith(".Json", StringComparison.Ordinal) && !ns.EndsWith(".Blobs", StringComparison.Ordinal);
     }
 
+    /// <summary>The configuration kinds by short name.</summary>
+    public IReadOnlyCollection<Type> ModelTypes => _byName.Values;
+
     public Type BindToType(string? assemblyName, string typeName)
     {
         if (_byName.TryGetValue(typeName, out var type)) return type;

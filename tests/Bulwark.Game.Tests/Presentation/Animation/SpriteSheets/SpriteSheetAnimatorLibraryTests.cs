@@ -62,4 +62,30 @@ public sealed class SpriteSheetAnimatorLibraryTests
         Assert.Contains(errors, e => e.Contains("Broken.json"));
         Directory.Delete(root, true);
     }
+
+    [Fact]
+    public void ProblemsAreLoggedInFileOrderAndEachAtlasOnce()
+    {
+        var root = Directory.CreateTempSubdirectory("bulwark-animators").FullName;
+        Directory.CreateDirectory(Path.Combine(root, SpriteSheetAnimatorLibrary.AnimatorsFolder));
+        Directory.CreateDirectory(Path.Combine(root, "sprites"));
+        File.WriteAllText(Path.Combine(root, "sprites", "Bad.atlas.json"), "{ \"texture\": ");
+        static string Animator(string atlas) => $$"""{ "atlas": "{{atlas}}", "layerType": "MapBack", "animations": [] }""";
+        File.WriteAllText(Path.Combine(root, "animators", "A.json"), Animator("sprites/Bad.atlas.json"));
+        File.WriteAllText(Path.Combine(root, "animators", "B.json"), "{ \"animations\": [ ");
+        File.WriteAllText(Path.Combine(root, "animators", "C.json"), Animator("sprites/Bad.atlas.json"));
+        File.WriteAllText(Path.Combine(root, "animators", "D.json"), Animator("sprites/Missing.atlas.json"));
+        File.WriteAllText(Path.Combine(root, "animators", "E.json"), Animator("../outside.atlas.json"));
+        var errors = new List<string>();
+        using var sink = Log.AddSink((level, message) => { if (level == LogLevel.Error) errors.Add(message); });
+
+        var dataBase = SpriteSheetAnimatorLibrary.LoadDataBase(root);
+
+        Assert.Collection(errors,
+            e => Assert.Contains("Bad.atlas.json is not valid JSON", e),
+            e => Assert.Contains("B.json cannot be read", e),
+            e => Assert.Contains("Missing.atlas.json cannot be read", e));
+        Assert.Equal(["A", "C", "D", "E"], dataBase.Values.SelectMany(d => d.Keys).Order());
+        Directory.Delete(root, true);
+    }
 }
