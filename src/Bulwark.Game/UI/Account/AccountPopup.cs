@@ -3,7 +3,9 @@ using Bulwark.Engine.Graphics;
 using Bulwark.Engine.Tweening;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Core;
+using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Localization;
+using Bulwark.Game.Progression.Talents;
 using Bulwark.Game.Progression.TeamLevel;
 using Bulwark.Game.Progression.Tutorial;
 using Bulwark.Game.UI.Gaming;
@@ -197,6 +199,12 @@ internal sealed class AccountPopup : PopupHandler
             // A talent step still open (its purchase failed earlier) is pointed at again.
             var step = GuideDepartment.currentEnumGuideName;
             var row = GuidedRow();
+            // A save whose guided talent was bought outside the step: end the step rather than hold the player there.
+            if (row != null && TalentDepartment.IsOwnedTalent(step == EnumGuideName.UnlockAnBasicTalent ? EnumTalentType.Basic : EnumTalentType.Ability, row.TeamLevel))
+            {
+                GuideDepartment.ForceFinishGuide(step);
+                row = null;
+            }
             if (row != null) talentUIScrollRect.Vertical = false;
             ReleaseInput();
             if (row != null) GuideManager.Instance?.SetGuideMaskTarget(step == EnumGuideName.UnlockAnBasicTalent ? row.BasicButton : row.AbilityButton, null);

@@ -236,6 +236,41 @@ public sealed class GuideTargetTests
         hud.Seconds(1f);
     }
 
+    [Theory]
+    [InlineData("bought by hand")]
+    [InlineData("owned in the save")]
+    public void ATalentOwnedBeforeItsStepRunsEndsTheStepInsteadOfHoldingThePlayerOverIt(string how)
+    {
+        using var screen = new Screen(Ladder(new UnlockGachaUpgradeAbilityTalentEffect()));
+        var hud = screen.Hud;
+        ReachLevelTwo();
+        var accountButton = hud.Parts.PlayerInfoUI.GetChild(0).GetBehaviour<AccountPopupBtn>()!.Button;
+        if (how == "bought by hand")
+        {
+            // No step running: the player opens the popup and buys the level 2 basic talent themselves.
+            hud.Click(accountButton);
+            hud.Seconds(1f);
+            var popup = hud.Popup<AccountPopup>()!;
+            hud.Click(popup.TeamLevelToTalentUIDic[2].BasicButton);
+            hud.Seconds(0.3f);
+            hud.Click(popup.Bubble.GetTalentBtn);
+            Assert.True(TalentDepartment.IsOwnedBasicTalent(2));
+            Assert.True(GuideDepartment.IsFinished(EnumGuideName.UnlockAnBasicTalent));
+        }
+        else
+        {
+            TalentDepartment.PlayerOwnedBasicTalentTeamLevelList.Add(2);
+            GuideDepartment.CheckAndShowGuide(EnumGuideName.UnlockAnBasicTalent);
+            screen.PressHoleOver(accountButton, "the account button");
+            hud.Seconds(1f);
+            Assert.True(GuideDepartment.IsFinished(EnumGuideName.UnlockAnBasicTalent));
+            Assert.False(screen.Guides.IsCanvasActive && ReferenceEquals(screen.Mask.Target, hud.Popup<AccountPopup>()!.TeamLevelToTalentUIDic[2].BasicButton),
+                "the hole holds the player over a talent they own");
+        }
+        hud.Seconds(1f);
+        Assert.True(hud.Root.EventSystem.InputEnabled, $"input locked; step {GuideDepartment.currentEnumGuideName}, hole on {screen.Mask.Target?.Name}, sliding {screen.Mask.IsSliding}, canvas {screen.Guides.IsCanvasActive}");
+    }
+
     [Fact]
     public void TheTaskStepPointsAtTheClaimButtonWhosePressClaimsAndEndsIt()
     {
