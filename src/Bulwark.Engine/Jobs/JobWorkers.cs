@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Bulwark.Engine.Runtime;
 
 namespace Bulwark.Engine.Jobs;
@@ -23,6 +24,14 @@ public static class JobWorkers
     public static int InlineBelow { get; set; } = InlineBelowSetting();
 
     public const int DefaultInlineBelow = 8192;
+
+    /// <summary>
+    /// A job under <see cref="InlineBelow"/> elements still goes to the pool when, timed inline before, it would
+    /// take longer than this: a few hundred enemies with effect buffers cost more than the hand-over to helpers.
+    /// </summary>
+    public static double PoolAboveMicroseconds { get; set; } = 40;
+
+    internal static double PoolAboveTicks => PoolAboveMicroseconds * Stopwatch.Frequency / 1_000_000;
 
     /// <summary>Set to 0 to send every job to the pool: the determinism checks run small battles that way.</summary>
     public const string InlineBelowVariable = "BULWARK_INLINE_BELOW";

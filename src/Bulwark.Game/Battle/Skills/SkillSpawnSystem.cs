@@ -63,7 +63,7 @@ internal sealed class SkillSpawnSystem : SystemBase
                 Box2dTriggers = GetComponentLookup<Box2dTriggerComponent>(),
                 HollowBox2dTriggers = GetComponentLookup<HollowBox2dTriggerComponent>(),
                 NAtkSpawnCountTriggers = GetComponentLookup<NAtkSpawnCountTriggerComponent>(),
-                Ecb = resets.AsParallelWriter(),
+                Ecb = resets.AsParallelWriter(count),
             };
             JobParallelFor.Run(job, count, 64);
             resets.Playback(EntityManager);
