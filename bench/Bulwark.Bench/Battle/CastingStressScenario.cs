@@ -33,8 +33,9 @@ namespace Bulwark.Bench.Battle;
 /// Skill casting under load: enemies whose box-triggered attacks fire at the wall and heroes with a volley and a
 /// fan skill each, until about 20,000 elements are alive; the casting systems are timed apart from the movement,
 /// life-time and destruction systems that keep the battle in a steady state. <c>stress --casting [--enemies N]
-/// [--heroes M] [--workers W] [--breakdown]</c>, or <c>stress --casting --table</c> for 1 and 8 workers side by side;
-/// <c>--breakdown</c> lists the costliest systems of the measured frames.
+/// [--heroes M] [--workers W] [--breakdown]</c>, or <c>stress --casting --table [--rounds R]</c> for 1 and 8 workers side
+/// by side (R times, alternating: the machine's load moves); <c>--breakdown</c> lists the costliest systems of the
+/// measured frames.
 /// </summary>
 internal sealed class CastingStressScenario : IDisposable
 {
@@ -66,7 +67,8 @@ internal sealed class CastingStressScenario : IDisposable
 
     private const int VolleySkill = 9101, FanSkill = 9102, EnemyAttack = 9201;
     private const float EnemyElementLifeTime = 18f;
-    private const int WarmupFrames = 1200;
+    // Past two enemy element lives: the live count and the entity lists' room have levelled off, and the JIT is done.
+    private const int WarmupFrames = 2400;
     private const int MeasuredFrames = 600;
     private const float FrameTime = 1f / 60f;
 
@@ -210,7 +212,8 @@ internal sealed class CastingStressScenario : IDisposable
         };
     }
 
-    public readonly record struct Result(int Enemies, int Heroes, int Workers, int Elements, double MedianMs, double P99Ms, long BytesPerFrame);
+    public readonly record struct Result(int Enemies, int Heroes, int Workers, int Elements, double MedianMs, double P99Ms, long BytesPerFrame,
+        long CastingBytesPerFrame);
 
     public static Result Measure(int enemies, int heroes, int workers, bool breakdown = false)
     {
@@ -220,34 +223,51 @@ internal sealed class CastingStressScenario : IDisposable
         var times = new double[MeasuredFrames];
         scenario._totals.Clear();
         scenario._allocated.Clear();
+        // Every key in place first: the dictionary must not grow (and allocate) inside a counted system's window.
+        foreach (var system in scenario._frame) scenario._allocated[system] = 0;
         var before = GC.GetTotalAllocatedBytes(precise: true);
         for (var i = 0; i < MeasuredFrames; i++) times[i] = scenario.Step();
         var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
-        if (breakdown)
-            for (var i = 0; i < MeasuredFrames; i++) scenario.Step(perSystemBytes: true);
+        // The casting systems' own bytes (all threads), counted system by system over further frames.
+        for (var i = 0; i < MeasuredFrames; i++) scenario.Step(perSystemBytes: true);
+        var casting = scenario._allocated.Where(p => scenario._timed.Contains(p.Key)).Sum(p => p.Value);
         Array.Sort(times);
         if (breakdown)
             foreach (var (system, total) in scenario._totals.OrderByDescending(p => p.Value).Take(12))
                 Console.WriteLine($"  {system.GetType().Name,-66} {total / MeasuredFrames,7:F3} ms  {scenario._allocated.GetValueOrDefault(system) / MeasuredFrames,6} B");
         JobWorkers.ResetCount();
-        return new Result(enemies, heroes, workers, scenario.LiveElements, times[MeasuredFrames / 2], times[(int)(MeasuredFrames * 0.99)], allocated / MeasuredFrames);
+        return new Result(enemies, heroes, workers, scenario.LiveElements, times[MeasuredFrames / 2], times[(int)(MeasuredFrames * 0.99)],
+            allocated / MeasuredFrames, casting / MeasuredFrames);
     }
 
     public static int Run(string[] args)
     {
         var enemies = Option(args, "--enemies", 2_000);
         var heroes = Option(args, "--heroes", 50);
-        var workers = args.Contains("--table") ? new[] { 1, 8 } : [Option(args, "--workers", 8)];
+        var table = args.Contains("--table");
+        var rounds = table ? Math.Max(1, Option(args, "--rounds", 1)) : 1;
+        var workers = table ? new[] { 1, 8 } : [Option(args, "--workers", 8)];
         Console.WriteLine($"casting stress: {CastingSystems.Length} casting systems timed; {WarmupFrames} warm-up frames, {MeasuredFrames} measured");
-        Console.WriteLine("enemies  heroes  workers  elements  casting median ms  p99 ms  bytes/frame");
-        var results = new List<Result>();
-        foreach (var w in workers)
+        Console.WriteLine("enemies  heroes  workers  elements  casting median ms  p99 ms  bytes/frame  casting bytes/frame");
+        var ratios = new List<double>();
+        for (var round = 0; round < rounds; round++)
         {
-            var r = Measure(enemies, heroes, w, args.Contains("--breakdown"));
-            results.Add(r);
-            Console.WriteLine($"{r.Enemies,7}  {r.Heroes,6}  {r.Workers,7}  {r.Elements,8}  {r.MedianMs,17:F3}  {r.P99Ms,6:F3}  {r.BytesPerFrame,11}");
+            var results = new List<Result>();
+            foreach (var w in workers)
+            {
+                var r = Measure(enemies, heroes, w, args.Contains("--breakdown"));
+                results.Add(r);
+                Console.WriteLine($"{r.Enemies,7}  {r.Heroes,6}  {r.Workers,7}  {r.Elements,8}  {r.MedianMs,17:F3}  {r.P99Ms,6:F3}  {r.BytesPerFrame,11}  {r.CastingBytesPerFrame,19}");
+            }
+            if (results.Count != 2) continue;
+            ratios.Add(results[0].MedianMs / results[1].MedianMs);
+            Console.WriteLine($"8 workers {ratios[^1]:F2}x faster than 1");
         }
-        if (results.Count == 2) Console.WriteLine($"8 workers {results[0].MedianMs / results[1].MedianMs:F2}x faster than 1");
+        if (ratios.Count > 1)
+        {
+            ratios.Sort();
+            Console.WriteLine($"over {ratios.Count} rounds: 8 workers {ratios[0]:F2}x (min) / {ratios[ratios.Count / 2]:F2}x (median) / {ratios[^1]:F2}x (max) faster than 1");
+        }
         return 0;
     }
 

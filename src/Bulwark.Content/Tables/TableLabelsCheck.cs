@@ -1,10 +1,11 @@
+using Bulwark.Game.Core.Config;
 using nietras.SeparatedValues;
 
 namespace Bulwark.Content.Tables;
 
 /// <summary>
-/// Hero and enemy names are also localization labels (dialogue box, boss bar): each must be a label of the
-/// localization table. Skipped until that table exists.
+/// Hero and enemy names are also localization labels (dialogue box, boss bar), and so are task titles (task
+/// panel): each must be a label of the localization table. Skipped until that table exists.
 /// </summary>
 internal sealed class TableLabelsCheck : IContentCheck
 {
@@ -24,6 +25,12 @@ internal sealed class TableLabelsCheck : IContentCheck
         foreach (var enemy in tables.TbEnemyCfg.DataList)
         {
             if (!labels.Contains(enemy.Name)) context.Report($"enemy {enemy.Id}: name \"{enemy.Name}\" is not a label of {LocalizationFile}");
+        }
+        if (!File.Exists(Path.Combine(context.ContentPath, GameConfigLoader.GameConfigFile))) return;
+        var config = GameConfigLoader.Read(context.ContentPath).Config;
+        foreach (var task in config.fixedTaskCfgs.Concat<Game.Core.Config.Tasks.TaskBase>(config.randomTaskCfgs))
+        {
+            if (!labels.Contains(task.nameLabel)) context.Report($"task {task.id}: title \"{task.nameLabel}\" is not a label of {LocalizationFile}");
         }
     }
 

@@ -192,9 +192,29 @@ public sealed class EntityManager
         return copy;
     }
 
+    /// <summary>
+    /// Copies of one template, made as <see cref="Instantiate(Entity)"/> makes them one by one (the same entities,
+    /// in the same order), with one pass over the stores for all of them.
+    /// </summary>
     public void Instantiate(Entity template, Span<Entity> copies)
     {
-        for (var i = 0; i < copies.Length; i++) copies[i] = Instantiate(template);
+        GuardStructure();
+        Require(template);
+        var source = template.Index;
+        for (var c = 0; c < copies.Length; c++)
+        {
+            copies[c] = CreateEntity();
+            _names[copies[c].Index] = _names[source];
+        }
+
+        var word = source >> 6;
+        var bit = 1UL << source;
+        for (var i = 0; i < _storeCount; i++)
+        {
+            var store = _stores[i];
+            if (store == null || i == _prefabType || (store.Present[word] & bit) == 0) continue;
+            foreach (var copy in copies) store.Copy(source, copy.Index, Version);
+        }
     }
 
     public void SetName(Entity entity, string? name)

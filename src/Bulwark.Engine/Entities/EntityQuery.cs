@@ -258,13 +258,13 @@ public sealed class EntityQuery
     /// Parallel <see cref="ForEach{TAction,T1}"/>: batches of <paramref name="batchSize"/> entities (rounded up to
     /// 64) each run on their own copy of the action, completed before return.
     /// </summary>
-    public void ForEachParallel<TAction, T1>(in TAction action, int batchSize = 64)
+    public void ForEachParallel<TAction, T1>(in TAction action, int batchSize = 64, JobCost cost = JobCost.Light)
         where TAction : struct, IEntityAction<T1> where T1 : struct =>
-        RunParallel(new EntityActionCall<TAction, T1>(action, _manager.EntityVersions), batchSize, WritableStore<T1>());
+        RunParallel(new EntityActionCall<TAction, T1>(action, _manager.EntityVersions), batchSize, cost, WritableStore<T1>());
 
-    public void ForEachComponentParallel<TAction, T1>(in TAction action, int batchSize = 64)
+    public void ForEachComponentParallel<TAction, T1>(in TAction action, int batchSize = 64, JobCost cost = JobCost.Light)
         where TAction : struct, IComponentAction<T1> where T1 : struct =>
-        RunParallel(new ComponentActionCall<TAction, T1>(action), batchSize, WritableStore<T1>());
+        RunParallel(new ComponentActionCall<TAction, T1>(action), batchSize, cost, WritableStore<T1>());
 
     private void Run<TCall, T1>(ref TCall call, DataStore<T1> s1)
         where TCall : struct, IIndexedCall<T1> where T1 : struct
@@ -280,14 +280,14 @@ public sealed class EntityQuery
         }
     }
 
-    private void RunParallel<TCall, T1>(in TCall call, int batchSize, DataStore<T1> s1)
+    private void RunParallel<TCall, T1>(in TCall call, int batchSize, JobCost cost, DataStore<T1> s1)
         where TCall : struct, IIndexedCall<T1> where T1 : struct
     {
         var job = new QueryWordJob<TCall, T1>(this, s1, call);
         _manager.IterationDepth++;
         try
         {
-            JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6), !HasAtLeast(JobWorkers.InlineBelow));
+            JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6), !HasAtLeast(JobWorkers.InlineBelowFor(cost)));
         }
         finally
         {
@@ -342,13 +342,13 @@ public sealed class EntityQuery
         action = call.Action;
     }
 
-    public void ForEachParallel<TAction, T1, T2>(in TAction action, int batchSize = 64)
+    public void ForEachParallel<TAction, T1, T2>(in TAction action, int batchSize = 64, JobCost cost = JobCost.Light)
         where TAction : struct, IEntityAction<T1, T2> where T1 : struct where T2 : struct =>
-        RunParallel(new EntityActionCall<TAction, T1, T2>(action, _manager.EntityVersions), batchSize, WritableStore<T1>(), WritableStore<T2>());
+        RunParallel(new EntityActionCall<TAction, T1, T2>(action, _manager.EntityVersions), batchSize, cost, WritableStore<T1>(), WritableStore<T2>());
 
-    public void ForEachComponentParallel<TAction, T1, T2>(in TAction action, int batchSize = 64)
+    public void ForEachComponentParallel<TAction, T1, T2>(in TAction action, int batchSize = 64, JobCost cost = JobCost.Light)
         where TAction : struct, IComponentAction<T1, T2> where T1 : struct where T2 : struct =>
-        RunParallel(new ComponentActionCall<TAction, T1, T2>(action), batchSize, WritableStore<T1>(), WritableStore<T2>());
+        RunParallel(new ComponentActionCall<TAction, T1, T2>(action), batchSize, cost, WritableStore<T1>(), WritableStore<T2>());
 
     private void Run<TCall, T1, T2>(ref TCall call, DataStore<T1> s1, DataStore<T2> s2)
         where TCall : struct, IIndexedCall<T1, T2> where T1 : struct where T2 : struct
@@ -364,14 +364,14 @@ public sealed class EntityQuery
         }
     }
 
-    private void RunParallel<TCall, T1, T2>(in TCall call, int batchSize, DataStore<T1> s1, DataStore<T2> s2)
+    private void RunParallel<TCall, T1, T2>(in TCall call, int batchSize, JobCost cost, DataStore<T1> s1, DataStore<T2> s2)
         where TCall : struct, IIndexedCall<T1, T2> where T1 : struct where T2 : struct
     {
         var job = new QueryWordJob<TCall, T1, T2>(this, s1, s2, call);
         _manager.IterationDepth++;
         try
         {
-            JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6), !HasAtLeast(JobWorkers.InlineBelow));
+            JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6), !HasAtLeast(JobWorkers.InlineBelowFor(cost)));
         }
         finally
         {
@@ -426,13 +426,13 @@ public sealed class EntityQuery
         action = call.Action;
     }
 
-    public void ForEachParallel<TAction, T1, T2, T3>(in TAction action, int batchSize = 64)
+    public void ForEachParallel<TAction, T1, T2, T3>(in TAction action, int batchSize = 64, JobCost cost = JobCost.Light)
         where TAction : struct, IEntityAction<T1, T2, T3> where T1 : struct where T2 : struct where T3 : struct =>
-        RunParallel(new EntityActionCall<TAction, T1, T2, T3>(action, _manager.EntityVersions), batchSize, WritableStore<T1>(), WritableStore<T2>(), WritableStore<T3>());
+        RunParallel(new EntityActionCall<TAction, T1, T2, T3>(action, _manager.EntityVersions), batchSize, cost, WritableStore<T1>(), WritableStore<T2>(), WritableStore<T3>());
 
-    public void ForEachComponentParallel<TAction, T1, T2, T3>(in TAction action, int batchSize = 64)
+    public void ForEachComponentParallel<TAction, T1, T2, T3>(in TAction action, int batchSize = 64, JobCost cost = JobCost.Light)
         where TAction : struct, IComponentAction<T1, T2, T3> where T1 : struct where T2 : struct where T3 : struct =>
-        RunParallel(new ComponentActionCall<TAction, T1, T2, T3>(action), batchSize, WritableStore<T1>(), WritableStore<T2>(), WritableStore<T3>());
+        RunParallel(new ComponentActionCall<TAction, T1, T2, T3>(action), batchSize, cost, WritableStore<T1>(), WritableStore<T2>(), WritableStore<T3>());
 
     private void Run<TCall, T1, T2, T3>(ref TCall call, DataStore<T1> s1, DataStore<T2> s2, DataStore<T3> s3)
         where TCall : struct, IIndexedCall<T1, T2, T3> where T1 : struct where T2 : struct where T3 : struct
@@ -448,14 +448,14 @@ public sealed class EntityQuery
         }
     }
 
-    private void RunParallel<TCall, T1, T2, T3>(in TCall call, int batchSize, DataStore<T1> s1, DataStore<T2> s2, DataStore<T3> s3)
+    private void RunParallel<TCall, T1, T2, T3>(in TCall call, int batchSize, JobCost cost, DataStore<T1> s1, DataStore<T2> s2, DataStore<T3> s3)
         where TCall : struct, IIndexedCall<T1, T2, T3> where T1 : struct where T2 : struct where T3 : struct
     {
         var job = new QueryWordJob<TCall, T1, T2, T3>(this, s1, s2, s3, call);
         _manager.IterationDepth++;
         try
         {
-            JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6), !HasAtLeast(JobWorkers.InlineBelow));
+            JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6), !HasAtLeast(JobWorkers.InlineBelowFor(cost)));
         }
         finally
         {

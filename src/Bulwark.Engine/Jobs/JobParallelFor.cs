@@ -12,6 +12,10 @@ public static class JobParallelFor
     public static void Run<T>(in T job, int length, int batchSize) where T : struct, IJobParallelFor =>
         Schedule(ParallelForWork<T>.Instance, job, length, batchSize, length < JobWorkers.InlineBelow, learn: true);
 
+    /// <summary><see cref="Run{T}(in T,int,int)"/> for a job whose elements cost <paramref name="cost"/>.</summary>
+    public static void Run<T>(in T job, int length, int batchSize, JobCost cost) where T : struct, IJobParallelFor =>
+        Schedule(ParallelForWork<T>.Instance, job, length, batchSize, length < JobWorkers.InlineBelowFor(cost), learn: true);
+
     /// <summary>
     /// For elements of uneven or heavy work: <paramref name="work"/> is the job's size in light elements (a few
     /// thousand hits over a few hundred targets), and it goes to the pool from <see cref="JobWorkers.InlineBelow"/> on.
@@ -42,14 +46,14 @@ public static class JobParallelFor
         var timed = false;
         if (inline && learn)
         {
-            if (JobCost<T>.Predict(length) > JobWorkers.PoolAboveTicks) inline = false;
-            else timed = length >= JobCost<T>.MinTimedLength;
+            if (MeasuredJobCost<T>.Predict(length) > JobWorkers.PoolAboveTicks) inline = false;
+            else timed = length >= MeasuredJobCost<T>.MinTimedLength;
         }
         var start = timed ? Stopwatch.GetTimestamp() : 0;
         try
         {
             WorkerPool.Run(work, (length + batchSize - 1) / batchSize, inline);
-            if (timed) JobCost<T>.Record(length, Stopwatch.GetTimestamp() - start);
+            if (timed) MeasuredJobCost<T>.Record(length, Stopwatch.GetTimestamp() - start);
         }
         finally
         {
@@ -64,7 +68,7 @@ public static class JobParallelFor
 /// with what else happens meanwhile (a preempted thread); the first run is left out, as it includes compiling
 /// the job. Races between threads only lose a sample.
 /// </summary>
-internal static class JobCost<T>
+internal static class MeasuredJobCost<T>
 {
     /// <summary>Shorter runs time mostly the call itself.</summary>
     public const int MinTimedLength = 32;

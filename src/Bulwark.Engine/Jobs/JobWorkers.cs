@@ -33,6 +33,24 @@ public static class JobWorkers
 
     internal static double PoolAboveTicks => PoolAboveMicroseconds * Stopwatch.Frequency / 1_000_000;
 
+    /// <summary>
+    /// The threshold for jobs marked <see cref="JobCost.Heavy"/> (a scan over candidates, a chain of lookups into
+    /// other entities: tens of nanoseconds an element or more), which gain from the pool from about 500 elements.
+    /// Never above <see cref="InlineBelow"/>, so forcing every job to the pool forces these too.
+    /// </summary>
+    public static int HeavyInlineBelow => Math.Min(InlineBelow, DefaultHeavyInlineBelow);
+
+    public const int DefaultHeavyInlineBelow = 512;
+
+    /// <summary>The threshold for a job of the given cost.</summary>
+    public static int InlineBelowFor(JobCost cost) => cost == JobCost.Heavy ? HeavyInlineBelow : InlineBelow;
+
+    /// <summary>
+    /// How many worker slots a job may record from (<see cref="CurrentSlot"/> stays below it): per-slot output
+    /// lists sized to it need no locks.
+    /// </summary>
+    public static int SlotCount => Math.Max(Count, WorkerPool.ThreadCount + 1);
+
     /// <summary>Set to 0 to send every job to the pool: the determinism checks run small battles that way.</summary>
     public const string InlineBelowVariable = "BULWARK_INLINE_BELOW";
 
@@ -48,4 +66,14 @@ public static class JobWorkers
     public static int CurrentSlot => t_slot;
 
     internal static void SetCurrentSlot(int slot) => t_slot = slot;
+}
+
+/// <summary>What one element of a job costs: decides from how many elements the job goes to the pool.</summary>
+public enum JobCost
+{
+    /// <summary>A few nanoseconds: a step on the element's own components.</summary>
+    Light,
+
+    /// <summary>Tens of nanoseconds or more: scans, searches, lookups into other entities.</summary>
+    Heavy,
 }

@@ -130,6 +130,40 @@ public sealed class EntityQueryTests
         Assert.Equal("Orc", Em.GetName(copy));
     }
 
+    // Copies made together are the entities one-by-one copies would be (freed slots first, in order), each with
+    // its own buffer.
+    [Fact]
+    public void CopiesMadeTogetherMatchCopiesMadeOneByOne()
+    {
+        Entity[] Copies(World world, bool together)
+        {
+            var em = world.EntityManager;
+            var template = em.CreateEntity(typeof(Prefab));
+            em.AddComponentData(template, new Health { Value = 3 });
+            em.AddBuffer<Samples>(template).Add(new Samples { Value = 4 });
+            em.SetName(template, "Orc");
+            var gone = new[] { em.CreateEntity(typeof(Position)), em.CreateEntity(typeof(Position)) };
+            em.DestroyEntity(gone[1]);
+            em.DestroyEntity(gone[0]);
+            var copies = new Entity[4];
+            if (together) em.Instantiate(template, copies);
+            else for (var i = 0; i < copies.Length; i++) copies[i] = em.Instantiate(template);
+            return copies;
+        }
+
+        using var other = new World("one by one");
+        var together = Copies(_world, together: true);
+        Assert.Equal(Copies(other, together: false), together);
+        Em.GetBuffer<Samples>(together[0]).Add(new Samples { Value = 5 });
+        foreach (var copy in together)
+        {
+            Assert.False(Em.HasComponent<Prefab>(copy));
+            Assert.Equal(3, Em.GetComponentData<Health>(copy).Value);
+            Assert.Equal("Orc", Em.GetName(copy));
+        }
+        Assert.Equal(new[] { 2, 1, 1, 1 }, together.Select(c => Em.GetBuffer<Samples>(c).Length));
+    }
+
     [Fact]
     public void ChangeFilterSeesOnlyWritesAfterItsVersion()
     {

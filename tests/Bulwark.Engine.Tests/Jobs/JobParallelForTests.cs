@@ -151,6 +151,30 @@ public sealed class JobParallelForTests : IDisposable
         }
     }
 
+    // A heavy job goes to the pool long before a light one: the same 2,000 elements stay on the calling thread as
+    // light work and are shared out as heavy work; below the heavy threshold both stay.
+    [Theory]
+    [InlineData(JobCost.Light, 2000, true)]
+    [InlineData(JobCost.Heavy, 2000, false)]
+    [InlineData(JobCost.Heavy, JobWorkers.DefaultHeavyInlineBelow - 1, true)]
+    public void TheJobsCostDecidesWhereItRuns(JobCost cost, int length, bool onCallingThread)
+    {
+        JobWorkers.Count = 8;
+        JobWorkers.InlineBelow = JobWorkers.DefaultInlineBelow;
+        // What other tests timed of this job is forgotten: here the cost it is given decides alone.
+        MeasuredJobCost<ThreadJob>.Reset();
+        try
+        {
+            var threads = new int[length];
+            JobParallelFor.Run(new ThreadJob { Threads = threads }, threads.Length, 1, cost);
+            Assert.Equal(onCallingThread, threads.All(t => t == Environment.CurrentManagedThreadId));
+        }
+        finally
+        {
+            JobWorkers.ResetCount();
+        }
+    }
+
     private struct SlotJob : IJobParallelFor
     {
         public int Spin;
@@ -176,8 +200,8 @@ public sealed class JobParallelForTests : IDisposable
     {
         JobWorkers.Count = 4;
         JobWorkers.InlineBelow = 8192;
-        JobCost<SlotJob>.Reset();
-        JobCost<LightSlotJob>.Reset();
+        MeasuredJobCost<SlotJob>.Reset();
+        MeasuredJobCost<LightSlotJob>.Reset();
         try
         {
             // About a millisecond inline, far above the hand-over: timed on its first runs, pooled from then on.
@@ -195,7 +219,7 @@ public sealed class JobParallelForTests : IDisposable
         finally
         {
             JobWorkers.ResetCount();
-            JobCost<SlotJob>.Reset();
+            MeasuredJobCost<SlotJob>.Reset();
         }
     }
 }

@@ -1,5 +1,7 @@
 using Bulwark.Content.Tables;
 using Bulwark.Content;
+using Bulwark.Engine.Assets;
+using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Tables;
 
 namespace Bulwark.Game.Tests.Content;
@@ -20,5 +22,22 @@ public sealed class TableLabelsCheckTests
         var context = new ContentCheckContext(content.Path, tables);
         new TableLabelsCheck().Run(context);
         Assert.Equal(["enemy 2008: name \"Lich\" is not a label of Resources/languages-file.csv"], context.Problems);
+    }
+
+    [Fact]
+    public void TaskTitlesMustBeLocalizationLabels()
+    {
+        using var content = TempContent.CopyOfTables();
+        var tables = TableSources.Load(content.Path).Tables!;
+        var real = ContentRoot.Path;
+        Directory.CreateDirectory(Path.Combine(content.Path, "config"));
+        File.Copy(Path.Combine(real, GameConfigLoader.GameConfigFile), Path.Combine(content.Path, GameConfigLoader.GameConfigFile));
+        var labels = File.ReadAllLines(Path.Combine(real, TableLabelsCheck.LocalizationFile)).Where(l => !l.StartsWith("TaskForge,", StringComparison.Ordinal));
+        Directory.CreateDirectory(Path.Combine(content.Path, "Resources"));
+        File.WriteAllLines(Path.Combine(content.Path, TableLabelsCheck.LocalizationFile), labels);
+
+        var context = new ContentCheckContext(content.Path, tables);
+        new TableLabelsCheck().Run(context);
+        Assert.Equal(["task 2: title \"TaskForge\" is not a label of Resources/languages-file.csv"], context.Problems);
     }
 }

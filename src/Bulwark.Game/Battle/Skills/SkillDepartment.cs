@@ -303,10 +303,28 @@ internal static class SkillDepartment
     public static Entity InstantiateSkillElementPrefab(EntityCommandBuffer ecb, Entity prefab, AnimationType skillAnimationType,
         Entity skillSpawnerEntity, IReadOnlyList<Entity> allCharacterEntity)
     {
-        var manager = entityManager;
-        var copy = manager.Instantiate(prefab);
-        SpawnedElementCount++;
+        Span<Entity> copy = [Entity.Null];
+        InstantiateSkillElementPrefabs(ecb, prefab, skillAnimationType, skillSpawnerEntity, allCharacterEntity, copy);
+        return copy[0];
+    }
 
+    /// <summary><see cref="InstantiateSkillElementPrefab"/> for as many copies as <paramref name="copies"/> holds, made together.</summary>
+    public static void InstantiateSkillElementPrefabs(EntityCommandBuffer ecb, Entity prefab, AnimationType skillAnimationType,
+        Entity skillSpawnerEntity, IReadOnlyList<Entity> allCharacterEntity, Span<Entity> copies)
+    {
+        var manager = entityManager;
+        manager.Instantiate(prefab, copies);
+        SpawnedElementCount += copies.Length;
+        // Most templates carry neither an animator to set up nor a health to derive: nothing more to do per copy.
+        if (!manager.HasComponent<SpriteSheetAnimatorCfgComponent>(prefab) && !manager.HasComponent<SpineAnimatorCfgComponent>(prefab)
+            && !manager.HasComponent<HealthPropertyExtendComponent>(prefab))
+            return;
+        foreach (var copy in copies) SetUpCopy(ecb, manager, copy, skillAnimationType, skillSpawnerEntity, allCharacterEntity);
+    }
+
+    private static void SetUpCopy(EntityCommandBuffer ecb, EntityManager manager, Entity copy, AnimationType skillAnimationType,
+        Entity skillSpawnerEntity, IReadOnlyList<Entity> allCharacterEntity)
+    {
         if (manager.HasComponent<SpriteSheetAnimatorCfgComponent>(copy))
         {
             manager.TryGetComponentObject<SpriteSheetAnimatorCfgComponent>(copy, out var cfg);
@@ -328,7 +346,6 @@ internal static class SkillDepartment
             ecb.SetComponent(copy, new HealthComponent { OriginHp = hp, TotalHp = hp, CurrentHp = hp });
             ecb.RemoveComponent<HealthPropertyExtendComponent>(copy);
         }
-        return copy;
     }
 
     private static SpriteSheetAnimator? GetReplacementAnimator(EntityManager manager, Entity skillSpawner, AnimationType skillAnimationType)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Bulwark.Engine.Entities;
 using Bulwark.Engine.Jobs;
 using Bulwark.Engine.Mathematics;
@@ -16,7 +17,9 @@ namespace Bulwark.Game.Battle.Skills;
 /// <summary>
 /// Steps every skill entry of every spawner through its firing states: reset the triggers, wait for all of them,
 /// stop and queue the cast animation, make the elements at each release, wait for the animation to end.
-/// Main thread: it instantiates templates and queues animation commands.
+/// A parallel job steps each spawner's entries in order and decides what each release makes; the main thread
+/// then makes the elements, spawner by spawner in the job's order, so the world comes out the same for any
+/// number of workers.
 /// </summary>
 [UpdateInGroup(typeof(MyCustomSimulationSystemGroup))]
 [UpdateAfter(typeof(CdTriggerSystem))]
@@ -30,180 +33,150 @@ internal sealed class SkillSpawnSystem : SystemBase
 
     private EntityQuery _spawners = null!;
     private EntityQuery _characters = null!;
+    private RateSourceEntities _rateSources = null!;
     private readonly List<Entity> _spawnerEntities = [];
     private readonly List<Entity> _allCharacterEntity = [];
-    private readonly AnimationEventData[] _releaseEvent = new AnimationEventData[1];
-    private int[] _resumeAt = [];
+    private List<SkillSpawnOutput>[] _outputs = [];
+    private SkillSpawnOutput[] _ordered = [];
+    private Entity[] _copies = new Entity[16];
 
     protected override void OnCreate()
     {
         _spawners = GetEntityQuery(new EntityQueryBuilder().WithAll<SkillBuffer>().WithNone<DestroyComponent, DestroyImmediatelyComponent>());
         _characters = GetEntityQuery(new EntityQueryBuilder().WithAll<CharacterTag>());
+        _rateSources = new RateSourceEntities(EntityManager);
         RequireForUpdate(_spawners);
     }
 
     protected override void OnUpdate()
     {
         _spawners.ToEntityList(_spawnerEntities);
-        var count = _spawnerEntities.Count;
-        if (_resumeAt.Length < count) _resumeAt = new int[Math.Max(count, _resumeAt.Length * 2)];
+        var slots = JobWorkers.SlotCount;
+        if (_outputs.Length < slots)
+        {
+            var grown = new List<SkillSpawnOutput>[slots];
+            for (var i = 0; i < slots; i++) grown[i] = i < _outputs.Length ? _outputs[i] : new List<SkillSpawnOutput>(64);
+            _outputs = grown;
+        }
 
-        // Waiting and resetting are plain data and run in parallel, each spawner stopping at its first entry that
-        // casts or generates; the main thread carries on from there, so every spawner's entries still step in order.
-        var resets = new EntityCommandBuffer();
+        var animationCommands = new EntityCommandBuffer();
         try
         {
-            var job = new SkillSpawnWaitJob
+            var job = new SkillSpawnStepJob
             {
                 Spawners = _spawnerEntities,
-                ResumeAt = _resumeAt,
+                Outputs = _outputs,
                 Skills = GetBufferLookup<SkillBuffer>(false),
-                CdTriggers = GetComponentLookup<CdTriggerComponent>(),
-                DistanceTriggers = GetComponentLookup<DistanceTriggerComponent>(),
-                Box2dTriggers = GetComponentLookup<Box2dTriggerComponent>(),
-                HollowBox2dTriggers = GetComponentLookup<HollowBox2dTriggerComponent>(),
-                NAtkSpawnCountTriggers = GetComponentLookup<NAtkSpawnCountTriggerComponent>(),
-                Ecb = resets.AsParallelWriter(count),
+                CdTriggers = GetComponentLookup<CdTriggerComponent>(false),
+                DistanceTriggers = GetComponentLookup<DistanceTriggerComponent>(false),
+                Box2dTriggers = GetComponentLookup<Box2dTriggerComponent>(false),
+                HollowBox2dTriggers = GetComponentLookup<HollowBox2dTriggerComponent>(false),
+                NAtkSpawnCountTriggers = GetComponentLookup<NAtkSpawnCountTriggerComponent>(false),
+                Moves = GetComponentLookup<IsMoveEnableableComponent>(false),
+                RecordsNAtk = GetComponentLookup<IsCanRecordNAtkSpawnCountEnableableComponent>(false),
+                SpawnCounts = GetComponentLookup<SpawnCountAbilityComponent>(),
+                Animations = GetBufferLookup<AnimationTypeBuffer>(),
+                AnimationQueues = GetBufferLookup<AnimCommandBuffer>(),
+                Rates = _rateSources.Refresh(EntityManager),
+                RaiseCountDown = SkillDepartment.HasSkillCountDownListeners,
+                Ecb = animationCommands.AsParallelWriter(),
             };
-            JobParallelFor.Run(job, count, 64);
-            resets.Playback(EntityManager);
+            JobParallelFor.Run(job, _spawnerEntities.Count, 32, JobCost.Heavy);
+            animationCommands.Playback(EntityManager);
         }
         finally
         {
-            resets.Dispose();
+            animationCommands.Dispose();
         }
 
+        var count = Gather();
+        if (count > 0) Apply(count);
+        _spawnerEntities.Clear();
+    }
+
+    /// <summary>Every worker's output in one array, in spawner order and, per spawner, in the order it was decided.</summary>
+    private int Gather()
+    {
+        var count = 0;
+        foreach (var list in _outputs) count += list.Count;
+        if (count == 0) return 0;
+        if (_ordered.Length < count) _ordered = new SkillSpawnOutput[Math.Max(count, _ordered.Length * 2)];
+        var n = 0;
+        foreach (var list in _outputs)
+        {
+            CollectionsMarshal.AsSpan(list).CopyTo(_ordered.AsSpan(n));
+            n += list.Count;
+            list.Clear();
+        }
+        SortBySpawner(_ordered.AsSpan(0, count));
+        return count;
+    }
+
+    // Each worker's list is already in spawner order: an insertion sort only interleaves them, and allocates nothing.
+    private static void SortBySpawner(Span<SkillSpawnOutput> outputs)
+    {
+        for (var i = 1; i < outputs.Length; i++)
+        {
+            var item = outputs[i];
+            var j = i - 1;
+            while (j >= 0 && Before(item, outputs[j]))
+            {
+                outputs[j + 1] = outputs[j];
+                j--;
+            }
+            outputs[j + 1] = item;
+        }
+    }
+
+    private static bool Before(in SkillSpawnOutput a, in SkillSpawnOutput b) =>
+        a.SpawnerOrder != b.SpawnerOrder ? a.SpawnerOrder < b.SpawnerOrder : a.Sequence < b.Sequence;
+
+    private void Apply(int count)
+    {
         _characters.ToEntityList(_allCharacterEntity);
+        var manager = EntityManager;
         var ecb = new EntityCommandBuffer();
         try
         {
             for (var k = 0; k < count; k++)
             {
-                if (_resumeAt[k] < 0) continue;
-                var spawner = _spawnerEntities[k];
-                // Elements never carry a skill list, so making them leaves this spawner's list where it is;
-                // it is fetched per entry all the same, as instantiation may grow the world's storage.
-                for (var i = _resumeAt[k]; i < EntityManager.GetBuffer<SkillBuffer>(spawner).Length; i++)
+                ref readonly var output = ref _ordered[k];
+                switch (output.Kind)
                 {
-                    var entry = EntityManager.GetBuffer<SkillBuffer>(spawner)[i];
-                    entry.SkillBufferState = Step(ecb, spawner, entry);
-                    EntityManager.GetBuffer<SkillBuffer>(spawner)[i] = entry;
+                    case SkillSpawnOutputKind.Release:
+                        Release(ecb, manager, output);
+                        break;
+                    case SkillSpawnOutputKind.AtkCast:
+                        BattleHooks.CountAtkSkillCast();
+                        break;
+                    case SkillSpawnOutputKind.CountDown:
+                        SkillDepartment.RaiseSkillCountDown(output.SkillId, output.Remaining);
+                        break;
                 }
             }
-            ecb.Playback(EntityManager);
+            ecb.Playback(manager);
         }
         finally
         {
             ecb.Dispose();
-            _spawnerEntities.Clear();
             _allCharacterEntity.Clear();
         }
     }
 
-    private SkillBufferState Step(EntityCommandBuffer ecb, Entity spawner, in SkillBuffer entry)
+    /// <summary>One template's copies of a release, made together and numbered in order.</summary>
+    private void Release(EntityCommandBuffer ecb, EntityManager manager, in SkillSpawnOutput output)
     {
-        switch (entry.SkillBufferState)
-        {
-            case SkillBufferState.WaitForResetTriggerCondition:
-                SkillDepartment.ResetSkillTriggerData(entry.SkillTriggerDataEntity);
-                return SkillBufferState.WaitForAllTriggerConditionMet;
-            case SkillBufferState.WaitForAllTriggerConditionMet:
-                return IsAllTriggerConditionMet(EntityManager, entry.SkillTriggerDataEntity)
-                    ? SkillBufferState.AllTriggerConditionIsMet
-                    : SkillBufferState.WaitForAllTriggerConditionMet;
-            case SkillBufferState.AllTriggerConditionIsMet:
-                return StartCast(ecb, spawner, entry);
-            case SkillBufferState.AnimationPlayed:
-                GenerateSkill(ecb, EntityManager, spawner, entry, _allCharacterEntity);
-                // Only a cast the animator plays comes back through it; a spawner without the cast animation would
-                // wait for an end that never comes (and an enemy would never walk again).
-                return HasAnimation(EntityManager, spawner, entry.SpawnSkillAnimationType)
-                    ? SkillBufferState.Generate
-                    : SkillBufferState.WaitForResetTriggerCondition;
-            default:
-                return entry.SkillBufferState;
-        }
+        var template = output.Template;
+        if (!manager.Exists(template)) return;
+        var n = output.Count;
+        if (_copies.Length < n) _copies = new Entity[Math.Max(n, _copies.Length * 2)];
+        var copies = _copies.AsSpan(0, n);
+        SkillDepartment.InstantiateSkillElementPrefabs(ecb, template, output.AnimationType, output.SkillSpawner, _allCharacterEntity, copies);
+        for (var i = 0; i < n; i++) NumberCopy(manager, copies[i], output.SustainIndex, i, n, output.ScaleRate, output.LifeRate);
     }
 
-    private SkillBufferState StartCast(EntityCommandBuffer ecb, Entity spawner, in SkillBuffer entry)
-    {
-        var manager = EntityManager;
-        if (manager.HasComponent<IsMoveEnableableComponent>(spawner) && manager.IsComponentEnabled<IsMoveEnableableComponent>(spawner))
-        {
-            manager.SetComponentEnabled<IsMoveEnableableComponent>(spawner, false);
-            if (HasSpaceTriggerOrDistanceTrigger(manager, entry.SkillTriggerDataEntity) && HasAnimation(manager, spawner, AnimationType.Idle))
-                AnimationCommands.Record(manager, ecb, spawner, AnimationType.Idle, AnimationType.Idle);
-        }
-        if (!HasAnimation(manager, spawner, entry.SpawnSkillAnimationType)) return SkillBufferState.AnimationPlayed;
-
-        _releaseEvent[0] = new AnimationEventData(AnimationEventType.Skill, entry.SpawnSkillAnimationFrontFollPercent, entry.Id);
-        var bonus = (int)Rate(spawner, EnumSkillEffectType.SkillSustainSpawnCount, entry.SpawnSkillAnimationType);
-        if (bonus >= 1) bonus += (int)Rate(spawner, EnumSkillEffectType.EnhanceSkillSustainSpawnCountSkillEffectSpawnCount, entry.SpawnSkillAnimationType);
-        // A cast lengthened by a bonus does not count towards the normal-attack count triggers.
-        if (entry.SpawnSkillAnimationType == AnimationType.NAtk && manager.HasComponent<IsCanRecordNAtkSpawnCountEnableableComponent>(spawner))
-            manager.SetComponentEnabled<IsCanRecordNAtkSpawnCountEnableableComponent>(spawner, bonus == 0);
-        AnimationCommands.Record(manager, ecb, spawner, entry.SpawnSkillAnimationType, AnimationType.Idle,
-            entry.SpawnSkillAnimationAnimatorStateId, default, entry.IsRandomInAllNAtkAnimatorState, _releaseEvent,
-            entry.SustainSpawnCount + bonus, entry.IsCyclePlaySustainAnimationButNotSustainSpawn,
-            entry.CyclePlaySustainAnimationButNotSustainSpawnDuration, entry.SustainSpawnAnimationReleaseFrameRange);
-        return SkillBufferState.WaitForAnimationPlay;
-    }
-
-    /// <summary>Every trigger the entity carries is met; an entity without triggers always is.</summary>
-    public static bool IsAllTriggerConditionMet(EntityManager manager, Entity skillTriggerDataEntity)
-    {
-        int present = 0, met = 0;
-        if (manager.TryGetComponentData<CdTriggerComponent>(skillTriggerDataEntity, out var cd)) Count(cd.IsTriggerConditionMet, ref present, ref met);
-        if (manager.TryGetComponentData<DistanceTriggerComponent>(skillTriggerDataEntity, out var distance)) Count(distance.IsTriggerConditionMet, ref present, ref met);
-        if (manager.TryGetComponentData<Box2dTriggerComponent>(skillTriggerDataEntity, out var box)) Count(box.IsTriggerConditionMet, ref present, ref met);
-        if (manager.TryGetComponentData<HollowBox2dTriggerComponent>(skillTriggerDataEntity, out var hollow)) Count(hollow.IsTriggerConditionMet, ref present, ref met);
-        if (manager.TryGetComponentData<NAtkSpawnCountTriggerComponent>(skillTriggerDataEntity, out var count)) Count(count.IsTriggerConditionMet, ref present, ref met);
-        return met >= present;
-    }
-
-    private static void Count(bool isMet, ref int present, ref int met)
-    {
-        present++;
-        if (isMet) met++;
-    }
-
-    public static bool HasSpaceTriggerOrDistanceTrigger(EntityManager manager, Entity skillTriggerDataEntity) =>
-        manager.HasComponent<DistanceTriggerComponent>(skillTriggerDataEntity)
-        || manager.HasComponent<Box2dTriggerComponent>(skillTriggerDataEntity)
-        || manager.HasComponent<HollowBox2dTriggerComponent>(skillTriggerDataEntity);
-
-    private static bool HasAnimation(EntityManager manager, Entity entity, AnimationType animationType) =>
-        AnimationCommands.HasAnimation(manager, entity, animationType);
-
-    /// <summary>The elements of one release: every top-level template, its copy count plus the bonus, in order.</summary>
-    public static void GenerateSkill(EntityCommandBuffer ecb, EntityManager manager, Entity skillSpawner, in SkillBuffer skillBuffer,
-        IReadOnlyList<Entity> allCharacterEntity)
-    {
-        var animationType = skillBuffer.SpawnSkillAnimationType;
-        var bonusCount = (int)Rate(skillSpawner, EnumSkillEffectType.EnhanceSkillElementComponentSpawnCount, animationType);
-        var scaleRate = Rate(skillSpawner, EnumSkillEffectType.SkillScale, animationType);
-        var lifeRate = Rate(skillSpawner, EnumSkillEffectType.SkillLifeTime, animationType);
-        if (skillBuffer.SkillElementPrefabs.IsCreated)
-        {
-            foreach (var template in skillBuffer.SkillElementPrefabs.Value.Entities)
-            {
-                var n = (manager.TryGetComponentData<SpawnCountAbilityComponent>(template, out var count) ? count.SpawnCount : 1) + bonusCount;
-                for (var i = 0; i < n; i++)
-                {
-                    var element = SkillDepartment.InstantiateSkillElementPrefab(ecb, template, animationType, skillSpawner, allCharacterEntity);
-                    NumberCopy(ecb, manager, element, skillBuffer.SustainSpawnIndex, i, n, scaleRate, lifeRate);
-                }
-            }
-        }
-
-        if (animationType == AnimationType.Atk) BattleHooks.CountAtkSkillCast();
-        else if (animationType == AnimationType.NAtk && manager.HasComponent<IsCanRecordNAtkSpawnCountEnableableComponent>(skillSpawner)
-                 && manager.IsComponentEnabled<IsCanRecordNAtkSpawnCountEnableableComponent>(skillSpawner))
-            SkillDepartment.TryUpdateSkillSpawnerAllSkillTriggerDataEntitySkillSpawnCountTriggerIsConditionMet(skillSpawner, AnimationType.NAtk);
-    }
-
-    private static void NumberCopy(EntityCommandBuffer ecb, EntityManager manager, Entity element, int sustainIndex, int spawnIndex,
-        int total, float scaleRate, float lifeRate)
+    // The copy's own components, written in place: it was made just now and nothing else holds it.
+    private static void NumberCopy(EntityManager manager, Entity element, int sustainIndex, int spawnIndex, int total, float scaleRate, float lifeRate)
     {
         manager.SetComponentData(element, new SkillElementSustainSpawnIndexComponent { Value = sustainIndex });
         manager.SetComponentData(element, new SkillElementSpawnIndexComponent { Value = spawnIndex });
@@ -221,63 +194,194 @@ internal sealed class SkillSpawnSystem : SystemBase
         }
 
         // A copy never inherits its template's destroy list: the follow-up templates there are shared.
-        if (manager.HasBuffer<NeedDestroyEntityBeforeDestroyBuffer>(element)) ecb.SetBuffer<NeedDestroyEntityBeforeDestroyBuffer>(element);
-        if (manager.HasComponent<ScaleComponent>(element)) ecb.AppendToBuffer(element, WholeLife(EnumSkillEffectType.Scale, scaleRate));
+        if (manager.TryGetBuffer<NeedDestroyEntityBeforeDestroyBuffer>(element, out var destroyList)) destroyList.Clear();
+        var rates = manager.TryGetBuffer<SkillBuffSkillEffectRateBuffer>(element, out var list) ? list : default;
+        if (rates.IsCreated && manager.HasComponent<ScaleComponent>(element)) rates.Add(WholeLife(EnumSkillEffectType.Scale, scaleRate));
         if (manager.HasComponent<LifeTimeComponent>(element))
         {
             if (manager.TryGetComponentData<LifeTimeRandomComponent>(element, out var range))
-                ecb.SetComponent(element, new LifeTimeComponent { LifeTime = GlobalRandom.Range(range.LifeTimeLower, range.LifeTimeUpper), CurrentLifeTime = 0f });
-            ecb.AppendToBuffer(element, WholeLife(EnumSkillEffectType.LifeTime, lifeRate));
+                manager.SetComponentData(element, new LifeTimeComponent { LifeTime = GlobalRandom.Range(range.LifeTimeLower, range.LifeTimeUpper), CurrentLifeTime = 0f });
+            if (rates.IsCreated) rates.Add(WholeLife(EnumSkillEffectType.LifeTime, lifeRate));
         }
     }
 
     private static SkillBuffSkillEffectRateBuffer WholeLife(EnumSkillEffectType type, float rate) =>
         new() { Rate = rate, SkillEffectType = type, Duration = WholeLifeDuration, CurrentDuration = 0f };
+}
 
-    private static float Rate(Entity spawner, EnumSkillEffectType type, AnimationType animationType) =>
-        SkillEffectDepartment.CalculateSkillEffectTotalRate(spawner, type, EnumBuffType.Any, EnumEnemyType.Any, animationType,
-            EnumSkillElementType.Any, EnumSkillEffectOccurrenceType.Any, EnumSkillEffectTargetCountType.Any);
+internal enum SkillSpawnOutputKind : byte
+{
+    /// <summary>One template's copies of a release.</summary>
+    Release,
+
+    /// <summary>An Atk release, counted towards the skill-cast task.</summary>
+    AtkCast,
+
+    /// <summary>A normal-attack count trigger stepped: the skill buttons hear its remaining fraction.</summary>
+    CountDown,
+}
+
+/// <summary>What the step job leaves the main thread, keyed by spawner and by the order it was decided in.</summary>
+internal struct SkillSpawnOutput
+{
+    public int SpawnerOrder;
+    public int Sequence;
+    public SkillSpawnOutputKind Kind;
+    public Entity SkillSpawner;
+    public Entity Template;
+    public AnimationType AnimationType;
+    public int Count;
+    public int SustainIndex;
+    public float ScaleRate;
+    public float LifeRate;
+    public int SkillId;
+    public float Remaining;
 }
 
 /// <summary>
-/// One spawner's waiting entries: resets (through the buffer: the trigger data is another entity) and the test of
-/// its triggers, up to the first entry that needs the main thread, whose index it leaves in <see cref="ResumeAt"/>.
+/// One spawner's entries, stepped in order. The spawner's own switches and its entries' trigger data (entities
+/// no other spawner shares) are written in place, so a later entry sees what an earlier one did this frame;
+/// animation commands go through the buffer under the spawner's order; releases and notices go to this worker's
+/// own output list.
 /// </summary>
-internal struct SkillSpawnWaitJob : IJobParallelFor
+internal struct SkillSpawnStepJob : IJobParallelFor
 {
     public List<Entity> Spawners;
-    public int[] ResumeAt;
+    public List<SkillSpawnOutput>[] Outputs;
     public BufferLookup<SkillBuffer> Skills;
     public ComponentLookup<CdTriggerComponent> CdTriggers;
     public ComponentLookup<DistanceTriggerComponent> DistanceTriggers;
     public ComponentLookup<Box2dTriggerComponent> Box2dTriggers;
     public ComponentLookup<HollowBox2dTriggerComponent> HollowBox2dTriggers;
     public ComponentLookup<NAtkSpawnCountTriggerComponent> NAtkSpawnCountTriggers;
+    public ComponentLookup<IsMoveEnableableComponent> Moves;
+    public ComponentLookup<IsCanRecordNAtkSpawnCountEnableableComponent> RecordsNAtk;
+    public ComponentLookup<SpawnCountAbilityComponent> SpawnCounts;
+    public BufferLookup<AnimationTypeBuffer> Animations;
+    public BufferLookup<AnimCommandBuffer> AnimationQueues;
+    public SkillEffectRateLookups Rates;
+    public bool RaiseCountDown;
     public EntityCommandBuffer.ParallelWriter Ecb;
 
     public void Execute(int index)
     {
-        ResumeAt[index] = -1;
-        var skills = Skills[Spawners[index]];
+        var spawner = Spawners[index];
+        var skills = Skills[spawner];
+        var output = Outputs[JobWorkers.CurrentSlot];
+        var sequence = 0;
         for (var i = 0; i < skills.Length; i++)
         {
             ref var entry = ref skills[i];
             switch (entry.SkillBufferState)
             {
                 case SkillBufferState.WaitForResetTriggerCondition:
-                    Reset(index, entry.SkillTriggerDataEntity);
+                    Reset(entry.SkillTriggerDataEntity);
                     entry.SkillBufferState = SkillBufferState.WaitForAllTriggerConditionMet;
                     break;
                 case SkillBufferState.WaitForAllTriggerConditionMet:
                     if (IsAllTriggerConditionMet(entry.SkillTriggerDataEntity)) entry.SkillBufferState = SkillBufferState.AllTriggerConditionIsMet;
                     break;
                 case SkillBufferState.AllTriggerConditionIsMet:
+                    entry.SkillBufferState = StartCast(index, spawner, entry);
+                    break;
                 case SkillBufferState.AnimationPlayed:
-                    ResumeAt[index] = i;
-                    return;
+                    Generate(index, spawner, entry, skills, output, ref sequence);
+                    // Only a cast the animator plays comes back through it; a spawner without the cast animation would
+                    // wait for an end that never comes (and an enemy would never walk again).
+                    entry.SkillBufferState = AnimationCommands.HasAnimation(Animations, spawner, entry.SpawnSkillAnimationType)
+                        ? SkillBufferState.Generate
+                        : SkillBufferState.WaitForResetTriggerCondition;
+                    break;
             }
         }
     }
+
+    private SkillBufferState StartCast(int index, Entity spawner, in SkillBuffer entry)
+    {
+        if (Moves.IsComponentEnabled(spawner))
+        {
+            Moves.SetComponentEnabled(spawner, false);
+            if (HasSpaceTriggerOrDistanceTrigger(entry.SkillTriggerDataEntity) && AnimationCommands.HasAnimation(Animations, spawner, AnimationType.Idle))
+                AnimationCommands.Record(AnimationQueues, Ecb, index, spawner, AnimationType.Idle, AnimationType.Idle);
+        }
+        if (!AnimationCommands.HasAnimation(Animations, spawner, entry.SpawnSkillAnimationType)) return SkillBufferState.AnimationPlayed;
+
+        Span<AnimationEventData> release = [new AnimationEventData(AnimationEventType.Skill, entry.SpawnSkillAnimationFrontFollPercent, entry.Id)];
+        var bonus = (int)Rate(spawner, EnumSkillEffectType.SkillSustainSpawnCount, entry.SpawnSkillAnimationType);
+        if (bonus >= 1) bonus += (int)Rate(spawner, EnumSkillEffectType.EnhanceSkillSustainSpawnCountSkillEffectSpawnCount, entry.SpawnSkillAnimationType);
+        // A cast lengthened by a bonus does not count towards the normal-attack count triggers.
+        if (entry.SpawnSkillAnimationType == AnimationType.NAtk && RecordsNAtk.HasComponent(spawner))
+            RecordsNAtk.SetComponentEnabled(spawner, bonus == 0);
+        AnimationCommands.Record(AnimationQueues, Ecb, index, spawner, entry.SpawnSkillAnimationType, AnimationType.Idle,
+            entry.SpawnSkillAnimationAnimatorStateId, entry.IsRandomInAllNAtkAnimatorState, release,
+            entry.SustainSpawnCount + bonus, entry.IsCyclePlaySustainAnimationButNotSustainSpawn,
+            entry.CyclePlaySustainAnimationButNotSustainSpawnDuration, entry.SustainSpawnAnimationReleaseFrameRange);
+        return SkillBufferState.WaitForAnimationPlay;
+    }
+
+    /// <summary>The elements of one release: every top-level template, its copy count plus the bonus, in order.</summary>
+    private void Generate(int index, Entity spawner, in SkillBuffer entry, DynamicBuffer<SkillBuffer> skills, List<SkillSpawnOutput> output,
+        ref int sequence)
+    {
+        var animationType = entry.SpawnSkillAnimationType;
+        if (entry.SkillElementPrefabs.IsCreated)
+        {
+            var bonusCount = (int)Rate(spawner, EnumSkillEffectType.EnhanceSkillElementComponentSpawnCount, animationType);
+            var scaleRate = Rate(spawner, EnumSkillEffectType.SkillScale, animationType);
+            var lifeRate = Rate(spawner, EnumSkillEffectType.SkillLifeTime, animationType);
+            foreach (var template in entry.SkillElementPrefabs.Value.Entities)
+            {
+                var n = (SpawnCounts.TryGetComponent(template, out var count) ? count.SpawnCount : 1) + bonusCount;
+                if (n <= 0) continue;
+                output.Add(new SkillSpawnOutput
+                {
+                    SpawnerOrder = index, Sequence = sequence++, Kind = SkillSpawnOutputKind.Release, SkillSpawner = spawner,
+                    Template = template, AnimationType = animationType, Count = n, SustainIndex = entry.SustainSpawnIndex,
+                    ScaleRate = scaleRate, LifeRate = lifeRate,
+                });
+            }
+        }
+
+        if (animationType == AnimationType.Atk)
+            output.Add(new SkillSpawnOutput { SpawnerOrder = index, Sequence = sequence++, Kind = SkillSpawnOutputKind.AtkCast });
+        else if (animationType == AnimationType.NAtk && RecordsNAtk.IsComponentEnabled(spawner))
+            CountNAtk(index, skills, output, ref sequence);
+    }
+
+    /// <summary>Counts one generated normal attack towards every normal-attack count trigger of the spawner.</summary>
+    private void CountNAtk(int index, DynamicBuffer<SkillBuffer> skills, List<SkillSpawnOutput> output, ref int sequence)
+    {
+        for (var j = 0; j < skills.Length; j++)
+        {
+            var triggerData = skills[j].SkillTriggerDataEntity;
+            if (!NAtkSpawnCountTriggers.HasComponent(triggerData)) continue;
+            ref var trigger = ref NAtkSpawnCountTriggers.GetRefRW(triggerData);
+            var n = trigger.CurrentCount + 1;
+            // A count of 0 would divide by zero; such a trigger is ready at every attack.
+            var remaining = trigger.TargetCount == 0 ? 0f : (trigger.TargetCount - n) / (float)trigger.TargetCount;
+            if (RaiseCountDown)
+                output.Add(new SkillSpawnOutput
+                {
+                    SpawnerOrder = index, Sequence = sequence++, Kind = SkillSpawnOutputKind.CountDown, SkillId = skills[j].Id, Remaining = remaining,
+                });
+            if (n < trigger.TargetCount)
+            {
+                trigger.CurrentCount = n;
+            }
+            else
+            {
+                trigger.CurrentCount = 0;
+                trigger.IsTriggerConditionMet = true;
+            }
+        }
+    }
+
+    private float Rate(Entity spawner, EnumSkillEffectType type, AnimationType animationType) =>
+        Rates.TotalRate(spawner, type, EnumBuffType.Any, EnumEnemyType.Any, animationType, EnumSkillElementType.Any,
+            EnumSkillEffectOccurrenceType.Any, EnumSkillEffectTargetCountType.Any);
+
+    private bool HasSpaceTriggerOrDistanceTrigger(Entity trigger) =>
+        DistanceTriggers.HasComponent(trigger) || Box2dTriggers.HasComponent(trigger) || HollowBox2dTriggers.HasComponent(trigger);
 
     private bool IsAllTriggerConditionMet(Entity trigger)
     {
@@ -290,14 +394,20 @@ internal struct SkillSpawnWaitJob : IJobParallelFor
         return met >= present;
     }
 
-    // The same reset as the skill department's, recorded for playback before the main thread goes on.
-    private void Reset(int sortKey, Entity trigger)
+    // The skill department's reset, on trigger data only this spawner's entry holds.
+    private void Reset(Entity trigger)
     {
-        if (CdTriggers.TryGetComponent(trigger, out var cd))
-            Ecb.SetComponent(sortKey, trigger, cd with { CurrentCoolDown = 0f, CoolDownSpeed = 1f, IsTriggerConditionMet = false });
-        if (DistanceTriggers.TryGetComponent(trigger, out var distance)) Ecb.SetComponent(sortKey, trigger, distance with { IsTriggerConditionMet = false });
-        if (Box2dTriggers.TryGetComponent(trigger, out var box)) Ecb.SetComponent(sortKey, trigger, box with { IsTriggerConditionMet = false });
-        if (HollowBox2dTriggers.TryGetComponent(trigger, out var hollow)) Ecb.SetComponent(sortKey, trigger, hollow with { IsTriggerConditionMet = false });
-        if (NAtkSpawnCountTriggers.TryGetComponent(trigger, out var count)) Ecb.SetComponent(sortKey, trigger, count with { IsTriggerConditionMet = false });
+        if (CdTriggers.HasComponent(trigger))
+        {
+            ref var cd = ref CdTriggers.GetRefRW(trigger);
+            cd.CurrentCoolDown = 0f;
+            cd.CoolDownSpeed = 1f;
+            cd.IsTriggerConditionMet = false;
+        }
+        if (DistanceTriggers.HasComponent(trigger)) DistanceTriggers.GetRefRW(trigger).IsTriggerConditionMet = false;
+        if (Box2dTriggers.HasComponent(trigger)) Box2dTriggers.GetRefRW(trigger).IsTriggerConditionMet = false;
+        if (HollowBox2dTriggers.HasComponent(trigger)) HollowBox2dTriggers.GetRefRW(trigger).IsTriggerConditionMet = false;
+        // The count itself was restarted when the trigger was met.
+        if (NAtkSpawnCountTriggers.HasComponent(trigger)) NAtkSpawnCountTriggers.GetRefRW(trigger).IsTriggerConditionMet = false;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Bulwark.Engine.Entities;
+using Bulwark.Engine.Jobs;
 using Bulwark.Engine.Transforms;
 using Bulwark.Game.Battle.Buffs;
 using Bulwark.Game.Battle.Destruction;
@@ -74,7 +75,7 @@ internal abstract class AreaTriggerSystem<TTrigger, TTest> : SystemBase
                 Moves = GetComponentLookup<IsMoveEnableableComponent>(),
                 Ecb = ecb.AsParallelWriter(_triggers.CalculateEntityCount() * 2),
             };
-            _triggers.ForEachParallel<AreaTriggerJob<TTrigger, TTest>, TTrigger, SkillAnimationTypeComponent, SkillSpawnerLinkComponent>(job, BatchSize);
+            _triggers.ForEachParallel<AreaTriggerJob<TTrigger, TTest>, TTrigger, SkillAnimationTypeComponent, SkillSpawnerLinkComponent>(job, BatchSize, JobCost.Heavy);
             ecb.Playback(EntityManager);
         }
         finally
