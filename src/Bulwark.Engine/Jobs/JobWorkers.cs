@@ -28,8 +28,17 @@ public static class JobWorkers
     /// <summary>
     /// A job under <see cref="InlineBelow"/> elements still goes to the pool when, timed inline before, it would
     /// take longer than this: a few hundred enemies with effect buffers cost more than the hand-over to helpers.
+    /// Set through <see cref="PoolAboveVariable"/> to compare runs.
     /// </summary>
-    public static double PoolAboveMicroseconds { get; set; } = 40;
+    public static double PoolAboveMicroseconds { get; set; } = PoolAboveSetting();
+
+    public const double DefaultPoolAboveMicroseconds = 40;
+
+    public const string PoolAboveVariable = "BULWARK_POOL_ABOVE_US";
+
+    private static double PoolAboveSetting() =>
+        double.TryParse(Environment.GetEnvironmentVariable(PoolAboveVariable), System.Globalization.NumberStyles.Float,
+            System.Globalization.CultureInfo.InvariantCulture, out var value) && value >= 0 ? value : DefaultPoolAboveMicroseconds;
 
     internal static double PoolAboveTicks => PoolAboveMicroseconds * Stopwatch.Frequency / 1_000_000;
 
