@@ -88,9 +88,6 @@ internal sealed class TaskUI : BaseUI
 
     public static string NumberText(float value) => value.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>A title written with a "{0}" for the task's size ("Open {0} hero coffers") shows the target there.</summary>
-    public static string TitleText(string localized, float target) => localized.Replace("{0}", NumberText(target), StringComparison.Ordinal);
-
     // Without a task the panel shows nothing to claim, rather than placeholder text.
     public void UpdateUI()
     {
@@ -105,7 +102,7 @@ internal sealed class TaskUI : BaseUI
         }
         _content.SetActive(true);
         taskRewardBtn.Interactable = true;
-        titleText.Text = TitleText(LanguageRepo.Instance?.GetTextByLabel(task.NameLabel) ?? task.NameLabel, task.Target);
+        titleText.Text = LanguageRepo.Instance?.GetTextByLabel(task.NameLabel) ?? task.NameLabel;
         currentProgressText.Text = NumberText(data.CurrentProgress);
         targetProgressText.Text = NumberText(task.Target);
         rewardElementUIParent.DestroyChildren();

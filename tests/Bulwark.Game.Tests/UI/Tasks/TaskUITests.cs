@@ -34,10 +34,7 @@ public sealed class TaskUITests
     {
         using var hud = new HudFixture();
         NoTasks();
-        // A title written with a place for the task's size shows the target there.
-        var next = Kill(2, 40, (EnumCurrencyType.Gem, 5));
-        next.NameLabel = "Kill {0} enemies";
-        TaskDepartment.RandomTaskCfgForRuntimeDic[2] = next;
+        TaskDepartment.RandomTaskCfgForRuntimeDic[2] = Kill(2, 40, (EnumCurrencyType.Gem, 5));
         TaskDepartment.currentTaskData.TaskCfgForRuntime = Kill(1, 12, (EnumCurrencyType.Coin, 150.5f), (EnumCurrencyType.Hammer, 3));
         TaskDepartment.currentTaskData.CurrentProgress = 17;
         TaskDepartment.ChangeCurrentTaskState(EnumCurrentTaskState.WaitingForPlayerReceiveReward);
@@ -51,7 +48,7 @@ public sealed class TaskUITests
         var items = hud.Popup<GetItemPopup>()!;
         Assert.Equal([(EnumCurrencyType.Coin, 150), (EnumCurrencyType.Hammer, 3)], items.Items.Select(i => (i.CurrencyType, i.Count)));
         Assert.Equal(coins + 150.5f, CurrencyDepartment.coin);
-        Assert.Equal(("Kill 40 enemies", "0", "40", TaskUI.Idle), (panel.Title.Text, panel.CurrentProgress.Text, panel.TargetProgress.Text, panel.AnimatorState));
+        Assert.Equal(("KillEnemies2", "0", "40", TaskUI.Idle), (panel.Title.Text, panel.CurrentProgress.Text, panel.TargetProgress.Text, panel.AnimatorState));
         items.HideUIPopup();
         hud.Seconds(1f);
     }
