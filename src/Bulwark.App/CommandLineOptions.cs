@@ -12,7 +12,8 @@ internal sealed record CommandLineOptions
           --frames N             stop after N frames (headless default: 600)
           --data-dir DIR         folder of saves and the log (default: $XDG_DATA_HOME/bulwark)
           --seed N               seed of the global random source
-          --workers N            worker threads for battle jobs (default: the machine's cores)
+          --workers N            worker threads for battle jobs (default: one less than the
+                                 machine's cores, at most 8)
           --screenshot PATH      window only: save a PNG of frame --screenshot-frame; without it,
                                  of the game scene once it has shown for a second, then stop
           --screenshot-frame N   the frame to capture

@@ -21,17 +21,50 @@ public static class PlanePose
     /// </summary>
     public static bool TryRelative(in LocalTransform frame, Vector3 position, Quaternion rotation, out Matrix3x2 pose)
     {
-        var scale = frame.Scale;
-        if (!(scale > 0) || !float.IsFinite(scale))
+        if (!RelativeFrame.TryCreate(frame, out var relative))
         {
             pose = default;
             return false;
         }
 
-        var undo = Quaternion.Conjugate(frame.Rotation);
-        var offset = Vector3.Transform(position - frame.Position, undo) / scale;
-        var turn = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateFromQuaternion(undo);
-        pose = new Matrix3x2(turn.M11, turn.M12, turn.M21, turn.M22, offset.X, offset.Y);
+        pose = relative.Place(position, Matrix4x4.CreateFromQuaternion(rotation));
         return true;
+    }
+}
+
+/// <summary>
+/// A frame for many <see cref="PlanePose.TryRelative"/> placements: its undone rotation is worked out once, and
+/// each shape brings its own rotation as a matrix (worked out once per shape). The numbers are those of
+/// <see cref="PlanePose.TryRelative"/> exactly.
+/// </summary>
+public readonly struct RelativeFrame
+{
+    private readonly Vector3 _position;
+    private readonly Quaternion _undo;
+    private readonly Matrix4x4 _undoMatrix;
+    private readonly float _scale;
+
+    private RelativeFrame(in LocalTransform frame)
+    {
+        _position = frame.Position;
+        _undo = Quaternion.Conjugate(frame.Rotation);
+        _undoMatrix = Matrix4x4.CreateFromQuaternion(_undo);
+        _scale = frame.Scale;
+    }
+
+    /// <summary>False when the frame's scale cannot be divided by (zero, negative or not a number).</summary>
+    public static bool TryCreate(in LocalTransform frame, out RelativeFrame relative)
+    {
+        var scale = frame.Scale;
+        relative = scale > 0 && float.IsFinite(scale) ? new RelativeFrame(frame) : default;
+        return scale > 0 && float.IsFinite(scale);
+    }
+
+    /// <summary>The unscaled shape at <paramref name="position"/> turned by <paramref name="rotation"/>, in this frame.</summary>
+    public Matrix3x2 Place(Vector3 position, in Matrix4x4 rotation)
+    {
+        var offset = Vector3.Transform(position - _position, _undo) / _scale;
+        var turn = rotation * _undoMatrix;
+        return new Matrix3x2(turn.M11, turn.M12, turn.M21, turn.M22, offset.X, offset.Y);
     }
 }

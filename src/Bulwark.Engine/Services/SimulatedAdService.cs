@@ -194,7 +194,7 @@ public sealed class SimulatedAdService : IAdMediationService
         _ => "APPOPEN",
     };
 
-    /// <summary>The full-screen ad: a dimmed screen that takes every click, a card with a countdown, a close button.</summary>
+    /// <summary>The full-screen ad: a dimmed screen that takes every click, a card with the ad, its countdown and a close button below.</summary>
     private sealed class Overlay
     {
         public const string CanvasName = "SimulatedAdCanvas";
@@ -215,15 +215,15 @@ public sealed class SimulatedAdService : IAdMediationService
             _canvas = root.CreateCanvas(CanvasName, 30000);
             _canvas.Add(new UiImage("Dim") { Color = Dim }).Stretch();
             var card = _canvas.Add(new UiImage("Card") { Color = Card }).Place(new Vector2(0.5f, 0.5f), new Vector2(600, 760));
-            var screen = card.Add(new UiButton("AdScreen") { Color = Screen }).Place(new Vector2(0.5f, 0.58f), new Vector2(520, 420));
+            var screen = card.Add(new UiButton("AdScreen") { Color = Screen }).Place(new Vector2(0.5f, 0.37f), new Vector2(520, 420));
             screen.OnClick.AddListener(click);
             screen.Add(new UiText("AdTitle", format == AdFormat.RewardedVideo ? "Rewarded video" : format == AdFormat.AppOpen ? "App-open ad" : "Advertisement")
-            { FontSize = 44, Color = Light, HorizontalAlignment = UiAlignment.Center }).Place(new Vector2(0.5f, 0.6f), new Vector2(500, 80));
+            { FontSize = 44, Color = Light, HorizontalAlignment = UiAlignment.Center }).Place(new Vector2(0.5f, 0.4f), new Vector2(500, 80));
             screen.Add(new UiText("AdNote", "simulated ad") { FontSize = 28, Color = Light, HorizontalAlignment = UiAlignment.Center })
-                .Place(new Vector2(0.5f, 0.38f), new Vector2(500, 50));
+                .Place(new Vector2(0.5f, 0.62f), new Vector2(500, 50));
             _countdown = card.Add(new UiText("Countdown", "") { FontSize = 34, Color = Accent, HorizontalAlignment = UiAlignment.Center })
-                .Place(new Vector2(0.5f, 0.2f), new Vector2(560, 60));
-            var closeButton = card.Add(new UiButton("CloseAd") { Color = Accent }).Place(new Vector2(0.5f, 0.08f), new Vector2(320, 70));
+                .Place(new Vector2(0.5f, 0.79f), new Vector2(560, 60));
+            var closeButton = card.Add(new UiButton("CloseAd") { Color = Accent }).Place(new Vector2(0.5f, 0.9f), new Vector2(320, 70));
             closeButton.OnClick.AddListener(close);
             _closeLabel = closeButton.Add(new UiText("Label", "Close") { FontSize = 32, Color = Card, HorizontalAlignment = UiAlignment.Center }).Stretch();
         }

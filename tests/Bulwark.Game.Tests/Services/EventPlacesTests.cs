@@ -190,11 +190,51 @@ public sealed class EventPlacesTests : IDisposable
         return lines;
     }
 
-    private void Boot()
+    [Theory]
+    [InlineData("store")]
+    [InlineData("forge")]
+    public void AVideoButtonWithNoVideoLoadedTellsThePlayerAndPaysNothing(string place)
+    {
+        // No video ever fills.
+        ((SimulatedAdService)MaxAd.Service!).Options.Fill = false;
+        Boot(videoLoaded: false);
+        var (coins, before) = (CurrencyDepartment.coin, Lines().Count);
+        var notices = new List<string>();
+        void Heard(string notice) => notices.Add(notice);
+        PlayerNotice.Posted += Heard;
+        try
+        {
+            if (place == "store")
+            {
+                Click(OpenStore().RvToCoin.RvButton);
+            }
+            else
+            {
+                SlotDepartment.currentSlotLevelData = new SlotData { Level = 1, SlotState = SlotState.LevelUpCountDown, LevelUpCountDown = 600 };
+                BaseUI.ShowUIPopup(NameUtil.ForgeUpgradePopup);
+                _host.RunFrames(60);
+                Click(Visible(NameUtil.ForgeUpgradePopup)!.GetBehaviour<ForgeUpgradePopup>()!.RvToSkipButton);
+            }
+            _host.RunFrames(60);
+        }
+        finally
+        {
+            PlayerNotice.Posted -= Heard;
+        }
+
+        Assert.Equal([StoreProducts.VideoNotReady], notices);
+        Assert.Null(((SimulatedAdService)MaxAd.Service!).ShowingUnit);
+        Assert.Equal(coins, CurrencyDepartment.coin);
+        Assert.True(SlotDepartment.currentSlotLevelData.SlotState != SlotState.LevelUpCountDown || SlotDepartment.currentSlotLevelData.LevelUpCountDown > 590f);
+        Assert.DoesNotContain(Lines().Skip(before), line => line.Contains("show_ad_rv", StringComparison.Ordinal) || line.Contains("get_reward", StringComparison.Ordinal));
+    }
+
+    private void Boot(bool videoLoaded = true)
     {
         _host.Scenes.LoadScene(GameScenes.PreloadScene);
         Assert.True(_host.RunUntil(() => _host.Scenes.ActiveSceneIndex == GameScenes.GameScene, 1200), "the game scene never came");
-        Assert.True(_host.RunUntil(() => AdManager.IsRvReady() && UiRoot.Current!.EventSystem.InputEnabled, 600), "no video loaded");
+        Assert.True(_host.RunUntil(() => AdManager.IsInitialized && AdManager.IsRvReady() == videoLoaded && UiRoot.Current!.EventSystem.InputEnabled, 600),
+            videoLoaded ? "no video loaded" : "the ads never started");
         _host.RunFrames(30);
     }
 

@@ -17,6 +17,12 @@ internal interface IEffectTargetKind<TSource, TApplied>
     static abstract BlobAssetReference<SkillEffectDataForEcsPool> Effects(in TSource source);
 
     static abstract TApplied Served(Entity target);
+
+    /// <summary>
+    /// True when the target list only ever grows at its end while its element lives (a contact list): the served
+    /// list is then that list's start whenever their last served entries agree.
+    /// </summary>
+    static abstract bool TargetsOnlyGrow { get; }
 }
 
 /// <summary>
@@ -109,7 +115,11 @@ internal struct ApplyEffectToTargetsJob<TKind, TSource, TTarget, TApplied> : IJo
         var applied = Applied[element];
         // The served list usually repeats the target list's start (both only grow, in the same order): that part
         // is known served, and only the rest is checked against the whole list.
-        var served = EntitySpan.CommonPrefixLength(MemoryMarshal.Cast<TApplied, Entity>(applied.AsSpan()), targets);
+        var servedList = MemoryMarshal.Cast<TApplied, Entity>(applied.AsSpan());
+        var served = TKind.TargetsOnlyGrow && servedList.Length <= targets.Length
+                                           && (servedList.IsEmpty || servedList[^1] == targets[servedList.Length - 1])
+            ? servedList.Length
+            : EntitySpan.CommonPrefixLength(servedList, targets);
         if (served == targets.Length) return;
 
         var kinds = ElementKinds.Of(Lookups, element);

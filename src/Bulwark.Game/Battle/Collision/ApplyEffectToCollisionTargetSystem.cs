@@ -14,4 +14,7 @@ internal sealed class ApplyEffectToCollisionTargetSystem
     public static BlobAssetReference<SkillEffectDataForEcsPool> Effects(in ApplyEffectToCollisionEntityComponent source) => source.SkillEffectDatas;
 
     public static AppliedCollisionEffectEntityBuffer Served(Entity target) => new() { Value = target };
+
+    // Contacts are only ever appended, once each.
+    public static bool TargetsOnlyGrow => true;
 }

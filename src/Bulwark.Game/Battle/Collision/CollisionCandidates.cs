@@ -14,6 +14,7 @@ internal sealed class CollisionCandidates
 {
     private readonly EntityQuery _query;
     private Aabb2[] _boxes = [];
+    private Matrix4x4[] _rotations = [];
 
     public CollisionCandidates(EntityQuery query) => _query = query;
 
@@ -27,16 +28,25 @@ internal sealed class CollisionCandidates
 
     public int Count => Entities.Count;
 
+    /// <summary>Each candidate's rotation as a matrix, worked out once for every element that meets it.</summary>
+    public ReadOnlySpan<Matrix4x4> Rotations => _rotations.AsSpan(0, Entities.Count);
+
     public void Refresh()
     {
         _query.ToEntityList(Entities);
         _query.ToComponentDataList(Transforms);
         _query.ToComponentDataList(Colliders);
-        if (_boxes.Length < Entities.Count) _boxes = new Aabb2[Math.Max(Entities.Count, _boxes.Length * 2)];
+        if (_boxes.Length < Entities.Count)
+        {
+            _boxes = new Aabb2[Math.Max(Entities.Count, _boxes.Length * 2)];
+            _rotations = new Matrix4x4[_boxes.Length];
+        }
+
         var transforms = CollectionsMarshal.AsSpan(Transforms);
         var reach = 0f;
         for (var i = 0; i < Entities.Count; i++)
         {
+            _rotations[i] = Matrix4x4.CreateFromQuaternion(transforms[i].Rotation);
             var collider = Colliders[i].Value;
             if (collider == null || collider.IsEmpty)
             {

@@ -145,6 +145,7 @@ internal struct CollisionJob : IJobParallelFor
         // The element's own contacts are appended in place: it is this batch's alone, and a candidate listed
         // under two layers is then seen as already touched the second time.
         var startCount = contacts.Length;
+        var frame = RelativeFrame.TryCreate(transform, out var relative);
         var tested = 0L;
         var everyPair = 0L;
         foreach (var layerType in layers)
@@ -152,20 +153,22 @@ internal struct CollisionJob : IJobParallelFor
             if ((uint)layerType >= (uint)Layers.Length) continue;
             var layer = Layers[(int)layerType];
             everyPair += layer.Count;
-            if (layer.Count == 0) continue;
+            if (layer.Count == 0 || !frame) continue;
             // Candidates are placed in the element's frame divided by its scale: a scaled-up element meets them
             // as if they were scaled up too.
             var reach = transform.Scale > 1f ? (transform.Scale - 1f) * layer.MaxReach : 0f;
             layer.Grid.Query(elementBounds.Expanded(reach), found);
             var candidateTransforms = CollectionsMarshal.AsSpan(layer.Transforms);
-            foreach (var candidateIndex in found)
+            var candidateEntities = CollectionsMarshal.AsSpan(layer.Entities);
+            var candidateColliders = CollectionsMarshal.AsSpan(layer.Colliders);
+            var rotations = layer.Rotations;
+            foreach (var candidateIndex in CollectionsMarshal.AsSpan(found))
             {
-                var candidate = layer.Entities[candidateIndex];
-                if (Contains(contacts, candidate)) continue;
-                var shape = layer.Colliders[candidateIndex].Value;
+                var candidate = candidateEntities[candidateIndex];
+                if (EntitySpan.Contains(MemoryMarshal.Cast<CollisionEntityBuffer, Entity>(contacts.AsSpan()), candidate)) continue;
+                var shape = candidateColliders[candidateIndex].Value;
                 if (shape == null || shape.IsEmpty) continue;
-                ref readonly var at = ref candidateTransforms[candidateIndex];
-                if (!PlanePose.TryRelative(transform, at.Position, at.Rotation, out var pose)) continue;
+                var pose = relative.Place(candidateTransforms[candidateIndex].Position, rotations[candidateIndex]);
                 tested++;
                 if (element.Overlaps(shape, pose)) EffectApplication.AddReserved(contacts, new CollisionEntityBuffer { Value = candidate });
             }
@@ -183,6 +186,4 @@ internal struct CollisionJob : IJobParallelFor
         Ecb.AddComponent<DestroyComponent>(index, entity);
         Ecb.AddComponent(index, entity, new DelayForDestroyComponent { Delay = delay, CurrentDelay = 0 });
     }
-
-    private static bool Contains(DynamicBuffer<CollisionEntityBuffer> contacts, Entity candidate) => EntitySpan.Contains(contacts, candidate);
 }

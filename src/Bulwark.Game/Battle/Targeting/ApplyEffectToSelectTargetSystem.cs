@@ -14,4 +14,7 @@ internal sealed class ApplyEffectToSelectTargetSystem
     public static BlobAssetReference<SkillEffectDataForEcsPool> Effects(in ApplyEffectToSelectTargetComponent source) => source.SkillEffectDatas;
 
     public static AppliedSelectTargetEffectEntityBuffer Served(Entity target) => new() { Value = target };
+
+    // Selection may change a list anywhere.
+    public static bool TargetsOnlyGrow => false;
 }

@@ -116,7 +116,8 @@ internal sealed class AccountPopup : PopupHandler
         settingPage.Add(privacy).Place(new Vector2(0.5f, 0f), new Vector2(420, 90), new Vector2(0, 530), new Vector2(0.5f, 0f));
         settingTab.Content = settingPage;
         accountTab.IsOn = true;
-        settingPage.SetActive(false);
+        // A tab that was never switched still shows its built "on" art: settle it to off.
+        settingTab.SetIsOnWithoutNotify(false);
 
         var layer = popup.Add(new UiNode("BubbleLayer")).Stretch();
         var bubble = TalentInfoUI.Create(layer);
@@ -140,7 +141,7 @@ internal sealed class AccountPopup : PopupHandler
     {
         var row = page.Add(UiArt.Image(type + "Option", "PanelNight")).Place(new Vector2(0.5f, 0f), new Vector2(600, 100), new Vector2(0, y), new Vector2(0.5f, 0f));
         row.Add(UiStyle.Label("Label", label, 34, UiStyle.Cream, UiAlignment.Start)).Place(new Vector2(0f, 0.5f), new Vector2(360, 60), new Vector2(30, 0), new Vector2(0f, 0.5f));
-        var toggle = row.Add(new UiToggle("Toggle")).Place(new Vector2(1f, 0.5f), new Vector2(150, 70), new Vector2(-24, 0), new Vector2(1f, 0.5f));
+        var toggle = row.Add(new UiToggle("Toggle") { Color = Color32.Clear }).Place(new Vector2(1f, 0.5f), new Vector2(150, 70), new Vector2(-24, 0), new Vector2(1f, 0.5f));
         var onImg = toggle.Add(UiArt.Image("ToggleOn", "ButtonGreen")).Stretch();
         onImg.Add(UiStyle.Label("Label", "ON", 30)).Stretch();
         var offImg = toggle.Add(UiArt.Image("ToggleOff", "ButtonGrey")).Stretch();

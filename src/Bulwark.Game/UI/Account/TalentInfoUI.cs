@@ -51,7 +51,7 @@ internal sealed class TalentInfoUI : BaseUI
         var hide = layer.Add(new UiPlainButton("HideTalentInfoUIBtn") { Color = Engine.Graphics.Color32.Clear }).Stretch();
         var bubble = layer.Add(UiArt.Image("TalentInfoUI", "PanelParchment", raycastTarget: true)).Place(Vector2.Zero, BubbleSize);
         var info = bubble.Add(UiStyle.Label("TalentInfo", "", 26, UiStyle.Brown))
-            .Place(new Vector2(0.5f, 0f), new Vector2(370, 110), new Vector2(0, 18), new Vector2(0.5f, 0f));
+            .Place(new Vector2(0.5f, 0f), new Vector2(370, InfoHeight), new Vector2(0, InfoTop), new Vector2(0.5f, 0f));
         info.Shadow = Engine.Graphics.Color32.Clear;
         info.Wrap = true;
         var get = bubble.Add(new UiButton("GetTalentBtn") { Sprite = UiArt.Widget("ButtonGreen") })
@@ -103,6 +103,7 @@ internal sealed class TalentInfoUI : BaseUI
                     DelayCall(0.1f, () => GuideManager.Instance?.SetGuideMaskTarget(getTalentBtn, null));
             }
         }
+        PlaceInfoText();
         hideTalentInfoUIBtn.SetActive(false);
         DelayCall(0.12f, () =>
         {
@@ -138,7 +139,17 @@ internal sealed class TalentInfoUI : BaseUI
     public void UpdateUI()
     {
         if (_talentCfg != null && TalentDepartment.IsOwnedTalent(KindOf(_talentCfg), _teamLevel)) getTalentBtn.SetActive(false);
+        PlaceInfoText();
     }
+
+    // With neither the purchase button nor the unlock line below it, the description sits in the middle.
+    private void PlaceInfoText()
+    {
+        var footer = getTalentBtn.ActiveSelf || unlockInfoText.ActiveSelf;
+        talentInfoText.AnchoredPosition = new Vector2(0, footer ? InfoTop : (BubbleSize.Y - InfoHeight) / 2f);
+    }
+
+    private const float InfoTop = 18f, InfoHeight = 110f;
 
     // Only a real purchase ends the talent step and leads on. A failed one (not enough of the currency: the
     // department shows the toast) leaves the step open but lifts the hole, so the player is never held over a

@@ -88,7 +88,7 @@ internal sealed class GoldFingerPopup : PopupHandler
         var n = new Dictionary<string, UiNode>();
         var popup = new UiPopup(NameUtil.GoldFingerPopup) { ShowDuration = 0.15f, HideDuration = 0.15f };
         UiStyle.Dimmer(popup);
-        var panel = popup.Add(UiArt.Image("Panel", "PanelNight", raycastTarget: true)).Place(new Vector2(0.5f, 0.45f), new Vector2(660, 980));
+        var panel = popup.Add(UiArt.Image("Panel", "PanelNight", raycastTarget: true)).Place(new Vector2(0.5f, 0.45f), new Vector2(660, 860));
         panel.Add(UiStyle.Label("Title", "Developer", 40, UiStyle.Gold)).Place(new Vector2(0.5f, 0f), new Vector2(400, 60), new Vector2(0, 20), new Vector2(0.5f, 0f));
         n["Close"] = panel.Add(new UiButton("CloseBtn") { Sprite = UiArt.Widget("Close") }).Place(new Vector2(1f, 0f), new Vector2(64, 64), new Vector2(-12, 12), new Vector2(1f, 0f));
         n["Message"] = panel.Add(UiStyle.Label("Message", "", 26, UiStyle.Gold)).Place(new Vector2(0.5f, 1f), new Vector2(600, 60), new Vector2(0, -20), new Vector2(0.5f, 1f));
@@ -110,6 +110,9 @@ internal sealed class GoldFingerPopup : PopupHandler
         n["ChangeTeamLevel"] = Button(debug, "ChangeTeamLevelBtn", "Team level", "ButtonBlue", new Vector2(310, 190), 290);
         var dropdown = debug.Add(new UiDropdown("CurrencyDropdown") { Sprite = UiArt.Widget("PanelParchment") })
             .Place(Vector2.Zero, new Vector2(600, 76), new Vector2(0, 290), Vector2.Zero);
+        dropdown.Caption.HorizontalAlignment = UiAlignment.Center;
+        dropdown.Caption.Color = UiStyle.Ink;
+        dropdown.Caption.FontSize = 30;
         n["Currency"] = dropdown;
         n["AddCurrency"] = Button(debug, "AddCurrencyBtn", "Add", "ButtonGreen", new Vector2(0, 380), 290);
         n["SubCurrency"] = Button(debug, "SubCurrencyBtn", "Take", "ButtonRed", new Vector2(310, 380), 290);
@@ -136,6 +139,7 @@ internal sealed class GoldFingerPopup : PopupHandler
         var row = parent.Add(new UiNode(name + "Row")).Place(Vector2.Zero, new Vector2(600, 76), new Vector2(0, y), Vector2.Zero);
         row.Add(UiStyle.Label("Label", label, 30, UiStyle.Cream, UiAlignment.Start)).Place(Vector2.Zero, new Vector2(420, 76));
         var toggle = row.Add(new UiToggle(name) { Sprite = UiArt.Widget("ButtonGrey") }).Place(new Vector2(1f, 0f), new Vector2(150, 70), Vector2.Zero, new Vector2(1f, 0f));
+        toggle.Add(UiStyle.Label("OffLabel", "OFF", 28)).Stretch();
         var on = toggle.Add(UiArt.Image("On", "ButtonGreen")).Stretch();
         on.Add(UiStyle.Label("Label", "ON", 28)).Stretch();
         toggle.Checkmark = on;

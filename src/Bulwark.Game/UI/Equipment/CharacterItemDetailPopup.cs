@@ -69,8 +69,11 @@ internal sealed class CharacterItemDetailPopup : PopupHandler
         var autoSell = panel.Add(new UiNode("IsAutoSellReplacedItemUI")).Place(new Vector2(0.5f, 0f), new Vector2(420, 44), new Vector2(0, 644), new Vector2(0.5f, 0f));
         var toggle = autoSell.Add(new UiToggle("AutoSellToggle") { Sprite = UiArt.Widget("PanelNight") })
             .Place(new Vector2(0f, 0.5f), new Vector2(40, 40), Vector2.Zero, new Vector2(0f, 0.5f));
-        toggle.Checkmark = toggle.Add(UiArt.Image("Check", "ArrowDown")).Stretch();
-        toggle.Checkmark.SizeDelta = new Vector2(-8, -8);
+        // A green light in the box while replaced items are sold.
+        var check = toggle.Add(UiArt.Image("Check", "RedDot")).Stretch();
+        check.SizeDelta = new Vector2(-12, -12);
+        check.Color = CombatPowerDiffUI.UpColor;
+        toggle.Checkmark = check;
         autoSell.Add(UiStyle.Label("AutoSellLabel", HeroArt.Text("Auto-sell replaced items"), 24, UiStyle.Cream, UiAlignment.Start))
             .Place(new Vector2(0f, 0.5f), new Vector2(370, 40), new Vector2(52, 0), new Vector2(0f, 0.5f));
 

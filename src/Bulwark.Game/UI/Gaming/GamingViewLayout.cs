@@ -69,7 +69,7 @@ internal static class GamingViewLayout
 
         BossHealthBarLayout.Build(view);
 
-        var task = view.Add(new UiNode("TaskUI")).Place(new Vector2(0f, 0f), new Vector2(260, 90), new Vector2(16, 270), Vector2.Zero);
+        var task = view.Add(new UiNode("TaskUI")).Place(new Vector2(0f, 0f), new Vector2(300, 90), new Vector2(16, 270), Vector2.Zero);
         Tasks.TaskUI.Create(task);
 
         var boss = view.Add(UiArt.Image("BossWarning", "BossBanner")).Place(new Vector2(0.5f, 0.36f), new Vector2(640, 200));

@@ -62,6 +62,18 @@ internal sealed class CharacterDetailPopup : PopupHandler
     public string StarLevelUpProgress => starLevelUpBtnFragmentCountText.Text;
     public int StarCount => starLevelUiParent.ChildCount;
 
+    /// <summary>How many of the stars are lit.</summary>
+    public int StarsOn
+    {
+        get
+        {
+            var on = 0;
+            for (var i = 0; i < starLevelUiParent.ChildCount; i++)
+                if (((UiImage)starLevelUiParent.GetChild(i)).Color != StarOff) on++;
+            return on;
+        }
+    }
+
     /// <summary>The property lines as "title=value", in order.</summary>
     public IEnumerable<string> Properties
     {
@@ -146,8 +158,8 @@ internal sealed class CharacterDetailPopup : PopupHandler
             return;
         }
         characterTypeIconImg.Sprite = UiArt.Icon(HeroArt.TypeIcon(row.EnumCharacterType));
-        // The generated art has one picture per hero: the card icon stands for the portrait.
-        characterIconImg.Sprite = UiArt.Icon(row.IconTextureName);
+        // A hero without a portrait of its own shows its card icon.
+        characterIconImg.Sprite = UiArt.Icon(row.PortraitTextureName) ?? UiArt.Icon(row.IconTextureName);
         characterNameText.Text = row.Name;
         InitBtns();
         InitStarLevelUI();
@@ -240,9 +252,9 @@ internal sealed class CharacterDetailPopup : PopupHandler
         }
         foreach (var level in cfg.StarLevelEffectCfgs.Keys)
         {
-            var star = starLevelUiParent.Add(UiArt.Image("CharacterStarLevelUI", "StageNormal"));
-            star.SizeDelta = new Vector2(34, 34);
-            star.Color = CharacterDepartment.IsUnlockStarLevel(row.Id, level) ? UiStyle.Gold : StarOff;
+            var star = starLevelUiParent.Add(UiArt.IconImage("CharacterStarLevelUI", HeroArt.StarIcon));
+            star.SizeDelta = new Vector2(26, 26);
+            star.Color = CharacterDepartment.IsUnlockStarLevel(row.Id, level) ? Color32.White : StarOff;
         }
         UiLayout.RebuildImmediate(starLevelUiParent);
     }
@@ -291,7 +303,9 @@ internal sealed class CharacterDetailPopup : PopupHandler
             var frame = line.Add(UiArt.Image("Frame", "SkillFrame")).Place(new Vector2(0f, 0.5f), new Vector2(80, 80), new Vector2(12, 0), new Vector2(0f, 0.5f));
             frame.Add(UiArt.IconImage("Icon", skill.icon)).Stretch().SizeDelta = new Vector2(-12, -12);
             line.Add(UiStyle.Label("Title", HeroArt.Text(skill.title), 24, UiStyle.Gold, UiAlignment.Start)).Place(Vector2.Zero, new Vector2(360, 30), new Vector2(104, 10), Vector2.Zero);
-            line.Add(UiStyle.Label("Describe", HeroArt.Text(skill.describe), 18, UiStyle.Cream, UiAlignment.Start)).Place(Vector2.Zero, new Vector2(520, 50), new Vector2(104, 42), Vector2.Zero);
+            var describe = line.Add(UiStyle.Label("Describe", HeroArt.Text(skill.describe), 18, UiStyle.Cream, UiAlignment.Start))
+                .Place(Vector2.Zero, new Vector2(500, 50), new Vector2(104, 42), Vector2.Zero);
+            describe.Wrap = true;
             line.Add(UiStyle.Label("Trigger", TriggerText(skill), 20, UiStyle.Cream, UiAlignment.End)).Place(new Vector2(1f, 0f), new Vector2(180, 30), new Vector2(-12, 10), new Vector2(1f, 0f));
         }
         UiLayout.RebuildImmediate(skillParent);
@@ -327,8 +341,8 @@ internal sealed class CharacterDetailPopup : PopupHandler
         {
             var line = starEffectParent.Add(new UiNode("CharacterStarLevelStateUI") { SizeDelta = new Vector2(0, 30) });
             line.CanvasGroup = new UiCanvasGroup { Alpha = CharacterDepartment.IsCharacterUnlocked(row.Id) && CharacterDepartment.IsUnlockStarLevel(row.Id, level) ? 1f : 0.3f };
-            line.Add(UiArt.Image("Star", "StageNormal")).Place(new Vector2(0f, 0.5f), new Vector2(26, 26), Vector2.Zero, new Vector2(0f, 0.5f)).Color = UiStyle.Gold;
-            var levelText = line.Add(UiStyle.Label("StarLevel", level.ToString(CultureInfo.InvariantCulture), 20, UiStyle.Ink)).Place(new Vector2(0f, 0.5f), new Vector2(26, 26), Vector2.Zero, new Vector2(0f, 0.5f));
+            line.Add(UiArt.IconImage("Star", HeroArt.StarIcon)).Place(new Vector2(0f, 0.5f), new Vector2(28, 28), Vector2.Zero, new Vector2(0f, 0.5f));
+            var levelText = line.Add(UiStyle.Label("StarLevel", level.ToString(CultureInfo.InvariantCulture), 16, UiStyle.Ink)).Place(new Vector2(0f, 0.5f), new Vector2(28, 28), new Vector2(0, 1), new Vector2(0f, 0.5f));
             levelText.Shadow = Color32.Clear;
             var describe = line.Add(UiStyle.Label("Describe", HeroArt.Text(effect.describe), 20, UiStyle.Brown, UiAlignment.Start)).Place(new Vector2(0f, 0.5f), new Vector2(560, 28), new Vector2(36, 0), new Vector2(0f, 0.5f));
             describe.Shadow = Color32.Clear;

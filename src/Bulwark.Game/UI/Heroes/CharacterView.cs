@@ -164,7 +164,10 @@ internal sealed class CharacterView : UiViewHandler
             var card = NewHeroCard();
             if (card != null)
             {
-                _characterTypeToCharacterUIListUIDic[card.Cfg!.EnumCharacterType].LocationCharacterUI(card);
+                var row = _characterTypeToCharacterUIListUIDic[card.Cfg!.EnumCharacterType];
+                // The rows outgrow the screen: the new hero's row is brought up too, or the hole would point under the bar.
+                characterUiListUIScrollRect.SnapTo(row.Node);
+                row.LocationCharacterUI(card);
                 WaitTimeTool.WaitTime(0.6f, () =>
                 {
                     if (card.Node is { IsDestroyed: false, ActiveInHierarchy: true })

@@ -14,6 +14,9 @@ internal static class HeroArt
     public static Color32 RarityColor(EnumCharacterRarityType rarity) =>
         ActiveConfig.Game.characterRarityAndColorTable.TryGetValue(rarity, out var c) ? ToColor(c) : Color32.White;
 
+    /// <summary>The star drawn for star levels.</summary>
+    public const string StarIcon = "PropertyIconCriticalRate";
+
     public static string? TypeIcon(EnumCharacterType type) => ActiveConfig.Game.characterTypeIcons.GetValueOrDefault(type);
 
     public static string Text(string label) => LanguageRepo.Instance?.GetTextByLabel(label) ?? label;

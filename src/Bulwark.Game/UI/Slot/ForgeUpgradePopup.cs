@@ -21,6 +21,9 @@ namespace Bulwark.Game.UI.Slot;
 /// </summary>
 internal sealed class ForgeUpgradePopup : PopupHandler
 {
+    // Centres of the odds columns along a compare line.
+    private const float CurrentColumnX = 320, NextColumnX = 480;
+
     private readonly UiNode nextLevelRarityTitleUI, nextLevelUpgradeProgressorUI, nextLevelUpgradeBtnUI, slotStageProgressorParent, compareParent;
     private readonly UiButton upgradeBtn, purchaseBtn, rvToSkipBtn;
     private readonly UiImage upgradePriceCurrencyIcon;
@@ -80,10 +83,10 @@ internal sealed class ForgeUpgradePopup : PopupHandler
         var close = panel.Add(new UiButton("CloseBtn") { Sprite = UiArt.Widget("Close") }).Place(new Vector2(1f, 0f), new Vector2(64, 64), new Vector2(10, -10), new Vector2(1f, 0f));
 
         var odds = panel.Add(UiArt.Image("Odds", "PanelParchment")).Place(new Vector2(0.5f, 0f), new Vector2(600, 470), new Vector2(0, 80), new Vector2(0.5f, 0f));
-        var currentTitle = odds.Add(UiStyle.Label("CurrentTitle", "", 26, UiStyle.Brown)).Place(new Vector2(0.5f, 0f), new Vector2(220, 36), new Vector2(40, 12), new Vector2(0.5f, 0f));
+        var currentTitle = odds.Add(UiStyle.Label("CurrentTitle", "", 22, UiStyle.Brown)).Place(new Vector2(0f, 0f), new Vector2(160, 36), new Vector2(CurrentColumnX + 15, 12), new Vector2(0.5f, 0f));
         currentTitle.Shadow = Color32.Clear;
-        var nextTitle = odds.Add(new UiNode("NextLevelRarityTitleUI")).Place(new Vector2(1f, 0f), new Vector2(200, 36), new Vector2(-16, 12), new Vector2(1f, 0f));
-        var nextTitleText = nextTitle.Add(UiStyle.Label("NextTitle", "", 26, UiStyle.Brown)).Stretch();
+        var nextTitle = odds.Add(new UiNode("NextLevelRarityTitleUI")).Place(new Vector2(0f, 0f), new Vector2(160, 36), new Vector2(NextColumnX + 15, 12), new Vector2(0.5f, 0f));
+        var nextTitleText = nextTitle.Add(UiStyle.Label("NextTitle", "", 22, UiStyle.Brown)).Stretch();
         nextTitleText.Shadow = Color32.Clear;
         var compare = odds.Add(new UiNode("RarityCompare")).Place(new Vector2(0.5f, 0f), new Vector2(570, 400), new Vector2(0, 56), new Vector2(0.5f, 0f));
         compare.LayoutGroup = new UiLayoutGroup { Axis = UiLayoutAxis.Vertical, Spacing = 2, ControlCrossSize = true };
@@ -112,9 +115,9 @@ internal sealed class ForgeUpgradePopup : PopupHandler
         line.Add(UiArt.Image("Badge", "RarityFrame" + rarity)).Place(new Vector2(0f, 0.5f), new Vector2(40, 40), Vector2.Zero, new Vector2(0f, 0.5f));
         var name = line.Add(UiStyle.Label("Rarity", HeroArt.Text(rarity.ToString()), 24, UiStyle.Brown, UiAlignment.Start)).Place(new Vector2(0f, 0.5f), new Vector2(180, 40), new Vector2(50, 0), new Vector2(0f, 0.5f));
         name.Shadow = Color32.Clear;
-        var current = line.Add(UiStyle.Label("Current", "", 24, UiStyle.Ink)).Place(new Vector2(0.5f, 0.5f), new Vector2(140, 40), new Vector2(40, 0));
+        var current = line.Add(UiStyle.Label("Current", "", 24, UiStyle.Ink)).Place(new Vector2(0f, 0.5f), new Vector2(150, 40), new Vector2(CurrentColumnX, 0), new Vector2(0.5f, 0.5f));
         current.Shadow = Color32.Clear;
-        var next = line.Add(UiStyle.Label("Next", "", 24, new Color32(0x2e, 0x8b, 0x3a))).Place(new Vector2(1f, 0.5f), new Vector2(140, 40), new Vector2(-40, 0), new Vector2(1f, 0.5f));
+        var next = line.Add(UiStyle.Label("Next", "", 24, new Color32(0x2e, 0x8b, 0x3a))).Place(new Vector2(0f, 0.5f), new Vector2(150, 40), new Vector2(NextColumnX, 0), new Vector2(0.5f, 0.5f));
         next.Shadow = Color32.Clear;
         _odds[rarity] = (current, next);
     }
@@ -210,6 +213,19 @@ internal sealed class ForgeUpgradePopup : PopupHandler
         }
     }
 
+    /// <summary>
+    /// The chance of a rarity at a slot level: its weight's share of the level's weights, so tables written in
+    /// fractions (0.6) and in percents (60) both read "60%".
+    /// </summary>
+    public static float Odds(SlotCfg cfg, EnumCharacterItemRarityType rarity)
+    {
+        var total = 0f;
+        foreach (var weight in cfg.CharacterItemProbabilitys)
+            if (weight.Probability > 0f && float.IsFinite(weight.Probability)) total += weight.Probability;
+        var own = SlotDepartment.GetProbabilityByRarity(cfg, rarity);
+        return total > 0f && own > 0f && float.IsFinite(own) ? own / total : 0f;
+    }
+
     private void Only(UiButton shown)
     {
         purchaseBtn.SetActive(shown == purchaseBtn);
@@ -221,9 +237,9 @@ internal sealed class ForgeUpgradePopup : PopupHandler
     {
         foreach (var (rarity, (currentText, nextText)) in _odds)
         {
-            currentText.Text = current == null ? "" : HeroArt.Percent(SlotDepartment.GetProbabilityByRarity(current, rarity));
+            currentText.Text = current == null ? "" : HeroArt.Percent(Odds(current, rarity));
             nextText.SetActive(next != null);
-            if (next != null) nextText.Text = HeroArt.Percent(SlotDepartment.GetProbabilityByRarity(next, rarity));
+            if (next != null) nextText.Text = HeroArt.Percent(Odds(next, rarity));
         }
     }
 }

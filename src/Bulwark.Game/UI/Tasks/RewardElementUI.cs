@@ -26,8 +26,8 @@ internal sealed class RewardElementUI : BaseUI
         var element = parent.Add(new UiNode("RewardElementUI") { SizeDelta = new Vector2(100, 36) });
         element.LayoutGroup = new UiLayoutGroup { Axis = UiLayoutAxis.Horizontal, Spacing = 2, CrossAlignment = UiAlignment.Center, FitContent = true };
         var icon = element.Add(new UiImage("Icon") { SizeDelta = new Vector2(34, 34), RaycastTarget = false });
-        var amount = element.Add(UiStyle.Label("Amount", "", 24, UiStyle.Cream, UiAlignment.Start));
-        amount.SizeDelta = new Vector2(64, 34);
+        var amount = element.Add(UiStyle.Label("Amount", "", 22, UiStyle.Cream, UiAlignment.Start));
+        amount.SizeDelta = new Vector2(56, 34);
         return element.AddBehaviour(new RewardElementUI(icon, amount));
     }
 

@@ -57,14 +57,15 @@ internal sealed class TaskUI : BaseUI
         glow.SizeDelta = new Vector2(40, 40);
         glow.SetActive(false);
         var content = button.Add(new UiNode("Content")).Stretch();
+        // The title across the top; the rewards and the progress share the line below it.
         var title = content.Add(UiStyle.Label("Title", "", 22, UiStyle.Gold, UiAlignment.Start))
-            .Place(Vector2.Zero, new Vector2(240, 30), new Vector2(12, 6), Vector2.Zero);
+            .Place(Vector2.Zero, new Vector2(276, 30), new Vector2(12, 6), Vector2.Zero);
         var current = content.Add(UiStyle.Label("CurrentProgress", "", 22, UiStyle.Cream, UiAlignment.End))
-            .Place(new Vector2(1f, 0f), new Vector2(70, 30), new Vector2(-64, 6), new Vector2(1f, 0f));
-        content.Add(UiStyle.Label("Slash", "/", 22)).Place(new Vector2(1f, 0f), new Vector2(12, 30), new Vector2(-52, 6), new Vector2(1f, 0f));
+            .Place(new Vector2(1f, 0f), new Vector2(50, 30), new Vector2(-64, 48), new Vector2(1f, 0f));
+        content.Add(UiStyle.Label("Slash", "/", 22)).Place(new Vector2(1f, 0f), new Vector2(12, 30), new Vector2(-52, 48), new Vector2(1f, 0f));
         var target = content.Add(UiStyle.Label("TargetProgress", "", 22, UiStyle.Cream, UiAlignment.Start))
-            .Place(new Vector2(1f, 0f), new Vector2(50, 30), new Vector2(-2, 6), new Vector2(1f, 0f));
-        var rewards = content.Add(new UiNode("Rewards")).Place(Vector2.Zero, new Vector2(236, 40), new Vector2(12, 42), Vector2.Zero);
+            .Place(new Vector2(1f, 0f), new Vector2(50, 30), new Vector2(-2, 48), new Vector2(1f, 0f));
+        var rewards = content.Add(new UiNode("Rewards")).Place(Vector2.Zero, new Vector2(200, 40), new Vector2(12, 44), Vector2.Zero);
         rewards.LayoutGroup = new UiLayoutGroup { Axis = UiLayoutAxis.Horizontal, Spacing = 8, CrossAlignment = UiAlignment.Center };
         Guides.GuideManager.getTaskRewardButton = button;
         return button.AddBehaviour(new TaskUI(title, current, target, rewards, button, content, glow));

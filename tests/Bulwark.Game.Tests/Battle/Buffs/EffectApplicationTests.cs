@@ -79,6 +79,19 @@ public sealed class EffectApplicationTests : IDisposable
         Assert.Equal(3, Queued<AppliedSelectTargetEffectEntityBuffer>(element));
     }
 
+    // A selection may be chosen again in place: a new target ahead of one already served is still served.
+    [Fact]
+    public void ASelectionChangedInPlaceServesItsNewTarget()
+    {
+        var enemies = new[] { _world.Enemy(Vector2.Zero), _world.Enemy(new Vector2(1, 0)), _world.Enemy(new Vector2(2, 0)) };
+        var element = _world.SelectingElement(_hero, [CombatWorld.Damage(_hero, 1)], enemies[0], enemies[1]);
+        _world.Step();
+        _world.Manager.GetBuffer<SelectTargetBuffer>(element)[0] = new SelectTargetBuffer { Value = enemies[2] };
+        _world.Step();
+
+        Assert.All(enemies, enemy => Assert.Equal(1, Queued<DamageEffectBuffer>(enemy)));
+    }
+
     [Theory]
     [InlineData((int)EnumSkillEffectType.Stun)]
     [InlineData((int)EnumSkillEffectType.Immobilize)]

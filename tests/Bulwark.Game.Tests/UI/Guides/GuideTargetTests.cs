@@ -150,25 +150,42 @@ public sealed class GuideTargetTests
         else Assert.True(autoSwitched > 0, "the press did not reach the auto-gacha switch");
     }
 
-    [Fact]
-    public void AFailedTalentPurchaseKeepsTheStepButLiftsTheHoleAndTheNextOpeningLeadsBackToIt()
+    [Theory]
+    [InlineData("basic")]
+    [InlineData("ability")]
+    public void AFailedTalentPurchaseKeepsTheStepButLiftsTheHoleAndTheNextOpeningLeadsBackToIt(string talent)
     {
+        var kind = talent == "basic" ? EnumTalentType.Basic : EnumTalentType.Ability;
         using var screen = new Screen(Ladder(new UnlockGachaUpgradeAbilityTalentEffect()));
         var hud = screen.Hud;
         ReachLevelTwo();
         CurrencyDepartment.coin = 5;
-        GuideDepartment.CheckAndShowGuide(EnumGuideName.UnlockAnBasicTalent);
+        var step = kind == EnumTalentType.Basic ? EnumGuideName.UnlockAnBasicTalent : EnumGuideName.UnlockAnAbilityTalent;
         var accountButton = hud.Parts.PlayerInfoUI.GetChild(0).GetBehaviour<AccountPopupBtn>()!.Button;
-        screen.PressHoleOver(accountButton, "the account button");
+        UiNode TalentOf(AccountPopup popup) =>
+            kind == EnumTalentType.Basic ? popup.TeamLevelToTalentUIDic[2].BasicButton : popup.TeamLevelToTalentUIDic[2].AbilityButton;
+        if (kind == EnumTalentType.Basic)
+        {
+            GuideDepartment.CheckAndShowGuide(step);
+            screen.PressHoleOver(accountButton, "the account button");
+        }
+        else
+        {
+            // The basic talent was bought; the ability step is the one open.
+            GuideDepartment.GetGuideItem(EnumGuideName.UnlockAnBasicTalent)!.IsFinish = true;
+            TalentDepartment.PlayerOwnedBasicTalentTeamLevelList.Add(2);
+            GuideDepartment.SetCurrentGuideName(step);
+            hud.Click(accountButton);
+        }
         hud.Seconds(0.5f);
         var popup = hud.Popup<AccountPopup>()!;
-        screen.PressHoleOver(popup.TeamLevelToTalentUIDic[2].BasicButton, "the level 2 basic talent");
+        screen.PressHoleOver(TalentOf(popup), "the level 2 talent");
         screen.PressHoleOver(popup.Bubble.GetTalentBtn, "the purchase");
 
         // Not bought: the step stays open, and no hole holds the player over a button they cannot pay.
-        Assert.False(TalentDepartment.IsOwnedBasicTalent(2));
-        Assert.False(GuideDepartment.IsFinished(EnumGuideName.UnlockAnBasicTalent));
-        Assert.Equal(EnumGuideName.UnlockAnBasicTalent, GuideDepartment.currentEnumGuideName);
+        Assert.False(TalentDepartment.IsOwnedTalent(kind, 2));
+        Assert.False(GuideDepartment.IsFinished(step));
+        Assert.Equal(step, GuideDepartment.currentEnumGuideName);
         Assert.False(screen.Guides.IsCanvasActive);
         Assert.True(hud.Root.EventSystem.InputEnabled);
         // The popup answers again: a tap away closes the bubble, then the close button the popup.
@@ -183,12 +200,12 @@ public sealed class GuideTargetTests
         hud.Click(accountButton);
         hud.Seconds(0.5f);
         popup = hud.Popup<AccountPopup>()!;
-        screen.PressHoleOver(popup.TeamLevelToTalentUIDic[2].BasicButton, "the level 2 basic talent, again");
+        screen.PressHoleOver(TalentOf(popup), "the level 2 talent, again");
         screen.PressHoleOver(popup.Bubble.GetTalentBtn, "the purchase, again");
-        Assert.True(TalentDepartment.IsOwnedBasicTalent(2));
-        Assert.True(GuideDepartment.IsFinished(EnumGuideName.UnlockAnBasicTalent));
-        Assert.Equal(EnumGuideName.UnlockAnAbilityTalent, GuideDepartment.currentEnumGuideName);
-        hud.Seconds(1f);   // the hole slides on to the ability talent
+        Assert.True(TalentDepartment.IsOwnedTalent(kind, 2));
+        Assert.True(GuideDepartment.IsFinished(step));
+        Assert.Equal(kind == EnumTalentType.Basic ? EnumGuideName.UnlockAnAbilityTalent : EnumGuideName.GachaUpgrade, GuideDepartment.currentEnumGuideName);
+        hud.Seconds(1f);   // the hole slides on to the next step's button
     }
 
     [Fact]

@@ -33,6 +33,8 @@ public sealed class HeroAndStoreGuideTests : IDisposable
         [
             HeroFixture.Hero(101, EnumCharacterType.Tank, initial: true),
             HeroFixture.Hero(102, EnumCharacterType.Tank),
+            HeroFixture.Hero(501, EnumCharacterType.Support, initial: true),
+            HeroFixture.Hero(502, EnumCharacterType.Support),
         ]);
         UiRoot.Current = _root;
         _root.AttachTo(_heroes.Battle.Host);
@@ -42,8 +44,10 @@ public sealed class HeroAndStoreGuideTests : IDisposable
         {
             [101] = new CharacterDataForSave { Id = 101, CharacterType = EnumCharacterType.Tank, IsUnlock = true, StarLevel = 1 },
             [102] = new CharacterDataForSave { Id = 102, CharacterType = EnumCharacterType.Tank, IsUnlock = true, StarLevel = 1 },
+            [501] = new CharacterDataForSave { Id = 501, CharacterType = EnumCharacterType.Support, IsUnlock = true, StarLevel = 1 },
+            [502] = new CharacterDataForSave { Id = 502, CharacterType = EnumCharacterType.Support, IsUnlock = true, StarLevel = 1 },
         };
-        CharacterDepartment.unlockedCharacterTypeToUsingCharacterIdDic = new() { [EnumCharacterType.Tank] = 101 };
+        CharacterDepartment.unlockedCharacterTypeToUsingCharacterIdDic = new() { [EnumCharacterType.Tank] = 101, [EnumCharacterType.Support] = 501 };
         var views = _root.CreateCanvas("Views");
         CharacterView.Build(views);
         StoreView.Build(views);
@@ -90,21 +94,21 @@ public sealed class HeroAndStoreGuideTests : IDisposable
     [Fact]
     public void TheStepLeadsFromTheHeroButtonToTheNewHerosCardAndItsUseButton()
     {
-        // A summoned hero's reward popup has just closed.
-        CharacterBoxDepartment.newCharacterId = 102;
+        // A summoned hero's reward popup has just closed; its row is the last, below the screen's end.
+        CharacterBoxDepartment.newCharacterId = 502;
         GuideDepartment.CheckAndShowGuide(EnumGuideName.SwitchCharacter);
         Assert.Equal(EnumGuideName.SwitchCharacter, GuideDepartment.currentEnumGuideName);
 
         PressHoleOver(GuideManager.storeViewOpenCharacterViewButton!, "the hero view's button");
         var view = BaseUI.GetUIView(NameUtil.HeroView)!.GetBehaviour<CharacterView>()!;
-        var card = view.Rows[EnumCharacterType.Tank].characterIdToCharacterUIDic[102];
+        var card = view.Rows[EnumCharacterType.Support].characterIdToCharacterUIDic[502];
         PressHoleOver(card.Node, "the new hero's card");
 
         var popup = _root.Containers.VisiblePopups().Select(p => p.GetBehaviour<CharacterDetailPopup>()).Single(p => p != null)!;
         PressHoleOver(popup.SwitchButton, "the detail's use button");
         Assert.True(GuideDepartment.IsFinished(EnumGuideName.SwitchCharacter));
         Assert.Equal(EnumGuideName.None, GuideDepartment.currentEnumGuideName);
-        Assert.Equal(102, CharacterDepartment.unlockedCharacterTypeToUsingCharacterIdDic[EnumCharacterType.Tank]);
+        Assert.Equal(502, CharacterDepartment.unlockedCharacterTypeToUsingCharacterIdDic[EnumCharacterType.Support]);
         Assert.False(_guides.IsCanvasActive);
     }
 

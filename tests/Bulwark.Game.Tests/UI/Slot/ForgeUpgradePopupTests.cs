@@ -112,4 +112,23 @@ public sealed class ForgeUpgradePopupTests : IDisposable
         Assert.Equal([0f, 0f], forge.StageTargets);
         Assert.Equal([forge.PurchaseButton], ShownButtons(forge));
     }
+
+    [Theory]
+    [InlineData(0.75f, 0.25f, 0f, "75%")]
+    [InlineData(60f, 35f, 5f, "60%")]     // weights written as percents
+    [InlineData(3f, 1f, 0f, "75%")]       // plain weights
+    [InlineData(0f, 0f, 0f, "0%")]
+    public void OddsAreTheRaritysShareOfTheLevelsWeights(float common, float rare, float epic, string text)
+    {
+        var cfg = new SlotCfg
+        {
+            Level = 1,
+            CharacterItemProbabilitys =
+            [
+                .. Level(1, common, rare).CharacterItemProbabilitys,
+                new SlotCharacterItemProbability { EnumCharacterItemRarityType = EnumCharacterItemRarityType.Epic, Probability = epic },
+            ],
+        };
+        Assert.Equal(text, Bulwark.Game.UI.Heroes.HeroArt.Percent(ForgeUpgradePopup.Odds(cfg, EnumCharacterItemRarityType.Common)));
+    }
 }

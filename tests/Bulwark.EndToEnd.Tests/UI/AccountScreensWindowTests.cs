@@ -1,0 +1,201 @@
+using Bulwark.Engine.UI;
+using Bulwark.Game.Core;
+using Bulwark.Game.Core.Config;
+using Bulwark.Game.Presentation.Audio;
+using Bulwark.Game.Progression.Currencies;
+using Bulwark.Game.Progression.Talents;
+using Bulwark.Game.Progression.Tasks;
+using Bulwark.Game.Progression.TeamLevel;
+using Bulwark.Game.UI;
+using Bulwark.Game.UI.Account;
+using Bulwark.Game.UI.Debug;
+using Bulwark.Game.UI.Tasks;
+
+using static Bulwark.EndToEnd.Tests.UI.WindowGame;
+
+namespace Bulwark.EndToEnd.Tests.UI;
+
+/// <summary>
+/// The player's page, the task panel and the developer panel in the real window, past the tutorial: a talent bought
+/// from the ladder's bubble, the settings tab, a task claimed, and the developer panel opened by its hidden taps.
+/// </summary>
+[Collection(DisplayAloneCollection.Name)]
+public sealed class AccountScreensWindowTests : IDisposable
+{
+    private readonly WindowGame _game = new("bulwark-account");
+
+    public void Dispose() => _game.Dispose();
+
+    private void StartPastTheTutorial()
+    {
+        _game.SaveTutorialDone();
+        _game.SaveStage(mainIndex: 1, subIndex: 0, stageId: 112, stageIndex: 1);
+    }
+
+    [DisplayFact]
+    public void ATalentIsBoughtFromTheLadderByClicks()
+    {
+        StartPastTheTutorial();
+        var ladderShot = Shot("account-ladder.png");
+        var bubbleShot = Shot("account-bubble.png");
+        var boughtShot = Shot("account-bought.png");
+        var settingShot = Shot("account-settings.png");
+        var phase = 0;
+        var steady = 0;
+        var coinsBefore = 0f;
+        var price = 0f;
+        var musicBefore = true;
+        AccountPopup? popup = null;
+        TalentUI? row = null;
+
+        void Step()
+        {
+            if (phase >= 2 && Visible(NameUtil.GetItemPopup) != null) BaseUI.HideUIPopup(NameUtil.GetItemPopup);
+            switch (phase)
+            {
+                case 0 when _game.InGameFrames > 60 && Idle:
+                    // At team level 2 with the coins for its basic talent.
+                    TeamLevelDepartment.SetTeamLevel(2);
+                    price = ActiveConfig.Game.TalentCfgDic[2].basicTalentCfg.price;
+                    CurrencyDepartment.AddCurrency(ActiveConfig.Game.TalentCfgDic[2].basicTalentCfg.currencyType, price * 3);
+                    phase = 1;
+                    break;
+                case 1 when Idle && ++steady > 30:
+                    _game.ClickOn(Find("AccountPopupBtn")!);
+                    (phase, steady) = (2, 0);
+                    break;
+                case 2 when Visible(NameUtil.AccountPopup) is { } shown && UiRoot.Current!.EventSystem.InputEnabled && ++steady > 40:
+                    popup = shown.GetBehaviour<AccountPopup>()!;
+                    row = popup.TeamLevelToTalentUIDic[2];
+                    _game.Shoot(ladderShot, popup.Ladder);
+                    (phase, steady) = (3, 0);
+                    break;
+                case 3 when !_game.ShotPending:
+                    _game.ClickOn(row!.BasicButton);
+                    phase = 4;
+                    break;
+                case 4 when popup!.Bubble.GetTalentBtn.ActiveInHierarchy && ++steady > 20:
+                    _game.Shoot(bubbleShot, popup.Bubble.Node);
+                    (phase, steady) = (5, 0);
+                    break;
+                case 5 when !_game.ShotPending:
+                    coinsBefore = CurrencyDepartment.GetOwnedCurrencyCount(ActiveConfig.Game.TalentCfgDic[2].basicTalentCfg.currencyType);
+                    _game.ClickOn(popup!.Bubble.GetTalentBtn);
+                    phase = 6;
+                    break;
+                case 6 when TalentDepartment.IsOwnedBasicTalent(2) && ++steady > 30:
+                    _game.Shoot(boughtShot, row!.Node);
+                    (phase, steady) = (7, 0);
+                    break;
+                case 7 when !_game.ShotPending:
+                    // A tap beside the bubble puts it away, then the settings tab.
+                    _game.ClickAt(new System.Numerics.Vector2(40, 1250));
+                    phase = 8;
+                    break;
+                case 8 when !popup!.Bubble.Node.ActiveSelf && ++steady > 10:
+                    _game.ClickOn(popup.SettingTab);
+                    (phase, steady) = (9, 0);
+                    break;
+                case 9 when popup!.SettingTab.IsOn && ++steady > 20:
+                    _game.Shoot(settingShot, popup.Node.Find("SettingPage")!);
+                    (phase, steady) = (10, 0);
+                    break;
+                case 10 when !_game.ShotPending:
+                    musicBefore = MultimediaDepartment.isMusicOn;
+                    _game.ClickOn(popup!.Node.Find("SettingPage")!.Find("BGMOption")!.Find("Toggle")!);
+                    phase = 13;
+                    break;
+                case 13 when MultimediaDepartment.isMusicOn != musicBefore && ++steady > 10:
+                    _game.ClickOn(popup!.CloseButton);
+                    (phase, steady) = (11, 0);
+                    break;
+                case 11 when Visible(NameUtil.AccountPopup) == null && Idle:
+                    phase = 12;
+                    break;
+            }
+        }
+
+        _game.Run(90, () => phase == 12, Step);
+
+        Assert.True(phase == 12, $"the flow stopped in phase {phase}: {_game.Describe()}");
+        _game.AssertClicksDone();
+        var currency = ActiveConfig.Game.TalentCfgDic[2].basicTalentCfg.currencyType;
+        Assert.Equal(coinsBefore - price, CurrencyDepartment.GetOwnedCurrencyCount(currency), 3);
+        Assert.True(TalentDepartment.IsOwnedBasicTalent(2));
+        Assert.Equal(TalentUI.talentIconUnLockedColor, row!.BasicIcon.Color);
+        // The music switch flipped once, and the saved setting with it.
+        Assert.Equal(!musicBefore, MultimediaDepartment.isMusicOn);
+        Assert.Equal(MultimediaDepartment.isMusicOn ? 1 : 0, DataLocalizationUtils.GetIntData(NameUtil.IsMusicStashKey, -1));
+        Assert.Empty(_game.Errors);
+        foreach (var shot in new[] { ladderShot, bubbleShot, boughtShot, settingShot }) Assert.True(File.Exists(shot), $"no screenshot {shot}");
+    }
+
+    [DisplayFact]
+    public void ATaskIsClaimedAndTheDeveloperPanelOpensByClicks()
+    {
+        StartPastTheTutorial();
+        var panelShot = Shot("task-panel.png");
+        var taskShot = Shot("task-claim.png");
+        var developerShot = Shot("developer-panel.png");
+        var phase = 0;
+        var steady = 0;
+        var taps = 0;
+        var rewards = new List<(EnumCurrencyType Type, float Before, float Count)>();
+        TaskUI? panel = null;
+
+        void Step()
+        {
+            switch (phase)
+            {
+                case 0 when _game.InGameFrames > 60 && Idle:
+                    if (TaskDepartment.currentTaskData.TaskCfgForRuntime == null) TaskDepartment.SetNewCurrentTask();
+                    TaskDepartment.ChangeCurrentTaskState(EnumCurrentTaskState.WaitingForPlayerReceiveReward);
+                    panel = Find("TaskRewardBtn")!.GetBehaviour<TaskUI>()!;
+                    phase = 1;
+                    break;
+                case 1 when panel!.AnimatorState == TaskUI.Complete && ++steady > 30:
+                    _game.Shoot(panelShot, panel.Node);
+                    (phase, steady) = (10, 0);
+                    break;
+                case 10 when !_game.ShotPending:
+                    foreach (var reward in TaskDepartment.currentTaskData.TaskCfgForRuntime!.TaskRewardDatas)
+                        rewards.Add((reward.rewardCurrencyType, CurrencyDepartment.GetOwnedCurrencyCount(reward.rewardCurrencyType), reward.rewardCount));
+                    _game.ClickOn(panel!.ClaimButton);
+                    (phase, steady) = (2, 0);
+                    break;
+                case 2 when Visible(NameUtil.GetItemPopup) is { } items && ++steady > 40:
+                    _game.Shoot(taskShot, items);
+                    (phase, steady) = (3, 0);
+                    break;
+                case 3 when !_game.ShotPending:
+                    BaseUI.HideUIPopup(NameUtil.GetItemPopup);
+                    ActiveConfig.Game.isEnableGoldFinger = true;
+                    phase = 4;
+                    break;
+                case 4 when Idle && ++steady > 30:
+                    // The hidden button opens the panel on the fifth tap.
+                    if (steady % 30 == 0 && taps < 5)
+                    {
+                        _game.ClickOn(Find("DebugPopupBtn")!);
+                        taps++;
+                    }
+                    if (taps == 5) (phase, steady) = (5, 0);
+                    break;
+                case 5 when Visible(NameUtil.GoldFingerPopup) is { } developer && ++steady > 40:
+                    _game.Shoot(developerShot, developer);
+                    phase = 6;
+                    break;
+            }
+        }
+
+        _game.Run(90, () => phase == 6, Step);
+
+        Assert.True(phase == 6, $"the flow stopped in phase {phase} (taps {taps}): {_game.Describe()}");
+        _game.AssertClicksDone();
+        Assert.NotEmpty(rewards);
+        foreach (var (type, before, count) in rewards)
+            Assert.True(CurrencyDepartment.GetOwnedCurrencyCount(type) >= before + count, $"the task's {count} {type} were not paid");
+        Assert.Empty(_game.Errors);
+        foreach (var shot in new[] { panelShot, taskShot, developerShot }) Assert.True(File.Exists(shot), $"no screenshot {shot}");
+    }
+}
