@@ -23,8 +23,18 @@ public static class RaylibWindow
     /// </summary>
     public static Func<InstancedBatchDrawer>? InstancedPathFactory { get; set; }
 
-    // The GL instanced sprite path; null (so one call per sprite) when its shader does not build.
-    private static InstancedBatchDrawer? DefaultInstancedPath() => InstancedSpriteRenderer.TryCreate() is { } gpu ? gpu.Draw : null;
+    // Ready-made quads, the instanced shader for transforms that are not flat, or (null) one call per sprite when
+    // neither shader builds.
+    private static InstancedBatchDrawer? DefaultInstancedPath()
+    {
+        var instanced = InstancedSpriteRenderer.TryCreate();
+        if (QuadSpriteRenderer.TryCreate() is { } quads)
+        {
+            quads.Fallback = instanced is null ? null : instanced.Draw;
+            return quads.Draw;
+        }
+        return instanced is null ? null : instanced.Draw;
+    }
 
     /// <summary>Measures with the window's font while the window is open.</summary>
     public static RaylibFontMeasurer? FontMeasurer { get; private set; }

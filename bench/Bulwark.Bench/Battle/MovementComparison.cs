@@ -117,7 +117,7 @@ internal static class MovementComparison
             {
                 Entities = _entities, Transforms = _transforms, Speeds = _speeds, Directions = _directions,
                 Switches = GetComponentLookup<IsMoveEnableableComponent>(), DeltaTime = Time.DeltaTime,
-                Ecb = ecb.AsParallelWriter(),
+                Ecb = ecb.AsParallelWriter(_entities.Count),
             };
             JobParallelFor.Run(job, _entities.Count, 64);
             ecb.Playback(EntityManager);

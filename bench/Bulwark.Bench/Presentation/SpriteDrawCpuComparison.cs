@@ -32,14 +32,15 @@ internal static class SpriteDrawCpuComparison
         {
             using var renderer = new RaylibRenderer();
             using var instanced = InstancedSpriteRenderer.TryCreate();
-            if (instanced == null)
+            using var quads = QuadSpriteRenderer.TryCreate();
+            if (instanced == null || quads == null)
             {
-                Console.Error.WriteLine("cpu-draw: the instanced shader did not build on this GL");
+                Console.Error.WriteLine("cpu-draw: a sprite shader did not build on this GL");
                 return 2;
             }
 
             Console.WriteLine("sprite-window cpu-draw: draw calls to glFinish, sprites at 1% scale in a 16x16 window, median of rounds");
-            Console.WriteLine("  sprites  instanced ms  raylib batch ms  batch / instanced");
+            Console.WriteLine("  sprites  instanced ms  quads ms  raylib batch ms  batch / instanced  batch / quads");
             foreach (var units in Units)
             {
                 var list = new DrawList();
@@ -49,8 +50,8 @@ internal static class SpriteDrawCpuComparison
                     stress.Renderer.Draw(list);
                 }
 
-                var paths = new InstancedBatchDrawer?[] { instanced.Draw, null };
-                var samples = new List<double>[] { new(), new() };
+                var paths = new InstancedBatchDrawer?[] { instanced.Draw, quads.Draw, null };
+                var samples = new List<double>[] { new(), new(), new() };
                 for (var round = -2; round < Rounds; round++) // two rounds of warm-up
                     for (var p = 0; p < paths.Length; p++)
                     {
@@ -60,8 +61,9 @@ internal static class SpriteDrawCpuComparison
                     }
 
                 var gpu = Median(samples[0]);
-                var batch = Median(samples[1]);
-                Console.WriteLine($"  {units,7}  {gpu,12:F2}  {batch,15:F2}  {batch / gpu,17:F2}x");
+                var quad = Median(samples[1]);
+                var batch = Median(samples[2]);
+                Console.WriteLine($"  {units,7}  {gpu,12:F2}  {quad,8:F2}  {batch,15:F2}  {batch / gpu,17:F2}x  {batch / quad,13:F2}x");
                 renderer.InstancedPath = null;
             }
         }

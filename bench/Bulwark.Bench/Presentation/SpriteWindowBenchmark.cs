@@ -33,12 +33,16 @@ internal static class SpriteWindowBenchmark
         var frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 300;
         var scale = args.Length > 2 && float.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 0.5f;
         JobWorkers.Count = 8;
+        var quads = Measure(units, frames, scale, instancedSprites: true);
+        RaylibWindow.InstancedPathFactory = () => InstancedSpriteRenderer.TryCreate() is { } shader ? shader.Draw : RaylibRenderer.DrawInstancedFallback;
         var instanced = Measure(units, frames, scale, instancedSprites: true);
+        RaylibWindow.InstancedPathFactory = null;
         var perSprite = Measure(units, frames, scale, instancedSprites: false);
         Console.WriteLine($"sprite-window: {units} units (64-128 px cells at scale {scale}), {frames} frames at 720x1280, {JobWorkers.Count} workers");
-        Console.WriteLine($"  instanced:  {instanced:F1} fps");
-        Console.WriteLine($"  per sprite: {perSprite:F1} fps");
-        Console.WriteLine($"  ratio:      {instanced / perSprite:F2}x");
+        Console.WriteLine($"  quads (the window's path): {quads:F1} fps");
+        Console.WriteLine($"  instanced shader:          {instanced:F1} fps");
+        Console.WriteLine($"  per sprite:                {perSprite:F1} fps");
+        Console.WriteLine($"  quads / per sprite:        {quads / perSprite:F2}x");
         return 0;
     }
 

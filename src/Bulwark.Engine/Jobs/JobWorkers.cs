@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Bulwark.Engine.Runtime;
 
 namespace Bulwark.Engine.Jobs;
@@ -23,6 +24,23 @@ public static class JobWorkers
     public static int InlineBelow { get; set; } = InlineBelowSetting();
 
     public const int DefaultInlineBelow = 8192;
+
+    /// <summary>
+    /// A job under <see cref="InlineBelow"/> elements still goes to the pool when, timed inline before, it would
+    /// take longer than this: a few hundred enemies with effect buffers cost more than the hand-over to helpers.
+    /// Set through <see cref="PoolAboveVariable"/> to compare runs.
+    /// </summary>
+    public static double PoolAboveMicroseconds { get; set; } = PoolAboveSetting();
+
+    public const double DefaultPoolAboveMicroseconds = 40;
+
+    public const string PoolAboveVariable = "BULWARK_POOL_ABOVE_US";
+
+    private static double PoolAboveSetting() =>
+        double.TryParse(Environment.GetEnvironmentVariable(PoolAboveVariable), System.Globalization.NumberStyles.Float,
+            System.Globalization.CultureInfo.InvariantCulture, out var value) && value >= 0 ? value : DefaultPoolAboveMicroseconds;
+
+    internal static double PoolAboveTicks => PoolAboveMicroseconds * Stopwatch.Frequency / 1_000_000;
 
     /// <summary>
     /// The threshold for jobs marked <see cref="JobCost.Heavy"/> (a scan over candidates, a chain of lookups into

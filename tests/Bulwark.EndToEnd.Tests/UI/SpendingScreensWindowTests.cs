@@ -23,11 +23,17 @@ public sealed class SpendingScreensWindowTests : IDisposable
 {
     private readonly WindowGame _game = new("bulwark-screens");
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose()
+    {
+        RuntimeData.IsCanSummonAllCharacter = false;
+        _game.Dispose();
+    }
 
     [DisplayFact]
     public void HeroesPullsAndBoxesWorkByClicks()
     {
+        // Past the tutorial and its welcome words: nothing covers the screens photographed.
+        _game.SaveTutorialDone();
         var heroShot = Shot("hero-view.png");
         var detailShot = Shot("hero-detail.png");
         var itemShot = Shot("item-popup.png");
@@ -94,15 +100,14 @@ public sealed class SpendingScreensWindowTests : IDisposable
                     phase = 8;
                     break;
                 case 8 when BaseUI.GetVisiblePopupCount() == 0 && !SlotDepartment.isSlotting:
-                    // The store is open to the player, who has the price of a box and almost every hero's fragments.
+                    // The store is open to the player, who has the price of a box and every locked hero's fragments but
+                    // one; the box draws among the locked heroes only, so it brings a new one.
                     GameFlowHook.IsStoreUnlocked = () => true;
                     Find(BottomNavigation.BarName)!.SetActive(false);
                     Find(BottomNavigation.BarName)!.SetActive(true);
-                    foreach (var id in ActiveConfig.Game.characterBoxCfgDataBase[1].characterIdAndWeightDic.Keys)
-                    {
-                        CharacterDepartment.TryAddCharacterToCharactersDataDic(id);
-                        CharacterDepartment.AddCharacterFragments(id, 40);
-                    }
+                    RuntimeData.IsCanSummonAllCharacter = true;
+                    foreach (var row in ActiveConfig.Tables!.TbCharacterCfg.DataList)
+                        if (!CharacterDepartment.IsCharacterUnlocked(row.Id)) CharacterDepartment.AddCharacterFragments(row.Id, Math.Max(0, row.UnlockFragmentCount - 1));
                     CurrencyDepartment.AddCurrency(ActiveConfig.Game.characterBoxCfgDataBase[1].currencyType, ActiveConfig.Game.characterBoxCfgDataBase[1].price);
                     phase = 9;
                     break;

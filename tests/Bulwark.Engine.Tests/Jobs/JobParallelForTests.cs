@@ -161,6 +161,8 @@ public sealed class JobParallelForTests : IDisposable
     {
         JobWorkers.Count = 8;
         JobWorkers.InlineBelow = JobWorkers.DefaultInlineBelow;
+        // What other tests timed of this job is forgotten: here the cost it is given decides alone.
+        MeasuredJobCost<ThreadJob>.Reset();
         try
         {
             var threads = new int[length];
@@ -170,6 +172,54 @@ public sealed class JobParallelForTests : IDisposable
         finally
         {
             JobWorkers.ResetCount();
+        }
+    }
+
+    private struct SlotJob : IJobParallelFor
+    {
+        public int Spin;
+        public bool[] OffMain;
+        public void Execute(int index)
+        {
+            if (Spin > 0) Thread.SpinWait(Spin);
+            if (JobWorkers.CurrentSlot != 0) OffMain[0] = true;
+        }
+    }
+
+    private struct LightSlotJob : IJobParallelFor
+    {
+        public bool[] OffMain;
+        public void Execute(int index)
+        {
+            if (JobWorkers.CurrentSlot != 0) OffMain[0] = true;
+        }
+    }
+
+    [Fact]
+    public void JobFewInElementsButHeavyInTimeGoesToThePoolOnceTimed()
+    {
+        JobWorkers.Count = 4;
+        JobWorkers.InlineBelow = 8192;
+        MeasuredJobCost<SlotJob>.Reset();
+        MeasuredJobCost<LightSlotJob>.Reset();
+        try
+        {
+            // About a millisecond inline, far above the hand-over: timed on its first runs, pooled from then on.
+            var heavy = new bool[1];
+            JobParallelFor.Run(new SlotJob { Spin = 20_000, OffMain = heavy }, 128, 1);
+            JobParallelFor.Run(new SlotJob { Spin = 20_000, OffMain = heavy }, 128, 1);
+            Assert.False(heavy[0]);
+            for (var i = 0; i < 20 && !heavy[0]; i++) JobParallelFor.Run(new SlotJob { Spin = 20_000, OffMain = heavy }, 128, 1);
+            Assert.True(heavy[0]);
+
+            var light = new bool[1];
+            for (var i = 0; i < 20; i++) JobParallelFor.Run(new LightSlotJob { OffMain = light }, 128, 1);
+            Assert.False(light[0]);
+        }
+        finally
+        {
+            JobWorkers.ResetCount();
+            MeasuredJobCost<SlotJob>.Reset();
         }
     }
 }

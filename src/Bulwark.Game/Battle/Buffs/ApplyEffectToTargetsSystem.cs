@@ -75,7 +75,7 @@ internal abstract class ApplyEffectToTargetsSystem<TKind, TSource, TTarget, TApp
                 Applied = GetBufferLookup<TApplied>(false),
                 Lookups = new EffectTargetLookups(this, _rateSources.Refresh(EntityManager)),
                 Cfg = EntityManager.GetSingleton<CfgSingleton>(),
-                Ecb = ecb.AsParallelWriter(),
+                Ecb = ecb.AsParallelWriter(_entities.Count),
                 Damage = _damage,
             };
             JobParallelFor.Run(job, _entities.Count, 32);

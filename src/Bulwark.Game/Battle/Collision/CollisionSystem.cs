@@ -81,7 +81,7 @@ internal sealed class CollisionSystem : SystemBase
                 MoveSpeedLookup = GetComponentLookup<MoveSpeedComponent>(),
                 Scratch = _scratch,
                 Tested = _tested,
-                Ecb = ecb.AsParallelWriter(),
+                Ecb = ecb.AsParallelWriter(_entities.Count * 2),
             };
             JobParallelFor.Run(job, _entities.Count, 16);
             ecb.Playback(EntityManager);

@@ -50,7 +50,7 @@ internal sealed class StopMovingCollisionEntitySystem : SystemBase
                 MoveSwitches = GetComponentLookup<IsMoveEnableableComponent>(),
                 MoverTransforms = GetComponentLookup<LocalTransform>(),
                 Commands = GetBufferLookup<AnimCommandBuffer>(),
-                Ecb = ecb.AsParallelWriter(),
+                Ecb = ecb.AsParallelWriter(_entities.Count * 2),
             };
             JobParallelFor.Run(job, _entities.Count, 64);
             ecb.Playback(EntityManager);

@@ -42,7 +42,7 @@ internal sealed class LifeTimeSystem : SystemBase
                 LifeTimes = GetComponentLookup<LifeTimeComponent>(false),
                 Rates = _rateSources.Refresh(EntityManager),
                 DeltaTime = Time.DeltaTime,
-                Ecb = ecb.AsParallelWriter(),
+                Ecb = ecb.AsParallelWriter(_entities.Count),
             };
             JobParallelFor.Run(job, _entities.Count, 64);
             ecb.Playback(EntityManager);

@@ -38,7 +38,7 @@ internal sealed class LookAtSelectTargetWithAverageAngleCurveInSectorSystem : Sy
                 Transforms = GetComponentLookup<LocalTransform>(),
                 Destroys = GetComponentLookup<DestroyComponent>(),
                 DestroyImmediatelys = GetComponentLookup<DestroyImmediatelyComponent>(),
-                Ecb = ecb.AsParallelWriter(),
+                Ecb = ecb.AsParallelWriter(_elements.CalculateEntityCount()),
             };
             _elements.ForEachParallel<LookAtSelectTargetWithAverageAngleCurveInSectorJob, LookAtSelectTargetWithAverageAngleCurveInSectorComponent,
                 MoveDirectionComponent, LocalTransform>(job, 64, JobCost.Heavy);

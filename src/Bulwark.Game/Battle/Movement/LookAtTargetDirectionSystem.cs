@@ -34,7 +34,7 @@ internal sealed class LookAtTargetDirectionSystem : SystemBase
             {
                 Targets = GetBufferLookup<SelectTargetBuffer>(),
                 Transforms = GetComponentLookup<LocalTransform>(),
-                Ecb = ecb.AsParallelWriter(),
+                Ecb = ecb.AsParallelWriter(_lookers.CalculateEntityCount()),
             };
             _lookers.ForEachParallel<LookAtTargetDirectionJob, LookAtTargetDirectionComponent, MoveDirectionComponent, LocalTransform>(job, 64);
             ecb.Playback(EntityManager);

@@ -35,7 +35,7 @@ internal sealed class SpawnAngleAngleListLoopSystem : SystemBase
             {
                 SpawnIndices = GetComponentLookup<SkillElementSpawnIndexComponent>(),
                 SustainIndices = GetComponentLookup<SkillElementSustainSpawnIndexComponent>(),
-                Ecb = ecb.AsParallelWriter(),
+                Ecb = ecb.AsParallelWriter(_requests.CalculateEntityCount()),
             };
             _requests.ForEachParallel<SpawnAngleAngleListLoopJob, SpawnAngleAngleListLoopComponent, LocalTransform>(job, 64);
             ecb.Playback(EntityManager);

@@ -30,7 +30,7 @@ internal sealed class SpawnAngleRandomOneFromAngleListSystem : SystemBase
             var job = new SpawnAngleRandomOneFromAngleListJob
             {
                 Random = Xorshift32.FromElapsedTime(Time.ElapsedTime),
-                Ecb = ecb.AsParallelWriter(),
+                Ecb = ecb.AsParallelWriter(_requests.CalculateEntityCount()),
             };
             _requests.ForEachParallel<SpawnAngleRandomOneFromAngleListJob, SpawnAngleRandomOneFromAngleListComponent, LocalTransform>(job, 64);
             ecb.Playback(EntityManager);

@@ -28,7 +28,7 @@ internal sealed class SpawnPositionBaseScreenPercentageSystem : SystemBase
         {
             var job = new SpawnPositionBaseScreenPercentageJob
             {
-                EcbParallelWriter = ecb.AsParallelWriter(),
+                EcbParallelWriter = ecb.AsParallelWriter(_requests.CalculateEntityCount()),
                 ScreenWidthInWorldSpace = MathF.Abs(RuntimeData.ScreenRightEdgeXInWorldSpace - RuntimeData.ScreenLeftEdgeXInWorldSpace),
                 ScreenHeightInWorldSpace = MathF.Abs(RuntimeData.ScreenUpEdgeYInWorldSpace - RuntimeData.ScreenBelowEdgeYInWorldSpace),
                 ScreenLeftEdgeXInWorldSpace = RuntimeData.ScreenLeftEdgeXInWorldSpace,

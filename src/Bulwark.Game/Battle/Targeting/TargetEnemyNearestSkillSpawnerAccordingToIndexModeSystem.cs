@@ -40,7 +40,7 @@ internal sealed class TargetEnemyNearestSkillSpawnerAccordingToIndexModeSystem :
         {
             var job = new TargetEnemyNearestSkillSpawnerAccordingToIndexModeJob
             {
-                EcbParallelWriter = ecb.AsParallelWriter(),
+                EcbParallelWriter = ecb.AsParallelWriter(_requests.CalculateEntityCount()),
                 Random = Xorshift32.FromElapsedTime(Time.ElapsedTime),
                 LocalTransformComponentLookup = GetComponentLookup<LocalTransform>(),
                 SpawnIndices = GetComponentLookup<SkillElementSpawnIndexComponent>(),

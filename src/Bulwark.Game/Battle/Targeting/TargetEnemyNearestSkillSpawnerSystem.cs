@@ -36,7 +36,7 @@ internal sealed class TargetEnemyNearestSkillSpawnerSystem : SystemBase
         {
             var job = new TargetEnemyNearestSkillSpawnerJob
             {
-                EcbParallelWriter = ecb.AsParallelWriter(),
+                EcbParallelWriter = ecb.AsParallelWriter(_requests.CalculateEntityCount()),
                 LocalTransformComponentLookup = GetComponentLookup<LocalTransform>(),
                 SelectTargets = GetBufferLookup<SelectTargetBuffer>(false),
                 AllEnemyEntityNativeArray = _enemyEntities,

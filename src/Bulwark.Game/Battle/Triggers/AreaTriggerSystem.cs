@@ -73,7 +73,7 @@ internal abstract class AreaTriggerSystem<TTrigger, TTest> : SystemBase
                 Skills = GetBufferLookup<SkillBuffer>(),
                 AnimationCommands = GetBufferLookup<AnimCommandBuffer>(),
                 Moves = GetComponentLookup<IsMoveEnableableComponent>(),
-                Ecb = ecb.AsParallelWriter(),
+                Ecb = ecb.AsParallelWriter(_triggers.CalculateEntityCount() * 2),
             };
             _triggers.ForEachParallel<AreaTriggerJob<TTrigger, TTest>, TTrigger, SkillAnimationTypeComponent, SkillSpawnerLinkComponent>(job, BatchSize, JobCost.Heavy);
             ecb.Playback(EntityManager);

@@ -36,7 +36,7 @@ internal sealed class SkillElementPlaySoundSystem : SystemBase
                 Entities = _entities,
                 Sounds = GetBufferLookup<SoundBuffer>(false),
                 IsSoundOn = MultimediaDepartment.isSoundOn,
-                Ecb = ecb.AsParallelWriter(),
+                Ecb = ecb.AsParallelWriter(_entities.Count),
             };
             JobParallelFor.Run(job, _entities.Count, 64);
             ecb.Playback(EntityManager);

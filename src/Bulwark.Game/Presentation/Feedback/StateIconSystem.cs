@@ -73,7 +73,7 @@ internal sealed class StateIconSystem : SystemBase
                     Stuns = GetComponentLookup<StunEffectComponent>(),
                     Repels = GetBufferLookup<RepelEffectBuffer>(),
                     Holds = GetBufferLookup<ImmobilizeEffectBuffer>(),
-                    Ecb = ecb.AsParallelWriter(),
+                    Ecb = ecb.AsParallelWriter(_targets.Count),
                 }, _targets.Count, 32);
             }
             Mirror();

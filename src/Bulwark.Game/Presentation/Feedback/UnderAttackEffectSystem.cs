@@ -46,7 +46,7 @@ internal sealed class UnderAttackEffectSystem : SystemBase
                 Half = cfg.UnderAttackDuration * 0.5f,
                 TargetColor = cfg.UnderAttackColor,
                 DeltaTime = Time.DeltaTime,
-                Ecb = ecb.AsParallelWriter(),
+                Ecb = ecb.AsParallelWriter(_entities.Count),
             };
             JobParallelFor.Run(job, _entities.Count, 64);
             ecb.Playback(EntityManager);

@@ -177,8 +177,12 @@ internal sealed class CharacterDetailPopup : PopupHandler
 
     protected override void OnVisible()
     {
-        if (GuideDepartment.currentEnumGuideName == EnumGuideName.SwitchCharacter && switchBtn.ActiveInHierarchy)
-            GuideManager.Instance?.SetGuideMaskTarget(switchBtn, null);
+        if (GuideDepartment.currentEnumGuideName == EnumGuideName.SwitchCharacter)
+        {
+            // Without the Use button (a locked hero) the step could never be done: it ends here instead.
+            if (switchBtn.ActiveInHierarchy) GuideManager.Instance?.SetGuideMaskTarget(switchBtn, null);
+            else GuideDepartment.ForceFinishGuide(EnumGuideName.SwitchCharacter);
+        }
         base.OnVisible();
     }
 

@@ -187,6 +187,8 @@ internal sealed class CharacterView : UiViewHandler
     private CharacterUI? NewHeroCard()
     {
         if (CharacterDepartment.GetCharacterCfg(CharacterBoxDepartment.newCharacterId) is not { } row) return null;
+        // A hero of a type not unlocked yet cannot be put in use: its card would lead to a popup without the Use button.
+        if (!CharacterDepartment.IsCharacterUnlocked(row.Id) || !CharacterDepartment.IsCharacterTypeUnlocked(row.EnumCharacterType)) return null;
         if (!_characterTypeToCharacterUIListUIDic.TryGetValue(row.EnumCharacterType, out var list)) return null;
         return list.characterIdToCharacterUIDic.GetValueOrDefault(row.Id) is { IsDestroyed: false } card ? card : null;
     }

@@ -35,6 +35,7 @@ public sealed class HeroAndStoreGuideTests : IDisposable
             HeroFixture.Hero(102, EnumCharacterType.Tank),
             HeroFixture.Hero(501, EnumCharacterType.Support, initial: true),
             HeroFixture.Hero(502, EnumCharacterType.Support),
+            HeroFixture.Hero(301, EnumCharacterType.RangedPhysical),
         ]);
         UiRoot.Current = _root;
         _root.AttachTo(_heroes.Battle.Host);
@@ -46,6 +47,7 @@ public sealed class HeroAndStoreGuideTests : IDisposable
             [102] = new CharacterDataForSave { Id = 102, CharacterType = EnumCharacterType.Tank, IsUnlock = true, StarLevel = 1 },
             [501] = new CharacterDataForSave { Id = 501, CharacterType = EnumCharacterType.Support, IsUnlock = true, StarLevel = 1 },
             [502] = new CharacterDataForSave { Id = 502, CharacterType = EnumCharacterType.Support, IsUnlock = true, StarLevel = 1 },
+            [301] = new CharacterDataForSave { Id = 301, CharacterType = EnumCharacterType.RangedPhysical, IsUnlock = true, StarLevel = 1 },
         };
         CharacterDepartment.unlockedCharacterTypeToUsingCharacterIdDic = new() { [EnumCharacterType.Tank] = 101, [EnumCharacterType.Support] = 501 };
         var views = _root.CreateCanvas("Views");
@@ -109,6 +111,18 @@ public sealed class HeroAndStoreGuideTests : IDisposable
         Assert.True(GuideDepartment.IsFinished(EnumGuideName.SwitchCharacter));
         Assert.Equal(EnumGuideName.None, GuideDepartment.currentEnumGuideName);
         Assert.Equal(502, CharacterDepartment.unlockedCharacterTypeToUsingCharacterIdDic[EnumCharacterType.Support]);
+        Assert.False(_guides.IsCanvasActive);
+    }
+
+    [Fact]
+    public void AHeroOfATypeStillLockedEndsTheStepAtTheHeroViewInsteadOfLeadingToAPopupWithoutUse()
+    {
+        CharacterBoxDepartment.newCharacterId = 301;   // its type is not unlocked: no Use button for it
+        GuideDepartment.CheckAndShowGuide(EnumGuideName.SwitchCharacter);
+        PressHoleOver(GuideManager.storeViewOpenCharacterViewButton!, "the hero view's button");
+        _heroes.Run(1.5f);
+        Assert.True(GuideDepartment.IsFinished(EnumGuideName.SwitchCharacter));
+        Assert.Equal(EnumGuideName.None, GuideDepartment.currentEnumGuideName);
         Assert.False(_guides.IsCanvasActive);
     }
 

@@ -67,7 +67,7 @@ internal sealed class SpriteSheetAnimationSystem : SystemBase
             CustomDeaths = GetComponentLookup<CustomDeathAnimationComponent>(),
             Finished = new AnimationFinishedLookups(EntityManager),
             Rates = new SkillEffectRateLookups(EntityManager, _talentEntities, _equipmentEntryEntities),
-            Ecb = ecb.AsParallelWriter(),
+            Ecb = ecb.AsParallelWriter(_living.CalculateEntityCount() + _dyingWithOwnDeath.CalculateEntityCount()),
         };
         // Each entity is its job index's own: the playback state and sprite are stepped in place; everything
         // that touches other data goes through the buffer, keyed by entity index so playback order is fixed.

@@ -1,0 +1,272 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Bulwark.Engine.Graphics;
+using Bulwark.Engine.Jobs;
+using Bulwark.Engine.Runtime;
+using Raylib_cs;
+using Shader = Raylib_cs.Shader;
+
+namespace Bulwark.Engine.Raylib;
+
+/// <summary>
+/// Draws a sprite batch as ready-made quads: the worker pool places, turns and tints every sprite's four corners
+/// straight into clip space in a pinned array, which goes up in one upload and is drawn through a shared index
+/// buffer with a shader that only passes values on. A software GL shades vertices on the CPU inside the draw
+/// call; with nothing left to compute per vertex and three attributes to fetch, that work is small. Batches whose
+/// transform is not a flat 2D one are handed to <see cref="Fallback"/>. Needs an open window.
+/// </summary>
+public sealed unsafe class QuadSpriteRenderer : IDisposable
+{
+    private const int GlFloat = 0x1406;
+    private const int GlUnsignedByte = 0x1401;
+    private const int UniformVec2 = 1;
+    private const int UniformInt = 4;
+
+    /// <summary>Quads one draw call reaches with 16-bit indices.</summary>
+    internal const int QuadsPerDraw = 65536 / 4;
+
+    private const string VertexShader = """
+        #version 330
+        layout(location = 0) in vec2 position;
+        layout(location = 1) in vec2 texCoord;
+        layout(location = 2) in vec4 color;
+        uniform vec2 depth;
+        out vec2 fragTexCoord;
+        // A quad's corners share one colour: nothing to interpolate.
+        flat out vec4 fragColor;
+        void main()
+        {
+            gl_Position = vec4(position, depth);
+            fragTexCoord = texCoord;
+            fragColor = color;
+        }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        flat in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord) * fragColor;
+            if (texel.a <= 0.0) discard;
+            finalColor = texel;
+        }
+        """;
+
+    private readonly Shader _shader;
+    private readonly int _depthLocation;
+    private readonly int _samplerLocation;
+    // Each batch gets its own vertex array and buffer from a ring: rewriting a buffer that a queued draw still
+    // reads makes a software rasteriser finish that draw first, which serialises the whole frame.
+    private const int RingSize = 256;
+    private readonly uint[] _vertexArrays = new uint[RingSize];
+    private readonly uint[] _vertexBuffers = new uint[RingSize];
+    private readonly int[] _capacities = new int[RingSize];
+    private readonly ushort[] _indexData;
+    private uint _indexBuffer;
+    private int _next;
+    private QuadVertex[] _vertices = GC.AllocateArray<QuadVertex>(4 * 1024, pinned: true);
+
+    [DllImport("raylib", EntryPoint = "rlDrawVertexArrayElements", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void DrawVertexArrayElements(int offset, int count, void* buffer);
+
+    private QuadSpriteRenderer(Shader shader)
+    {
+        _shader = shader;
+        _depthLocation = Raylib_cs.Raylib.GetShaderLocation(shader, "depth");
+        _samplerLocation = Raylib_cs.Raylib.GetShaderLocation(shader, "texture0");
+        // One index list serves every draw: quad q is vertices 4q..4q+3, as triangles (0, 1, 2) and (1, 3, 2),
+        // wound as raylib's own quads.
+        var indices = new ushort[QuadsPerDraw * 6];
+        for (var q = 0; q < QuadsPerDraw; q++)
+        {
+            var v = (ushort)(4 * q);
+            indices[6 * q] = v;
+            indices[6 * q + 1] = (ushort)(v + 1);
+            indices[6 * q + 2] = (ushort)(v + 2);
+            indices[6 * q + 3] = (ushort)(v + 1);
+            indices[6 * q + 4] = (ushort)(v + 3);
+            indices[6 * q + 5] = (ushort)(v + 2);
+        }
+        _indexData = indices;
+    }
+
+    /// <summary>Draws batches whose transform is not a flat 2D one.</summary>
+    public InstancedBatchDrawer? Fallback { get; set; }
+
+    /// <summary>The renderer, or null (logged) when the shader does not build on this GL.</summary>
+    public static QuadSpriteRenderer? TryCreate()
+    {
+        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Warning("quad sprite shader did not build; sprites are drawn another way");
+            return null;
+        }
+        return new QuadSpriteRenderer(shader);
+    }
+
+    /// <summary>Draws every instance of the batch with <paramref name="texture"/>.</summary>
+    public void Draw(Texture2D texture, ReadOnlySpan<SpriteInstance> instances)
+    {
+        if (instances.IsEmpty) return;
+        // Whatever raylib has batched so far must reach the screen first, or the draw order breaks.
+        Rlgl.DrawRenderBatchActive();
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        // raylib's matrix as System.Numerics holds it: row r is (M r1, M r2, M r3, M r4), applied as M · (x, y, z, 1).
+        if (mvp.M31 != 0 || mvp.M32 != 0 || mvp.M41 != 0 || mvp.M42 != 0)
+        {
+            if (Fallback != null) Fallback(texture, instances);
+            else RaylibRenderer.DrawInstancedFallback(texture, instances);
+            return;
+        }
+
+        var vertexCount = 4 * instances.Length;
+        if (_vertices.Length < vertexCount) _vertices = GC.AllocateArray<QuadVertex>(Math.Max(vertexCount, 2 * _vertices.Length), pinned: true);
+        fixed (SpriteInstance* source = instances)
+        fixed (QuadVertex* target = _vertices)
+        {
+            var job = new QuadVertexJob
+            {
+                Instances = source,
+                Vertices = target,
+                Transform = new ClipTransform(mvp.M11, mvp.M12, mvp.M14, mvp.M21, mvp.M22, mvp.M24),
+                InverseTextureSize = new Vector2(1f / Math.Max(1, texture.Width), 1f / Math.Max(1, texture.Height)),
+            };
+            JobParallelFor.RunBatch(job, instances.Length, VertexJobBatch);
+
+            var ring = _next;
+            _next = (_next + 1) % RingSize;
+            if (_vertexArrays[ring] == 0) CreateVertexArray(ring);
+            Rlgl.EnableVertexArray(_vertexArrays[ring]);
+            if (vertexCount > _capacities[ring]) CreateVertexBuffer(ring, Math.Max(vertexCount, _capacities[ring] * 2));
+            else Rlgl.EnableVertexBuffer(_vertexBuffers[ring]);
+            Rlgl.UpdateVertexBuffer(_vertexBuffers[ring], target, vertexCount * sizeof(QuadVertex), 0);
+        }
+
+        Rlgl.EnableShader(_shader.Id);
+        var depth = new Vector2(mvp.M34, mvp.M44);
+        Rlgl.SetUniform(_depthLocation, &depth, UniformVec2, 1);
+        var slot = 0;
+        Rlgl.SetUniform(_samplerLocation, &slot, UniformInt, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture.Id);
+
+        // 16-bit indices reach 16,384 quads: a larger batch draws in parts, each with its vertices' offset.
+        for (var first = 0; first < instances.Length; first += QuadsPerDraw)
+        {
+            var quads = Math.Min(QuadsPerDraw, instances.Length - first);
+            if (first > 0) PointAttributes(4 * first * sizeof(QuadVertex));
+            DrawVertexArrayElements(0, 6 * quads, null);
+        }
+        if (instances.Length > QuadsPerDraw) PointAttributes(0);
+
+        Rlgl.DisableTexture();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    private const int VertexJobBatch = 1024;
+
+    private void CreateVertexArray(int ring)
+    {
+        _vertexArrays[ring] = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vertexArrays[ring]);
+        // One index buffer, bound into every vertex array of the ring.
+        if (_indexBuffer == 0)
+            fixed (ushort* indices = _indexData)
+                _indexBuffer = Rlgl.LoadVertexBufferElement(indices, _indexData.Length * sizeof(ushort), false);
+        else Rlgl.EnableVertexBufferElement(_indexBuffer);
+        CreateVertexBuffer(ring, 4 * 256);
+        Rlgl.DisableVertexArray();
+    }
+
+    // Called with the ring's vertex array bound, so the attribute pointers land in it.
+    private void CreateVertexBuffer(int ring, int capacity)
+    {
+        if (_vertexBuffers[ring] != 0) Rlgl.UnloadVertexBuffer(_vertexBuffers[ring]);
+        _capacities[ring] = capacity;
+        _vertexBuffers[ring] = Rlgl.LoadVertexBuffer(null, capacity * sizeof(QuadVertex), true);
+        PointAttributes(0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.EnableVertexAttribute(1);
+        Rlgl.EnableVertexAttribute(2);
+    }
+
+    private static void PointAttributes(int offset)
+    {
+        var stride = sizeof(QuadVertex);
+        Rlgl.SetVertexAttribute(0, 2, GlFloat, false, stride, offset + (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.Position)));
+        Rlgl.SetVertexAttribute(1, 2, GlFloat, false, stride, offset + (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.TexCoord)));
+        Rlgl.SetVertexAttribute(2, 4, GlUnsignedByte, true, stride, offset + (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.Color)));
+    }
+
+    public void Dispose()
+    {
+        for (var i = 0; i < RingSize; i++)
+        {
+            if (_vertexBuffers[i] != 0) Rlgl.UnloadVertexBuffer(_vertexBuffers[i]);
+            if (_vertexArrays[i] != 0) Rlgl.UnloadVertexArray(_vertexArrays[i]);
+        }
+        if (_indexBuffer != 0) Rlgl.UnloadVertexBuffer(_indexBuffer);
+        Raylib_cs.Raylib.UnloadShader(_shader);
+        (Fallback?.Target as IDisposable)?.Dispose();
+    }
+}
+
+/// <summary>One corner of a sprite, in clip space.</summary>
+[StructLayout(LayoutKind.Sequential)]
+internal struct QuadVertex
+{
+    public Vector2 Position;
+    public Vector2 TexCoord;
+    public Color32 Color;
+}
+
+/// <summary>Screen pixels to clip space for a flat 2D transform: x' = a·x + b·y + c, y' = d·x + e·y + f.</summary>
+internal readonly record struct ClipTransform(float A, float B, float C, float D, float E, float F)
+{
+    public Vector2 Apply(Vector2 p) => new(A * p.X + B * p.Y + C, D * p.X + E * p.Y + F);
+}
+
+/// <summary>
+/// Writes the four corners of each sprite in a range: corner (0, 0) is the quad's top-left, matching the source
+/// rectangle; the quad turns about its centre.
+/// </summary>
+internal unsafe struct QuadVertexJob : IJobParallelForBatch
+{
+    public SpriteInstance* Instances;
+    public QuadVertex* Vertices;
+    public ClipTransform Transform;
+    public Vector2 InverseTextureSize;
+
+    public void Execute(int start, int count)
+    {
+        for (var i = start; i < start + count; i++) Write(Instances[i], Vertices + 4 * i);
+    }
+
+    private readonly void Write(in SpriteInstance sprite, QuadVertex* corners)
+    {
+        var half = sprite.Scale * 0.5f;
+        var right = new Vector2(half.X, 0);
+        var down = new Vector2(0, half.Y);
+        if (sprite.Rotation != 0f)
+        {
+            var (sin, cos) = MathF.SinCos(sprite.Rotation * (MathF.PI / 180f));
+            right = new Vector2(half.X * cos, half.X * sin);
+            down = new Vector2(-half.Y * sin, half.Y * cos);
+        }
+        var source = sprite.SourceRect;
+        var uv0 = new Vector2(source.X, source.Y) * InverseTextureSize;
+        var uv1 = new Vector2(source.X + source.Z, source.Y + source.W) * InverseTextureSize;
+        var centre = sprite.Position;
+        // Corners in the order (0, 0), (0, 1), (1, 0), (1, 1).
+        corners[0] = new QuadVertex { Position = Transform.Apply(centre - right - down), TexCoord = uv0, Color = sprite.Color };
+        corners[1] = new QuadVertex { Position = Transform.Apply(centre - right + down), TexCoord = new Vector2(uv0.X, uv1.Y), Color = sprite.Color };
+        corners[2] = new QuadVertex { Position = Transform.Apply(centre + right - down), TexCoord = new Vector2(uv1.X, uv0.Y), Color = sprite.Color };
+        corners[3] = new QuadVertex { Position = Transform.Apply(centre + right + down), TexCoord = uv1, Color = sprite.Color };
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Bulwark.Engine.Graphics;
+using Bulwark.Engine.Raylib;
+using Bulwark.EndToEnd.Tests.UI;
+using Raylib_cs;
+
+namespace Bulwark.EndToEnd.Tests.Graphics;
+
+[Collection(DisplayAloneCollection.Name)]
+public sealed class QuadSpriteRendererTests
+{
+    // Turned, stretched, tinted, half-transparent and cut from different parts of the texture, some overlapping.
+    private static SpriteInstance[] Sprites()
+    {
+        var sprites = new List<SpriteInstance>();
+        var rotations = new[] { 0f, 30f, 90f, 200f, -45f };
+        for (var i = 0; i < 25; i++)
+            sprites.Add(new SpriteInstance
+            {
+                Position = new Vector2(30 + i % 5 * 50, 30 + i / 5 * 50),
+                Rotation = rotations[i % rotations.Length],
+                Scale = new Vector2(20 + i % 3 * 14, 44 - i % 4 * 8),
+                Color = new Color32((byte)(255 - i * 6), (byte)(120 + i * 5), (byte)(i * 10), (byte)(i % 4 == 0 ? 128 : 255)),
+                SourceRect = new Vector4(i % 4 * 8, i / 4 % 4 * 8, 8 + i % 3 * 8, 16),
+            });
+        return sprites.ToArray();
+    }
+
+    [DisplayFact]
+    public void DrawsWhatTheInstancedShaderDraws()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(260, 260, "quad sprites");
+        try
+        {
+            using var instanced = InstancedSpriteRenderer.TryCreate()!;
+            using var quads = QuadSpriteRenderer.TryCreate()!;
+            var checker = Raylib_cs.Raylib.GenImageChecked(32, 32, 4, 4, Color.White, Color.DarkBlue);
+            var texture = Raylib_cs.Raylib.LoadTextureFromImage(checker);
+            Raylib_cs.Raylib.UnloadImage(checker);
+            var sprites = Sprites();
+
+            var expected = Frame(() => instanced.Draw(texture, sprites));
+            var actual = Frame(() => quads.Draw(texture, sprites));
+            try
+            {
+                // Both rasterise the same triangles; positions computed on the CPU may move an edge pixel or two.
+                var (differing, inked) = Compare(expected, actual);
+                Assert.True(inked > 10_000, $"only {inked} pixels drawn");
+                Assert.True(differing < inked / 200, $"{differing} of {inked} drawn pixels differ");
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(expected);
+                Raylib_cs.Raylib.UnloadImage(actual);
+                Raylib_cs.Raylib.UnloadTexture(texture);
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
+    private static Image Frame(Action draw)
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Color.Black);
+        draw();
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        Raylib_cs.Raylib.EndDrawing();
+        return image;
+    }
+
+    private static (int Differing, int Inked) Compare(Image a, Image b)
+    {
+        var differing = 0;
+        var inked = 0;
+        for (var y = 0; y < a.Height; y++)
+        for (var x = 0; x < a.Width; x++)
+        {
+            var p = Raylib_cs.Raylib.GetImageColor(a, x, y);
+            var q = Raylib_cs.Raylib.GetImageColor(b, x, y);
+            if (p.R + p.G + p.B > 0 || q.R + q.G + q.B > 0) inked++;
+            if (Math.Abs(p.R - q.R) > 8 || Math.Abs(p.G - q.G) > 8 || Math.Abs(p.B - q.B) > 8) differing++;
+        }
+        return (differing, inked);
+    }
+}
