@@ -248,12 +248,12 @@ public sealed class SkillGalleryWindowTests : IDisposable
             Assert.True(MathF.Abs(at.X - centre.X) <= 1.6f && MathF.Abs(at.Y - centre.Y) <= 1.6f, $"meteor at {at}, square centred at {centre}");
         AssertDrawn(pictures, (p, _) => p.Meteors, "meteor");
 
-        // The lich raises skeletons in waves a second apart, each within its circle (radius 2, raised by 0.5).
+        // The lich raises skeletons in waves a second apart, each within its circle (radius 2, raised by 0.5). (They are
+        // not looked for in the pictures: most stand behind the lich's own large sprite.)
         var waves = skeletons.Values.Select(s => s.Time).Distinct().Order().ToList();
         Assert.True(waves.Count >= 2 && waves[^1] - waves[0] >= 0.9, $"skeletons came at {string.Join(", ", waves.Select(t => t.ToString("F2")))} s");
         foreach (var (_, (_, at, around)) in skeletons)
             Assert.True(Vector2.Distance(at, around + new Vector2(0, 0.5f)) <= 2.1f, $"skeleton at {at}, lich at {around}");
-        AssertDrawn(pictures, (p, _) => p.Skeletons, "skeleton");
 
         // The beam's end sprite sits on the beam's far end once shown. (Not looked for in the picture: there the wall's
         // health bar covers that end.)
