@@ -110,11 +110,34 @@ public sealed class UniformGrid
 
         if (results.Count < 2) return;
         var span = CollectionsMarshal.AsSpan(results);
-        span.Sort();
+        SortAscending(span);
         var unique = 1;
         for (var i = 1; i < span.Length; i++)
             if (span[i] != span[unique - 1]) span[unique++] = span[i];
         results.RemoveRange(unique, results.Count - unique);
+    }
+
+    // A query gathers a few sorted runs, one per cell: insertion sort is quick on those, the library sort on more.
+    private static void SortAscending(Span<int> items)
+    {
+        if (items.Length > 32)
+        {
+            items.Sort();
+            return;
+        }
+
+        for (var i = 1; i < items.Length; i++)
+        {
+            var item = items[i];
+            var j = i - 1;
+            while (j >= 0 && items[j] > item)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+
+            items[j + 1] = item;
+        }
     }
 
     // The cell range a box covers, clamped to the grid; false when it misses the grid or is not a real box.

@@ -308,6 +308,7 @@ internal struct DamageEffectJob : IJobParallelFor
         var heroes = CollectionsMarshal.AsSpan(Heroes);
         var start = HitStart[index];
         var hits = 0;
+        var zones = default(HitZones);
         for (var i = 0; i < entries.Length;)
         {
             ref var entry = ref entries[i];
@@ -316,7 +317,7 @@ internal struct DamageEffectJob : IJobParallelFor
                 case EnumSkillEffectOccurrenceType.Instant:
                     var instant = entry;
                     entries.RemoveAt(i);
-                    Hits[start + hits++] = Amount(instant, target, tag, enemyType, heroes, ref random);
+                    Hits[start + hits++] = Amount(instant, target, tag, enemyType, heroes, ref random, ref zones);
                     continue;
                 case EnumSkillEffectOccurrenceType.Dot:
                     entry.CurrentDuration += DeltaTime;
@@ -330,7 +331,7 @@ internal struct DamageEffectJob : IJobParallelFor
                     if (entry.CurrentInterval >= entry.Interval)
                     {
                         entry.CurrentInterval = 0;
-                        Hits[start + hits++] = Amount(entry, target, tag, enemyType, heroes, ref random);
+                        Hits[start + hits++] = Amount(entry, target, tag, enemyType, heroes, ref random, ref zones);
                     }
 
                     break;
@@ -363,32 +364,67 @@ internal struct DamageEffectJob : IJobParallelFor
         Outcome[index] = outcome;
     }
 
+    // One hit's amount. A target's hits mostly come from one attacker's one skill: every zone but the critical
+    // draw is kept from the hit before when the entry's kinds match, the draw is made for every hit.
     private readonly float Amount(in DamageEffectBuffer entry, Entity target, TagType tag, EnumEnemyType enemyType, ReadOnlySpan<Entity> heroes,
-        ref Xorshift32 random)
+        ref Xorshift32 random, ref HitZones zones)
     {
-        var attacker = entry.EffectSpawner;
+        if (!zones.Matches(entry)) zones = Zones(entry, target, tag, enemyType, heroes);
         float raw;
-        switch (EntityDepartment.GetEntityTagInJob(EnemyTags, CharacterTags, WallTags, attacker))
+        if (zones.Attacker is TagType.Enemy or TagType.Character)
         {
-            case TagType.Enemy:
-                raw = NumericalCalculationForJobDepartment.CalculateDefenseMultiplierZoneForJob(entry, target, tag, heroes, Combat)
-                      * NumericalCalculationForJobDepartment.CalculateEnemySkillRateMultiplierZoneForJob(entry, entry.Rate, Combat)
-                      * NumericalCalculationForJobDepartment.CalculateEnemyCriticalMultiplierZoneForJob(attacker, Combat, ref random)
-                      * NumericalCalculationForJobDepartment.CalculateEnemyAtkMultiplierZoneForJob(attacker, Combat);
-                break;
-            case TagType.Character:
-                raw = NumericalCalculationForJobDepartment.CalculateDefenseMultiplierZoneForJob(entry, target, tag, heroes, Combat)
-                      * NumericalCalculationForJobDepartment.CalculateCharacterSkillRateMultiplierZoneForJob(entry, enemyType, entry.Rate, Combat)
-                      * NumericalCalculationForJobDepartment.CalculateCharacterCriticalMultiplierZoneForJob(attacker, Combat, ref random)
-                      * NumericalCalculationForJobDepartment.CalculateCharacterAtkMultiplierZoneForJob(attacker, Combat);
-                break;
-            default:
-                raw = 0;
-                break;
+            var critical = random.NextFloat() <= zones.CriticalRate ? zones.CriticalHit : 1f;
+            raw = zones.DefenseTimesRate * critical * zones.Atk;
+        }
+        else
+        {
+            raw = 0;
         }
 
         // Halves to even, and never below 1: an attacker of no known class still deals 1.
         var amount = MathUtil.RoundHalfToEven(raw);
         return amount >= 1 ? amount : 1;
     }
+
+    private readonly HitZones Zones(in DamageEffectBuffer entry, Entity target, TagType tag, EnumEnemyType enemyType, ReadOnlySpan<Entity> heroes)
+    {
+        var attacker = entry.EffectSpawner;
+        var zones = new HitZones { Valid = true, Key = entry, Attacker = EntityDepartment.GetEntityTagInJob(EnemyTags, CharacterTags, WallTags, attacker) };
+        switch (zones.Attacker)
+        {
+            case TagType.Enemy:
+                zones.DefenseTimesRate = NumericalCalculationForJobDepartment.CalculateDefenseMultiplierZoneForJob(entry, target, tag, heroes, Combat)
+                                         * NumericalCalculationForJobDepartment.CalculateEnemySkillRateMultiplierZoneForJob(entry, entry.Rate, Combat);
+                zones.CriticalRate = NumericalCalculationForJobDepartment.CriticalRateOf(Combat, attacker, false);
+                zones.CriticalHit = NumericalCalculationForJobDepartment.CriticalHitOf(Combat, attacker, false);
+                zones.Atk = NumericalCalculationForJobDepartment.CalculateEnemyAtkMultiplierZoneForJob(attacker, Combat);
+                break;
+            case TagType.Character:
+                zones.DefenseTimesRate = NumericalCalculationForJobDepartment.CalculateDefenseMultiplierZoneForJob(entry, target, tag, heroes, Combat)
+                                         * NumericalCalculationForJobDepartment.CalculateCharacterSkillRateMultiplierZoneForJob(entry, enemyType, entry.Rate, Combat);
+                zones.CriticalRate = NumericalCalculationForJobDepartment.CriticalRateOf(Combat, attacker, true);
+                zones.CriticalHit = NumericalCalculationForJobDepartment.CriticalHitOf(Combat, attacker, true);
+                zones.Atk = NumericalCalculationForJobDepartment.CalculateCharacterAtkMultiplierZoneForJob(attacker, Combat);
+                break;
+        }
+
+        return zones;
+    }
+}
+
+/// <summary>The zones of a target's last hit, and the entry they were worked out for.</summary>
+internal struct HitZones
+{
+    public bool Valid;
+    public DamageEffectBuffer Key;
+    public TagType Attacker;
+    public float DefenseTimesRate;
+    public float CriticalRate;
+    public float CriticalHit;
+    public float Atk;
+
+    public readonly bool Matches(in DamageEffectBuffer entry) =>
+        Valid && entry.EffectSpawner == Key.EffectSpawner && entry.Rate.Equals(Key.Rate) && entry.SkillAnimationType == Key.SkillAnimationType
+        && entry.SkillElementType == Key.SkillElementType && entry.SkillEffectOccurrenceType == Key.SkillEffectOccurrenceType
+        && entry.SkillEffectTargetCountType == Key.SkillEffectTargetCountType;
 }

@@ -122,13 +122,22 @@ internal static class NumericalCalculationForJobDepartment
         return value > 1 ? 1 : value;
     }
 
-    private static float Critical(in CombatLookups lookups, Entity unit, float draw, bool isCharacter, bool withTempBuff)
+    private static float Critical(in CombatLookups lookups, Entity unit, float draw, bool isCharacter, bool withTempBuff) =>
+        draw <= CriticalRateOf(lookups, unit, isCharacter, withTempBuff) ? CriticalHitOf(lookups, unit, isCharacter, withTempBuff) : 1f;
+
+    /// <summary>The unit's chance of a critical hit, from its stat and its rates.</summary>
+    public static float CriticalRateOf(in CombatLookups lookups, Entity unit, bool isCharacter, bool withTempBuff = true)
     {
         var rate = lookups.CriticalRate.TryGetComponent(unit, out var r) ? r.Value : 0f;
         if (isCharacter) rate += Star(lookups, unit, CriticalRate) + Talent(lookups, unit, CriticalRate);
         if (withTempBuff) rate += Buff(lookups, unit, CriticalRate);
         if (isCharacter) rate += Item(lookups, unit, CriticalRate);
-        if (!(draw <= rate)) return 1f;
+        return rate;
+    }
+
+    /// <summary>What a critical hit of the unit multiplies by.</summary>
+    public static float CriticalHitOf(in CombatLookups lookups, Entity unit, bool isCharacter, bool withTempBuff = true)
+    {
         var damage = lookups.CriticalDamage.TryGetComponent(unit, out var c) ? c.Value : 0f;
         if (isCharacter) damage += Star(lookups, unit, CriticalDamage) + Talent(lookups, unit, CriticalDamage);
         if (withTempBuff) damage += Buff(lookups, unit, CriticalDamage);

@@ -61,6 +61,21 @@ public sealed class DamageEffectSystemTests : IDisposable
         Assert.True(_world.Manager.IsComponentEnabled<UnderAttackComponent>(enemy));
     }
 
+    // A target's hits from one skill share every zone but the critical draw, which each hit makes anew.
+    [Fact]
+    public void EachHitOfOneSkillDrawsItsOwnCritical()
+    {
+        var hero = _world.Hero(new Vector2(0, -5), atk: 10);
+        _world.Manager.AddComponentData(hero, new CriticalRateComponent { Value = 0.5f });
+        _world.Manager.AddComponentData(hero, new CriticalDamageComponent { Value = 1f });
+        var enemy = _world.Enemy(Vector2.Zero, hp: 10_000);
+        for (var i = 0; i < 64; i++) Queue(enemy, hero, 0);
+        _world.Step();
+
+        Assert.Equal([10, 20], _numbers.Select(n => n.Value).Distinct().Order());
+        Assert.Equal(10_000 - _numbers.Sum(n => n.Value), _world.Hp(enemy));
+    }
+
     [Fact]
     public void AKillIsCountedOnceThoughLaterHitsStillShow()
     {
