@@ -3,7 +3,9 @@ using Bulwark.Engine.Graphics;
 using Bulwark.Engine.Tweening;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Core;
+using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Localization;
+using Bulwark.Game.Progression.Talents;
 using Bulwark.Game.Progression.TeamLevel;
 using Bulwark.Game.Progression.Tutorial;
 using Bulwark.Game.UI.Gaming;
@@ -184,28 +186,39 @@ internal sealed class AccountPopup : PopupHandler
         SetButtonListener(closeBtn, HideUIPopup);
         SetButtonListener(supportBtn, static () => { });
         SetButtonListener(privacyBtn, static () => WebPage.Open(PrivacyUrl));
-        if (TeamLevelToTalentUIDic.TryGetValue(TeamLevelDepartment.teamLevel, out var current))
+        // The ladder scrolls to the current level, or to the guided talent: a player who levelled on before the
+        // step came up would otherwise find its row scrolled out of view under the hole.
+        if ((GuidedRow() ?? TeamLevelToTalentUIDic.GetValueOrDefault(TeamLevelDepartment.teamLevel)) is { } shown)
         {
             var content = talentUIScrollRect.Content;
-            var target = talentUIScrollRect.SnapPositionFor(current.Node);
+            var target = talentUIScrollRect.SnapPositionFor(shown.Node);
             Tweens.To(() => content.AnchoredPosition, talentUIScrollRect.SetContentPosition, target, 0.5f).SetTarget(this);
         }
         DelayCall(GuideDelay, () =>
         {
             // A talent step still open (its purchase failed earlier) is pointed at again.
             var step = GuideDepartment.currentEnumGuideName;
-            var row = step switch
+            var row = GuidedRow();
+            // A save whose guided talent was bought outside the step: end the step rather than hold the player there.
+            if (row != null && TalentDepartment.IsOwnedTalent(step == EnumGuideName.UnlockAnBasicTalent ? EnumTalentType.Basic : EnumTalentType.Ability, row.TeamLevel))
             {
-                EnumGuideName.UnlockAnBasicTalent => FirstBasicRowAboveInitLevel(),
-                EnumGuideName.UnlockAnAbilityTalent => FirstRowAboveInitLevel(basic: false),
-                _ => null,
-            };
+                GuideDepartment.ForceFinishGuide(step);
+                row = null;
+            }
             if (row != null) talentUIScrollRect.Vertical = false;
             ReleaseInput();
             if (row != null) GuideManager.Instance?.SetGuideMaskTarget(step == EnumGuideName.UnlockAnBasicTalent ? row.BasicButton : row.AbilityButton, null);
         });
         base.OnVisible();
     }
+
+    /// <summary>The row of the talent the open tutorial step asks for, if a talent step is open.</summary>
+    private TalentUI? GuidedRow() => GuideDepartment.currentEnumGuideName switch
+    {
+        EnumGuideName.UnlockAnBasicTalent => FirstBasicRowAboveInitLevel(),
+        EnumGuideName.UnlockAnAbilityTalent => FirstRowAboveInitLevel(basic: false),
+        _ => null,
+    };
 
     /// <summary>The first ladder row above the starting team level that offers a basic talent.</summary>
     public TalentUI? FirstBasicRowAboveInitLevel() => FirstRowAboveInitLevel(basic: true);

@@ -167,6 +167,9 @@ internal sealed class TalentInfoUI : BaseUI
         }
         GuideDepartment.CheckAndFinishGuide(EnumGuideName.UnlockAnBasicTalent);
         GuideDepartment.CheckAndFinishGuide(EnumGuideName.UnlockAnAbilityTalent);
+        // Bought by hand before its step came up: the step is done, and must not later lead to an owned talent.
+        if (Owner?.FirstRowAboveInitLevel(kind == EnumTalentType.Basic) is { } first && first.TeamLevel == _teamLevel)
+            GuideDepartment.ForceFinishGuide(kind == EnumTalentType.Basic ? EnumGuideName.UnlockAnBasicTalent : EnumGuideName.UnlockAnAbilityTalent);
         if (cfg is AbilityTalentCfg ability)
         {
             if (!GuideDepartment.IsFinished(EnumGuideName.GachaUpgrade) && Has<UnlockGachaUpgradeAbilityTalentEffect>(ability))

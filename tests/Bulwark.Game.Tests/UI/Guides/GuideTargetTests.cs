@@ -209,6 +209,69 @@ public sealed class GuideTargetTests
     }
 
     [Fact]
+    public void AStepOfferedLevelsLateScrollsTheLadderBackToItsTalentInsteadOfTheCurrentLevel()
+    {
+        // A long ladder and a player already at level 6: the popup's usual snap to the current level would carry
+        // the level 2 row above the viewport, leaving the hole over the header and nothing to press.
+        var config = Ladder(new UnlockGachaUpgradeAbilityTalentEffect());
+        for (var level = 3; level <= 12; level++)
+            config.TalentCfgDic[level] = new TalentCfg { isHasBasicTalent = true, basicTalentCfg = new BasicTalentCfg { price = 10 } };
+        using var screen = new Screen(config);
+        var hud = screen.Hud;
+        ReachLevelTwo();
+        TeamLevelDepartment.teamLevel = 6;
+        GuideDepartment.CheckAndShowGuide(EnumGuideName.UnlockAnBasicTalent);
+        screen.PressHoleOver(hud.Parts.PlayerInfoUI.GetChild(0).GetBehaviour<AccountPopupBtn>()!.Button, "the account button");
+
+        hud.Seconds(0.5f);
+        var popup = hud.Popup<AccountPopup>()!;
+        var talent = popup.TeamLevelToTalentUIDic[2].BasicButton;
+        screen.PressHoleOver(talent, "the level 2 basic talent");
+        var viewport = popup.Ladder.WorldRect;
+        Assert.True(talent.WorldRect.Y >= viewport.Y && talent.WorldRect.Bottom <= viewport.Bottom,
+            $"the level 2 talent at {talent.WorldRect} lies outside the ladder's viewport {viewport}");
+        screen.PressHoleOver(popup.Bubble.GetTalentBtn, "the basic talent's purchase");
+        Assert.True(TalentDepartment.IsOwnedBasicTalent(2));
+        Assert.True(GuideDepartment.IsFinished(EnumGuideName.UnlockAnBasicTalent));
+        hud.Seconds(1f);
+    }
+
+    [Theory]
+    [InlineData("bought by hand")]
+    [InlineData("owned in the save")]
+    public void ATalentOwnedBeforeItsStepRunsEndsTheStepInsteadOfHoldingThePlayerOverIt(string how)
+    {
+        using var screen = new Screen(Ladder(new UnlockGachaUpgradeAbilityTalentEffect()));
+        var hud = screen.Hud;
+        ReachLevelTwo();
+        var accountButton = hud.Parts.PlayerInfoUI.GetChild(0).GetBehaviour<AccountPopupBtn>()!.Button;
+        if (how == "bought by hand")
+        {
+            // No step running: the player opens the popup and buys the level 2 basic talent themselves.
+            hud.Click(accountButton);
+            hud.Seconds(1f);
+            var popup = hud.Popup<AccountPopup>()!;
+            hud.Click(popup.TeamLevelToTalentUIDic[2].BasicButton);
+            hud.Seconds(0.3f);
+            hud.Click(popup.Bubble.GetTalentBtn);
+            Assert.True(TalentDepartment.IsOwnedBasicTalent(2));
+            Assert.True(GuideDepartment.IsFinished(EnumGuideName.UnlockAnBasicTalent));
+        }
+        else
+        {
+            TalentDepartment.PlayerOwnedBasicTalentTeamLevelList.Add(2);
+            GuideDepartment.CheckAndShowGuide(EnumGuideName.UnlockAnBasicTalent);
+            screen.PressHoleOver(accountButton, "the account button");
+            hud.Seconds(1f);
+            Assert.True(GuideDepartment.IsFinished(EnumGuideName.UnlockAnBasicTalent));
+            Assert.False(screen.Guides.IsCanvasActive && ReferenceEquals(screen.Mask.Target, hud.Popup<AccountPopup>()!.TeamLevelToTalentUIDic[2].BasicButton),
+                "the hole holds the player over a talent they own");
+        }
+        hud.Seconds(1f);
+        Assert.True(hud.Root.EventSystem.InputEnabled, $"input locked; step {GuideDepartment.currentEnumGuideName}, hole on {screen.Mask.Target?.Name}, sliding {screen.Mask.IsSliding}, canvas {screen.Guides.IsCanvasActive}");
+    }
+
+    [Fact]
     public void TheTaskStepPointsAtTheClaimButtonWhosePressClaimsAndEndsIt()
     {
         using var screen = new Screen(new GameConfig());
