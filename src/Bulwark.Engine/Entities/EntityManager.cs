@@ -1,3 +1,5 @@
+using Bulwark.Engine.Jobs;
+
 namespace Bulwark.Engine.Entities;
 
 /// <summary>
@@ -214,6 +216,73 @@ public sealed class EntityManager
             var store = _stores[i];
             if (store == null || i == _prefabType || (store.Present[word] & bit) == 0) continue;
             foreach (var copy in copies) store.Copy(source, copy.Index, Version);
+        }
+    }
+
+    private int[] _batchSources = new int[64];
+    private int[] _batchCopies = new int[64];
+
+    /// <summary>
+    /// Copies of many templates at once: <paramref name="copies"/>[i] becomes a copy of <paramref name="templates"/>[i],
+    /// the same entities, in the same order, as one-by-one calls would make. The components are then copied store by
+    /// store, in parallel for a large batch (each store filled by one worker alone), so a frame's many new copies
+    /// cost the main thread little.
+    /// </summary>
+    public void Instantiate(ReadOnlySpan<Entity> templates, Span<Entity> copies)
+    {
+        if (templates.Length != copies.Length) throw new ArgumentException($"{templates.Length} templates for {copies.Length} copies");
+        GuardStructure();
+        foreach (var template in templates) Require(template);
+        var n = copies.Length;
+        if (_batchSources.Length < n)
+        {
+            _batchSources = new int[Math.Max(n, _batchSources.Length * 2)];
+            _batchCopies = new int[_batchSources.Length];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            copies[i] = CreateEntity();
+            _batchSources[i] = templates[i].Index;
+            _batchCopies[i] = copies[i].Index;
+            _names[copies[i].Index] = _names[templates[i].Index];
+        }
+
+        var job = new StoreCopyJob
+        {
+            Stores = _stores, Sources = _batchSources, Copies = _batchCopies, Count = n, Version = Version, PrefabType = _prefabType,
+        };
+        IterationDepth++;
+        try
+        {
+            // Work: every store looks at every copy's template.
+            JobParallelFor.Run(job, _storeCount, 8, (long)_storeCount * n);
+        }
+        finally
+        {
+            IterationDepth--;
+        }
+    }
+
+    /// <summary>One store's share of a batch of copies: only this store's arrays are written.</summary>
+    private struct StoreCopyJob : IJobParallelFor
+    {
+        public ComponentStore?[] Stores;
+        public int[] Sources;
+        public int[] Copies;
+        public int Count;
+        public uint Version;
+        public int PrefabType;
+
+        public readonly void Execute(int index)
+        {
+            var store = Stores[index];
+            if (store == null || index == PrefabType) return;
+            var present = store.Present;
+            for (var i = 0; i < Count; i++)
+            {
+                var source = Sources[i];
+                if ((present[source >> 6] & (1UL << source)) != 0) store.Copy(source, Copies[i], Version);
+            }
         }
     }
 

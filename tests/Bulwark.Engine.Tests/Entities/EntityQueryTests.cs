@@ -1,4 +1,5 @@
 using Bulwark.Engine.Entities;
+using Bulwark.Engine.Jobs;
 
 namespace Bulwark.Engine.Tests.Entities;
 
@@ -131,37 +132,58 @@ public sealed class EntityQueryTests
     }
 
     // Copies made together are the entities one-by-one copies would be (freed slots first, in order), each with
-    // its own buffer.
-    [Fact]
-    public void CopiesMadeTogetherMatchCopiesMadeOneByOne()
+    // its own buffer: copies of one template, and a batch of two templates mixed, inline or shared out store by store.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void CopiesMadeTogetherMatchCopiesMadeOneByOne(bool mixed, bool onThePool)
     {
         Entity[] Copies(World world, bool together)
         {
             var em = world.EntityManager;
-            var template = em.CreateEntity(typeof(Prefab));
-            em.AddComponentData(template, new Health { Value = 3 });
-            em.AddBuffer<Samples>(template).Add(new Samples { Value = 4 });
-            em.SetName(template, "Orc");
+            Entity Template(int health)
+            {
+                var template = em.CreateEntity(typeof(Prefab));
+                em.AddComponentData(template, new Health { Value = health });
+                em.AddBuffer<Samples>(template).Add(new Samples { Value = 4 });
+                em.SetName(template, $"Orc{health}");
+                return template;
+            }
+            var orc = Template(3);
+            var chief = mixed ? Template(9) : orc;
+            if (mixed) em.AddComponentData(chief, new Stun { Duration = 2 });
             var gone = new[] { em.CreateEntity(typeof(Position)), em.CreateEntity(typeof(Position)) };
             em.DestroyEntity(gone[1]);
             em.DestroyEntity(gone[0]);
-            var copies = new Entity[4];
-            if (together) em.Instantiate(template, copies);
-            else for (var i = 0; i < copies.Length; i++) copies[i] = em.Instantiate(template);
+            var templates = new[] { orc, orc, chief, orc, chief };
+            var copies = new Entity[templates.Length];
+            if (!together) for (var i = 0; i < copies.Length; i++) copies[i] = em.Instantiate(templates[i]);
+            else if (mixed) em.Instantiate(templates, copies);
+            else em.Instantiate(orc, copies);
             return copies;
         }
 
-        using var other = new World("one by one");
-        var together = Copies(_world, together: true);
-        Assert.Equal(Copies(other, together: false), together);
-        Em.GetBuffer<Samples>(together[0]).Add(new Samples { Value = 5 });
-        foreach (var copy in together)
+        JobWorkers.Count = 8;
+        JobWorkers.InlineBelow = onThePool ? 0 : JobWorkers.DefaultInlineBelow;
+        try
         {
-            Assert.False(Em.HasComponent<Prefab>(copy));
-            Assert.Equal(3, Em.GetComponentData<Health>(copy).Value);
-            Assert.Equal("Orc", Em.GetName(copy));
+            using var other = new World("one by one");
+            var together = Copies(_world, together: true);
+            Assert.Equal(Copies(other, together: false), together);
+            Em.GetBuffer<Samples>(together[0]).Add(new Samples { Value = 5 });
+            var expected = mixed ? new[] { 3f, 3f, 9f, 3f, 9f } : [3f, 3f, 3f, 3f, 3f];
+            Assert.Equal(expected, together.Select(c => Em.GetComponentData<Health>(c).Value));
+            Assert.Equal(expected.Select(h => h == 9), together.Select(c => Em.HasComponent<Stun>(c)));
+            Assert.Equal(expected.Select(h => $"Orc{h}"), together.Select(c => Em.GetName(c)));
+            Assert.All(together, c => Assert.False(Em.HasComponent<Prefab>(c)));
+            Assert.Equal(new[] { 2, 1, 1, 1, 1 }, together.Select(c => Em.GetBuffer<Samples>(c).Length));
         }
-        Assert.Equal(new[] { 2, 1, 1, 1 }, together.Select(c => Em.GetBuffer<Samples>(c).Length));
+        finally
+        {
+            JobWorkers.ResetCount();
+            JobWorkers.InlineBelow = JobWorkers.DefaultInlineBelow;
+        }
     }
 
     [Fact]

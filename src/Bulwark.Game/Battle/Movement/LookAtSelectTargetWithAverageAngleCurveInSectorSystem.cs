@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bulwark.Engine.Entities;
+using Bulwark.Engine.Jobs;
 using Bulwark.Engine.Transforms;
 using Bulwark.Game.Battle.Destruction;
 using Bulwark.Game.Battle.Targeting;
@@ -40,7 +41,7 @@ internal sealed class LookAtSelectTargetWithAverageAngleCurveInSectorSystem : Sy
                 Ecb = ecb.AsParallelWriter(_elements.CalculateEntityCount()),
             };
             _elements.ForEachParallel<LookAtSelectTargetWithAverageAngleCurveInSectorJob, LookAtSelectTargetWithAverageAngleCurveInSectorComponent,
-                MoveDirectionComponent, LocalTransform>(job, 64);
+                MoveDirectionComponent, LocalTransform>(job, 64, JobCost.Heavy);
             ecb.Playback(EntityManager);
         }
         finally

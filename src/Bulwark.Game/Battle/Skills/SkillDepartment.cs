@@ -312,8 +312,15 @@ internal static class SkillDepartment
     public static void InstantiateSkillElementPrefabs(EntityCommandBuffer ecb, Entity prefab, AnimationType skillAnimationType,
         Entity skillSpawnerEntity, IReadOnlyList<Entity> allCharacterEntity, Span<Entity> copies)
     {
+        entityManager.Instantiate(prefab, copies);
+        SetUpSkillElementCopies(ecb, prefab, skillAnimationType, skillSpawnerEntity, allCharacterEntity, copies);
+    }
+
+    /// <summary>The set-up <see cref="InstantiateSkillElementPrefab"/> gives a copy, for copies of one template already made.</summary>
+    public static void SetUpSkillElementCopies(EntityCommandBuffer ecb, Entity prefab, AnimationType skillAnimationType,
+        Entity skillSpawnerEntity, IReadOnlyList<Entity> allCharacterEntity, ReadOnlySpan<Entity> copies)
+    {
         var manager = entityManager;
-        manager.Instantiate(prefab, copies);
         SpawnedElementCount += copies.Length;
         // Most templates carry neither an animator to set up nor a health to derive: nothing more to do per copy.
         if (!manager.HasComponent<SpriteSheetAnimatorCfgComponent>(prefab) && !manager.HasComponent<SpineAnimatorCfgComponent>(prefab)

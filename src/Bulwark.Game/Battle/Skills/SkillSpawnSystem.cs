@@ -38,7 +38,8 @@ internal sealed class SkillSpawnSystem : SystemBase
     private readonly List<Entity> _allCharacterEntity = [];
     private List<SkillSpawnOutput>[] _outputs = [];
     private SkillSpawnOutput[] _ordered = [];
-    private Entity[] _copies = new Entity[16];
+    private Entity[] _copies = new Entity[64];
+    private Entity[] _templates = new Entity[64];
 
     protected override void OnCreate()
     {
@@ -135,16 +136,44 @@ internal sealed class SkillSpawnSystem : SystemBase
     {
         _characters.ToEntityList(_allCharacterEntity);
         var manager = EntityManager;
+        // Every copy of the frame is made in one batch, in output order: the same entities as one by one.
+        var total = 0;
+        for (var k = 0; k < count; k++)
+        {
+            ref var output = ref _ordered[k];
+            if (output.Kind == SkillSpawnOutputKind.Release && !manager.Exists(output.Template)) output.Count = 0;
+            if (output.Kind == SkillSpawnOutputKind.Release) total += output.Count;
+        }
+        if (_copies.Length < total)
+        {
+            _copies = new Entity[Math.Max(total, _copies.Length * 2)];
+            _templates = new Entity[_copies.Length];
+        }
+        var made = 0;
+        for (var k = 0; k < count; k++)
+        {
+            ref readonly var output = ref _ordered[k];
+            if (output.Kind != SkillSpawnOutputKind.Release) continue;
+            _templates.AsSpan(made, output.Count).Fill(output.Template);
+            made += output.Count;
+        }
+        if (total > 0) manager.Instantiate(_templates.AsSpan(0, total), _copies.AsSpan(0, total));
+
         var ecb = new EntityCommandBuffer();
         try
         {
+            made = 0;
             for (var k = 0; k < count; k++)
             {
                 ref readonly var output = ref _ordered[k];
                 switch (output.Kind)
                 {
                     case SkillSpawnOutputKind.Release:
-                        Release(ecb, manager, output);
+                        var copies = _copies.AsSpan(made, output.Count);
+                        made += output.Count;
+                        SkillDepartment.SetUpSkillElementCopies(ecb, output.Template, output.AnimationType, output.SkillSpawner, _allCharacterEntity, copies);
+                        for (var i = 0; i < copies.Length; i++)
+                            NumberCopy(manager, copies[i], output.SustainIndex, i, copies.Length, output.ScaleRate, output.LifeRate);
                         break;
                     case SkillSpawnOutputKind.AtkCast:
                         BattleHooks.CountAtkSkillCast();
@@ -161,18 +190,6 @@ internal sealed class SkillSpawnSystem : SystemBase
             ecb.Dispose();
             _allCharacterEntity.Clear();
         }
-    }
-
-    /// <summary>One template's copies of a release, made together and numbered in order.</summary>
-    private void Release(EntityCommandBuffer ecb, EntityManager manager, in SkillSpawnOutput output)
-    {
-        var template = output.Template;
-        if (!manager.Exists(template)) return;
-        var n = output.Count;
-        if (_copies.Length < n) _copies = new Entity[Math.Max(n, _copies.Length * 2)];
-        var copies = _copies.AsSpan(0, n);
-        SkillDepartment.InstantiateSkillElementPrefabs(ecb, template, output.AnimationType, output.SkillSpawner, _allCharacterEntity, copies);
-        for (var i = 0; i < n; i++) NumberCopy(manager, copies[i], output.SustainIndex, i, n, output.ScaleRate, output.LifeRate);
     }
 
     // The copy's own components, written in place: it was made just now and nothing else holds it.
