@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Bulwark.Engine.Entities;
 using Bulwark.Engine.Jobs;
@@ -55,40 +54,8 @@ internal static class MovementComparison
             ("in place", 1, inPlace.Update),
             ("in place", 8, inPlace.Update),
         };
-        var samples = variants.Select(_ => new List<double>()).ToArray();
-        var bytes = new long[variants.Length];
-        for (var round = -3; round < Rounds; round++) // three rounds of warm-up
-        {
-            for (var v = 0; v < variants.Length; v++)
-            {
-                JobWorkers.Count = variants[v].Workers;
-                var before = GC.GetTotalAllocatedBytes(precise: true);
-                var start = Stopwatch.GetTimestamp();
-                for (var f = 0; f < FramesPerRound; f++) variants[v].Frame();
-                var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000 / FramesPerRound;
-                if (round < 0) continue;
-                samples[v].Add(elapsed);
-                bytes[v] += GC.GetTotalAllocatedBytes(precise: true) - before;
-            }
-        }
-
-        JobWorkers.ResetCount();
-        var hand = Median(samples[0]);
-        Console.WriteLine($"movement: {enemies} enemies, median of {Rounds} rounds of {FramesPerRound} frames");
-        Console.WriteLine("variant             workers  µs/frame  vs hand loop  bytes/frame");
-        for (var v = 0; v < variants.Length; v++)
-        {
-            var median = Median(samples[v]);
-            Console.WriteLine($"{variants[v].Name,-18}  {variants[v].Workers,7}  {median,8:F1}  {median / hand,11:F2}x  {bytes[v] / (Rounds * FramesPerRound),11}");
-        }
-
+        SideBySide.Run($"movement: {enemies} enemies", variants, Rounds, FramesPerRound);
         return 0;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.OrderBy(v => v).ToArray();
-        return sorted[sorted.Length / 2];
     }
 
     /// <summary>The movement system before in-place writes: a snapshot, a parallel job, a command per entity.</summary>

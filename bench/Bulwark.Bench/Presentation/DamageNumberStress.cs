@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Bulwark.Engine.Entities;
 using Bulwark.Engine.Graphics;
@@ -75,38 +74,8 @@ internal static class DamageNumberStress
             ("systems", 1, Frame),
             ("systems", 8, Frame),
         };
-        var samples = variants.Select(_ => new List<double>()).ToArray();
-        var bytes = new long[variants.Length];
-        for (var round = -3; round < Rounds; round++)
-        {
-            for (var v = 0; v < variants.Length; v++)
-            {
-                JobWorkers.Count = variants[v].Workers;
-                var before = GC.GetTotalAllocatedBytes(precise: true);
-                var start = Stopwatch.GetTimestamp();
-                for (var f = 0; f < FramesPerRound; f++) variants[v].Frame();
-                var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000 / FramesPerRound;
-                if (round < 0) continue;
-                samples[v].Add(elapsed);
-                bytes[v] += GC.GetTotalAllocatedBytes(precise: true) - before;
-            }
-        }
-        JobWorkers.ResetCount();
-
-        var handMedian = Median(samples[0]);
-        Console.WriteLine($"damage numbers: {numbers} alive ({glyphs} glyphs), median of {Rounds} rounds of {FramesPerRound} frames");
-        Console.WriteLine("variant             workers  µs/frame  vs hand loop  bytes/frame");
-        for (var v = 0; v < variants.Length; v++)
-        {
-            var median = Median(samples[v]);
-            Console.WriteLine($"{variants[v].Name,-19} {variants[v].Workers,7}  {median,8:F1}  {median / handMedian,11:F2}x  {bytes[v] / (double)(Rounds * FramesPerRound),11:F1}");
-        }
+        SideBySide.Run($"damage numbers: {numbers} alive ({glyphs} glyphs)", variants, Rounds, FramesPerRound);
         return 0;
     }
 
-    private static double Median(List<double> values)
-    {
-        var sorted = values.OrderBy(x => x).ToList();
-        return sorted[sorted.Count / 2];
-    }
 }
