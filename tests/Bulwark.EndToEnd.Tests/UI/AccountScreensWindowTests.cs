@@ -54,6 +54,8 @@ public sealed class AccountScreensWindowTests : IDisposable
             switch (phase)
             {
                 case 0 when _game.InGameFrames > 60 && Idle:
+                    // The fight holds still, so no stage result comes over the screens under test.
+                    GameFlowHook.PauseGame!();
                     // At team level 2 with the coins for its basic talent.
                     TeamLevelDepartment.SetTeamLevel(2);
                     price = ActiveConfig.Game.TalentCfgDic[2].basicTalentCfg.price;
@@ -148,6 +150,7 @@ public sealed class AccountScreensWindowTests : IDisposable
             switch (phase)
             {
                 case 0 when _game.InGameFrames > 60 && Idle:
+                    GameFlowHook.PauseGame!();
                     if (TaskDepartment.currentTaskData.TaskCfgForRuntime == null) TaskDepartment.SetNewCurrentTask();
                     TaskDepartment.ChangeCurrentTaskState(EnumCurrentTaskState.WaitingForPlayerReceiveReward);
                     panel = Find("TaskRewardBtn")!.GetBehaviour<TaskUI>()!;

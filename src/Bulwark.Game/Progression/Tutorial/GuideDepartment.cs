@@ -111,7 +111,10 @@ internal static class GuideDepartment
             case EnumGuideName.GetTaskReward:
                 return popups == 0 && (Screen?.IsBattleViewShown ?? true) && TaskDepartment.IsCurrentTaskCanReceiveReward();
             case EnumGuideName.UnlockAnBasicTalent:
-                return popups == 0 && !TeamLevelDepartment.IsInitTeamLevel() && TeamLevelDepartment.teamLevel >= FirstTalentLevel(basic: true);
+                // The account button it points at lives on the battle view: offered over another view, the hole
+                // would hold every press over a button that is not there.
+                return popups == 0 && (Screen?.IsBattleViewShown ?? true) && !TeamLevelDepartment.IsInitTeamLevel()
+                    && TeamLevelDepartment.teamLevel >= FirstTalentLevel(basic: true);
             case EnumGuideName.UnlockAnAbilityTalent:
                 return !TeamLevelDepartment.IsInitTeamLevel() && TeamLevelDepartment.teamLevel >= FirstTalentLevel(basic: false);
             default:

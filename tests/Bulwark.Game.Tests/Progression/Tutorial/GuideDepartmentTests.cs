@@ -98,6 +98,7 @@ public sealed class GuideDepartmentTests : IDisposable
         { 3, [1, 2], 2, 0, true, false, false },
         { 3, [1, 2], 3, 1, true, false, false },
         { 3, [1, 2], 3, 0, true, false, true },
+        { 3, [1, 2], 3, 0, false, false, false },
         { 3, [1], 3, 0, true, false, false },
         { 4, [1, 2, 3], 3, 0, true, false, false },
         { 4, [1, 2, 3], 4, 2, true, false, true },
