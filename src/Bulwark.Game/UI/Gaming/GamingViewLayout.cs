@@ -34,6 +34,9 @@ internal static class GamingViewLayout
     public const int HeroPositions = 5;
     /// <summary>Where the heroes stand on the wall, in UI units from the top.</summary>
     public const float WallTop = 990f;
+    /// <summary>The task panel's bottom edge and a gap: the boss bar starts there, full width, never under the panel.</summary>
+    public const float BossBarTop = TaskTop + TaskHeight + 6f;
+    private const float TaskTop = 270f, TaskHeight = 90f;
 
     public static GamingView Build(UiCanvas canvas)
     {
@@ -69,10 +72,11 @@ internal static class GamingViewLayout
 
         BossHealthBarLayout.Build(view);
 
-        var task = view.Add(new UiNode("TaskUI")).Place(new Vector2(0f, 0f), new Vector2(300, 90), new Vector2(16, 270), Vector2.Zero);
+        var task = view.Add(new UiNode("TaskUI")).Place(new Vector2(0f, 0f), new Vector2(300, TaskHeight), new Vector2(16, TaskTop), Vector2.Zero);
         Tasks.TaskUI.Create(task);
 
-        var boss = view.Add(UiArt.Image("BossWarning", "BossBanner")).Place(new Vector2(0.5f, 0.36f), new Vector2(640, 200));
+        // Under the boss bar, which arrives with it, and above the pull button.
+        var boss = view.Add(UiArt.Image("BossWarning", "BossBanner")).Place(new Vector2(0.5f, 0f), new Vector2(640, 200), new Vector2(0, 595), new Vector2(0.5f, 0.5f));
         boss.Add(UiStyle.Label("BossText", "BOSS", 84, UiStyle.Gold)).Stretch().SizeDelta = new Vector2(-200, -40);
         boss.SetActive(false);
 
