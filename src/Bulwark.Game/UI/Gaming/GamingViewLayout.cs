@@ -9,7 +9,7 @@ namespace Bulwark.Game.UI.Gaming;
 internal sealed class GamingViewParts
 {
     public required UiText PlaythroughNameText, LevelStageText, StageCountDownText, WallHpText;
-    public required UiNode LevelBanner, StageProgressorUnitParent, BossWarning, PlayerInfoUI, TaskUI, CharacterItemGroupUI, SlotAndTeamItemGroupUI;
+    public required UiNode BossBar, LevelBanner, StageProgressorUnitParent, BossWarning, PlayerInfoUI, TaskUI, CharacterItemGroupUI, SlotAndTeamItemGroupUI;
     public required UiProgressBar WallHpProgressor;
     public required UiPlainButton DebugPopupBtn;
     public required List<CurrencyUI> CurrencyBars;
@@ -36,7 +36,8 @@ internal static class GamingViewLayout
     public const float WallTop = 990f;
     /// <summary>The task panel's bottom edge and a gap: the boss bar starts there, full width, never under the panel.</summary>
     public const float BossBarTop = TaskTop + TaskHeight + 6f;
-    private const float TaskTop = 270f, TaskHeight = 90f;
+    public const float TaskTop = 270f;
+    private const float TaskHeight = 90f;
 
     public static GamingView Build(UiCanvas canvas)
     {
@@ -70,7 +71,7 @@ internal static class GamingViewLayout
         var powerText = power.Add(UiStyle.Label("CombatPowerText", "0", 28, UiStyle.Gold)).Place(new Vector2(1f, 0.5f), new Vector2(112, 40), new Vector2(-8, 0), new Vector2(1f, 0.5f));
         var combatPower = power.AddBehaviour(new CombatPowerUI(powerText));
 
-        BossHealthBarLayout.Build(view);
+        var bossBar = BossHealthBarLayout.Build(view).Node;
 
         var task = view.Add(new UiNode("TaskUI")).Place(new Vector2(0f, 0f), new Vector2(300, TaskHeight), new Vector2(16, TaskTop), Vector2.Zero);
         Tasks.TaskUI.Create(task);
@@ -119,7 +120,7 @@ internal static class GamingViewLayout
         var parts = new GamingViewParts
         {
             PlaythroughNameText = playthrough, LevelStageText = level, StageCountDownText = countDown, WallHpText = wallText,
-            LevelBanner = banner, StageProgressorUnitParent = segments, BossWarning = boss, PlayerInfoUI = playerInfo, TaskUI = task,
+            BossBar = bossBar, LevelBanner = banner, StageProgressorUnitParent = segments, BossWarning = boss, PlayerInfoUI = playerInfo, TaskUI = task,
             CharacterItemGroupUI = itemGroup, SlotAndTeamItemGroupUI = slotGroup, WallHpProgressor = wallBar, DebugPopupBtn = debug,
             CurrencyBars = bars, CombatPower = combatPower, HeroItemSetUis = sets, CharacterTypeIconUIs = icons, CharacterPositionUIs = positions,
         };

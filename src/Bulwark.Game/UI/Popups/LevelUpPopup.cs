@@ -25,8 +25,8 @@ internal sealed class LevelUpPopup : PopupHandler
 
     public static UiPopup Create()
     {
-        // A toast: it goes by itself, so the battle screen under it keeps taking taps.
-        var popup = ResultPopupLayout.Popup(NameUtil.LevelUpPopup, out var body);
+        // A toast: it goes by itself, so the battle screen under it stays undimmed and keeps taking taps.
+        var popup = ResultPopupLayout.Popup(NameUtil.LevelUpPopup, out var body, dim: false);
         popup.BlocksClicks = false;
         var effect = body.Add(UiArt.Image("Effect", "Rays")).Place(new Vector2(0.5f, 0.4f), new Vector2(520, 520));
         body.Add(UiArt.IconImage("Star", "CurrencyIconExperiencePoints")).Place(new Vector2(0.5f, 0.4f), new Vector2(180, 180));

@@ -25,7 +25,7 @@ public sealed class BattleScreenOverlapTests
         hud.Seconds(0.3f);   // the banner has slammed in, the toast has grown to full size
         UiNode Part(string name) => name switch
         {
-            "BossBar" => hud.View.Node.Find("MyHealthBarUI")!,
+            "BossBar" => hud.Parts.BossBar,
             "TaskPanel" => hud.Parts.TaskUI,
             "BossWarning" => hud.Parts.BossWarning,
             _ => hud.Popup<Bulwark.Game.UI.Popups.CombatPowerPopup>()!.Node.Find("Panel")!,
@@ -41,5 +41,14 @@ public sealed class BattleScreenOverlapTests
             var overlap = a.WorldRect.Intersect(b.WorldRect);
             Assert.True(overlap.Width * overlap.Height == 0, $"frame {frame}: {first} {a.WorldRect} covers {second} {b.WorldRect}");
         }
+    }
+
+    [Fact]
+    public void TheTutorialLevelsBossBarTakesTheHiddenTaskPanelsPlace()
+    {
+        using var hud = new HudFixture(guide: Bulwark.Game.Progression.Tutorial.EnumGuideName.GuideLevel);
+        hud.Root.Layout();
+        Assert.False(hud.Parts.TaskUI.ActiveInHierarchy);
+        Assert.Equal(hud.Parts.TaskUI.AnchoredPosition.Y, hud.Parts.BossBar.WorldRect.Y);
     }
 }
