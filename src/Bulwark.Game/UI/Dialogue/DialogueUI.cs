@@ -222,7 +222,10 @@ internal sealed class DialogueUI : BaseUI, IDialogueBox
     // rather than cover it. Whoever hides the box later still gets their follow-up.
     private void CloseForPopup()
     {
-        if (_canvasGroup.BlocksRaycasts && !_closing) Hide(ActiveConfig.Game.dialogueFadeOutDuration, null);
+        if (!_canvasGroup.BlocksRaycasts || _closing) return;
+        // The popup coming up is the newest one; a passive chip (combat power, a toast) leaves the line be.
+        var popups = UiRoot.Current?.Containers.VisiblePopups();
+        if (popups is { Length: > 0 } && TakesPresses(popups[^1])) Hide(ActiveConfig.Game.dialogueFadeOutDuration, null);
     }
 
     // ---- fades ----

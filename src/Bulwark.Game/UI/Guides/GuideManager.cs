@@ -100,7 +100,10 @@ internal sealed class GuideManager : Singleton<GuideManager>, IGuideScreen
         callback?.Invoke();
     }
 
-    /// <summary>Whether a popup other than the target's own is drawn over it (the target's popup is under a later one).</summary>
+    /// <summary>
+    /// Whether a popup that takes presses, other than the target's own, is over it (the target lies under a later
+    /// popup). A passive chip (combat power, a toast) covers nothing: the hole stays.
+    /// </summary>
     public static bool IsUnderPopup(UiNode target)
     {
         var popups = UiRoot.Current?.Containers.VisiblePopups();
@@ -109,7 +112,7 @@ internal sealed class GuideManager : Singleton<GuideManager>, IGuideScreen
         for (var node = target; node != null && own == null; node = node.Parent) own = node as UiPopup;
         foreach (var popup in popups)
         {
-            if (popup == own || popup.IsDestroyed) continue;
+            if (popup == own || popup.IsDestroyed || !BaseUI.TakesPresses(popup)) continue;
             if (own == null || popup.Parent == own.Parent && popup.SiblingIndex > own.SiblingIndex) return true;
         }
         return false;

@@ -162,6 +162,20 @@ public sealed class GuideManagerTests
     }
 
     [Fact]
+    public void A_combat_power_chip_takes_no_press_so_the_hole_stays_on_its_button()
+    {
+        using var ui = new TutorialUiFixture();
+        StartPullGuide(ui);
+        ui.Hud.Seconds(0.7f);
+        BaseUI.ShowUIPopup(Bulwark.Game.Core.NameUtil.CombatPowerPopup);
+        ui.Hud.Seconds(0.3f);
+        Assert.True(ui.Guides.IsCanvasActive);
+        Assert.False(ui.Guides.guideMaskUI!.IsSliding);
+        Press(ui, ui.Target.WorldRect.Center);
+        Assert.Equal(1, ui.Presses);
+    }
+
+    [Fact]
     public void The_boss_banner_is_drawn_under_the_overlay()
     {
         using var ui = new TutorialUiFixture();
