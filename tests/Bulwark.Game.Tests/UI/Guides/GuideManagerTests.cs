@@ -118,6 +118,7 @@ public sealed class GuideManagerTests
 
     [Theory]
     [InlineData("opens over the settled hole")]
+    [InlineData("opens during the slide")]
     [InlineData("is open when the step points")]
     [InlineData("stays while the step ends")]
     public void A_reward_popup_over_the_hole_lifts_the_overlay_takes_its_presses_and_the_hole_returns_when_it_hides(string popup)
@@ -132,7 +133,7 @@ public sealed class GuideManagerTests
         else
         {
             StartPullGuide(ui);
-            ui.Hud.Seconds(0.7f);
+            ui.Hud.Seconds(popup == "opens during the slide" ? 0.2f : 0.7f);
             reward = ui.ShowReward();
         }
         ui.Hud.Seconds(0.6f);
