@@ -136,6 +136,16 @@ internal abstract class BaseUI : UiBehaviour
 
     public static int GetVisiblePopupCount() => UiRoot.Current?.Containers.VisiblePopupCount ?? 0;
 
+    /// <summary>Whether a press can land on anything under <paramref name="node"/> (a chip or a toast takes none).</summary>
+    public static bool TakesPresses(UiNode node)
+    {
+        if (!node.ActiveSelf || node.CanvasGroup is { BlocksRaycasts: false }) return false;
+        if (node is UiGraphic { RaycastTarget: true }) return true;
+        for (var i = 0; i < node.ChildCount; i++)
+            if (TakesPresses(node.GetChild(i))) return true;
+        return false;
+    }
+
     /// <summary>Hides the popup this script sits on.</summary>
     public void HideUIPopup() => OwnPopup()?.Hide();
 

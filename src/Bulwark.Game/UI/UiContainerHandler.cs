@@ -24,9 +24,17 @@ internal abstract class UiContainerHandler : BaseUI
             currentContainer.OnVisibleCallback.AddListener(OnVisible);
             currentContainer.OnHideCallback.AddListener(OnHide);
             currentContainer.OnHiddenCallback.AddListener(OnHidden);
+            // After the script's own hook, whether or not an override calls its base.
+            currentContainer.OnShowCallback.AddListener(() => Announce(UiVisibility.Showing));
+            currentContainer.OnVisibleCallback.AddListener(() => Announce(UiVisibility.Visible));
+            currentContainer.OnHideCallback.AddListener(() => Announce(UiVisibility.Hiding));
+            currentContainer.OnHiddenCallback.AddListener(() => Announce(UiVisibility.Hidden));
         }
         AwakeHook();
     }
+
+    /// <summary>Tells the rest of the game the container reached a moment; runs after that moment's hook.</summary>
+    private protected virtual void Announce(UiVisibility moment) { }
 
     protected virtual void AwakeHook() => Log.Info("Execute in awake");
     protected virtual void OnHidden() => Log.Info("OnHiddenCallback");

@@ -203,6 +203,10 @@ public sealed class TutorialWalkWindowTests : IDisposable
 
         void Step()
         {
+            // Once the tutorial battle is over the fight holds still: a stage's result popping up as a click is
+            // injected would take the click meant for a hole (the walk then presses that hole twice).
+            if (GuideDepartment.IsFinished(EnumGuideName.GuideLevel) && GameStateDepartment.currentGameState == EnumGameState.Running)
+                GameFlowHook.PauseGame!();
             if (wait > 0) { wait--; return; }
             if (plan >= moves.Length)
             {

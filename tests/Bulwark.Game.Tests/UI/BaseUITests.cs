@@ -7,13 +7,13 @@ namespace Bulwark.Game.Tests.UI;
 
 public sealed class BaseUITests
 {
-    private sealed class RecordingPopup(List<string> log) : PopupHandler
+    private sealed class RecordingPopup(List<string> log, bool callsBase = true) : PopupHandler
     {
         protected override void AwakeHook() { log.Add("awake"); base.AwakeHook(); }
-        protected override void OnShow() { log.Add("hook:show"); base.OnShow(); }
-        protected override void OnVisible() { log.Add("hook:visible"); base.OnVisible(); }
-        protected override void OnHide() { log.Add("hook:hide"); base.OnHide(); }
-        protected override void OnHidden() { log.Add("hook:hidden"); base.OnHidden(); }
+        protected override void OnShow() { log.Add("hook:show"); if (callsBase) base.OnShow(); }
+        protected override void OnVisible() { log.Add("hook:visible"); if (callsBase) base.OnVisible(); }
+        protected override void OnHide() { log.Add("hook:hide"); if (callsBase) base.OnHide(); }
+        protected override void OnHidden() { log.Add("hook:hidden"); if (callsBase) base.OnHidden(); }
     }
 
     private static void RecordAnyPopup(List<string> log)
@@ -26,9 +26,10 @@ public sealed class BaseUITests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void PopupMomentsReachItsHooksThenTheAnyPopupEventsInOrder(bool instant)
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]   // hooks that leave out their base call still get the moments announced
+    public void PopupMomentsReachItsHooksThenTheAnyPopupEventsInOrder(bool instant, bool callsBase)
     {
         using var ui = new GameUiFixture();
         var log = new List<string>();
@@ -36,7 +37,7 @@ public sealed class BaseUITests
         ui.Root.Containers.RegisterPopup("VictoryPopup", () =>
         {
             var p = new UiPopup();
-            p.AddBehaviour(new RecordingPopup(log));
+            p.AddBehaviour(new RecordingPopup(log, callsBase));
             return p;
         });
 

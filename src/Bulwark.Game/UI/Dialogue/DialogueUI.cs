@@ -32,7 +32,7 @@ internal sealed class DialogueUI : BaseUI, IDialogueBox
     private string _line = "";
     private int _shown;
     private float _waitLeft, _interval;
-    private bool _typing;
+    private bool _typing, _closing;
 
     /// <summary>Waits taken by the line being typed (each is one interval).</summary>
     public int WaitCount { get; private set; }
@@ -77,10 +77,12 @@ internal sealed class DialogueUI : BaseUI, IDialogueBox
         SetButtonListener(_quickActionBtn, QuickActionTap);
         _quickActionBtn.SetActive(false);
         DialogueDepartment.Box = this;
+        OnAnyPopupShowEvent += CloseForPopup;
     }
 
     protected internal override void OnDestroy()
     {
+        OnAnyPopupShowEvent -= CloseForPopup;
         if (DialogueDepartment.Box == this) DialogueDepartment.Box = null;
         Tweens.Kill(this);
     }
@@ -216,12 +218,25 @@ internal sealed class DialogueUI : BaseUI, IDialogueBox
 
     public void DisableQuickAction() => _quickActionBtn.SetActive(false);
 
+    // A popup coming up (the reward after the tutorial battle's last line) takes the screen: the line fades out
+    // rather than cover it. Whoever hides the box later still gets their follow-up.
+    private void CloseForPopup()
+    {
+        if (!_canvasGroup.BlocksRaycasts || _closing) return;
+        // The popup coming up is the newest one; a passive chip (combat power, a toast) leaves the line be.
+        var popups = UiRoot.Current?.Containers.VisiblePopups();
+        if (popups is { Length: > 0 } && TakesPresses(popups[^1])) Hide(ActiveConfig.Game.dialogueFadeOutDuration, null);
+    }
+
     // ---- fades ----
 
     public void Show(float duration, bool isHideCharacterNameText, bool isHideCharacterImg, bool isEnableQuickAction, Action? callback)
     {
+        // A fade-out under way ends first, so its clean-up cannot undo this line's tap area and click blocking.
+        Tweens.Kill(_canvasGroup, complete: true);
         if (isEnableQuickAction) EnableQuickAction();
         else DisableQuickAction();
+        _closing = false;
         _canvasGroup.BlocksRaycasts = true;
         _nameContainer.SetActive(!isHideCharacterNameText);
         heroImg.SetActive(!isHideCharacterImg);
@@ -231,8 +246,10 @@ internal sealed class DialogueUI : BaseUI, IDialogueBox
     public void Hide(float duration, Action? callback)
     {
         _typing = false;
+        _closing = true;
         FadeGroup(0f, duration, () =>
         {
+            _closing = false;
             try
             {
                 GuideDepartment.CheckAndShowGuide(EnumGuideName.GachaPullItem);

@@ -19,6 +19,8 @@ internal sealed class GuideManager : Singleton<GuideManager>, IGuideScreen
 
     public UiCanvas? guideCanvas;
     public GuideMaskUI? guideMaskUI;
+    // The button the hole goes back to once the popups over it have hidden.
+    private UiNode? _waiting;
 
     public GuideManager() : base(nameof(GuideManager)) { }
 
@@ -38,10 +40,15 @@ internal sealed class GuideManager : Singleton<GuideManager>, IGuideScreen
         GuideDepartment.Screen = this;
     }
 
-    protected override void Start() => BaseUI.OnAnyPopupHiddenEvent += CheckAndStartGuide;
+    protected override void Start()
+    {
+        BaseUI.OnAnyPopupShowEvent += LiftUnderPopup;
+        BaseUI.OnAnyPopupHiddenEvent += CheckAndStartGuide;
+    }
 
     protected override void OnDestroy()
     {
+        BaseUI.OnAnyPopupShowEvent -= LiftUnderPopup;
         BaseUI.OnAnyPopupHiddenEvent -= CheckAndStartGuide;
         if (GuideDepartment.Screen == this) GuideDepartment.Screen = null;
         guideMaskUI?.StopSlide();
@@ -67,15 +74,75 @@ internal sealed class GuideManager : Singleton<GuideManager>, IGuideScreen
 
     public void PointAt(EnumGuideName step, Action? callback) => SetGuideMaskTarget(TargetOf(step), callback);
 
-    /// <summary>Slides the hole onto the target, then runs the callback (also when there is nothing to guide).</summary>
+    /// <summary>The button the hole returns to when the popups over it have hidden; null when none waits.</summary>
+    public UiNode? WaitingTarget => _waiting;
+
+    /// <summary>
+    /// Slides the hole onto the target, then runs the callback (also when there is nothing to guide). A target
+    /// under an open popup waits for it to hide: the overlay would otherwise hold the popup's buttons too.
+    /// </summary>
     public void SetGuideMaskTarget(UiNode? target, Action? callback)
     {
         if (!GuideDepartment.IsFinishAllGuide() && target is { IsDestroyed: false } && guideMaskUI != null)
         {
-            if (!IsCanvasActive) ShowGuide(null);
-            guideMaskUI.ChangeMaskPositionAndSize(target, ActiveConfig.Game.hardGuideAnimationDuration);
+            if (IsUnderPopup(target))
+            {
+                Lift();
+                _waiting = target;
+            }
+            else
+            {
+                _waiting = null;
+                if (!IsCanvasActive) ShowGuide(null);
+                guideMaskUI.ChangeMaskPositionAndSize(target, ActiveConfig.Game.hardGuideAnimationDuration);
+            }
         }
         callback?.Invoke();
+    }
+
+    /// <summary>
+    /// Whether a popup that takes presses, other than the target's own, is over it (the target lies under a later
+    /// popup). A passive chip (combat power, a toast) covers nothing: the hole stays.
+    /// </summary>
+    public static bool IsUnderPopup(UiNode target)
+    {
+        var popups = UiRoot.Current?.Containers.VisiblePopups();
+        if (popups is not { Length: > 0 }) return false;
+        UiPopup? own = null;
+        for (var node = target; node != null && own == null; node = node.Parent) own = node as UiPopup;
+        foreach (var popup in popups)
+        {
+            if (popup == own || popup.IsDestroyed || !BaseUI.TakesPresses(popup)) continue;
+            if (own == null || popup.Parent == own.Parent && popup.SiblingIndex > own.SiblingIndex) return true;
+        }
+        return false;
+    }
+
+    // A popup opening over the guided button (a stage's result, a level-up) gets the screen: the overlay goes
+    // with input on, and the hole comes back once that popup has hidden.
+    private void LiftUnderPopup()
+    {
+        if (!IsCanvasActive || guideMaskUI?.Target is not { IsDestroyed: false } target || !IsUnderPopup(target)) return;
+        Lift();
+        _waiting = target;
+    }
+
+    private void Lift()
+    {
+        guideMaskUI?.StopSlide();
+        guideCanvas?.SetActive(false);
+    }
+
+    // After a popup hid: the lifted hole goes back onto its button if the step still runs and nothing covers it.
+    private void ReturnToWaitingTarget()
+    {
+        if (_waiting is not { } target) return;
+        if (!GuideDepartment.IsGuiding() || target.IsDestroyed)
+        {
+            _waiting = null;
+            return;
+        }
+        if (target.ActiveInHierarchy && !IsUnderPopup(target)) SetGuideMaskTarget(target, null);
     }
 
     public void ShowGuide(Action? callback)
@@ -94,6 +161,7 @@ internal sealed class GuideManager : Singleton<GuideManager>, IGuideScreen
     /// <summary>The overlay off at once; input back on.</summary>
     public void HideGuideImmediately()
     {
+        _waiting = null;
         guideMaskUI?.StopSlide();
         guideCanvas?.SetActive(false);
         UIManager.Instance?.EnableInputModules();
@@ -102,15 +170,17 @@ internal sealed class GuideManager : Singleton<GuideManager>, IGuideScreen
     /// <summary>The overlay faded out; a slide under way still gives input back.</summary>
     public void HideGuide()
     {
+        _waiting = null;
         if (!IsCanvasActive) return;
         guideMaskUI?.StopSlide();
         guideCanvas!.CanvasGroup!.Alpha = 0f;
         guideCanvas.SetActive(false);
     }
 
-    /// <summary>After any popup hides: points the overlay again for the steps that wait on one, then offers the next.</summary>
+    /// <summary>After any popup hides: the lifted hole returns, the steps that wait on a popup are pointed, then the next is offered.</summary>
     public void CheckAndStartGuide()
     {
+        ReturnToWaitingTarget();
         if (!IsCanvasActive)
         {
             var step = GuideDepartment.currentEnumGuideName;

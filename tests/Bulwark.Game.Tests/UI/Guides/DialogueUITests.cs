@@ -133,10 +133,38 @@ public sealed class DialogueUITests
         var followed = false;
         DialogueDepartment.HideDialogue(() => followed = true);
         ui.Hud.Seconds(0.1f);
-        ui.Dialogue.Print(TutorialUiFixture.HeroId, "Again", false, false, false);
+        ui.Dialogue.Print(TutorialUiFixture.HeroId, "Again", true, false, false);
         Assert.True(followed);
         ui.Hud.Seconds(1f);
         Assert.Equal(1f, ui.Dialogue.Alpha);
+        // The new line keeps its tap area: the cut-short fade's clean-up ran before it, not after.
+        Assert.True(ui.Dialogue.IsQuickActionOn);
+        Assert.True(ui.Dialogue.IsShown);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_popup_opening_closes_the_line_and_a_later_hide_still_runs_its_follow_up(bool quick)
+    {
+        using var ui = new TutorialUiFixture();
+        ui.Dialogue.Print(TutorialUiFixture.HeroId, "There are too many of them...", quick, false, false);
+        ui.Hud.Seconds(0.5f);
+        var reward = ui.ShowReward();
+        ui.Hud.Seconds(0.6f);
+        Assert.False(ui.Dialogue.IsShown);
+        Assert.False(ui.Dialogue.IsQuickActionOn);
+        ui.Hud.Root.Layout();
+        var close = reward.Find("CloseArea")!;
+        Assert.Same(close, ui.Hud.Root.HitTest(ui.Dialogue.Node.WorldRect.Center));
+
+        var followed = false;
+        DialogueDepartment.HideDialogue(() => followed = true);
+        ui.Hud.Seconds(0.5f);
+        Assert.True(followed);
+        ui.Hud.Click(close);
+        ui.Hud.Seconds(0.6f);
+        Assert.Empty(ui.Hud.Popups);
     }
 
     [Theory]

@@ -116,6 +116,87 @@ public sealed class GuideManagerTests
         }
     }
 
+    [Theory]
+    [InlineData("opens over the settled hole")]
+    [InlineData("opens during the slide")]
+    [InlineData("is open when the step points")]
+    [InlineData("stays while the step ends")]
+    public void A_reward_popup_over_the_hole_lifts_the_overlay_takes_its_presses_and_the_hole_returns_when_it_hides(string popup)
+    {
+        using var ui = new TutorialUiFixture();
+        Bulwark.Engine.UI.UiPopup reward;
+        if (popup == "is open when the step points")
+        {
+            reward = ui.ShowReward();
+            StartPullGuide(ui);
+        }
+        else
+        {
+            StartPullGuide(ui);
+            ui.Hud.Seconds(popup == "opens during the slide" ? 0.2f : 0.7f);
+            reward = ui.ShowReward();
+        }
+        ui.Hud.Seconds(0.6f);
+        Assert.False(ui.Guides.IsCanvasActive);
+        Assert.True(ui.InputEnabled);
+        // Far from the guided button, the popup gets the press, not the overlay.
+        var close = reward.Find("CloseArea")!;
+        var panel = reward.Find("Panel")!;
+        ui.Hud.Root.Layout();
+        Assert.Same(close, ui.Hud.Root.HitTest(panel.WorldRect.Center));
+        if (popup == "stays while the step ends") GuideDepartment.CheckAndFinishGuide(EnumGuideName.GachaPullItem);
+
+        Press(ui, panel.WorldRect.Center);
+        ui.Hud.Seconds(1.5f);   // the popup's hide, then the hole's slide
+        Assert.Empty(ui.Hud.Popups);
+        if (popup == "stays while the step ends")
+        {
+            Assert.False(ui.Guides.IsCanvasActive);
+            Assert.Null(ui.Guides.WaitingTarget);
+            return;
+        }
+        Assert.True(ui.Guides.IsCanvasActive);
+        Assert.Same(ui.Target, ui.Guides.guideMaskUI!.Target);
+        Press(ui, new Vector2(40, 40));
+        Press(ui, ui.Target.WorldRect.Center);
+        Assert.Equal(1, ui.Presses);
+    }
+
+    [Fact]
+    public void A_combat_power_chip_takes_no_press_so_the_hole_stays_on_its_button()
+    {
+        using var ui = new TutorialUiFixture();
+        StartPullGuide(ui);
+        ui.Hud.Seconds(0.7f);
+        BaseUI.ShowUIPopup(Bulwark.Game.Core.NameUtil.CombatPowerPopup);
+        ui.Hud.Seconds(0.3f);
+        Assert.True(ui.Guides.IsCanvasActive);
+        Assert.False(ui.Guides.guideMaskUI!.IsSliding);
+        Press(ui, ui.Target.WorldRect.Center);
+        Assert.Equal(1, ui.Presses);
+    }
+
+    [Fact]
+    public void The_boss_banner_is_drawn_under_the_overlay()
+    {
+        using var ui = new TutorialUiFixture();
+        StartPullGuide(ui);
+        ui.Hud.Seconds(0.7f);
+        ui.Hud.View.ShowBossWarningAnimator();
+        ui.Hud.Frame();
+        var list = new Bulwark.Engine.Graphics.DrawList();
+        ui.Hud.Root.Draw(list);
+        int banner = -1, overlay = -1;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var command = list.Commands[i];
+            if (command.Text == "BOSS") banner = i;
+            if (overlay < 0 && command.Layer == Bulwark.Engine.UI.UiRoot.DrawLayer + GuideManager.SortingOrder) overlay = i;
+        }
+        Assert.True(banner >= 0 && overlay >= 0, $"banner at {banner}, overlay at {overlay}");
+        Assert.True(banner < overlay, $"the banner (command {banner}) is drawn after the overlay (command {overlay})");
+    }
+
     [Fact]
     public void The_weak_hint_moves_to_the_button_of_each_kind_and_never_takes_a_press()
     {

@@ -1,5 +1,8 @@
 using Bulwark.Engine.UI;
 using Bulwark.Game.Core;
+using Bulwark.Game.Progression.Currencies;
+using Bulwark.Game.UI;
+using Bulwark.Game.UI.Popups;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Tables;
 using Bulwark.Game.Progression.Dialogue;
@@ -40,6 +43,15 @@ internal sealed class TutorialUiFixture : IDisposable
     public UiButton Target { get; }
     public int Presses { get; private set; }
     public bool InputEnabled => Hud.Ui.IsInputEnabled;
+
+    /// <summary>A stage's reward popup, shown (animated) with one coin line; a tap anywhere on it closes it.</summary>
+    public UiPopup ShowReward()
+    {
+        var popup = BaseUI.GetUIPopup(NameUtil.GetItemPopup)!;
+        popup.GetBehaviour<GetItemPopup>()!.AddItem(new ItemData(EnumStoreItemType.Currency, EnumCurrencyType.Coin, 10, -1, default));
+        popup.Show();
+        return popup;
+    }
 
     // Only the fixture's own button is a target; the battle screen's buttons register themselves when built.
     private static void ClearTargets()
