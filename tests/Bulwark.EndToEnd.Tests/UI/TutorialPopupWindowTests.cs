@@ -45,7 +45,7 @@ public sealed class TutorialPopupWindowTests : IDisposable
         var phase = 0;
         var steady = 0;
         var lineAtWin = false;
-        var liftedForLevelUp = false;
+        var keptForLevelUp = false;
         var hammers = 0f;
         var hole = new UiRect();
         UiRect panel = default, box = default, banner = default;
@@ -94,13 +94,13 @@ public sealed class TutorialPopupWindowTests : IDisposable
                     (phase, steady) = (6, 0);
                     break;
                 case 6 when !_game.ShotPending:
-                    // Enough kills for the next team level: its popup opens over the hole.
+                    // Enough kills for the next team level: its toast opens over the hole, which it lets presses through to.
                     var need = TeamLevelDepartment.teamLevelCfg!.ExpRequiredForNextLevel - CurrencyDepartment.experiencePoints;
                     CurrencyDepartment.AddCurrency(EnumCurrencyType.ExperiencePoints, MathF.Max(1f, need));
                     phase = 7;
                     break;
                 case 7 when Visible(NameUtil.LevelUpPopup) != null:
-                    liftedForLevelUp = !Guides.IsCanvasActive && InputOn;
+                    keptForLevelUp = HoleOnPull();
                     phase = 8;
                     break;
                 case 8 when Visible(NameUtil.LevelUpPopup) == null && HoleOnPull() && ++steady > 20:
@@ -128,7 +128,7 @@ public sealed class TutorialPopupWindowTests : IDisposable
         Assert.True(phase == 12, $"stopped in phase {phase} ({_game.Describe()}); hole shown {Guides.IsCanvasActive} on {Guides.guideMaskUI?.Target?.Name}, waiting on {Guides.WaitingTarget?.Name}");
         _game.AssertClicksDone();
         Assert.True(lineAtWin, "no line was up when the stage was won");
-        Assert.True(liftedForLevelUp, "the level-up popup opened under the overlay");
+        Assert.True(keptForLevelUp, "the level-up toast lifted the hole, though it takes no press");
         Assert.Equal(hammers - 1, CurrencyDepartment.hammer);
         Assert.True(InputOn);
 
