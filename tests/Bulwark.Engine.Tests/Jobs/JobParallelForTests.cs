@@ -13,10 +13,22 @@ public sealed class JobParallelForTests : IDisposable
     private struct ThreadJob : IJobParallelFor
     {
         public int[] Threads;
+        // When set, the calling thread holds its batches until a worker has run one (or 5 s passed), so a loaded
+        // machine's late-waking workers still get their share of a job given to the pool.
+        public int[]? Helped;
+        public int Caller;
         public void Execute(int index)
         {
             Thread.SpinWait(2000);
-            Threads[index] = Environment.CurrentManagedThreadId;
+            var thread = Environment.CurrentManagedThreadId;
+            Threads[index] = thread;
+            if (Helped == null) return;
+            if (thread != Caller) Interlocked.Increment(ref Helped[0]);
+            else
+            {
+                var helped = Helped;
+                SpinWait.SpinUntil(() => Volatile.Read(ref helped[0]) > 0, 5000);
+            }
         }
     }
 
@@ -166,7 +178,8 @@ public sealed class JobParallelForTests : IDisposable
         try
         {
             var threads = new int[length];
-            JobParallelFor.Run(new ThreadJob { Threads = threads }, threads.Length, 1, cost);
+            var job = new ThreadJob { Threads = threads, Helped = onCallingThread ? null : new int[1], Caller = Environment.CurrentManagedThreadId };
+            JobParallelFor.Run(job, threads.Length, 1, cost);
             Assert.Equal(onCallingThread, threads.All(t => t == Environment.CurrentManagedThreadId));
         }
         finally
