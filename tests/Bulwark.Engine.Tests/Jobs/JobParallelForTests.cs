@@ -13,22 +13,10 @@ public sealed class JobParallelForTests : IDisposable
     private struct ThreadJob : IJobParallelFor
     {
         public int[] Threads;
-        // When set, the calling thread holds its batches until a worker has run one (or 5 s passed), so a loaded
-        // machine's late-waking workers still get their share of a job given to the pool.
-        public int[]? Helped;
-        public int Caller;
         public void Execute(int index)
         {
             Thread.SpinWait(2000);
-            var thread = Environment.CurrentManagedThreadId;
-            Threads[index] = thread;
-            if (Helped == null) return;
-            if (thread != Caller) Interlocked.Increment(ref Helped[0]);
-            else
-            {
-                var helped = Helped;
-                SpinWait.SpinUntil(() => Volatile.Read(ref helped[0]) > 0, 5000);
-            }
+            Threads[index] = Environment.CurrentManagedThreadId;
         }
     }
 
@@ -178,9 +166,12 @@ public sealed class JobParallelForTests : IDisposable
         try
         {
             var threads = new int[length];
-            var job = new ThreadJob { Threads = threads, Helped = onCallingThread ? null : new int[1], Caller = Environment.CurrentManagedThreadId };
-            JobParallelFor.Run(job, threads.Length, 1, cost);
-            Assert.Equal(onCallingThread, threads.All(t => t == Environment.CurrentManagedThreadId));
+            var shared = WorkerPool.SharedJobs;
+            JobParallelFor.Run(new ThreadJob { Threads = threads }, threads.Length, 1, cost);
+            // Handed to the pool or not; which threads then ran it is the scheduler's business (on a loaded
+            // machine the helpers may wake after the calling thread has done every batch).
+            Assert.Equal(!onCallingThread, WorkerPool.SharedJobs != shared);
+            if (onCallingThread) Assert.All(threads, t => Assert.Equal(Environment.CurrentManagedThreadId, t));
         }
         finally
         {
