@@ -258,8 +258,11 @@ internal sealed class CastingStressScenario : IDisposable
         var table = args.Contains("--table");
         var rounds = table ? Math.Max(1, Option(args, "--rounds", 1)) : 1;
         var workers = table ? new[] { 1, 8 } : [Option(args, "--workers", 8)];
-        Console.WriteLine($"casting stress: {CastingSystems.Length} casting systems timed; {WarmupFrames} warm-up frames, {MeasuredFrames} measured");
+        Console.WriteLine($"casting stress: {CastingSystems.Length} casting systems timed; a settling round, then {WarmupFrames} warm-up frames, {MeasuredFrames} measured");
         Console.WriteLine("enemies  heroes  workers  elements  casting median ms  p99 ms  bytes/frame  casting bytes/frame");
+        // A first round of every worker count, not counted: until the JIT has settled (tiered, profile-guided code)
+        // a frame runs several times slower, and the first runs of a process would be measured on slower code.
+        foreach (var w in workers) Measure(enemies, heroes, w);
         var ratios = new List<double>();
         for (var round = 0; round < rounds; round++)
         {
