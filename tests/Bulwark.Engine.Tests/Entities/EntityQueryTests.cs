@@ -322,7 +322,9 @@ public sealed class EntityQueryTests
             Assert.False(offMain[0]);
 
             for (var i = 1; i <= 100; i++) Em.AddComponent<Health>(all[i * 64]);
-            for (var i = 0; i < 20 && !offMain[0]; i++) query.ForEachParallel<SlowHeal, Health>(new SlowHeal { OffMain = offMain });
+            // Until a helper takes part: on a loaded machine one may need a while to be scheduled at all.
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (!offMain[0] && DateTime.UtcNow < until) query.ForEachParallel<SlowHeal, Health>(new SlowHeal { OffMain = offMain });
             Assert.True(offMain[0]);
         }
         finally
