@@ -234,8 +234,7 @@ public sealed class SkillGalleryWindowTests : IDisposable
 
         // The barricade stands at half the screen's width and 35 % of its height. (Its small sprite is not looked for
         // in the picture: the battle's Pull button covers that spot.)
-        // (A slow machine may already show it in the first picture: no picture before it is needed here.)
-        var shown = pictures.First(p => p.Barricades.Count > 0);
+        var (shown, _) = FirstWith(pictures, p => p.Barricades.Count > 0);
         var expected = new Vector2(RuntimeData.ScreenLeftEdgeXInWorldSpace + 0.5f * (RuntimeData.ScreenRightEdgeXInWorldSpace - RuntimeData.ScreenLeftEdgeXInWorldSpace),
             RuntimeData.ScreenBelowEdgeYInWorldSpace + 0.35f * (RuntimeData.ScreenUpEdgeYInWorldSpace - RuntimeData.ScreenBelowEdgeYInWorldSpace));
         Assert.True(Vector2.Distance(shown.Barricades[0], expected) < 0.05f, $"barricade at {shown.Barricades[0]}, wanted {expected}");
@@ -264,6 +263,14 @@ public sealed class SkillGalleryWindowTests : IDisposable
     }
 
     private sealed record Picture(string Shot, List<Vector2> Barricades, List<Vector2> Meteors, List<Vector2> Skeletons, Vector2? BeamEnd, Vector2? EndSprite);
+
+    /// <summary>The first picture that shows it, and the picture before it.</summary>
+    private static (Picture Shown, Picture Before) FirstWith(List<Picture> pictures, Func<Picture, bool> shows)
+    {
+        var i = pictures.FindIndex(p => shows(p));
+        Assert.True(i > 0, "shown in the very first picture, or never");
+        return (pictures[i], pictures[i - 1]);
+    }
 
     // Something new on the field changes the picture where it stands, against the picture before. One spot in one
     // picture is enough: others may stand behind a unit or the HUD.
