@@ -207,7 +207,7 @@ public sealed class SkillGalleryWindowTests : IDisposable
                 if (at.Y < RuntimeData.ScreenUpEdgeYInWorldSpace - 3) skeletons[enemy] = (GameWorld.Default.Time.ElapsedTime, at, lichAt);
             }
 
-            // The lich's own beam: the list of lines outlives a world, so one left from an earlier game is passed over.
+            // The lich's own beam.
             var line = SkillLineRendererObj.Live.FirstOrDefault(l => l.PositionCount >= 2 && manager.Exists(l.EndPointSprite)
                 && manager.TryGetComponentData<SkillSpawnerLinkComponent>(l.Owner, out var link) && link.SkillSpawner == lich);
             Vector2? beamEnd = null, endSprite = null;
