@@ -146,6 +146,7 @@ internal struct CollisionJob : IJobParallelFor
         // under two layers is then seen as already touched the second time.
         var startCount = contacts.Length;
         var frame = RelativeFrame.TryCreate(transform, out var relative);
+        var elementUnturned = frame && relative.Unturned;
         var tested = 0L;
         var everyPair = 0L;
         foreach (var layerType in layers)
@@ -162,13 +163,17 @@ internal struct CollisionJob : IJobParallelFor
             var candidateEntities = CollectionsMarshal.AsSpan(layer.Entities);
             var candidateColliders = CollectionsMarshal.AsSpan(layer.Colliders);
             var rotations = layer.Rotations;
+            var unturned = layer.Unturned;
             foreach (var candidateIndex in CollectionsMarshal.AsSpan(found))
             {
                 var candidate = candidateEntities[candidateIndex];
                 if (EntitySpan.Contains(MemoryMarshal.Cast<CollisionEntityBuffer, Entity>(contacts.AsSpan()), candidate)) continue;
                 var shape = candidateColliders[candidateIndex].Value;
                 if (shape == null || shape.IsEmpty) continue;
-                var pose = relative.Place(candidateTransforms[candidateIndex].Position, rotations[candidateIndex]);
+                var position = candidateTransforms[candidateIndex].Position;
+                var pose = elementUnturned && unturned[candidateIndex]
+                    ? relative.PlaceUnturned(position)
+                    : relative.Place(position, rotations[candidateIndex]);
                 tested++;
                 if (element.Overlaps(shape, pose)) EffectApplication.AddReserved(contacts, new CollisionEntityBuffer { Value = candidate });
             }
