@@ -181,9 +181,16 @@ internal static class CombatStress
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var value) ? value : fallback;
     }
 
-    /// <summary>Movement and overlap over plain arrays: move, bin the enemies, test each element's neighbours.</summary>
+    /// <summary>
+    /// Movement and overlap over plain arrays: move, bin the enemies, test each element's neighbours. Like the
+    /// game's elements, each keeps what it has touched, once each in its life (a run of a flat array), tests only
+    /// neighbours it has not touched yet, and starts afresh when it comes back in on the other side.
+    /// </summary>
     private sealed class HandLoop
     {
+        // Room for one life of contacts (the densest pass meets under 200).
+        private const int LifeContacts = 256;
+
         private readonly Vector2[] _enemies;
         private readonly Vector2[] _elements;
         private readonly Vector2[] _velocities;
@@ -193,7 +200,8 @@ internal static class CombatStress
         private readonly UniformGrid _grid = new();
         private readonly List<int>[] _found;
         private readonly long[] _tested;
-        private readonly int[] _contacts;
+        private readonly int[] _touched;
+        private readonly int[] _touchedCount;
 
         public HandLoop(int enemies, int elements)
         {
@@ -203,7 +211,8 @@ internal static class CombatStress
             for (var i = 0; i < enemies; i++) _enemies[i] = new Vector2(random.NextFloat(-Half, Half), random.NextFloat(-Half, Half));
             _elements = new Vector2[elements];
             _velocities = new Vector2[elements];
-            _contacts = new int[elements];
+            _touched = new int[elements * LifeContacts];
+            _touchedCount = new int[elements];
             for (var i = 0; i < elements; i++)
             {
                 _elements[i] = new Vector2(random.NextFloat(-Half, Half), random.NextFloat(-Half, Half));
@@ -249,16 +258,22 @@ internal static class CombatStress
             public void Execute(int index)
             {
                 var loop = Loop;
-                var at = Wrap(loop._elements[index] + loop._velocities[index] * Delta);
+                var moved = loop._elements[index] + loop._velocities[index] * Delta;
+                var at = Wrap(moved);
+                ref var count = ref loop._touchedCount[index];
+                if (at != moved) count = 0;
                 loop._elements[index] = at;
                 var slot = JobWorkers.CurrentSlot;
                 var found = loop._found[slot];
                 var pose = Matrix3x2.CreateTranslation(at);
                 loop._grid.Query(loop._elementShape.Bounds(pose), found);
+                var touched = loop._touched.AsSpan(index * LifeContacts, LifeContacts);
                 foreach (var candidate in CollectionsMarshal.AsSpan(found))
                 {
+                    if (touched[..count].LastIndexOf(candidate) >= 0) continue;
                     loop._tested[slot * 16]++;
-                    if (loop._elementShape.Overlaps(loop._enemyShape, Matrix3x2.CreateTranslation(loop._enemies[candidate] - at))) loop._contacts[index]++;
+                    if (loop._elementShape.Overlaps(loop._enemyShape, Matrix3x2.CreateTranslation(loop._enemies[candidate] - at)) && count < LifeContacts)
+                        touched[count++] = candidate;
                 }
             }
         }
