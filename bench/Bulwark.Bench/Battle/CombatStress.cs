@@ -42,26 +42,26 @@ internal static class CombatStress
         Half = Option(args, "--half", 7) * 0.5f;
         Preferences.UseInMemory();
         Console.WriteLine($"combat stress: {enemies} enemies, {elements} elements on a {2 * Half} x {2 * Half} field; median of {Rounds} rounds of {FramesPerRound} frames");
-        Console.WriteLine("variant             workers  ms/frame  vs hand loop  bytes/frame  pairs tested (no broad phase)");
+        Console.WriteLine("variant             workers  ms/frame (min)    vs hand loop  bytes/frame  pairs tested (no broad phase)");
         var hand = new Dictionary<int, double>();
         int[] counts = args.Contains("--workers") ? [Option(args, "--workers", 8)] : [1, 8];
         foreach (var workers in counts)
         {
             JobWorkers.Count = workers;
             var loop = new HandLoop(enemies, elements);
-            var (loopMs, loopBytes) = Time(loop.Frame);
+            var (loopMs, loopMin, loopBytes) = Time(loop.Frame);
             hand[workers] = loopMs;
-            Console.WriteLine($"{"hand-written loop",-18}  {workers,7}  {loopMs,8:F3}  {1.0,12:F2}  {loopBytes,11}  {loop.Tested} ({(long)enemies * elements})");
+            Console.WriteLine($"{"hand-written loop",-18}  {workers,7}  {loopMs,8:F3} ({loopMin,6:F3})  {1.0,12:F2}  {loopBytes,11}  {loop.Tested} ({(long)enemies * elements})");
         }
 
         foreach (var workers in counts)
         {
             JobWorkers.Count = workers;
             var world = Build(enemies, elements);
-            var (ms, bytes) = Time(() => world.UpdateSimulation(1f / 60f));
+            var (ms, min, bytes) = Time(() => world.UpdateSimulation(1f / 60f));
             var collision = world.GetExistingSystemManaged<CollisionSystem>()!;
             if (args.Contains("--systems")) PrintSystems(world);
-            Console.WriteLine($"{"game group",-18}  {workers,7}  {ms,8:F3}  {ms / hand[workers],12:F2}  {bytes,11}  {collision.PairsTested} ({collision.PairsWithoutBroadPhase})");
+            Console.WriteLine($"{"game group",-18}  {workers,7}  {ms,8:F3} ({min,6:F3})  {ms / hand[workers],12:F2}  {bytes,11}  {collision.PairsTested} ({collision.PairsWithoutBroadPhase})");
             GameWorld.Reset();
         }
 
@@ -102,7 +102,8 @@ internal static class CombatStress
             Console.WriteLine($"    {name,-44} {ms,8:F3} ms  {bytes[name],8} B");
     }
 
-    private static (double Ms, long Bytes) Time(Action frame)
+    // Median and quickest round, ms a frame.
+    private static (double Ms, double Min, long Bytes) Time(Action frame)
     {
         var samples = new List<double>();
         long bytes = 0;
@@ -118,7 +119,7 @@ internal static class CombatStress
         }
 
         samples.Sort();
-        return (samples[samples.Count / 2], bytes / (Rounds * FramesPerRound));
+        return (samples[samples.Count / 2], samples[0], bytes / (Rounds * FramesPerRound));
     }
 
     private static ConvexCollider Box(float half) =>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Bulwark.Engine.Entities;
 using Bulwark.Engine.Jobs;
@@ -77,9 +78,10 @@ internal sealed class DamageQueue
         foreach (var slot in _slots) total += slot.Count;
         _mostHits = Math.Max(_mostHits, total);
         if (total == 0) return;
-        // A few hits land on this thread in one walk; more are shared out, one walk per worker.
-        var parts = total < JobWorkers.InlineBelow ? 1 : JobWorkers.Count;
-        JobParallelFor.Run(new LandJob { Queue = this, Lists = lists, Parts = (uint)parts }, parts, 1, total);
+        // A few hits land on this thread in one walk; more are shared out, one walk per worker (a power of two of
+        // them, so a hit's share is a mask of its index).
+        var parts = total < JobWorkers.InlineBelow ? 1 : 1 << BitOperations.Log2((uint)JobWorkers.Count);
+        JobParallelFor.Run(new LandJob { Queue = this, Lists = lists, Mask = parts - 1 }, parts, 1, total);
     }
 
     private ReadOnlySpan<Hit> Hits(int element) =>
@@ -99,12 +101,12 @@ internal sealed class DamageQueue
         public void Add(Entity target, in DamageEffectBuffer entry) => _list.Add(new Hit { Target = target, Entry = entry });
     }
 
-    // One share of the targets (entity index modulo the share count), every hit walked in element order.
+    // One share of the targets (the low bits of their entity index), every hit walked in element order.
     private struct LandJob : IJobParallelFor
     {
         public DamageQueue Queue;
         public BufferLookup<DamageEffectBuffer> Lists;
-        public uint Parts;
+        public int Mask;
 
         public void Execute(int part)
         {
@@ -115,7 +117,7 @@ internal sealed class DamageQueue
             {
                 foreach (ref readonly var hit in queue.Hits(e))
                 {
-                    if ((uint)hit.Target.Index % Parts != (uint)part) continue;
+                    if ((hit.Target.Index & Mask) != part) continue;
                     if (hit.Target != last)
                     {
                         last = hit.Target;

@@ -133,7 +133,9 @@ internal struct CollisionJob : IJobParallelFor
         var element = Colliders[index].Value;
         if (element == null || element.IsEmpty) return;
         var entity = Entities[index];
-        ref var collision = ref CollisionLookup.GetRefRW(entity);
+        // Read here, written below only when a pierce is counted: a write marks the store's change word, which
+        // neighbouring elements on other workers share.
+        var collision = CollisionLookup[entity];
         if (!collision.IncludeLayers.IsCreated) return;
         var layers = collision.IncludeLayers.Value.CollisionLayerTypes;
         if (layers.Length == 0 || !ContactLookup.TryGetBuffer(entity, out var contacts)) return;
@@ -183,8 +185,9 @@ internal struct CollisionJob : IJobParallelFor
         Tested[slot * CollisionSystem.CounterStride + 1] += everyPair;
         if (contacts.Length == startCount || collision.PenetrateCountType == PenetrateCountType.Infinite) return;
         // One pierce per update with a new contact, however many were touched.
-        collision.CurrentPenetrateCount++;
-        if (collision.CurrentPenetrateCount < collision.CurrentTargetPenetrateCount) return;
+        ref var counted = ref CollisionLookup.GetRefRW(entity);
+        counted.CurrentPenetrateCount++;
+        if (counted.CurrentPenetrateCount < counted.CurrentTargetPenetrateCount) return;
         var delay = MoveSpeedLookup.TryGetComponent(entity, out var speed) && speed.CurrentMoveSpeed > 0.1f
             ? 0.1f / speed.CurrentMoveSpeed
             : 0.1f;
