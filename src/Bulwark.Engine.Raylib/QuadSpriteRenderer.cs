@@ -25,7 +25,7 @@ public sealed unsafe class QuadSpriteRenderer : IDisposable
     /// <summary>Quads one draw call reaches with 16-bit indices.</summary>
     internal const int QuadsPerDraw = 65536 / 4;
 
-    private const string VertexShader = """
+    internal const string VertexShader = """
         #version 330
         layout(location = 0) in vec2 position;
         layout(location = 1) in vec2 texCoord;
@@ -42,7 +42,7 @@ public sealed unsafe class QuadSpriteRenderer : IDisposable
         }
         """;
 
-    private const string FragmentShader = """
+    internal const string FragmentShader = """
         #version 330
         in vec2 fragTexCoord;
         flat in vec4 fragColor;
@@ -59,15 +59,20 @@ public sealed unsafe class QuadSpriteRenderer : IDisposable
     private readonly Shader _shader;
     private readonly int _depthLocation;
     private readonly int _samplerLocation;
-    // Each batch gets its own vertex array and buffer from a ring: rewriting a buffer that a queued draw still
-    // reads makes a software rasteriser finish that draw first, which serialises the whole frame.
+    // Each run gets its own vertex array and buffer from a ring: rewriting a buffer that a queued draw still
+    // reads makes a software rasteriser finish that draw first, which serialises the whole frame. Large runs
+    // (a frame's whole battlefield) have a short ring of their own, so the long one for the many small runs
+    // never grows to hold hundreds of copies of a large one.
     private const int RingSize = 256;
-    private readonly uint[] _vertexArrays = new uint[RingSize];
-    private readonly uint[] _vertexBuffers = new uint[RingSize];
-    private readonly int[] _capacities = new int[RingSize];
+    private const int LargeRingSize = 4;
+    private const int LargeRunQuads = 4096;
+    private readonly uint[] _vertexArrays = new uint[RingSize + LargeRingSize];
+    private readonly uint[] _vertexBuffers = new uint[RingSize + LargeRingSize];
+    private readonly int[] _capacities = new int[RingSize + LargeRingSize];
     private readonly ushort[] _indexData;
     private uint _indexBuffer;
     private int _next;
+    private int _nextLarge;
     private QuadVertex[] _vertices = GC.AllocateArray<QuadVertex>(4 * 1024, pinned: true);
 
     [DllImport("raylib", EntryPoint = "rlDrawVertexArrayElements", CallingConvention = CallingConvention.Cdecl)]
@@ -112,34 +117,76 @@ public sealed unsafe class QuadSpriteRenderer : IDisposable
     /// <summary>Draws every instance of the batch with <paramref name="texture"/>.</summary>
     public void Draw(Texture2D texture, ReadOnlySpan<SpriteInstance> instances)
     {
-        if (instances.IsEmpty) return;
+        _single[0] = new InstancedBatch(texture, 0, instances.Length);
+        DrawRun(instances, _single);
+    }
+
+    private readonly InstancedBatch[] _single = new InstancedBatch[1];
+    private RunBatch[] _runBatches = new RunBatch[16];
+
+    /// <summary>
+    /// Draws batches that follow one another, in order: the corners of all of them are placed in one job and go up
+    /// in one upload, then each batch is one draw call (or a few, past 16-bit indices) into that buffer.
+    /// </summary>
+    public void DrawRun(ReadOnlySpan<SpriteInstance> instances, ReadOnlySpan<InstancedBatch> batches)
+    {
+        var total = 0;
+        foreach (var batch in batches) total += batch.Count;
+        if (total == 0) return;
         // Whatever raylib has batched so far must reach the screen first, or the draw order breaks.
         Rlgl.DrawRenderBatchActive();
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         // raylib's matrix as System.Numerics holds it: row r is (M r1, M r2, M r3, M r4), applied as M · (x, y, z, 1).
         if (mvp.M31 != 0 || mvp.M32 != 0 || mvp.M41 != 0 || mvp.M42 != 0)
         {
-            if (Fallback != null) Fallback(texture, instances);
-            else RaylibRenderer.DrawInstancedFallback(texture, instances);
+            foreach (var batch in batches)
+            {
+                var slice = instances.Slice(batch.Start, batch.Count);
+                if (Fallback != null) Fallback(batch.Texture, slice);
+                else RaylibRenderer.DrawInstancedFallback(batch.Texture, slice);
+            }
             return;
         }
 
-        var vertexCount = 4 * instances.Length;
+        if (_runBatches.Length < batches.Length) _runBatches = new RunBatch[Math.Max(batches.Length, 2 * _runBatches.Length)];
+        var placed = 0;
+        for (var b = 0; b < batches.Length; b++)
+        {
+            var batch = batches[b];
+            if (batch.Start < 0 || batch.Count < 0 || batch.Start + batch.Count > instances.Length)
+                throw new ArgumentOutOfRangeException(nameof(batches), $"batch {b} lies outside the {instances.Length} instances");
+            _runBatches[b] = new RunBatch(batch.Start, placed, batch.Count,
+                new Vector2(1f / Math.Max(1, batch.Texture.Width), 1f / Math.Max(1, batch.Texture.Height)));
+            placed += batch.Count;
+        }
+
+        var vertexCount = 4 * total;
         if (_vertices.Length < vertexCount) _vertices = GC.AllocateArray<QuadVertex>(Math.Max(vertexCount, 2 * _vertices.Length), pinned: true);
         fixed (SpriteInstance* source = instances)
         fixed (QuadVertex* target = _vertices)
+        fixed (RunBatch* runBatches = _runBatches)
         {
-            var job = new QuadVertexJob
+            var job = new QuadRunVertexJob
             {
                 Instances = source,
                 Vertices = target,
+                Batches = runBatches,
+                BatchCount = batches.Length,
                 Transform = new ClipTransform(mvp.M11, mvp.M12, mvp.M14, mvp.M21, mvp.M22, mvp.M24),
-                InverseTextureSize = new Vector2(1f / Math.Max(1, texture.Width), 1f / Math.Max(1, texture.Height)),
             };
-            JobParallelFor.RunBatch(job, instances.Length, VertexJobBatch);
+            JobParallelFor.RunBatch(job, total, VertexJobBatch);
 
-            var ring = _next;
-            _next = (_next + 1) % RingSize;
+            int ring;
+            if (total > LargeRunQuads)
+            {
+                ring = RingSize + _nextLarge;
+                _nextLarge = (_nextLarge + 1) % LargeRingSize;
+            }
+            else
+            {
+                ring = _next;
+                _next = (_next + 1) % RingSize;
+            }
             if (_vertexArrays[ring] == 0) CreateVertexArray(ring);
             Rlgl.EnableVertexArray(_vertexArrays[ring]);
             if (vertexCount > _capacities[ring]) CreateVertexBuffer(ring, Math.Max(vertexCount, _capacities[ring] * 2));
@@ -153,16 +200,25 @@ public sealed unsafe class QuadSpriteRenderer : IDisposable
         var slot = 0;
         Rlgl.SetUniform(_samplerLocation, &slot, UniformInt, 1);
         Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(texture.Id);
 
-        // 16-bit indices reach 16,384 quads: a larger batch draws in parts, each with its vertices' offset.
-        for (var first = 0; first < instances.Length; first += QuadsPerDraw)
+        // Each batch draws from its own place in the buffer; 16-bit indices reach 16,384 quads, so a larger batch
+        // draws in parts, each with its vertices' offset.
+        var pointedAt = 0;
+        for (var b = 0; b < batches.Length; b++)
         {
-            var quads = Math.Min(QuadsPerDraw, instances.Length - first);
-            if (first > 0) PointAttributes(4 * first * sizeof(QuadVertex));
-            DrawVertexArrayElements(0, 6 * quads, null);
+            var run = _runBatches[b];
+            if (run.Count == 0) continue;
+            Rlgl.EnableTexture(batches[b].Texture.Id);
+            for (var first = 0; first < run.Count; first += QuadsPerDraw)
+            {
+                var quads = Math.Min(QuadsPerDraw, run.Count - first);
+                var offset = run.VertexStart + first;
+                if (offset != pointedAt) PointAttributes(4 * offset * sizeof(QuadVertex));
+                pointedAt = offset;
+                DrawVertexArrayElements(0, 6 * quads, null);
+            }
         }
-        if (instances.Length > QuadsPerDraw) PointAttributes(0);
+        if (pointedAt != 0) PointAttributes(0);
 
         Rlgl.DisableTexture();
         Rlgl.DisableVertexArray();
@@ -206,7 +262,7 @@ public sealed unsafe class QuadSpriteRenderer : IDisposable
 
     public void Dispose()
     {
-        for (var i = 0; i < RingSize; i++)
+        for (var i = 0; i < _vertexArrays.Length; i++)
         {
             if (_vertexBuffers[i] != 0) Rlgl.UnloadVertexBuffer(_vertexBuffers[i]);
             if (_vertexArrays[i] != 0) Rlgl.UnloadVertexArray(_vertexArrays[i]);
@@ -230,6 +286,51 @@ internal struct QuadVertex
 internal readonly record struct ClipTransform(float A, float B, float C, float D, float E, float F)
 {
     public Vector2 Apply(Vector2 p) => new(A * p.X + B * p.Y + C, D * p.X + E * p.Y + F);
+}
+
+/// <summary>Where one batch of a run reads its instances and writes its corners, and its texture's size.</summary>
+internal readonly record struct RunBatch(int InstanceStart, int VertexStart, int Count, Vector2 InverseTextureSize);
+
+/// <summary>
+/// The corners of a run of batches, over the run's sprites in order: sprite r of the run belongs to the batch
+/// whose placed range holds it, and goes to vertices 4r..4r+3.
+/// </summary>
+internal unsafe struct QuadRunVertexJob : IJobParallelForBatch
+{
+    public SpriteInstance* Instances;
+    public QuadVertex* Vertices;
+    public RunBatch* Batches;
+    public int BatchCount;
+    public ClipTransform Transform;
+
+    public void Execute(int start, int count)
+    {
+        // The batch holding `start`: the last whose first placed sprite is at or before it.
+        int low = 0, high = BatchCount - 1;
+        while (low < high)
+        {
+            var mid = (low + high + 1) >> 1;
+            if (Batches[mid].VertexStart <= start) low = mid;
+            else high = mid - 1;
+        }
+
+        var end = start + count;
+        for (var b = low; b < BatchCount && start < end; b++)
+        {
+            var batch = Batches[b];
+            var until = Math.Min(end, batch.VertexStart + batch.Count);
+            if (until <= start) continue;
+            var corners = new QuadVertexJob
+            {
+                Instances = Instances + batch.InstanceStart - batch.VertexStart,
+                Vertices = Vertices,
+                Transform = Transform,
+                InverseTextureSize = batch.InverseTextureSize,
+            };
+            corners.Execute(start, until - start);
+            start = until;
+        }
+    }
 }
 
 /// <summary>

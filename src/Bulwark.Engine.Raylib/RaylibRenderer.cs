@@ -31,6 +31,14 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>The GPU instanced path; null draws each instance on its own.</summary>
     public InstancedBatchDrawer? InstancedPath { get; set; }
 
+    /// <summary>
+    /// When set, instanced batches that follow one another in the list go to it together (the quads of a whole
+    /// run are placed in one job and uploaded at once) instead of one by one through <see cref="InstancedPath"/>.
+    /// </summary>
+    public InstancedRunDrawer? InstancedRunPath { get; set; }
+
+    private InstancedBatch[] _run = new InstancedBatch[16];
+
     public Font Font => _font;
 
     /// <summary>Call once the window exists.</summary>
@@ -207,6 +215,9 @@ public sealed class RaylibRenderer : IDisposable
                         Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(offset.X + area.X * scale), (int)MathF.Floor(offset.Y + area.Y * scale),
                             (int)MathF.Ceiling(area.Z * scale), (int)MathF.Ceiling(area.W * scale));
                     break;
+                case DrawCommandKind.Instanced when InstancedRunPath != null:
+                    i = DrawRun(list, i) - 1;
+                    break;
                 case DrawCommandKind.Instanced:
                     if (TryTexture(command.Texture, out var texture))
                     {
@@ -218,6 +229,24 @@ public sealed class RaylibRenderer : IDisposable
             }
         }
         if (clipping) Raylib_cs.Raylib.EndScissorMode();
+    }
+
+    // Hands the instanced commands from `first` on, up to the next command of another kind, to the run path;
+    // returns the index after them.
+    private int DrawRun(DrawList list, int first)
+    {
+        var commands = list.Commands;
+        var count = 0;
+        var end = first;
+        for (; end < commands.Length && commands[end].Kind == DrawCommandKind.Instanced; end++)
+        {
+            ref readonly var command = ref commands[end];
+            if (command.InstanceCount <= 0 || !TryTexture(command.Texture, out var texture)) continue;
+            if (count == _run.Length) Array.Resize(ref _run, 2 * count);
+            _run[count++] = new InstancedBatch(texture, command.InstanceStart, command.InstanceCount);
+        }
+        if (count > 0) InstancedRunPath!(list.Instances, _run.AsSpan(0, count));
+        return end;
     }
 
     // raylib fills only counter-clockwise triangles (as seen on a y-down screen); flip the others.

@@ -60,6 +60,7 @@ public static class RaylibWindow
         using var renderer = new RaylibRenderer();
         renderer.LoadFont();
         renderer.InstancedPath = !options.InstancedSprites ? null : InstancedPathFactory != null ? InstancedPathFactory() : DefaultInstancedPath();
+        if (renderer.InstancedPath?.Target is QuadSpriteRenderer quads) renderer.InstancedRunPath = quads.DrawRun;
         FontMeasurer = new RaylibFontMeasurer(renderer);
         if (UiRoot.Current != null) UiRoot.Current.Fonts = FontMeasurer;
 

@@ -7,6 +7,21 @@ namespace Bulwark.EndToEnd.Tests;
 /// <summary>Runs the real game executable built next to the tests and captures what it prints.</summary>
 internal sealed record AppProcess(int ExitCode, string StandardOutput, string StandardError)
 {
+    private static readonly Lazy<bool> CanRestoreSigint = new(() =>
+    {
+        if (OperatingSystem.IsWindows()) return false;
+        try
+        {
+            using var probe = Process.Start(new ProcessStartInfo("env", ["--default-signal=INT", "true"]) { RedirectStandardError = true });
+            probe!.WaitForExit();
+            return probe.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    });
+
     /// <param name="whileRunning">Called once the process runs, with it and its standard error so far.</param>
     public static AppProcess Run(IEnumerable<string> args, TimeSpan timeout, Action<ProcessStartInfo>? configure = null,
         Action<Process, Func<string>>? whileRunning = null)
@@ -18,6 +33,13 @@ internal sealed record AppProcess(int ExitCode, string StandardOutput, string St
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // A test run started in the background inherits an ignored SIGINT, and the game would inherit it too.
+        if (CanRestoreSigint.Value)
+        {
+            start.FileName = "env";
+            start.ArgumentList.Add("--default-signal=INT");
+            start.ArgumentList.Add(exe);
+        }
         foreach (var arg in args) start.ArgumentList.Add(arg);
         configure?.Invoke(start);
         var output = new StringBuilder();

@@ -33,9 +33,9 @@ namespace Bulwark.Bench.Battle;
 /// Skill casting under load: enemies whose box-triggered attacks fire at the wall and heroes with a volley and a
 /// fan skill each, until about 20,000 elements are alive; the casting systems are timed apart from the movement,
 /// life-time and destruction systems that keep the battle in a steady state. <c>stress --casting [--enemies N]
-/// [--heroes M] [--workers W] [--breakdown]</c>, or <c>stress --casting --table [--rounds R]</c> for 1 and 8 workers side
-/// by side (R times, alternating: the machine's load moves); <c>--breakdown</c> lists the costliest systems of the
-/// measured frames.
+/// [--heroes M] [--workers W]</c>, or <c>stress --casting --table [--rounds R] [--breakdown]</c> for 1 and 8 workers
+/// side by side (R times, alternating: the machine's load moves); <c>--breakdown</c> lists each system's median time
+/// a frame on both.
 /// </summary>
 internal sealed class CastingStressScenario : IDisposable
 {
@@ -75,7 +75,8 @@ internal sealed class CastingStressScenario : IDisposable
     private readonly GameHost _host;
     private readonly List<SystemBase> _frame = [];
     private readonly HashSet<SystemBase> _timed = [];
-    private readonly Dictionary<SystemBase, double> _totals = [];
+    private readonly Dictionary<SystemBase, double[]> _perFrame = [];
+    private int _frameIndex = -1;
     private readonly Dictionary<SystemBase, long> _allocated = [];
 
     public CastingStressScenario(int enemies, int heroes, uint seed = 11)
@@ -91,11 +92,14 @@ internal sealed class CastingStressScenario : IDisposable
         foreach (var type in CastingSystems.Concat(SupportSystems)) World.FileIntoGroup(World.CreateSystemManaged(type));
         World.SortAll();
         var group = World.GetExistingSystemManaged<MyCustomSimulationSystemGroup>()!;
+        // The selectors' group is stepped member by member (as it would step them), so each selector is timed apart.
         foreach (var system in group.Systems)
         {
-            _frame.Add(system);
-            if (system is TargetSelectionSystemGroup || Array.IndexOf(CastingSystems, system.GetType()) >= 0) _timed.Add(system);
+            if (system is TargetSelectionSystemGroup selectors) _frame.AddRange(selectors.Systems);
+            else _frame.Add(system);
         }
+        foreach (var system in _frame)
+            if (Array.IndexOf(CastingSystems, system.GetType()) >= 0) _timed.Add(system);
 
         RuntimeData.ScreenLeftEdgeXInWorldSpace = -3.6f;
         RuntimeData.ScreenRightEdgeXInWorldSpace = 3.6f;
@@ -157,7 +161,7 @@ internal sealed class CastingStressScenario : IDisposable
             var took = Stopwatch.GetTimestamp() - start;
             if (perSystemBytes) _allocated[system] = _allocated.GetValueOrDefault(system) + GC.GetTotalAllocatedBytes(precise: true) - allocated;
             if (_timed.Contains(system)) casting += took;
-            if (!perSystemBytes) _totals[system] = _totals.GetValueOrDefault(system) + took * 1000.0 / Stopwatch.Frequency;
+            if (!perSystemBytes && _frameIndex >= 0) _perFrame[system][_frameIndex] = took * 1000.0 / Stopwatch.Frequency;
         }
         return casting * 1000.0 / Stopwatch.Frequency;
     }
@@ -213,31 +217,38 @@ internal sealed class CastingStressScenario : IDisposable
     }
 
     public readonly record struct Result(int Enemies, int Heroes, int Workers, int Elements, double MedianMs, double P99Ms, long BytesPerFrame,
-        long CastingBytesPerFrame);
+        long CastingBytesPerFrame, Dictionary<string, double> SystemMs);
 
-    public static Result Measure(int enemies, int heroes, int workers, bool breakdown = false)
+    public static Result Measure(int enemies, int heroes, int workers)
     {
         JobWorkers.Count = workers;
         using var scenario = new CastingStressScenario(enemies, heroes);
         for (var i = 0; i < WarmupFrames; i++) scenario.Step();
         var times = new double[MeasuredFrames];
-        scenario._totals.Clear();
+        var runs = scenario._frame.ToDictionary(system => system, system => system.UpdateCount);
+        foreach (var system in scenario._frame) scenario._perFrame[system] = new double[MeasuredFrames];
         scenario._allocated.Clear();
         // Every key in place first: the dictionary must not grow (and allocate) inside a counted system's window.
         foreach (var system in scenario._frame) scenario._allocated[system] = 0;
         var before = GC.GetTotalAllocatedBytes(precise: true);
-        for (var i = 0; i < MeasuredFrames; i++) times[i] = scenario.Step();
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            scenario._frameIndex = i;
+            times[i] = scenario.Step();
+        }
+        scenario._frameIndex = -1;
         var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        foreach (var system in scenario._frame) runs[system] = system.UpdateCount - runs[system];
         // The casting systems' own bytes (all threads), counted system by system over further frames.
         for (var i = 0; i < MeasuredFrames; i++) scenario.Step(perSystemBytes: true);
         var casting = scenario._allocated.Where(p => scenario._timed.Contains(p.Key)).Sum(p => p.Value);
         Array.Sort(times);
-        if (breakdown)
-            foreach (var (system, total) in scenario._totals.OrderByDescending(p => p.Value).Take(12))
-                Console.WriteLine($"  {system.GetType().Name,-66} {total / MeasuredFrames,7:F3} ms  {scenario._allocated.GetValueOrDefault(system) / MeasuredFrames,6} B");
+        var systemMs = scenario._perFrame.ToDictionary(
+            p => $"{p.Key.GetType().Name}{(scenario._timed.Contains(p.Key) ? "" : " (untimed)")}{(runs[p.Key] == 0 ? " (idle)" : "")}",
+            p => p.Value.Order().ElementAt(MeasuredFrames / 2));
         JobWorkers.ResetCount();
         return new Result(enemies, heroes, workers, scenario.LiveElements, times[MeasuredFrames / 2], times[(int)(MeasuredFrames * 0.99)],
-            allocated / MeasuredFrames, casting / MeasuredFrames);
+            allocated / MeasuredFrames, casting / MeasuredFrames, systemMs);
     }
 
     public static int Run(string[] args)
@@ -247,19 +258,23 @@ internal sealed class CastingStressScenario : IDisposable
         var table = args.Contains("--table");
         var rounds = table ? Math.Max(1, Option(args, "--rounds", 1)) : 1;
         var workers = table ? new[] { 1, 8 } : [Option(args, "--workers", 8)];
-        Console.WriteLine($"casting stress: {CastingSystems.Length} casting systems timed; {WarmupFrames} warm-up frames, {MeasuredFrames} measured");
+        Console.WriteLine($"casting stress: {CastingSystems.Length} casting systems timed; a settling round, then {WarmupFrames} warm-up frames, {MeasuredFrames} measured");
         Console.WriteLine("enemies  heroes  workers  elements  casting median ms  p99 ms  bytes/frame  casting bytes/frame");
+        // A first round of every worker count, not counted: until the JIT has settled (tiered, profile-guided code)
+        // a frame runs several times slower, and the first runs of a process would be measured on slower code.
+        foreach (var w in workers) Measure(enemies, heroes, w);
         var ratios = new List<double>();
         for (var round = 0; round < rounds; round++)
         {
             var results = new List<Result>();
             foreach (var w in workers)
             {
-                var r = Measure(enemies, heroes, w, args.Contains("--breakdown"));
+                var r = Measure(enemies, heroes, w);
                 results.Add(r);
                 Console.WriteLine($"{r.Enemies,7}  {r.Heroes,6}  {r.Workers,7}  {r.Elements,8}  {r.MedianMs,17:F3}  {r.P99Ms,6:F3}  {r.BytesPerFrame,11}  {r.CastingBytesPerFrame,19}");
             }
             if (results.Count != 2) continue;
+            if (args.Contains("--breakdown")) PrintBreakdown(results[0], results[1]);
             ratios.Add(results[0].MedianMs / results[1].MedianMs);
             Console.WriteLine($"8 workers {ratios[^1]:F2}x faster than 1");
         }
@@ -269,6 +284,18 @@ internal sealed class CastingStressScenario : IDisposable
             Console.WriteLine($"over {ratios.Count} rounds: 8 workers {ratios[0]:F2}x (min) / {ratios[ratios.Count / 2]:F2}x (median) / {ratios[^1]:F2}x (max) faster than 1");
         }
         return 0;
+    }
+
+    /// <summary>Each system's median milliseconds a frame, 1 and 8 workers side by side, costliest first.</summary>
+    private static void PrintBreakdown(Result one, Result eight)
+    {
+        Console.WriteLine($"  {"system (median ms a frame)",-72} {"1 worker",9} {"8 workers",9}  ratio");
+        foreach (var (name, ms) in one.SystemMs.OrderByDescending(p => p.Value))
+        {
+            var other = eight.SystemMs.GetValueOrDefault(name);
+            if (ms < 0.0005 && other < 0.0005) continue;
+            Console.WriteLine($"  {name,-72} {ms,9:F4} {other,9:F4}  {(other > 0 ? ms / other : 0),5:F2}");
+        }
     }
 
     private static int Option(string[] args, string name, int fallback)

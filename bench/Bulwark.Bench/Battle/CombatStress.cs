@@ -42,26 +42,26 @@ internal static class CombatStress
         Half = Option(args, "--half", 7) * 0.5f;
         Preferences.UseInMemory();
         Console.WriteLine($"combat stress: {enemies} enemies, {elements} elements on a {2 * Half} x {2 * Half} field; median of {Rounds} rounds of {FramesPerRound} frames");
-        Console.WriteLine("variant             workers  ms/frame  vs hand loop  bytes/frame  pairs tested (no broad phase)");
+        Console.WriteLine("variant             workers  ms/frame (min)    vs hand loop  bytes/frame  pairs tested (no broad phase)");
         var hand = new Dictionary<int, double>();
         int[] counts = args.Contains("--workers") ? [Option(args, "--workers", 8)] : [1, 8];
         foreach (var workers in counts)
         {
             JobWorkers.Count = workers;
             var loop = new HandLoop(enemies, elements);
-            var (loopMs, loopBytes) = Time(loop.Frame);
+            var (loopMs, loopMin, loopBytes) = Time(loop.Frame);
             hand[workers] = loopMs;
-            Console.WriteLine($"{"hand-written loop",-18}  {workers,7}  {loopMs,8:F3}  {1.0,12:F2}  {loopBytes,11}  {loop.Tested} ({(long)enemies * elements})");
+            Console.WriteLine($"{"hand-written loop",-18}  {workers,7}  {loopMs,8:F3} ({loopMin,6:F3})  {1.0,12:F2}  {loopBytes,11}  {loop.Tested} ({(long)enemies * elements})");
         }
 
         foreach (var workers in counts)
         {
             JobWorkers.Count = workers;
             var world = Build(enemies, elements);
-            var (ms, bytes) = Time(() => world.UpdateSimulation(1f / 60f));
+            var (ms, min, bytes) = Time(() => world.UpdateSimulation(1f / 60f));
             var collision = world.GetExistingSystemManaged<CollisionSystem>()!;
             if (args.Contains("--systems")) PrintSystems(world);
-            Console.WriteLine($"{"game group",-18}  {workers,7}  {ms,8:F3}  {ms / hand[workers],12:F2}  {bytes,11}  {collision.PairsTested} ({collision.PairsWithoutBroadPhase})");
+            Console.WriteLine($"{"game group",-18}  {workers,7}  {ms,8:F3} ({min,6:F3})  {ms / hand[workers],12:F2}  {bytes,11}  {collision.PairsTested} ({collision.PairsWithoutBroadPhase})");
             GameWorld.Reset();
         }
 
@@ -102,7 +102,8 @@ internal static class CombatStress
             Console.WriteLine($"    {name,-44} {ms,8:F3} ms  {bytes[name],8} B");
     }
 
-    private static (double Ms, long Bytes) Time(Action frame)
+    // Median and quickest round, ms a frame.
+    private static (double Ms, double Min, long Bytes) Time(Action frame)
     {
         var samples = new List<double>();
         long bytes = 0;
@@ -118,7 +119,7 @@ internal static class CombatStress
         }
 
         samples.Sort();
-        return (samples[samples.Count / 2], bytes / (Rounds * FramesPerRound));
+        return (samples[samples.Count / 2], samples[0], bytes / (Rounds * FramesPerRound));
     }
 
     private static ConvexCollider Box(float half) =>
@@ -181,9 +182,16 @@ internal static class CombatStress
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var value) ? value : fallback;
     }
 
-    /// <summary>Movement and overlap over plain arrays: move, bin the enemies, test each element's neighbours.</summary>
+    /// <summary>
+    /// Movement and overlap over plain arrays: move, bin the enemies, test each element's neighbours. Like the
+    /// game's elements, each keeps what it has touched, once each in its life (a run of a flat array), tests only
+    /// neighbours it has not touched yet, and starts afresh when it comes back in on the other side.
+    /// </summary>
     private sealed class HandLoop
     {
+        // Room for one life of contacts (the densest pass meets under 200).
+        private const int LifeContacts = 256;
+
         private readonly Vector2[] _enemies;
         private readonly Vector2[] _elements;
         private readonly Vector2[] _velocities;
@@ -193,7 +201,8 @@ internal static class CombatStress
         private readonly UniformGrid _grid = new();
         private readonly List<int>[] _found;
         private readonly long[] _tested;
-        private readonly int[] _contacts;
+        private readonly int[] _touched;
+        private readonly int[] _touchedCount;
 
         public HandLoop(int enemies, int elements)
         {
@@ -203,7 +212,8 @@ internal static class CombatStress
             for (var i = 0; i < enemies; i++) _enemies[i] = new Vector2(random.NextFloat(-Half, Half), random.NextFloat(-Half, Half));
             _elements = new Vector2[elements];
             _velocities = new Vector2[elements];
-            _contacts = new int[elements];
+            _touched = new int[elements * LifeContacts];
+            _touchedCount = new int[elements];
             for (var i = 0; i < elements; i++)
             {
                 _elements[i] = new Vector2(random.NextFloat(-Half, Half), random.NextFloat(-Half, Half));
@@ -249,16 +259,22 @@ internal static class CombatStress
             public void Execute(int index)
             {
                 var loop = Loop;
-                var at = Wrap(loop._elements[index] + loop._velocities[index] * Delta);
+                var moved = loop._elements[index] + loop._velocities[index] * Delta;
+                var at = Wrap(moved);
+                ref var count = ref loop._touchedCount[index];
+                if (at != moved) count = 0;
                 loop._elements[index] = at;
                 var slot = JobWorkers.CurrentSlot;
                 var found = loop._found[slot];
                 var pose = Matrix3x2.CreateTranslation(at);
                 loop._grid.Query(loop._elementShape.Bounds(pose), found);
+                var touched = loop._touched.AsSpan(index * LifeContacts, LifeContacts);
                 foreach (var candidate in CollectionsMarshal.AsSpan(found))
                 {
+                    if (touched[..count].LastIndexOf(candidate) >= 0) continue;
                     loop._tested[slot * 16]++;
-                    if (loop._elementShape.Overlaps(loop._enemyShape, Matrix3x2.CreateTranslation(loop._enemies[candidate] - at))) loop._contacts[index]++;
+                    if (loop._elementShape.Overlaps(loop._enemyShape, Matrix3x2.CreateTranslation(loop._enemies[candidate] - at)) && count < LifeContacts)
+                        touched[count++] = candidate;
                 }
             }
         }

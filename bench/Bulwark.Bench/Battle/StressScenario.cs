@@ -23,7 +23,7 @@ namespace Bulwark.Bench.Battle;
 /// <summary>
 /// A battle of N enemies walking down the field and M live skill elements flying through them (so they overlap),
 /// stepped by the game's own battle systems: <c>stress --enemies N --elements M --workers W</c>, or
-/// <c>stress --table</c> for the sizes the performance note compares, each at 1 and 8 workers.
+/// <c>stress --table [--rounds R]</c> for the sizes the performance note compares, each at 1 and 8 workers in alternating rounds.
 /// </summary>
 internal sealed class StressScenario : IDisposable
 {
@@ -111,32 +111,88 @@ internal sealed class StressScenario : IDisposable
         return new Result(enemies, elements, workers, times[MeasuredFrames / 2], times[(int)(MeasuredFrames * 0.99)], allocated / MeasuredFrames);
     }
 
+    /// <summary>
+    /// Each system's median ms a frame at 1 and at W workers, updated one by one in the frame's order, to show
+    /// which of them do not scale: <c>stress --profile --enemies N --elements M --workers W</c>.
+    /// </summary>
+    private static int Profile(int enemies, int elements, int workers)
+    {
+        var counts = new[] { 1, workers };
+        var medians = new double[counts.Length][];
+        for (var c = 0; c < counts.Length; c++)
+        {
+            JobWorkers.Count = counts[c];
+            using var scenario = new StressScenario(enemies, elements);
+            var systems = Systems.Select(t => scenario.World.GetExistingSystemManaged(t)!).ToArray();
+            var times = new double[systems.Length][];
+            for (var s = 0; s < systems.Length; s++) times[s] = new double[MeasuredFrames];
+            var warmup = Stopwatch.StartNew();
+            for (var i = 0; i < WarmupFrames || warmup.ElapsedMilliseconds < 1000; i++) scenario.World.Update(1f / 60f);
+            for (var i = 0; i < MeasuredFrames; i++)
+            {
+                scenario.World.SetTime(new WorldTime(scenario.World.Time.ElapsedTime + 1f / 60f, 1f / 60f));
+                for (var s = 0; s < systems.Length; s++)
+                {
+                    var start = Stopwatch.GetTimestamp();
+                    systems[s].Update();
+                    times[s][i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                }
+            }
+            medians[c] = times.Select(t => t.Order().ElementAt(t.Length / 2)).ToArray();
+            JobWorkers.ResetCount();
+        }
+
+        Console.WriteLine($"stress profile ({enemies}, {elements}): median ms a frame per system");
+        Console.WriteLine($"{"system",-52}  {"1 worker",9}  {workers + " workers",9}  ratio");
+        for (var s = 0; s < Systems.Length; s++)
+            Console.WriteLine($"{Systems[s].Name,-52}  {medians[0][s],9:F3}  {medians[1][s],9:F3}  {medians[0][s] / medians[1][s],5:F2}");
+        Console.WriteLine($"{"sum",-52}  {medians[0].Sum(),9:F3}  {medians[1].Sum(),9:F3}  {medians[0].Sum() / medians[1].Sum(),5:F2}");
+        return 0;
+    }
+
     public static int Run(string[] args)
     {
         if (args.Contains("--casting")) return CastingStressScenario.Run(args);
+        if (args.Contains("--profile"))
+            return Profile(Option(args, "--enemies", 8_000), Option(args, "--elements", 80_000), Option(args, "--workers", 8));
         var table = args.Contains("--table");
+        var rounds = table ? Option(args, "--rounds", 3) : 1;
         Console.WriteLine($"stress: {string.Join(", ", Systems.Select(s => s.Name))}; at least {WarmupFrames} warm-up frames (1 s), {MeasuredFrames} measured");
+        if (table) Console.WriteLine($"{rounds} rounds, 1 and 8 workers alternating within each size; each row is one round");
         Console.WriteLine("enemies  elements  workers  median ms  p99 ms  bytes/frame");
-        var runs = table
-            ? new[] { (500, 5_000), (2_000, 20_000), (8_000, 80_000) }.SelectMany(s => new[] { (s.Item1, s.Item2, 1), (s.Item1, s.Item2, 8) })
-            : [(Option(args, "--enemies", 2_000), Option(args, "--elements", 20_000), Option(args, "--workers", 8))];
+        var sizes = table ? new[] { (500, 5_000), (2_000, 20_000), (8_000, 80_000) } : [(Option(args, "--enemies", 2_000), Option(args, "--elements", 20_000))];
+        var workerCounts = table ? new[] { 1, 8 } : [Option(args, "--workers", 8)];
         var results = new List<Result>();
-        foreach (var (enemies, elements, workers) in runs)
-        {
-            var r = Measure(enemies, elements, workers);
-            results.Add(r);
-            Console.WriteLine($"{r.Enemies,7}  {r.Elements,8}  {r.Workers,7}  {r.MedianMs,9:F3}  {r.P99Ms,6:F3}  {r.BytesPerFrame,11}");
-        }
+        foreach (var (enemies, elements) in sizes)
+            for (var round = 0; round < rounds; round++)
+                foreach (var workers in workerCounts)
+                {
+                    var r = Measure(enemies, elements, workers);
+                    results.Add(r);
+                    Console.WriteLine($"{r.Enemies,7}  {r.Elements,8}  {r.Workers,7}  {r.MedianMs,9:F3}  {r.P99Ms,6:F3}  {r.BytesPerFrame,11}");
+                }
 
         if (table)
+        {
+            Console.WriteLine("enemies  elements  workers  median ms (min / median of rounds)  p99 ms (median)  max bytes/frame");
+            foreach (var group in results.GroupBy(r => (r.Enemies, r.Elements, r.Workers)))
+                Console.WriteLine($"{group.Key.Enemies,7}  {group.Key.Elements,8}  {group.Key.Workers,7}  {group.Min(r => r.MedianMs),9:F3} / {MedianOf(group.Select(r => r.MedianMs)),6:F3}" +
+                                  $"  {MedianOf(group.Select(r => r.P99Ms)),20:F3}  {group.Max(r => r.BytesPerFrame),16}");
             foreach (var group in results.GroupBy(r => (r.Enemies, r.Elements)))
             {
-                var one = group.First(r => r.Workers == 1);
-                var eight = group.First(r => r.Workers == 8);
-                Console.WriteLine($"({group.Key.Enemies}, {group.Key.Elements}): 8 workers {one.MedianMs / eight.MedianMs:F2}x faster than 1");
+                // Per round: the two runs of a round sat side by side, so their ratio is the fair one.
+                var ratios = group.Chunk(2).Select(pair => pair[0].MedianMs / pair[1].MedianMs).ToArray();
+                Console.WriteLine($"({group.Key.Enemies}, {group.Key.Elements}): 8 workers {ratios.Min():F2}x / {MedianOf(ratios):F2}x / {ratios.Max():F2}x faster than 1 (min / median / max of rounds)");
             }
+        }
 
         return 0;
+    }
+
+    private static double MedianOf(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
     }
 
     private static int Option(string[] args, string name, int fallback)

@@ -20,6 +20,8 @@ public sealed class ConvexCollider
     private float[] _axisMin = new float[4];
     private float[] _axisMax = new float[4];
     private int _axisCount;
+    // A rectangle with sides along the frame's axes: against another, unturned, its box is the whole test.
+    private bool _isAxisBox;
     // The shape that later bakes start from, kept at the first rebuild: sizes then never compound, and a shape
     // flattened on an axis grows back.
     private Vector2[]? _base;
@@ -101,6 +103,8 @@ public sealed class ConvexCollider
         if (!(float.IsFinite(m.M11) && float.IsFinite(m.M12) && float.IsFinite(m.M21) && float.IsFinite(m.M22)
               && float.IsFinite(m.M31) && float.IsFinite(m.M32)))
             return false;
+
+        if (_isAxisBox && query._isAxisBox && m.M12 == 0 && m.M21 == 0) return LocalBounds.Overlaps(query.LocalBounds.Transformed(m));
 
         // The query's vertices are never moved into a buffer: an axis is pulled back into the query's frame instead.
         for (var a = 0; a < _axisCount; a++)
@@ -190,6 +194,7 @@ public sealed class ConvexCollider
     {
         _axisCount = 0;
         _edgeCount = 0;
+        _isAxisBox = false;
         if (_count == 0)
         {
             LocalBounds = Aabb2.Empty;
@@ -219,12 +224,16 @@ public sealed class ConvexCollider
         }
         else
         {
+            var alongAxes = true;
             for (var i = 0; i < _count; i++)
             {
                 var edge = _vertices[i + 1 == _count ? 0 : i + 1] - _vertices[i];
+                alongAxes &= edge.X == 0 || edge.Y == 0;
                 if (!AddEdge(edge)) continue;
                 AddAxis(new Vector2(edge.Y, -edge.X));
             }
+
+            _isAxisBox = _count == 4 && alongAxes;
         }
     }
 

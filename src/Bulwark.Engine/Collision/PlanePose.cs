@@ -60,6 +60,19 @@ public readonly struct RelativeFrame
         return scale > 0 && float.IsFinite(scale);
     }
 
+    /// <summary>True when the frame is not turned: unturned shapes then go through <see cref="PlaceUnturned"/>.</summary>
+    public bool Unturned => _undo == Quaternion.Identity;
+
+    /// <summary>
+    /// <see cref="Place"/> for an unturned shape in an unturned frame, with the same numbers: no rotation to undo,
+    /// only the offset divided by the scale.
+    /// </summary>
+    public Matrix3x2 PlaceUnturned(Vector3 position)
+    {
+        var offset = (position - _position) / _scale;
+        return new Matrix3x2(1, 0, 0, 1, offset.X, offset.Y);
+    }
+
     /// <summary>The unscaled shape at <paramref name="position"/> turned by <paramref name="rotation"/>, in this frame.</summary>
     public Matrix3x2 Place(Vector3 position, in Matrix4x4 rotation)
     {

@@ -9,9 +9,9 @@ namespace Bulwark.Engine.Collision;
 /// </summary>
 public sealed class UniformGrid
 {
-    private Aabb2[] _items = [];
     private int[] _cellStart = [];
-    private int[] _cellItems = [];
+    // Each cell's entries side by side with their boxes, so a query reads one run of memory per cell.
+    private Entry[] _entries = [];
     private int _count;
     private Vector2 _origin;
     private float _inverseCell;
@@ -30,8 +30,6 @@ public sealed class UniformGrid
     public void Build(ReadOnlySpan<Aabb2> boxes, float cellSize = 0)
     {
         _count = boxes.Length;
-        if (_items.Length < _count) _items = new Aabb2[Math.Max(_count, _items.Length * 2)];
-        boxes.CopyTo(_items);
 
         var bounds = Aabb2.Empty;
         var sides = 0f;
@@ -70,7 +68,7 @@ public sealed class UniformGrid
         var total = 0;
         for (var i = 0; i < _count; i++)
         {
-            if (!Cells(_items[i], out var x0, out var y0, out var x1, out var y1)) continue;
+            if (!Cells(boxes[i], out var x0, out var y0, out var x1, out var y1)) continue;
             for (var y = y0; y <= y1; y++)
             for (var x = x0; x <= x1; x++)
                 start[y * _columns + x + 1]++;
@@ -78,13 +76,14 @@ public sealed class UniformGrid
         }
 
         for (var c = 1; c <= cells; c++) start[c] += start[c - 1];
-        if (_cellItems.Length < total) _cellItems = new int[Math.Max(total, _cellItems.Length * 2)];
+        if (_entries.Length < total) _entries = new Entry[Math.Max(total, _entries.Length * 2)];
         for (var i = 0; i < _count; i++)
         {
-            if (!Cells(_items[i], out var x0, out var y0, out var x1, out var y1)) continue;
+            if (!Cells(boxes[i], out var x0, out var y0, out var x1, out var y1)) continue;
+            var entry = new Entry(boxes[i], i, x0, y0);
             for (var y = y0; y <= y1; y++)
             for (var x = x0; x <= x1; x++)
-                _cellItems[start[y * _columns + x]++] = i;
+                _entries[start[y * _columns + x]++] = entry;
         }
 
         // Placing advanced each start to its cell's end; shift back so cell c spans start[c] .. start[c + 1].
@@ -97,24 +96,25 @@ public sealed class UniformGrid
     {
         results.Clear();
         if (_columns == 0 || !Cells(box, out var x0, out var y0, out var x1, out var y1)) return;
+        var entries = _entries;
+        var starts = _cellStart;
         for (var y = y0; y <= y1; y++)
-        for (var x = x0; x <= x1; x++)
         {
-            var cell = y * _columns + x;
-            for (var k = _cellStart[cell]; k < _cellStart[cell + 1]; k++)
+            var row = y * _columns;
+            for (var x = x0; x <= x1; x++)
             {
-                var item = _cellItems[k];
-                if (_items[item].Overlaps(box)) results.Add(item);
+                var end = starts[row + x + 1];
+                for (var k = starts[row + x]; k < end; k++)
+                {
+                    ref readonly var entry = ref entries[k];
+                    if (!entry.Box.Overlaps(box)) continue;
+                    // An item covering several of the query's cells is reported from the first of them only.
+                    if (x == Math.Max(x0, entry.FirstColumn) && y == Math.Max(y0, entry.FirstRow)) results.Add(entry.Item);
+                }
             }
         }
 
-        if (results.Count < 2) return;
-        var span = CollectionsMarshal.AsSpan(results);
-        SortAscending(span);
-        var unique = 1;
-        for (var i = 1; i < span.Length; i++)
-            if (span[i] != span[unique - 1]) span[unique++] = span[i];
-        results.RemoveRange(unique, results.Count - unique);
+        if (results.Count > 1) SortAscending(CollectionsMarshal.AsSpan(results));
     }
 
     // A query gathers a few sorted runs, one per cell: insertion sort is quick on those, the library sort on more.
@@ -157,4 +157,13 @@ public sealed class UniformGrid
 
     private static bool IsFinite(in Aabb2 box) =>
         float.IsFinite(box.Min.X) && float.IsFinite(box.Min.Y) && float.IsFinite(box.Max.X) && float.IsFinite(box.Max.Y);
+
+    // An item as filed in one cell: its box, its index, and the first cell it covers.
+    private readonly struct Entry(Aabb2 box, int item, int firstColumn, int firstRow)
+    {
+        public readonly Aabb2 Box = box;
+        public readonly int Item = item;
+        public readonly int FirstColumn = firstColumn;
+        public readonly int FirstRow = firstRow;
+    }
 }

@@ -8,6 +8,9 @@ internal abstract class ComponentStore
 {
     public ComponentTypeInfo Info = null!;
     public ulong[] Present = Array.Empty<ulong>();
+
+    /// <summary>One bit per word of <see cref="Present"/> that holds any entity: queries visit only those words.</summary>
+    public ulong[] Occupied = Array.Empty<ulong>();
     public ulong[] Active = Array.Empty<ulong>();
     public uint[] Versions = Array.Empty<uint>();
     public int Count;
@@ -22,6 +25,7 @@ internal abstract class ComponentStore
     {
         if (words <= Present.Length) return;
         Array.Resize(ref Present, words);
+        Array.Resize(ref Occupied, (words + 63) >> 6);
         Array.Resize(ref Versions, words);
         if (Info.IsEnableable) Array.Resize(ref Active, words);
         else Active = Present;
@@ -61,6 +65,7 @@ internal abstract class ComponentStore
         Versions[word] = version;
         if ((Present[word] & bit) != 0) return false;
         Present[word] |= bit;
+        Occupied[word >> 6] |= 1UL << word;
         if (Info.IsEnableable) Active[word] |= bit;
         Count++;
         return true;
@@ -72,6 +77,7 @@ internal abstract class ComponentStore
         var bit = 1UL << index;
         if ((Present[word] & bit) == 0) return false;
         Present[word] &= ~bit;
+        if (Present[word] == 0) Occupied[word >> 6] &= ~(1UL << word);
         if (Info.IsEnableable) Active[word] &= ~bit;
         Count--;
         return true;

@@ -20,6 +20,7 @@ public sealed class EntityQuery
     private readonly ComponentStore[] _changed;
     private readonly ComponentStore? _prefab;
     private readonly bool _needsAlive;
+    private readonly ComponentStore[] _required;
 
     internal EntityQuery(EntityManager manager, EntityQueryBuilder builder)
     {
@@ -33,7 +34,22 @@ public sealed class EntityQuery
         var asksForPrefab = builder.All.Contains(TypeIndex<Prefab>.Value) || builder.Present.Contains(TypeIndex<Prefab>.Value);
         _prefab = (builder.Options & EntityQueryOptions.IncludePrefab) != 0 || asksForPrefab ? null : manager.Store(TypeIndex<Prefab>.Value);
         _needsAlive = _all.Length == 0 && _present.Length == 0 && _disabled.Length == 0 && _any.Length == 0;
+        _required = [.. _all, .. _present, .. _disabled];
     }
+
+    /// <summary>
+    /// The words a match can be in: those holding the rarest component every match must have (all words when the
+    /// query requires none). Ascending, so every walk still lists entities in index order.
+    /// </summary>
+    private QueryWords Words(int fromWord, int toWord)
+    {
+        ComponentStore? rarest = null;
+        foreach (var store in _required)
+            if (rarest == null || store.Count < rarest.Count) rarest = store;
+        return new QueryWords(rarest?.Occupied, fromWord, toWord);
+    }
+
+    private QueryWords Words() => Words(0, _manager.WordCount);
 
     private ComponentStore[] Stores(List<int> types)
     {
@@ -84,32 +100,17 @@ public sealed class EntityQuery
     public int CalculateEntityCount()
     {
         var count = 0;
-        var words = _manager.WordCount;
-        for (var w = 0; w < words; w++) count += BitOperations.PopCount(Word(w));
+        var words = Words();
+        while (words.Next(out var w)) count += BitOperations.PopCount(Word(w));
         return count;
-    }
-
-    /// <summary>Whether at least <paramref name="count"/> entities match; stops counting once they do.</summary>
-    private bool HasAtLeast(int count)
-    {
-        var words = _manager.WordCount;
-        if ((long)words << 6 < count) return false;
-        var found = 0;
-        for (var w = 0; w < words; w++)
-        {
-            found += BitOperations.PopCount(Word(w));
-            if (found >= count) return true;
-        }
-
-        return false;
     }
 
     public bool IsEmpty
     {
         get
         {
-            var words = _manager.WordCount;
-            for (var w = 0; w < words; w++)
+            var words = Words();
+            while (words.Next(out var w))
                 if (Word(w) != 0) return false;
             return true;
         }
@@ -128,9 +129,9 @@ public sealed class EntityQuery
     private void FillEntities(Span<Entity> into)
     {
         var n = 0;
-        var words = _manager.WordCount;
+        var words = Words();
         var versions = _manager.EntityVersions;
-        for (var w = 0; w < words && n < into.Length; w++)
+        while (n < into.Length && words.Next(out var w))
         {
             var mask = Word(w);
             while (mask != 0)
@@ -171,8 +172,8 @@ public sealed class EntityQuery
         if (store.Info.Kind == ComponentKind.Tag) return;
         var data = store.Data;
         var n = 0;
-        var words = _manager.WordCount;
-        for (var w = 0; w < words && n < into.Length; w++)
+        var words = Words();
+        while (n < into.Length && words.Next(out var w))
         {
             var mask = Word(w);
             if (mask == ulong.MaxValue && n + 64 <= into.Length)
@@ -196,8 +197,8 @@ public sealed class EntityQuery
     {
         entity = Entity.Null;
         var found = 0;
-        var words = _manager.WordCount;
-        for (var w = 0; w < words && found < 2; w++)
+        var words = Words();
+        while (found < 2 && words.Next(out var w))
         {
             var mask = Word(w);
             if (mask == 0) continue;
@@ -287,7 +288,9 @@ public sealed class EntityQuery
         _manager.IterationDepth++;
         try
         {
-            JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6), !HasAtLeast(JobWorkers.InlineBelowFor(cost)));
+            var matches = CalculateEntityCount();
+            if (matches > 0)
+                JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6), matches < JobWorkers.InlineBelowFor(cost), matches);
         }
         finally
         {
@@ -303,7 +306,8 @@ public sealed class EntityQuery
         ref var d1 = ref MemoryMarshal.GetArrayDataReference(s1.Data);
         var version = _manager.Version;
         var local = call; // a local copy keeps the action's fields in registers
-        for (var w = fromWord; w < toWord; w++)
+        var words = Words(fromWord, toWord);
+        while (words.Next(out var w))
         {
             var mask = Word(w);
             if (mask == 0) continue;
@@ -371,7 +375,9 @@ public sealed class EntityQuery
         _manager.IterationDepth++;
         try
         {
-            JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6), !HasAtLeast(JobWorkers.InlineBelowFor(cost)));
+            var matches = CalculateEntityCount();
+            if (matches > 0)
+                JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6), matches < JobWorkers.InlineBelowFor(cost), matches);
         }
         finally
         {
@@ -386,7 +392,8 @@ public sealed class EntityQuery
         ref var d2 = ref MemoryMarshal.GetArrayDataReference(s2.Data);
         var version = _manager.Version;
         var local = call; // a local copy keeps the action's fields in registers
-        for (var w = fromWord; w < toWord; w++)
+        var words = Words(fromWord, toWord);
+        while (words.Next(out var w))
         {
             var mask = Word(w);
             if (mask == 0) continue;
@@ -455,7 +462,9 @@ public sealed class EntityQuery
         _manager.IterationDepth++;
         try
         {
-            JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6), !HasAtLeast(JobWorkers.InlineBelowFor(cost)));
+            var matches = CalculateEntityCount();
+            if (matches > 0)
+                JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6), matches < JobWorkers.InlineBelowFor(cost), matches);
         }
         finally
         {
@@ -471,7 +480,8 @@ public sealed class EntityQuery
         ref var d3 = ref MemoryMarshal.GetArrayDataReference(s3.Data);
         var version = _manager.Version;
         var local = call; // a local copy keeps the action's fields in registers
-        for (var w = fromWord; w < toWord; w++)
+        var words = Words(fromWord, toWord);
+        while (words.Next(out var w))
         {
             var mask = Word(w);
             if (mask == 0) continue;
@@ -494,5 +504,47 @@ public sealed class EntityQuery
         }
 
         call = local;
+    }
+}
+
+/// <summary>Ascending word indices in [from, to): every one, or only those whose bit is set in an occupancy map.</summary>
+internal struct QueryWords
+{
+    private readonly ulong[]? _occupied;
+    private readonly int _to;
+    private int _next;
+    private ulong _bits;
+
+    public QueryWords(ulong[]? occupied, int from, int to)
+    {
+        _occupied = occupied;
+        _to = to;
+        _next = from >> 6;
+        _bits = occupied != null && from < to && _next < occupied.Length ? occupied[_next] & (ulong.MaxValue << (from & 63)) : 0;
+        if (occupied == null) _next = from;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool Next(out int word)
+    {
+        if (_occupied == null)
+        {
+            word = _next++;
+            return word < _to;
+        }
+
+        while (_bits == 0)
+        {
+            if (++_next >= _occupied.Length || _next << 6 >= _to)
+            {
+                word = _to;
+                return false;
+            }
+            _bits = _occupied[_next];
+        }
+
+        word = (_next << 6) + BitOperations.TrailingZeroCount(_bits);
+        _bits &= _bits - 1;
+        return word < _to;
     }
 }

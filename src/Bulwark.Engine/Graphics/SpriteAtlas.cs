@@ -33,7 +33,7 @@ public sealed class SpriteAtlas
         AtlasFile? file;
         try
         {
-            file = JsonConvert.DeserializeObject<AtlasFile>(json, ReflectionContractResolver.Settings());
+            file = SpriteAtlasReader.TryRead(json) ?? JsonConvert.DeserializeObject<AtlasFile>(json, ReflectionContractResolver.Settings());
         }
         catch (JsonException ex)
         {
@@ -122,7 +122,7 @@ public sealed class SpriteAtlas
         return JsonConvert.SerializeObject(file, Formatting.None);
     }
 
-    private sealed class AtlasFile
+    internal sealed class AtlasFile
     {
         [JsonProperty("texture")] public string? Texture;
         [JsonProperty("width")] public int Width;
@@ -130,7 +130,7 @@ public sealed class SpriteAtlas
         [JsonProperty("sprites")] public List<AtlasSprite>? Sprites;
     }
 
-    private sealed class AtlasSprite
+    internal sealed class AtlasSprite
     {
         [JsonProperty("name")] public string? Name;
         [JsonProperty("rect")] public float[]? Rect;

@@ -26,12 +26,16 @@ public static class JobParallelFor
     public static void RunBatch<T>(in T job, int length, int batchSize) where T : struct, IJobParallelForBatch =>
         Schedule(ParallelForBatchWork<T>.Instance, job, length, batchSize, length < JobWorkers.InlineBelow, learn: true);
 
-    /// <summary>A batch job whose indices are not its elements (words of a query): the caller says whether its work is small.</summary>
-    internal static void RunBatch<T>(in T job, int length, int batchSize, bool inline) where T : struct, IJobParallelForBatch =>
-        Schedule(ParallelForBatchWork<T>.Instance, job, length, batchSize, inline, learn: true);
+    /// <summary>
+    /// A batch job whose indices are not its elements (words of a query): the caller says whether its work is small,
+    /// and its cost is learnt per element of <paramref name="elements"/> (the query's matches), not per index.
+    /// </summary>
+    internal static void RunBatch<T>(in T job, int length, int batchSize, bool inline, int elements) where T : struct, IJobParallelForBatch =>
+        Schedule(ParallelForBatchWork<T>.Instance, job, length, batchSize, inline, learn: true, elements);
 
-    private static void Schedule<T>(JobWork<T> work, in T job, int length, int batchSize, bool inline, bool learn) where T : struct
+    private static void Schedule<T>(JobWork<T> work, in T job, int length, int batchSize, bool inline, bool learn, int elements = -1) where T : struct
     {
+        if (elements < 0) elements = length;
         if (length <= 0) return;
         if (batchSize < 1) batchSize = 1;
         // The thread's holder is taken when a job of the same type starts from inside one: overwriting it
@@ -46,14 +50,14 @@ public static class JobParallelFor
         var timed = false;
         if (inline && learn)
         {
-            if (MeasuredJobCost<T>.Predict(length) > JobWorkers.PoolAboveTicks) inline = false;
-            else timed = length >= MeasuredJobCost<T>.MinTimedLength;
+            if (MeasuredJobCost<T>.Predict(elements) > JobWorkers.PoolAboveTicks) inline = false;
+            else timed = elements >= MeasuredJobCost<T>.MinTimedLength;
         }
         var start = timed ? Stopwatch.GetTimestamp() : 0;
         try
         {
             WorkerPool.Run(work, (length + batchSize - 1) / batchSize, inline);
-            if (timed) MeasuredJobCost<T>.Record(length, Stopwatch.GetTimestamp() - start);
+            if (timed) MeasuredJobCost<T>.Record(elements, Stopwatch.GetTimestamp() - start);
         }
         finally
         {

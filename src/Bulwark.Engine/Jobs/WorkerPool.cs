@@ -27,6 +27,9 @@ internal static class WorkerPool
 
     public static int ThreadCount => s_threads.Count;
 
+    /// <summary>How many jobs have been handed to the helpers (not run inline): tests read where a job went.</summary>
+    internal static int SharedJobs { get; private set; }
+
     public static void Run(JobWork work, int batches, bool inline = false)
     {
         var helpers = Math.Min(JobWorkers.Count - 1, batches - 1);
@@ -51,6 +54,7 @@ internal static class WorkerPool
             ticket.Error = null;
             ticket.Helpers = helpers;
             Volatile.Write(ref s_current, ticket);
+            SharedJobs++; // under the run lock
             Interlocked.Increment(ref s_jobs);
             var sleepers = Volatile.Read(ref s_sleepers);
             // Every sleeper: the semaphore picks whom it wakes, and only slots up to the helper count take part.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bulwark.Engine.Assets;
 using Bulwark.Engine.Graphics;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.UI;
@@ -45,12 +46,20 @@ internal static class GameScenes
     /// <summary>
     /// Starts reading the configuration in the background (unless a read of the same folder is under way): it runs
     /// while the preload scene does, and the loading scene's data manager takes it. The template-object rigs come
-    /// along, so the animator set-up in the start-up sequence finds them loaded. A launch calls it first thing.
+    /// along, so the animator set-up in the start-up sequence finds them loaded; so do the tables. A launch calls it
+    /// first thing.
     /// </summary>
     public static void BeginReadingConfiguration()
     {
         if (GameConfigLoader.IsLoadBegun()) return;
         GameConfigLoader.BeginLoad(also: static (config, root) => config.SpineAnimatorDataBase = SpineAnimatorLibrary.LoadDataBase(root));
+        // The two small reads of the start-up sequence are mostly cold code: the tables are read ahead, the
+        // language table's reader is run once over its text.
+        Core.Tables.Tables.BeginReadingContent();
+        _ = Task.Run(static () =>
+        {
+            if (Resources.LoadText(LoadingView.LanguagesFile) is { } text) LanguageRepo.WarmUp(text);
+        });
     }
 
     /// <summary>The name of the current game state, for the run summary.</summary>

@@ -61,7 +61,7 @@ internal sealed class LoadingView : UiViewHandler
         (LanguageRepo.Instance ?? throw new InvalidOperationException("LanguageRepo is not awake")).LoadLanguagesFile(text);
 
     /// <summary>Reads the seven tables; tests swap it.</summary>
-    internal static Func<Core.Tables.Tables> CreateTables { get; set; } = () => new Core.Tables.Tables(Core.Tables.FileLoadUtil.VerifiedContentLoader());
+    internal static Func<Core.Tables.Tables> CreateTables { get; set; } = Core.Tables.Tables.ReadContent;
 
     private bool _started;
 

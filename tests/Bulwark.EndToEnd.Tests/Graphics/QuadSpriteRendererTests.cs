@@ -62,6 +62,67 @@ public sealed class QuadSpriteRendererTests
         }
     }
 
+    // A run of batches in one upload: the first batch's sprites sit after the second's in the span, and the second
+    // is over 16,384 quads, so it draws in two parts from its own offset in the buffer.
+    [DisplayFact]
+    public void DrawsARunOfBatchesAsEachBatchAlone()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(260, 260, "quad sprite runs");
+        try
+        {
+            using var instanced = InstancedSpriteRenderer.TryCreate()!;
+            using var quads = QuadSpriteRenderer.TryCreate()!;
+            var checker = Raylib_cs.Raylib.GenImageChecked(32, 32, 4, 4, Color.White, Color.DarkBlue);
+            var first = Raylib_cs.Raylib.LoadTextureFromImage(checker);
+            Raylib_cs.Raylib.UnloadImage(checker);
+            var stripes = Raylib_cs.Raylib.GenImageGradientLinear(64, 16, 90, Color.Red, Color.Green);
+            var second = Raylib_cs.Raylib.LoadTextureFromImage(stripes);
+            Raylib_cs.Raylib.UnloadImage(stripes);
+            var dots = new List<SpriteInstance>();
+            // Past the first part, magenta squares over the top rows: drawn from the wrong place they would be white.
+            for (var i = 0; i < QuadSpriteRenderer.QuadsPerDraw + 3000; i++)
+            {
+                var tail = i >= QuadSpriteRenderer.QuadsPerDraw;
+                dots.Add(new SpriteInstance
+                {
+                    Position = new Vector2(2 + i % 128 * 2, 2 + i / 128 * 2 % 256),
+                    Scale = tail ? new Vector2(2, 2) : new Vector2(i % 3 == 0 ? 2 : 1, 1),
+                    Color = tail ? new Color32(255, 0, 255, 255) : new Color32(255, 255, 255, 255),
+                    SourceRect = new Vector4(i % 64, 0, 1, 16),
+                });
+            }
+            var large = dots.ToArray();
+            var small = Sprites();
+            var span = large.Concat(small).ToArray();
+            var batches = new[] { new InstancedBatch(first, large.Length, small.Length), new InstancedBatch(second, 0, large.Length) };
+
+            var expected = Frame(() =>
+            {
+                instanced.Draw(first, small);
+                instanced.Draw(second, large);
+            });
+            var actual = Frame(() => quads.DrawRun(span, batches));
+            try
+            {
+                var (differing, inked) = Compare(expected, actual);
+                Assert.True(inked > 20_000, $"only {inked} pixels drawn");
+                Assert.True(differing < inked / 200, $"{differing} of {inked} drawn pixels differ");
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(expected);
+                Raylib_cs.Raylib.UnloadImage(actual);
+                Raylib_cs.Raylib.UnloadTexture(first);
+                Raylib_cs.Raylib.UnloadTexture(second);
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
     private static Image Frame(Action draw)
     {
         Raylib_cs.Raylib.BeginDrawing();

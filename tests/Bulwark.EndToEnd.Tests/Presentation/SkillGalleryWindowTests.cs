@@ -126,7 +126,7 @@ public sealed class SkillGalleryWindowTests : IDisposable
     // A hero given the barricade, the fireball and the meteor rain, and the lich beside the wall: the barricade stands
     // at its share of the screen, the fireball's blast comes where the fireball ended, the meteors fall over time in
     // the square around their target, the lich raises skeletons around itself once a second, and its beam's end sprite
-    // sits where the beam ends. A picture every half second goes to artifacts/screenshots/skill-areas-N.png.
+    // sits where the beam ends. A picture every quarter second goes to artifacts/screenshots/skill-areas-N.png.
     [DisplayFact]
     public void AreaSkillsFollowUpsTimedSummonsAndTheBeamsEndShowInTheWindow()
     {
@@ -170,9 +170,11 @@ public sealed class SkillGalleryWindowTests : IDisposable
             var elements = manager.CreateEntityQuery(typeof(SkillElementSpawnIndexComponent), typeof(SkillElementShareDataEntityLinkComponent), typeof(LocalTransform)).ToEntityArray();
             var barricades = new List<Vector2>();
             var liveFireballs = new Dictionary<Entity, Vector2>();
+            var liveMeteors = new List<Vector2>();
             foreach (var element in elements)
             {
                 var at = Flat(manager.GetComponentData<LocalTransform>(element).Position);
+                if (meteors.ContainsKey(element) && OnScreen(at)) liveMeteors.Add(at);
                 switch (SkillOf(manager, element))
                 {
                     case Barricade:
@@ -205,7 +207,7 @@ public sealed class SkillGalleryWindowTests : IDisposable
                 if (at.Y < RuntimeData.ScreenUpEdgeYInWorldSpace - 3) skeletons[enemy] = (GameWorld.Default.Time.ElapsedTime, at, lichAt);
             }
 
-            // The lich's own beam: the list of lines outlives a world, so one left from an earlier game is passed over.
+            // The lich's own beam.
             var line = SkillLineRendererObj.Live.FirstOrDefault(l => l.PositionCount >= 2 && manager.Exists(l.EndPointSprite)
                 && manager.TryGetComponentData<SkillSpawnerLinkComponent>(l.Owner, out var link) && link.SkillSpawner == lich);
             Vector2? beamEnd = null, endSprite = null;
@@ -215,14 +217,16 @@ public sealed class SkillGalleryWindowTests : IDisposable
                 endSprite = Flat(manager.GetComponentData<LocalTransform>(line.EndPointSprite).Position);
             }
 
-            if (frame % 30 == 0 && !_game.ShotPending)
+            if (frame % 15 == 0 && !_game.ShotPending)
             {
                 var shot = Path.Combine(shots, $"skill-areas-{pictures.Count:00}.png");
                 _game.Shoot(shot);
-                pictures.Add(new Picture(shot, barricades, meteors.Where(m => m.Value.Frame == frame || frame - m.Value.Frame < 30).Select(m => m.Value.At).ToList(),
+                // Meteors looked for where they stand now, and only those still falling and on the screen: the square around
+                // a target at the edge reaches past it.
+                pictures.Add(new Picture(shot, barricades, liveMeteors,
                     skeletons.Where(s => GameWorld.Default.Time.ElapsedTime - s.Value.Time < 0.5).Select(s => s.Value.At).ToList(), beamEnd, endSprite));
             }
-            if (pictures.Count >= 2 && meteors.Count >= 3 && skeletons.Values.Select(k => k.Time).Distinct().Count() >= 2 && blastMiss.Count > 0 && pictures.Any(p => p.Barricades.Count > 0)
+            if (pictures.Count >= 2 && meteors.Count >= 3 && pictures.Count(p => p.Meteors.Count > 0) >= 6 && skeletons.Values.Select(k => k.Time).Distinct().Count() >= 2 && blastMiss.Count > 0 && pictures.Any(p => p.Barricades.Count > 0)
                 && pictures.Any(p => p.EndSprite != null))
                 phase = 2;
         }
@@ -234,7 +238,7 @@ public sealed class SkillGalleryWindowTests : IDisposable
 
         // The barricade stands at half the screen's width and 35 % of its height. (Its small sprite is not looked for
         // in the picture: the battle's Pull button covers that spot.)
-        var (shown, _) = FirstWith(pictures, p => p.Barricades.Count > 0);
+        var shown = pictures.First(p => p.Barricades.Count > 0);
         var expected = new Vector2(RuntimeData.ScreenLeftEdgeXInWorldSpace + 0.5f * (RuntimeData.ScreenRightEdgeXInWorldSpace - RuntimeData.ScreenLeftEdgeXInWorldSpace),
             RuntimeData.ScreenBelowEdgeYInWorldSpace + 0.35f * (RuntimeData.ScreenUpEdgeYInWorldSpace - RuntimeData.ScreenBelowEdgeYInWorldSpace));
         Assert.True(Vector2.Distance(shown.Barricades[0], expected) < 0.05f, $"barricade at {shown.Barricades[0]}, wanted {expected}");
@@ -264,14 +268,6 @@ public sealed class SkillGalleryWindowTests : IDisposable
 
     private sealed record Picture(string Shot, List<Vector2> Barricades, List<Vector2> Meteors, List<Vector2> Skeletons, Vector2? BeamEnd, Vector2? EndSprite);
 
-    /// <summary>The first picture that shows it, and the picture before it.</summary>
-    private static (Picture Shown, Picture Before) FirstWith(List<Picture> pictures, Func<Picture, bool> shows)
-    {
-        var i = pictures.FindIndex(p => shows(p));
-        Assert.True(i > 0, "shown in the very first picture, or never");
-        return (pictures[i], pictures[i - 1]);
-    }
-
     // Something new on the field changes the picture where it stands, against the picture before. One spot in one
     // picture is enough: others may stand behind a unit or the HUD.
     private static void AssertDrawn(List<Picture> pictures, Func<Picture, Picture, List<Vector2>> newIn, string what)
@@ -291,6 +287,13 @@ public sealed class SkillGalleryWindowTests : IDisposable
     }
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
+
+    private static bool OnScreen(Vector2 world)
+    {
+        var at = WorldToScreen(world);
+        var size = Bulwark.Game.Presentation.Animation.SpriteSheets.SpriteSheetManager.Camera.ScreenSize;
+        return at.X > 24 && at.Y > 24 && at.X < size.X - 24 && at.Y < size.Y - 24;
+    }
 
     private static int SkillOf(EntityManager manager, Entity element)
     {

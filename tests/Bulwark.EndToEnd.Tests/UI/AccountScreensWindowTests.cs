@@ -176,8 +176,8 @@ public sealed class AccountScreensWindowTests : IDisposable
                     phase = 4;
                     break;
                 case 4 when Idle && ++steady > 30:
-                    // The hidden button opens the panel on the fifth tap.
-                    if (steady % 30 == 0 && taps < 5)
+                    // The hidden button opens the panel on the fifth tap within its three seconds: taps come quickly.
+                    if (steady % 10 == 0 && taps < 5)
                     {
                         _game.ClickOn(Find("DebugPopupBtn")!);
                         taps++;

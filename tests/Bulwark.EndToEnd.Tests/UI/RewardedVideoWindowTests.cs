@@ -58,6 +58,8 @@ public sealed class RewardedVideoWindowTests : IDisposable
         var steady = 0;
         var (levelAfterWatching, stateAfterWatching) = (0, SlotState.LevelUpCountDown);
         var (levelAfterClosing, waitAfterClosing) = (0, 0f);
+        // The wait counts real seconds: how many passed from setting it to reading it back.
+        var waitClock = new System.Diagnostics.Stopwatch();
         var countdownShown = "";
 
         void WaitTenMinutes(int level)
@@ -103,6 +105,7 @@ public sealed class RewardedVideoWindowTests : IDisposable
                     break;
                 case 6 when Idle && AdManager.IsRvReady() && ++steady > 30:
                     WaitTenMinutes(levelAfterWatching);
+                    waitClock.Restart();
                     _game.ClickOn(ForgeButton());
                     (phase, steady) = (7, 0);
                     break;
@@ -117,6 +120,7 @@ public sealed class RewardedVideoWindowTests : IDisposable
                     break;
                 case 10 when !AdShowing && ++steady > 150:
                     (levelAfterClosing, waitAfterClosing) = (SlotDepartment.currentSlotLevelData.Level, SlotDepartment.currentSlotLevelData.LevelUpCountDown);
+                    waitClock.Stop();
                     phase = 9;
                     break;
             }
@@ -127,7 +131,8 @@ public sealed class RewardedVideoWindowTests : IDisposable
         _game.AssertClicksDone();
         Assert.Equal((2, SlotState.Normal), (levelAfterWatching, stateAfterWatching));
         Assert.Equal(2, levelAfterClosing);
-        Assert.InRange(waitAfterClosing, 590f, 600f);
+        var waitLeft = 600f - (float)waitClock.Elapsed.TotalSeconds;
+        Assert.InRange(waitAfterClosing, waitLeft - 2f, waitLeft + 2f);
         Assert.StartsWith("Reward in", countdownShown);
         WindowProbe.AssertColourIn(overlayShot, _game.AreaOf(overlayShot), Card.R, Card.G, Card.B);
         WindowProbe.AssertColourIn(overlayShot, _game.AreaOf(overlayShot), Gold.R, Gold.G, Gold.B);

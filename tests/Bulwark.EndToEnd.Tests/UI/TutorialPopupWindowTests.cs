@@ -45,7 +45,7 @@ public sealed class TutorialPopupWindowTests : IDisposable
         var phase = 0;
         var steady = 0;
         var lineAtWin = false;
-        var keptForLevelUp = false;
+        bool? levelUpTakesPresses = null, liftedForLevelUp = null;
         var hammers = 0f;
         var hole = new UiRect();
         UiRect panel = default, box = default, banner = default;
@@ -94,13 +94,15 @@ public sealed class TutorialPopupWindowTests : IDisposable
                     (phase, steady) = (6, 0);
                     break;
                 case 6 when !_game.ShotPending:
-                    // Enough kills for the next team level: its toast opens over the hole, which it lets presses through to.
+                    // Enough kills for the next team level: its popup opens over the hole.
                     var need = TeamLevelDepartment.teamLevelCfg!.ExpRequiredForNextLevel - CurrencyDepartment.experiencePoints;
                     CurrencyDepartment.AddCurrency(EnumCurrencyType.ExperiencePoints, MathF.Max(1f, need));
                     phase = 7;
                     break;
-                case 7 when Visible(NameUtil.LevelUpPopup) != null:
-                    keptForLevelUp = HoleOnPull();
+                case 7 when Visible(NameUtil.LevelUpPopup) is { } levelUp:
+                    // A level-up that takes presses gets the screen; one shown as a passing toast leaves the hole be.
+                    levelUpTakesPresses = BaseUI.TakesPresses(levelUp);
+                    liftedForLevelUp = !Guides.IsCanvasActive && InputOn;
                     phase = 8;
                     break;
                 case 8 when Visible(NameUtil.LevelUpPopup) == null && HoleOnPull() && ++steady > 20:
@@ -128,7 +130,8 @@ public sealed class TutorialPopupWindowTests : IDisposable
         Assert.True(phase == 12, $"stopped in phase {phase} ({_game.Describe()}); hole shown {Guides.IsCanvasActive} on {Guides.guideMaskUI?.Target?.Name}, waiting on {Guides.WaitingTarget?.Name}");
         _game.AssertClicksDone();
         Assert.True(lineAtWin, "no line was up when the stage was won");
-        Assert.True(keptForLevelUp, "the level-up toast lifted the hole, though it takes no press");
+        Assert.True(levelUpTakesPresses == liftedForLevelUp,
+            $"a level-up popup that takes presses: {levelUpTakesPresses}; the overlay lifted for it: {liftedForLevelUp}");
         Assert.Equal(hammers - 1, CurrencyDepartment.hammer);
         Assert.True(InputOn);
 

@@ -85,7 +85,7 @@ internal sealed class WindowGame : IDisposable
     /// <summary>
     /// Runs the game from its preload scene until <paramref name="done"/> holds (and any screenshot asked for is
     /// written) or <paramref name="seconds"/> of frames have passed; <paramref name="step"/> runs on every frame of the
-    /// game scene.
+    /// game scene, except while an injected click is still on its way.
     /// </summary>
     public void Run(int seconds, Func<bool> done, Action step)
     {
@@ -113,6 +113,8 @@ internal sealed class WindowGame : IDisposable
         RaylibWindow.Run(host, options, _ =>
         {
             if (host.Scenes.ActiveSceneIndex != GameScenes.GameScene) return;
+            // A test's frame counts after a press start once the press has reached the window.
+            if (ClickPending) return;
             InGameFrames++;
             step();
         });
@@ -146,6 +148,9 @@ internal sealed class WindowGame : IDisposable
     }
 
     public int ClickCount => _clicks.Count;
+
+    /// <summary>The last injected click has not reached the window yet (xdotool starts slowly on a loaded machine).</summary>
+    public bool ClickPending => _clicks.Count > 0 && !_clicks[^1].HasExited;
 
     /// <summary>Every injected click reached the window.</summary>
     public void AssertClicksDone()

@@ -68,6 +68,30 @@ public sealed class ConvexColliderTests
         Assert.Equal(expected, target.Overlaps(Box(0.5f, 0.5f), At(x, y, degrees)));
     }
 
+    // Unturned boxes take a shortcut (their boxes decide); a full turn sends the same placement through every axis.
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(-1f, 2f)]     // mirrored
+    [InlineData(0.5f, 0f)]    // flattened to a segment
+    public void UnturnedBoxesAgreeWithTheSeparatingAxes(float scaleX, float scaleY)
+    {
+        var target = Box(1, 0.5f);
+        var query = Box(0.3f, 0.6f);
+        var random = new Random(5);
+        var hits = 0;
+        for (var i = 0; i < 2000; i++)
+        {
+            var x = random.NextSingle() * 4 - 2;
+            var y = random.NextSingle() * 3 - 1.5f;
+            var scale = Matrix3x2.CreateScale(scaleX, scaleY);
+            var fast = target.Overlaps(query, scale * Matrix3x2.CreateTranslation(x, y));
+            Assert.Equal(target.Overlaps(query, scale * At(x, y, 360)), fast);
+            if (fast) hits++;
+        }
+
+        Assert.InRange(hits, 200, 1800);
+    }
+
     [Theory]
     [InlineData(0f, 0f, true)]
     [InlineData(0.3f, 0.3f, true)]
@@ -120,6 +144,19 @@ public sealed class ConvexColliderTests
         var hit = PlanePose.TryRelative(element, candidate, Quaternion.Identity, out var pose)
                   && Box(2, 0.5f).Overlaps(Box(0.5f, 0.5f), pose);
         Assert.Equal(expected, hit);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    [InlineData(3f)]
+    public void UnturnedPlacementHasTheTurnedPlacementsNumbers(float scale)
+    {
+        var element = new LocalTransform { Position = new Vector3(10.3f, -5.7f, 0), Scale = scale, Rotation = Quaternion.Identity };
+        Assert.True(RelativeFrame.TryCreate(element, out var frame));
+        Assert.True(frame.Unturned);
+        var candidate = new Vector3(11.17f, -4.91f, 2);
+        Assert.Equal(frame.Place(candidate, Matrix4x4.Identity), frame.PlaceUnturned(candidate));
     }
 
     [Fact]

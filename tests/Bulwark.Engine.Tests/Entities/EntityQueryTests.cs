@@ -231,6 +231,108 @@ public sealed class EntityQueryTests
         Em.CreateEntity(typeof(Health)); // the guard is released after the loops
     }
 
+    private struct Visit : IEntityAction<Health, Velocity>
+    {
+        public System.Collections.Concurrent.ConcurrentBag<Entity> Seen;
+        public void Execute(Entity entity, ref Health health, ref Velocity velocity) => Seen.Add(entity);
+    }
+
+    // Queries walk only the words that hold their rarest required component: matches stay exact and in index
+    // order while that component's words empty out, fill again elsewhere, and when it is gone altogether.
+    [Fact]
+    public void QueriesFindEveryMatchWhileTheRarestComponentsWordsEmptyAndRefill()
+    {
+        var all = new Entity[1000];
+        for (var i = 0; i < all.Length; i++) all[i] = Em.CreateEntity(typeof(Position));
+        for (var i = 3 * 64; i < 6 * 64; i++) Em.AddComponent<Velocity>(all[i]);
+        for (var i = 700; i < 710; i++) Em.AddComponent<Velocity>(all[i]);
+        Em.AddComponent<Velocity>(all[999]);
+        var query = Em.CreateEntityQuery(typeof(Health), typeof(Velocity));
+
+        void Check()
+        {
+            var expected = all.Where(e => Em.HasComponent<Health>(e) && Em.HasComponent<Velocity>(e)).ToArray();
+            Assert.Equal(expected, query.ToEntityArray());
+            Assert.Equal(expected.Length, query.CalculateEntityCount());
+            Assert.Equal(expected.Length == 0, query.IsEmpty);
+            Assert.Equal(expected.Select(e => (float)e.Index), query.ToComponentDataArray<Health>().Select(h => h.Value));
+            var inline = new Visit { Seen = [] };
+            query.ForEach<Visit, Health, Velocity>(ref inline);
+            Assert.Equal(expected, inline.Seen.OrderBy(e => e.Index));
+            var shared = new Visit { Seen = [] };
+            query.ForEachParallel<Visit, Health, Velocity>(shared, 64);
+            Assert.Equal(expected, shared.Seen.OrderBy(e => e.Index));
+        }
+
+        void SetHealth(params int[] indices)
+        {
+            foreach (var i in indices) Em.AddComponentData(all[i], new Health { Value = i });
+        }
+
+        JobWorkers.Count = 8;
+        JobWorkers.InlineBelow = 0;
+        try
+        {
+            SetHealth(3, 200, 201, 700, 701, 999);
+            Check();
+            Em.RemoveComponent<Health>(all[200]);
+            Em.RemoveComponent<Health>(all[201]); // word 3 holds no Health now
+            Em.RemoveComponent<Health>(all[700]); // word 10 still does
+            SetHealth(320);
+            Check();
+            foreach (var e in all) Em.RemoveComponent<Health>(e);
+            Check();
+            SetHealth(250, 999);
+            Check();
+        }
+        finally
+        {
+            JobWorkers.ResetCount();
+            JobWorkers.InlineBelow = JobWorkers.DefaultInlineBelow;
+        }
+    }
+
+    private struct SlowHeal : IEntityAction<Health>
+    {
+        public bool[] OffMain;
+        public void Execute(Entity entity, ref Health health)
+        {
+            // About 5 µs: one match is well under the hand-over to helpers, a hundred far above it.
+            var until = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency / 200_000;
+            while (System.Diagnostics.Stopwatch.GetTimestamp() < until) Thread.SpinWait(1);
+            if (JobWorkers.CurrentSlot != 0) OffMain[0] = true;
+        }
+    }
+
+    // A query job's cost is learnt per match, not per word of the world: timed while one entity matched among
+    // thousands, it still goes to the pool once a hundred heavy matches would hold the calling thread.
+    [Fact]
+    public void AQueryJobTimedOverFewMatchesGoesToThePoolWhenManyMatch()
+    {
+        var all = new Entity[200 * 64];
+        for (var i = 0; i < all.Length; i++) all[i] = Em.CreateEntity(typeof(Position));
+        Em.AddComponent<Health>(all[0]);
+        var query = Em.CreateEntityQuery(typeof(Health));
+        JobWorkers.Count = 4;
+        JobWorkers.InlineBelow = JobWorkers.DefaultInlineBelow;
+        try
+        {
+            var offMain = new bool[1];
+            for (var i = 0; i < 5; i++) query.ForEachParallel<SlowHeal, Health>(new SlowHeal { OffMain = offMain });
+            Assert.False(offMain[0]);
+
+            for (var i = 1; i <= 100; i++) Em.AddComponent<Health>(all[i * 64]);
+            // Until a helper takes part: on a loaded machine one may need a while to be scheduled at all.
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (!offMain[0] && DateTime.UtcNow < until) query.ForEachParallel<SlowHeal, Health>(new SlowHeal { OffMain = offMain });
+            Assert.True(offMain[0]);
+        }
+        finally
+        {
+            JobWorkers.ResetCount();
+        }
+    }
+
     [DisableAutoCreation]
     private sealed class WriteHealthSystem(Entity target) : SystemBase
     {

@@ -166,8 +166,12 @@ public sealed class JobParallelForTests : IDisposable
         try
         {
             var threads = new int[length];
+            var shared = WorkerPool.SharedJobs;
             JobParallelFor.Run(new ThreadJob { Threads = threads }, threads.Length, 1, cost);
-            Assert.Equal(onCallingThread, threads.All(t => t == Environment.CurrentManagedThreadId));
+            // Handed to the pool or not; which threads then ran it is the scheduler's business (on a loaded
+            // machine the helpers may wake after the calling thread has done every batch).
+            Assert.Equal(!onCallingThread, WorkerPool.SharedJobs != shared);
+            if (onCallingThread) Assert.All(threads, t => Assert.Equal(Environment.CurrentManagedThreadId, t));
         }
         finally
         {

@@ -11,6 +11,9 @@ namespace Bulwark.Game.Battle.Beams;
 [UpdateInGroup(typeof(MyCustomSimulationSystemGroup), OrderLast = true)]
 internal sealed class LineRendererCleanupSystem : SystemBase
 {
+    // The line objects are kept outside the world: they end with it, or a next world would draw them on.
+    protected override void OnDestroy() => SkillLineRendererObj.DestroyAll();
+
     protected override void OnUpdate()
     {
         var lines = SkillLineRendererObj.Live;

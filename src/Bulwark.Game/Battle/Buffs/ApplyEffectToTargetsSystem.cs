@@ -19,8 +19,9 @@ internal interface IEffectTargetKind<TSource, TApplied>
     static abstract TApplied Served(Entity target);
 
     /// <summary>
-    /// True when the target list only ever grows at its end while its element lives (a contact list): the served
-    /// list is then that list's start whenever their last served entries agree.
+    /// True when the target list only ever grows at its end while its element lives, each entity once (a contact
+    /// list): the served list is then that list's start whenever their last served entries agree, and what lies
+    /// past it is new.
     /// </summary>
     static abstract bool TargetsOnlyGrow { get; }
 }
@@ -116,17 +117,18 @@ internal struct ApplyEffectToTargetsJob<TKind, TSource, TTarget, TApplied> : IJo
         // The served list usually repeats the target list's start (both only grow, in the same order): that part
         // is known served, and only the rest is checked against the whole list.
         var servedList = MemoryMarshal.Cast<TApplied, Entity>(applied.AsSpan());
-        var served = TKind.TargetsOnlyGrow && servedList.Length <= targets.Length
-                                           && (servedList.IsEmpty || servedList[^1] == targets[servedList.Length - 1])
-            ? servedList.Length
-            : EntitySpan.CommonPrefixLength(servedList, targets);
+        var grown = TKind.TargetsOnlyGrow && servedList.Length <= targets.Length
+                                          && (servedList.IsEmpty || servedList[^1] == targets[servedList.Length - 1]);
+        var served = grown ? servedList.Length : EntitySpan.CommonPrefixLength(servedList, targets);
         if (served == targets.Length) return;
+        // A grown list's new part holds nothing served before: only what this update serves is checked.
+        var checkFrom = grown ? servedList.Length : 0;
 
         var kinds = ElementKinds.Of(Lookups, element);
         var hits = Damage.Begin(index);
         foreach (var target in targets[served..])
         {
-            if (target == Entity.Null || EntitySpan.Contains(applied, target)) continue;
+            if (target == Entity.Null || EntitySpan.Contains(MemoryMarshal.Cast<TApplied, Entity>(applied.AsSpan())[checkFrom..], target)) continue;
             for (var i = 0; i < records.Length; i++)
             {
                 ref readonly var record = ref records[i];

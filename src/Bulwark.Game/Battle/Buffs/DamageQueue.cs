@@ -8,8 +8,9 @@ namespace Bulwark.Game.Battle.Buffs;
 
 /// <summary>
 /// Hits queued by an effect-application job, each worker into its own list, then appended to the targets' damage
-/// lists grouped per target. A target's hits keep element order, then the order each element queued them: what a
-/// command buffer would have played back, with one list lookup per target instead of one command per hit.
+/// lists. A target's hits keep element order, then the order each element queued them: what a command buffer would
+/// have played back. Landing splits the targets between jobs by entity index, each job walking every hit in that
+/// order and appending only its own targets' hits, so no list is written from two jobs.
 /// </summary>
 internal sealed class DamageQueue
 {
@@ -27,16 +28,6 @@ internal sealed class DamageQueue
     // The most hits one update has queued: every worker's list keeps room for all of them, since the batches a
     // worker takes vary from update to update.
     private int _mostHits;
-
-    // Targets in the order their first hit comes, each with its range of the grouped hits.
-    private readonly List<Entity> _targets = new();
-    private int[] _groupStart = [];
-    private int[] _groupCount = [];
-    private DamageEffectBuffer[] _grouped = [];
-    // Entity index to its group this update; a stamp instead of clearing the whole map.
-    private int[] _groupOfIndex = [];
-    private int[] _stampOfIndex = [];
-    private int _stamp;
 
     /// <summary>Before the job: room for every element's record and a list for every worker.</summary>
     public void Prepare(int elements)
@@ -80,89 +71,23 @@ internal sealed class DamageQueue
     /// <summary>From the job: the element is done.</summary>
     public void End(int element, in Writer writer) => _elementCount[element] = writer.Count - _elementStart[element];
 
-    /// <summary>After the job, on the main thread: every queued hit onto its target's damage list.</summary>
+    /// <summary>After the job: every queued hit onto its target's damage list.</summary>
     public void Land(BufferLookup<DamageEffectBuffer> lists)
     {
-        var total = Group();
+        var total = 0;
+        foreach (var slot in _slots) total += slot.Count;
         _mostHits = Math.Max(_mostHits, total);
         if (total == 0) return;
-        JobParallelFor.Run(new AppendJob
-        {
-            Targets = _targets, Lists = lists, Start = _groupStart, Count = _groupCount, Grouped = _grouped,
-        }, _targets.Count, 32, total);
-    }
-
-    // Two counting passes over the hits in element order: the size of each target's group, then the placing.
-    private int Group()
-    {
-        _targets.Clear();
-        if (++_stamp == int.MaxValue)
-        {
-            _stampOfIndex.AsSpan().Clear();
-            _stamp = 1;
-        }
-
-        var total = 0;
-        for (var e = 0; e < _elements; e++)
-        {
-            foreach (ref readonly var hit in Hits(e))
-            {
-                var index = hit.Target.Index;
-                if (index >= _groupOfIndex.Length) GrowIndexMap(index + 1);
-                if (_stampOfIndex[index] != _stamp)
-                {
-                    _stampOfIndex[index] = _stamp;
-                    _groupOfIndex[index] = _targets.Count;
-                    if (_groupCount.Length == _targets.Count) GrowGroups();
-                    _groupCount[_targets.Count] = 0;
-                    _targets.Add(hit.Target);
-                }
-
-                _groupCount[_groupOfIndex[index]]++;
-                total++;
-            }
-        }
-
-        if (total == 0) return 0;
-        if (_grouped.Length < total) _grouped = new DamageEffectBuffer[Math.Max(total, _grouped.Length * 2)];
-        var start = 0;
-        for (var g = 0; g < _targets.Count; g++)
-        {
-            _groupStart[g] = start;
-            start += _groupCount[g];
-            _groupCount[g] = 0;
-        }
-
-        for (var e = 0; e < _elements; e++)
-        {
-            foreach (ref readonly var hit in Hits(e))
-            {
-                var g = _groupOfIndex[hit.Target.Index];
-                _grouped[_groupStart[g] + _groupCount[g]++] = hit.Entry;
-            }
-        }
-
-        return total;
+        // A few hits land on this thread in one walk; more are shared out, one walk per worker (a power of two of
+        // them, so a hit's share is a mask of its index).
+        var parts = total < JobWorkers.InlineBelow ? 1 : 1 << BitOperations.Log2((uint)JobWorkers.Count);
+        JobParallelFor.Run(new LandJob { Queue = this, Lists = lists, Mask = parts - 1 }, parts, 1, total);
     }
 
     private ReadOnlySpan<Hit> Hits(int element) =>
         _elementCount[element] == 0
             ? default
             : CollectionsMarshal.AsSpan(_slots[_elementSlot[element]]).Slice(_elementStart[element], _elementCount[element]);
-
-    private void GrowIndexMap(int size)
-    {
-        size = Math.Max(size, Math.Max(1024, _groupOfIndex.Length * 2));
-        Array.Resize(ref _groupOfIndex, size);
-        Array.Resize(ref _stampOfIndex, size);
-    }
-
-    private void GrowGroups()
-    {
-        var size = Math.Max(64, _groupCount.Length * 2);
-        Array.Resize(ref _groupCount, size);
-        Array.Resize(ref _groupStart, size);
-    }
 
     /// <summary>A worker's list, for one element's hits.</summary>
     public readonly struct Writer
@@ -176,21 +101,32 @@ internal sealed class DamageQueue
         public void Add(Entity target, in DamageEffectBuffer entry) => _list.Add(new Hit { Target = target, Entry = entry });
     }
 
-    // Each target's own list, from its own slot.
-    private struct AppendJob : IJobParallelFor
+    // One share of the targets (the low bits of their entity index), every hit walked in element order.
+    private struct LandJob : IJobParallelFor
     {
-        public List<Entity> Targets;
+        public DamageQueue Queue;
         public BufferLookup<DamageEffectBuffer> Lists;
-        public int[] Start;
-        public int[] Count;
-        public DamageEffectBuffer[] Grouped;
+        public int Mask;
 
-        public void Execute(int index)
+        public void Execute(int part)
         {
-            var list = Lists[Targets[index]];
-            // Grown in doublings, as one hit at a time would: a list sized to fit exactly grows again at the next rush.
-            list.EnsureCapacity((int)BitOperations.RoundUpToPowerOf2((uint)(list.Length + Count[index])));
-            list.AddRange(Grouped.AsSpan(Start[index], Count[index]));
+            var queue = Queue;
+            var last = Entity.Null;
+            var list = default(DynamicBuffer<DamageEffectBuffer>);
+            for (var e = 0; e < queue._elements; e++)
+            {
+                foreach (ref readonly var hit in queue.Hits(e))
+                {
+                    if ((hit.Target.Index & Mask) != part) continue;
+                    if (hit.Target != last)
+                    {
+                        last = hit.Target;
+                        list = Lists[last];
+                    }
+
+                    list.Add(hit.Entry);
+                }
+            }
         }
     }
 }

@@ -15,6 +15,7 @@ internal sealed class CollisionCandidates
     private readonly EntityQuery _query;
     private Aabb2[] _boxes = [];
     private Matrix4x4[] _rotations = [];
+    private bool[] _unturned = [];
 
     public CollisionCandidates(EntityQuery query) => _query = query;
 
@@ -31,6 +32,9 @@ internal sealed class CollisionCandidates
     /// <summary>Each candidate's rotation as a matrix, worked out once for every element that meets it.</summary>
     public ReadOnlySpan<Matrix4x4> Rotations => _rotations.AsSpan(0, Entities.Count);
 
+    /// <summary>Whether each candidate stands unturned (its rotation the identity).</summary>
+    public ReadOnlySpan<bool> Unturned => _unturned.AsSpan(0, Entities.Count);
+
     public void Refresh()
     {
         _query.ToEntityList(Entities);
@@ -40,6 +44,7 @@ internal sealed class CollisionCandidates
         {
             _boxes = new Aabb2[Math.Max(Entities.Count, _boxes.Length * 2)];
             _rotations = new Matrix4x4[_boxes.Length];
+            _unturned = new bool[_boxes.Length];
         }
 
         var transforms = CollectionsMarshal.AsSpan(Transforms);
@@ -47,6 +52,7 @@ internal sealed class CollisionCandidates
         for (var i = 0; i < Entities.Count; i++)
         {
             _rotations[i] = Matrix4x4.CreateFromQuaternion(transforms[i].Rotation);
+            _unturned[i] = transforms[i].Rotation == Quaternion.Identity;
             var collider = Colliders[i].Value;
             if (collider == null || collider.IsEmpty)
             {

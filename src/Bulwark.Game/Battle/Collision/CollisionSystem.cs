@@ -133,7 +133,9 @@ internal struct CollisionJob : IJobParallelFor
         var element = Colliders[index].Value;
         if (element == null || element.IsEmpty) return;
         var entity = Entities[index];
-        ref var collision = ref CollisionLookup.GetRefRW(entity);
+        // Read here, written below only when a pierce is counted: a write marks the store's change word, which
+        // neighbouring elements on other workers share.
+        var collision = CollisionLookup[entity];
         if (!collision.IncludeLayers.IsCreated) return;
         var layers = collision.IncludeLayers.Value.CollisionLayerTypes;
         if (layers.Length == 0 || !ContactLookup.TryGetBuffer(entity, out var contacts)) return;
@@ -146,6 +148,7 @@ internal struct CollisionJob : IJobParallelFor
         // under two layers is then seen as already touched the second time.
         var startCount = contacts.Length;
         var frame = RelativeFrame.TryCreate(transform, out var relative);
+        var elementUnturned = frame && relative.Unturned;
         var tested = 0L;
         var everyPair = 0L;
         foreach (var layerType in layers)
@@ -162,13 +165,17 @@ internal struct CollisionJob : IJobParallelFor
             var candidateEntities = CollectionsMarshal.AsSpan(layer.Entities);
             var candidateColliders = CollectionsMarshal.AsSpan(layer.Colliders);
             var rotations = layer.Rotations;
+            var unturned = layer.Unturned;
             foreach (var candidateIndex in CollectionsMarshal.AsSpan(found))
             {
                 var candidate = candidateEntities[candidateIndex];
                 if (EntitySpan.Contains(MemoryMarshal.Cast<CollisionEntityBuffer, Entity>(contacts.AsSpan()), candidate)) continue;
                 var shape = candidateColliders[candidateIndex].Value;
                 if (shape == null || shape.IsEmpty) continue;
-                var pose = relative.Place(candidateTransforms[candidateIndex].Position, rotations[candidateIndex]);
+                var position = candidateTransforms[candidateIndex].Position;
+                var pose = elementUnturned && unturned[candidateIndex]
+                    ? relative.PlaceUnturned(position)
+                    : relative.Place(position, rotations[candidateIndex]);
                 tested++;
                 if (element.Overlaps(shape, pose)) EffectApplication.AddReserved(contacts, new CollisionEntityBuffer { Value = candidate });
             }
@@ -178,8 +185,9 @@ internal struct CollisionJob : IJobParallelFor
         Tested[slot * CollisionSystem.CounterStride + 1] += everyPair;
         if (contacts.Length == startCount || collision.PenetrateCountType == PenetrateCountType.Infinite) return;
         // One pierce per update with a new contact, however many were touched.
-        collision.CurrentPenetrateCount++;
-        if (collision.CurrentPenetrateCount < collision.CurrentTargetPenetrateCount) return;
+        ref var counted = ref CollisionLookup.GetRefRW(entity);
+        counted.CurrentPenetrateCount++;
+        if (counted.CurrentPenetrateCount < counted.CurrentTargetPenetrateCount) return;
         var delay = MoveSpeedLookup.TryGetComponent(entity, out var speed) && speed.CurrentMoveSpeed > 0.1f
             ? 0.1f / speed.CurrentMoveSpeed
             : 0.1f;

@@ -18,6 +18,7 @@ namespace Bulwark.Game.Battle.Movement;
 internal sealed class LookAtSelectTargetWithAverageAngleCurveInSectorSystem : SystemBase
 {
     private EntityQuery _elements = null!;
+    private readonly List<Entity> _elementEntities = [];
 
     protected override void OnCreate()
     {
@@ -29,47 +30,59 @@ internal sealed class LookAtSelectTargetWithAverageAngleCurveInSectorSystem : Sy
 
     protected override void OnUpdate()
     {
+        _elements.ToEntityList(_elementEntities);
         var ecb = new EntityCommandBuffer();
         try
         {
             var job = new LookAtSelectTargetWithAverageAngleCurveInSectorJob
             {
+                Elements = _elementEntities,
+                Sectors = GetComponentLookup<LookAtSelectTargetWithAverageAngleCurveInSectorComponent>(false),
+                Directions = GetComponentLookup<MoveDirectionComponent>(false),
+                Transforms = GetComponentLookup<LocalTransform>(false),
                 Targets = GetBufferLookup<SelectTargetBuffer>(),
-                Transforms = GetComponentLookup<LocalTransform>(),
                 Destroys = GetComponentLookup<DestroyComponent>(),
                 DestroyImmediatelys = GetComponentLookup<DestroyImmediatelyComponent>(),
-                Ecb = ecb.AsParallelWriter(_elements.CalculateEntityCount()),
+                Ecb = ecb.AsParallelWriter(_elementEntities.Count),
             };
-            _elements.ForEachParallel<LookAtSelectTargetWithAverageAngleCurveInSectorJob, LookAtSelectTargetWithAverageAngleCurveInSectorComponent,
-                MoveDirectionComponent, LocalTransform>(job, 64, JobCost.Heavy);
+            // An element's turn is an arctangent, two rotations and a look-up of its target (about fifty position
+            // steps' worth): a few hundred fans are worth sharing out (bench/ casting stress).
+            JobParallelFor.Run(job, _elementEntities.Count, 32, (long)_elementEntities.Count * ElementWork);
             ecb.Playback(EntityManager);
         }
         finally
         {
             ecb.Dispose();
+            _elementEntities.Clear();
         }
     }
+
+    private const int ElementWork = 50;
 }
 
-internal struct LookAtSelectTargetWithAverageAngleCurveInSectorJob
-    : IEntityAction<LookAtSelectTargetWithAverageAngleCurveInSectorComponent, MoveDirectionComponent, LocalTransform>
+/// <summary>One element's turn: its own sector, direction and rotation are written in place; a stop goes through the buffer.</summary>
+internal struct LookAtSelectTargetWithAverageAngleCurveInSectorJob : IJobParallelFor
 {
     private const float DegreesToRadians = 0.017453292f;
 
-    public BufferLookup<SelectTargetBuffer> Targets;
+    public List<Entity> Elements;
+    public ComponentLookup<LookAtSelectTargetWithAverageAngleCurveInSectorComponent> Sectors;
+    public ComponentLookup<MoveDirectionComponent> Directions;
     public ComponentLookup<LocalTransform> Transforms;
+    public BufferLookup<SelectTargetBuffer> Targets;
     public ComponentLookup<DestroyComponent> Destroys;
     public ComponentLookup<DestroyImmediatelyComponent> DestroyImmediatelys;
     public EntityCommandBuffer.ParallelWriter Ecb;
 
-    public void Execute(Entity entity, ref LookAtSelectTargetWithAverageAngleCurveInSectorComponent sector, ref MoveDirectionComponent direction,
-        ref LocalTransform transform)
+    public void Execute(int index)
     {
+        var entity = Elements[index];
         if (!Targets.TryGetBuffer(entity, out var targets) || targets.Length == 0) { Stop(entity); return; }
         var target = targets[0].Value;
         if (!Transforms.TryGetComponent(target, out var t) || Destroys.HasComponent(target) || DestroyImmediatelys.HasComponent(target)) { Stop(entity); return; }
 
-        var s = transform.Position;
+        ref var sector = ref Sectors.GetRefRW(entity);
+        var s = Transforms.GetRefRO(entity).Position;
         var alpha = MathOperation.GetAngleIgnoreZ(t.Position, s);
         if (!sector.IsCalculatedAngle)
         {
@@ -79,9 +92,9 @@ internal struct LookAtSelectTargetWithAverageAngleCurveInSectorJob
         }
         if (t.Position.Y <= s.Y) { Stop(entity); return; }
         var theta = 360f - alpha + sector.Angle;
-        transform.Rotation = Quaternion.CreateFromYawPitchRoll(0f, 0f, theta * -DegreesToRadians);
+        Transforms.GetRefRW(entity).Rotation = Quaternion.CreateFromYawPitchRoll(0f, 0f, theta * -DegreesToRadians);
         var (sin, cos) = MathF.SinCos(theta * DegreesToRadians);
-        direction.Value = new Vector3(-sin, cos, 0f);
+        Directions.GetRefRW(entity).Value = new Vector3(-sin, cos, 0f);
     }
 
     private void Stop(Entity entity) => Ecb.RemoveComponent<LookAtSelectTargetWithAverageAngleCurveInSectorComponent>(entity.Index, entity);

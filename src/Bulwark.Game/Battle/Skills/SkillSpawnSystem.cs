@@ -102,18 +102,27 @@ internal sealed class SkillSpawnSystem : SystemBase
         foreach (var list in _outputs) count += list.Count;
         if (count == 0) return 0;
         if (_ordered.Length < count) _ordered = new SkillSpawnOutput[Math.Max(count, _ordered.Length * 2)];
-        var n = 0;
-        foreach (var list in _outputs)
+        // Each worker's list is already in order (a worker claims ascending runs of spawners, and one spawner's
+        // outputs all come from one worker): merging the heads keeps that order and allocates nothing.
+        Span<int> heads = stackalloc int[_outputs.Length];
+        for (var n = 0; n < count; n++)
         {
-            CollectionsMarshal.AsSpan(list).CopyTo(_ordered.AsSpan(n));
-            n += list.Count;
-            list.Clear();
+            var pick = -1;
+            for (var k = 0; k < _outputs.Length; k++)
+            {
+                if (heads[k] >= _outputs[k].Count) continue;
+                if (pick < 0 || Before(CollectionsMarshal.AsSpan(_outputs[k])[heads[k]], _ordered[n])) pick = k;
+                if (pick == k) _ordered[n] = CollectionsMarshal.AsSpan(_outputs[k])[heads[k]];
+            }
+            heads[pick]++;
         }
-        SortBySpawner(_ordered.AsSpan(0, count));
+        foreach (var list in _outputs) list.Clear();
+        // Should a worker ever record out of order, the merge is put right (the sort is cheap on nearly sorted runs).
+        for (var n = 1; n < count; n++)
+            if (Before(_ordered[n], _ordered[n - 1])) { SortBySpawner(_ordered.AsSpan(0, count)); break; }
         return count;
     }
 
-    // Each worker's list is already in spawner order: an insertion sort only interleaves them, and allocates nothing.
     private static void SortBySpawner(Span<SkillSpawnOutput> outputs)
     {
         for (var i = 1; i < outputs.Length; i++)

@@ -1,5 +1,6 @@
 using System.Buffers;
 using Bulwark.Engine.Entities;
+using Bulwark.Engine.Jobs;
 using Bulwark.Engine.Transforms;
 using Bulwark.Game.Battle.Destruction;
 using Bulwark.Game.Battle.Enemies;
@@ -14,6 +15,7 @@ internal sealed class TargetEnemyNearestSkillSpawnerSystem : SystemBase
 {
     private EntityQuery _requests = null!;
     private EntityQuery _enemies = null!;
+    private readonly List<Entity> _requestEntities = [];
     private readonly List<Entity> _enemyEntities = [];
     private readonly List<LocalTransform> _enemyTransforms = [];
 
@@ -31,23 +33,29 @@ internal sealed class TargetEnemyNearestSkillSpawnerSystem : SystemBase
         _enemies.ToEntityList(_enemyEntities);
         if (_enemyEntities.Count == 0) return;
         _enemies.ToComponentDataList(_enemyTransforms);
+        _requests.ToEntityList(_requestEntities);
         var ecb = new EntityCommandBuffer();
         try
         {
             var job = new TargetEnemyNearestSkillSpawnerJob
             {
-                EcbParallelWriter = ecb.AsParallelWriter(_requests.CalculateEntityCount()),
+                Requests = _requestEntities,
+                RequestData = GetComponentLookup<TargetEnemyNearestSkillSpawnerComponent>(),
+                Links = GetComponentLookup<SkillSpawnerLinkComponent>(),
+                EcbParallelWriter = ecb.AsParallelWriter(_requestEntities.Count),
                 LocalTransformComponentLookup = GetComponentLookup<LocalTransform>(),
                 SelectTargets = GetBufferLookup<SelectTargetBuffer>(false),
                 AllEnemyEntityNativeArray = _enemyEntities,
                 AllEnemyTransforms = _enemyTransforms,
             };
-            _requests.ForEachParallel<TargetEnemyNearestSkillSpawnerJob, TargetEnemyNearestSkillSpawnerComponent, SkillSpawnerLinkComponent>(job, 64);
+            // Few requests, each a scan over every enemy: the job's size is the scans' length.
+            JobParallelFor.Run(job, _requestEntities.Count, 1, (long)_requestEntities.Count * _enemyEntities.Count);
             ecb.Playback(EntityManager);
         }
         finally
         {
             ecb.Dispose();
+            _requestEntities.Clear();
             _enemyEntities.Clear();
             _enemyTransforms.Clear();
         }
@@ -55,18 +63,24 @@ internal sealed class TargetEnemyNearestSkillSpawnerSystem : SystemBase
 }
 
 /// <summary>One request: its own list is filled in place, the request goes through the buffer.</summary>
-internal struct TargetEnemyNearestSkillSpawnerJob : IEntityAction<TargetEnemyNearestSkillSpawnerComponent, SkillSpawnerLinkComponent>
+internal struct TargetEnemyNearestSkillSpawnerJob : IJobParallelFor
 {
     private const int StackLimit = 64;
 
+    public List<Entity> Requests;
+    public ComponentLookup<TargetEnemyNearestSkillSpawnerComponent> RequestData;
+    public ComponentLookup<SkillSpawnerLinkComponent> Links;
     public EntityCommandBuffer.ParallelWriter EcbParallelWriter;
     public ComponentLookup<LocalTransform> LocalTransformComponentLookup;
     public BufferLookup<SelectTargetBuffer> SelectTargets;
     public List<Entity> AllEnemyEntityNativeArray;
     public List<LocalTransform> AllEnemyTransforms;
 
-    public void Execute(Entity entity, ref TargetEnemyNearestSkillSpawnerComponent request, ref SkillSpawnerLinkComponent link)
+    public void Execute(int index)
     {
+        var entity = Requests[index];
+        var request = RequestData[entity];
+        var link = Links[entity];
         EcbParallelWriter.RemoveComponent<TargetEnemyNearestSkillSpawnerComponent>(entity.Index, entity);
         if (request.Count <= 0 || !LocalTransformComponentLookup.TryGetComponent(link.SkillSpawner, out var spawner)) return;
         if (!SelectTargets.TryGetBuffer(entity, out var targets)) return;

@@ -33,21 +33,18 @@ internal abstract class AreaTriggerSystem<TTrigger, TTest> : SystemBase
     where TTest : struct, IAreaTriggerTest<TTrigger>
 {
     private EntityQuery _triggers = null!;
-    private EntityQuery _characters = null!;
-    private EntityQuery _enemies = null!;
-    private EntityQuery _walls = null!;
-    private readonly List<LocalTransform> _characterPositions = [];
-    private readonly List<LocalTransform> _enemyPositions = [];
-    private readonly List<LocalTransform> _wallPositions = [];
+    private CandidatePositions _characters = null!;
+    private CandidatePositions _enemies = null!;
+    private CandidatePositions _walls = null!;
 
     protected abstract int BatchSize { get; }
 
     protected override void OnCreate()
     {
         _triggers = GetEntityQuery(new EntityQueryBuilder().WithAll<TTrigger, SkillAnimationTypeComponent, SkillSpawnerLinkComponent>());
-        _characters = Candidates<CharacterTag>();
-        _enemies = Candidates<EnemyTag>();
-        _walls = Candidates<WallTag>();
+        _characters = new CandidatePositions(Candidates<CharacterTag>());
+        _enemies = new CandidatePositions(Candidates<EnemyTag>());
+        _walls = new CandidatePositions(Candidates<WallTag>());
         RequireForUpdate(_triggers);
     }
 
@@ -56,17 +53,14 @@ internal abstract class AreaTriggerSystem<TTrigger, TTest> : SystemBase
 
     protected override void OnUpdate()
     {
-        _characters.ToComponentDataList(_characterPositions);
-        _enemies.ToComponentDataList(_enemyPositions);
-        _walls.ToComponentDataList(_wallPositions);
         var ecb = new EntityCommandBuffer();
         try
         {
             var job = new AreaTriggerJob<TTrigger, TTest>
             {
-                Characters = _characterPositions,
-                Enemies = _enemyPositions,
-                Walls = _wallPositions,
+                Characters = _characters,
+                Enemies = _enemies,
+                Walls = _walls,
                 Transforms = GetComponentLookup<LocalTransform>(),
                 EnemyTags = GetComponentLookup<EnemyTag>(),
                 Repels = GetBufferLookup<RepelEffectBuffer>(),
@@ -81,7 +75,43 @@ internal abstract class AreaTriggerSystem<TTrigger, TTest> : SystemBase
         finally
         {
             ecb.Dispose();
+            _characters.Forget();
+            _enemies.Forget();
+            _walls.Forget();
         }
+    }
+}
+
+/// <summary>
+/// One tag's candidate positions, listed the first time a trigger of the update asks for them: the box triggers of
+/// thousands of enemies look for a few heroes and never need the enemies' own list. Whichever worker asks first
+/// lists them (the same list whoever does); the others wait for it.
+/// </summary>
+internal sealed class CandidatePositions(EntityQuery query)
+{
+    private readonly List<LocalTransform> _positions = [];
+    private readonly object _gate = new();
+    private volatile bool _listed;
+
+    public List<LocalTransform> Get()
+    {
+        if (_listed) return _positions;
+        lock (_gate)
+        {
+            if (!_listed)
+            {
+                query.ToComponentDataList(_positions);
+                _listed = true;
+            }
+        }
+        return _positions;
+    }
+
+    /// <summary>After the update: the next one lists afresh.</summary>
+    public void Forget()
+    {
+        _listed = false;
+        _positions.Clear();
     }
 }
 
@@ -90,9 +120,9 @@ internal struct AreaTriggerJob<TTrigger, TTest> : IEntityAction<TTrigger, SkillA
     where TTrigger : struct, IComponentData
     where TTest : struct, IAreaTriggerTest<TTrigger>
 {
-    public List<LocalTransform> Characters;
-    public List<LocalTransform> Enemies;
-    public List<LocalTransform> Walls;
+    public CandidatePositions Characters;
+    public CandidatePositions Enemies;
+    public CandidatePositions Walls;
     public ComponentLookup<LocalTransform> Transforms;
     public ComponentLookup<EnemyTag> EnemyTags;
     public BufferLookup<RepelEffectBuffer> Repels;
@@ -118,7 +148,7 @@ internal struct AreaTriggerJob<TTrigger, TTest> : IEntityAction<TTrigger, SkillA
         var met = TTest.IsMet(trigger);
         if (!met)
         {
-            foreach (var candidate in CollectionsMarshal.AsSpan(candidates))
+            foreach (var candidate in CollectionsMarshal.AsSpan(candidates.Get()))
             {
                 if (!TTest.Contains(trigger, s, new Vector2(candidate.Position.X, candidate.Position.Y))) continue;
                 met = true;

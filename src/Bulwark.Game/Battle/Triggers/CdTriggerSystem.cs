@@ -1,4 +1,5 @@
 using Bulwark.Engine.Entities;
+using Bulwark.Engine.Jobs;
 using Bulwark.Game.Battle.Skills;
 using Bulwark.Game.Core;
 
@@ -6,7 +7,8 @@ namespace Bulwark.Game.Battle.Triggers;
 
 /// <summary>
 /// Counts every unmet cooldown up by its speed and marks it met once it has run out; each counting step tells the
-/// skill buttons the remaining fraction. Main thread, because it raises a managed event; written in place.
+/// skill buttons the remaining fraction. Written in place: on the main thread while someone listens (the notice is a
+/// managed event), as a parallel job otherwise.
 /// </summary>
 [UpdateInGroup(typeof(MyCustomSimulationSystemGroup))]
 internal sealed class CdTriggerSystem : SystemBase
@@ -22,7 +24,9 @@ internal sealed class CdTriggerSystem : SystemBase
     protected override void OnUpdate()
     {
         var step = new CountDown { DeltaTime = Time.DeltaTime, Raise = SkillDepartment.HasSkillCountDownListeners };
-        _triggers.ForEach<CountDown, SkillIdComponent, CdTriggerComponent>(ref step);
+        // Thousands of enemy cooldowns: a few nanoseconds each, but together worth sharing out (bench/ casting stress).
+        if (step.Raise) _triggers.ForEach<CountDown, SkillIdComponent, CdTriggerComponent>(ref step);
+        else _triggers.ForEachParallel<CountDown, SkillIdComponent, CdTriggerComponent>(step, 64, JobCost.Heavy);
     }
 
     private struct CountDown : IEntityAction<SkillIdComponent, CdTriggerComponent>

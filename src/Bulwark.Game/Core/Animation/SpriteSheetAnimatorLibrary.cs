@@ -53,7 +53,8 @@ internal static class SpriteSheetAnimatorLibrary
     {
         try
         {
-            return (JsonConvert.DeserializeObject<SpriteSheetAnimator>(File.ReadAllText(file), ReflectionContractResolver.Settings()), null);
+            var text = File.ReadAllText(file);
+            return (SpriteSheetAnimatorReader.TryRead(text) ?? JsonConvert.DeserializeObject<SpriteSheetAnimator>(text, ReflectionContractResolver.Settings()), null);
         }
         catch (Exception ex) when (ex is JsonException or IOException)
         {

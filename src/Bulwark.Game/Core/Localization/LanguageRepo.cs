@@ -66,13 +66,7 @@ internal sealed class LanguageRepo : Singleton<LanguageRepo>
         var row = 0;
         try
         {
-            using var reader = Sep.New(',').Reader(o => o with
-            {
-                HasHeader = false,
-                Unescape = true,
-                DisableColCountCheck = true,
-                CultureInfo = CultureInfo.InvariantCulture,
-            }).FromText(file);
+            using var reader = OpenReader(file);
             foreach (var record in reader)
             {
                 row++;
@@ -95,6 +89,33 @@ internal sealed class LanguageRepo : Singleton<LanguageRepo>
         }
         SetLanguage(Application.systemLanguage);
         return Task.CompletedTask;
+    }
+
+    private static SepReader OpenReader(string text) => Sep.New(',').Reader(o => o with
+    {
+        HasHeader = false,
+        Unescape = true,
+        DisableColCountCheck = true,
+        CultureInfo = CultureInfo.InvariantCulture,
+    }).FromText(text);
+
+    /// <summary>
+    /// Reads the table text once and keeps nothing, reporting nothing: run on a pool thread at launch, it has the
+    /// reader's code ready when the start-up step reads the table for real.
+    /// </summary>
+    public static void WarmUp(string text)
+    {
+        try
+        {
+            _ = FindMalformedQuote(text);
+            using var reader = OpenReader(text);
+            foreach (var record in reader)
+                for (var i = 0; i < record.ColCount; i++) _ = record[i].ToString();
+        }
+        catch (Exception)
+        {
+            // The real read reports it.
+        }
     }
 
     /// <summary>

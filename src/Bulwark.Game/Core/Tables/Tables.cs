@@ -1,3 +1,5 @@
+using Bulwark.Engine.Assets;
+
 namespace Bulwark.Game.Core.Tables;
 
 /// <summary>The seven binary configuration tables, read once at start-up and shared read-only for the run.</summary>
@@ -27,6 +29,20 @@ internal sealed class Tables
         TbTeamLevelCfg = new TbTeamLevelCfg(loader(TbTeamLevelCfg.FileName));
         ResolveRef();
     }
+
+    private static readonly ReadAhead<Tables> s_contentRead = new();
+
+    /// <summary>
+    /// Starts reading the content folder's tables on a pool thread (they are small; the cost is cold code), so the
+    /// start-up step finds them read; <see cref="ReadContent"/> takes the result.
+    /// </summary>
+    public static void BeginReadingContent() => s_contentRead.Begin(ContentRoot.Path, ReadContentNow);
+
+    /// <summary>The content folder's tables, checked against their manifest: the read begun early for the same
+    /// folder (its error rethrown as reading now would throw it), else one made now.</summary>
+    public static Tables ReadContent() => s_contentRead.Take(ContentRoot.Path, ReadContentNow);
+
+    private static Tables ReadContentNow() => new(FileLoadUtil.VerifiedContentLoader());
 
     /// <summary>Tables built in code; a table left out is empty.</summary>
     public Tables(

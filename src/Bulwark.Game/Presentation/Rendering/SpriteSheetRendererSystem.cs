@@ -40,6 +40,8 @@ internal sealed class SpriteSheetRendererSystem : SystemBase
     {
         if (_host is not null) _host.DrawWorld -= Draw;
         _host = null;
+        // The sheets outlive the world (baked once at start-up); the sprites in them do not.
+        SpriteSheetManager.ReleaseSlots();
     }
 
     protected override void OnUpdate()

@@ -101,6 +101,15 @@ internal sealed class SpriteSheetBufferSet
         return true;
     }
 
+    /// <summary>Forgets every slot (the sprites of a world that is gone): the baked sheet stays, none of them is drawn.</summary>
+    public void Clear()
+    {
+        Array.Clear(_inUse, 0, Length);
+        Array.Fill(_owner, NoOwner, 0, Length);
+        Length = 0;
+        InUseCount = 0;
+    }
+
     public void CleanBuffer(int slot)
     {
         if ((uint)slot >= (uint)Length) return;

@@ -258,6 +258,12 @@ internal static class SpriteSheetManager
         ecb.SetComponent(entity, new SpriteIndex { Value = 0 });
     }
 
+    /// <summary>Frees every sheet's slots when their world ends, so the next world (a new game) starts with none.</summary>
+    internal static void ReleaseSlots()
+    {
+        foreach (var set in DynamicBufferManager.Sets) set.Clear();
+    }
+
     internal static void Reset()
     {
         Camera = new WorldCamera { WorldHeight = 12.8f };
