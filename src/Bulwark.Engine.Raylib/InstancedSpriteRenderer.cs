@@ -15,10 +15,6 @@ namespace Bulwark.Engine.Raylib;
 /// </summary>
 public sealed unsafe class InstancedSpriteRenderer : IDisposable
 {
-    private const int GlFloat = 0x1406;
-    private const int GlUnsignedByte = 0x1401;
-    private const int UniformVec2 = 1;
-    private const int UniformInt = 4;
 
     private const string VertexShader = """
         #version 330
@@ -128,9 +124,9 @@ public sealed unsafe class InstancedSpriteRenderer : IDisposable
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         Rlgl.SetUniformMatrix(_mvpLocation, mvp);
         var inverseSize = new Vector2(1f / Math.Max(1, texture.Width), 1f / Math.Max(1, texture.Height));
-        Rlgl.SetUniform(_inverseTextureSizeLocation, &inverseSize, UniformVec2, 1);
+        Rlgl.SetUniform(_inverseTextureSizeLocation, &inverseSize, GlConstants.UniformVec2, 1);
         var slot = 0;
-        Rlgl.SetUniform(_samplerLocation, &slot, UniformInt, 1);
+        Rlgl.SetUniform(_samplerLocation, &slot, GlConstants.UniformInt, 1);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture.Id);
 
@@ -146,7 +142,7 @@ public sealed unsafe class InstancedSpriteRenderer : IDisposable
         _vertexArrays[ring] = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vertexArrays[ring]);
         Rlgl.EnableVertexBuffer(_quadBuffer);
-        Rlgl.SetVertexAttribute(0, 2, GlFloat, false, 2 * sizeof(float), 0);
+        Rlgl.SetVertexAttribute(0, 2, GlConstants.Float, false, 2 * sizeof(float), 0);
         Rlgl.EnableVertexAttribute(0);
         CreateInstanceBuffer(ring, 256);
         Rlgl.DisableVertexArray();
@@ -159,11 +155,11 @@ public sealed unsafe class InstancedSpriteRenderer : IDisposable
         _capacities[ring] = capacity;
         _instanceBuffers[ring] = Rlgl.LoadVertexBuffer(null, capacity * sizeof(SpriteInstance), true);
         var stride = sizeof(SpriteInstance);
-        Attribute(1, 2, GlFloat, false, stride, Offset(nameof(SpriteInstance.Position)));
-        Attribute(2, 1, GlFloat, false, stride, Offset(nameof(SpriteInstance.Rotation)));
-        Attribute(3, 2, GlFloat, false, stride, Offset(nameof(SpriteInstance.Scale)));
-        Attribute(4, 4, GlUnsignedByte, true, stride, Offset(nameof(SpriteInstance.Color)));
-        Attribute(5, 4, GlFloat, false, stride, Offset(nameof(SpriteInstance.SourceRect)));
+        Attribute(1, 2, GlConstants.Float, false, stride, Offset(nameof(SpriteInstance.Position)));
+        Attribute(2, 1, GlConstants.Float, false, stride, Offset(nameof(SpriteInstance.Rotation)));
+        Attribute(3, 2, GlConstants.Float, false, stride, Offset(nameof(SpriteInstance.Scale)));
+        Attribute(4, 4, GlConstants.UnsignedByte, true, stride, Offset(nameof(SpriteInstance.Color)));
+        Attribute(5, 4, GlConstants.Float, false, stride, Offset(nameof(SpriteInstance.SourceRect)));
     }
 
     private static void Attribute(uint location, int components, int type, bool normalized, int stride, int offset)

@@ -17,10 +17,6 @@ namespace Bulwark.Engine.Raylib;
 /// </summary>
 public sealed unsafe class QuadSpriteRenderer : IDisposable
 {
-    private const int GlFloat = 0x1406;
-    private const int GlUnsignedByte = 0x1401;
-    private const int UniformVec2 = 1;
-    private const int UniformInt = 4;
 
     /// <summary>Quads one draw call reaches with 16-bit indices.</summary>
     internal const int QuadsPerDraw = 65536 / 4;
@@ -196,9 +192,9 @@ public sealed unsafe class QuadSpriteRenderer : IDisposable
 
         Rlgl.EnableShader(_shader.Id);
         var depth = new Vector2(mvp.M34, mvp.M44);
-        Rlgl.SetUniform(_depthLocation, &depth, UniformVec2, 1);
+        Rlgl.SetUniform(_depthLocation, &depth, GlConstants.UniformVec2, 1);
         var slot = 0;
-        Rlgl.SetUniform(_samplerLocation, &slot, UniformInt, 1);
+        Rlgl.SetUniform(_samplerLocation, &slot, GlConstants.UniformInt, 1);
         Rlgl.ActiveTextureSlot(0);
 
         // Each batch draws from its own place in the buffer; 16-bit indices reach 16,384 quads, so a larger batch
@@ -255,9 +251,9 @@ public sealed unsafe class QuadSpriteRenderer : IDisposable
     private static void PointAttributes(int offset)
     {
         var stride = sizeof(QuadVertex);
-        Rlgl.SetVertexAttribute(0, 2, GlFloat, false, stride, offset + (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.Position)));
-        Rlgl.SetVertexAttribute(1, 2, GlFloat, false, stride, offset + (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.TexCoord)));
-        Rlgl.SetVertexAttribute(2, 4, GlUnsignedByte, true, stride, offset + (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.Color)));
+        Rlgl.SetVertexAttribute(0, 2, GlConstants.Float, false, stride, offset + (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.Position)));
+        Rlgl.SetVertexAttribute(1, 2, GlConstants.Float, false, stride, offset + (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.TexCoord)));
+        Rlgl.SetVertexAttribute(2, 4, GlConstants.UnsignedByte, true, stride, offset + (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.Color)));
     }
 
     public void Dispose()

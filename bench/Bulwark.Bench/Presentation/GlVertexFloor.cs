@@ -17,11 +17,6 @@ namespace Bulwark.Bench.Presentation;
 /// </summary>
 internal sealed unsafe class GlVertexFloor : IDisposable
 {
-    private const int GlTriangles = 0x0004;
-    private const int GlUnsignedShort = 0x1403;
-    private const int GlUnsignedInt = 0x1405;
-    private const int GlFloat = 0x1406;
-    private const int GlUnsignedByte = 0x1401;
 
     /// <summary>Quads raylib's default batch holds before it draws (desktop GL).</summary>
     private const int RaylibBatchQuads = 8192;
@@ -86,9 +81,9 @@ internal sealed unsafe class GlVertexFloor : IDisposable
                 fixed (QuadVertex* data = &corners[4 * first])
                     floor._buffers.Add(Rlgl.LoadVertexBuffer(data, 4 * quads * sizeof(QuadVertex), false));
                 var stride = sizeof(QuadVertex);
-                Rlgl.SetVertexAttribute(0, 2, GlFloat, false, stride, (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.Position)));
-                Rlgl.SetVertexAttribute(1, 2, GlFloat, false, stride, (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.TexCoord)));
-                Rlgl.SetVertexAttribute(2, 4, GlUnsignedByte, true, stride, (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.Color)));
+                Rlgl.SetVertexAttribute(0, 2, GlConstants.Float, false, stride, (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.Position)));
+                Rlgl.SetVertexAttribute(1, 2, GlConstants.Float, false, stride, (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.TexCoord)));
+                Rlgl.SetVertexAttribute(2, 4, GlConstants.UnsignedByte, true, stride, (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.Color)));
                 for (uint a = 0; a < 3; a++) Rlgl.EnableVertexAttribute(a);
                 fixed (ushort* data = indices)
                     floor._buffers.Add(Rlgl.LoadVertexBufferElement(data, 6 * quads * sizeof(ushort), false));
@@ -134,13 +129,13 @@ internal sealed unsafe class GlVertexFloor : IDisposable
                 var vertexArray = Rlgl.LoadVertexArray();
                 Rlgl.EnableVertexArray(vertexArray);
                 fixed (Vector3* data = positions) floor._buffers.Add(Rlgl.LoadVertexBuffer(data, positions.Length * sizeof(Vector3), false));
-                Rlgl.SetVertexAttribute(RaylibPosition, 3, GlFloat, false, 0, 0);
+                Rlgl.SetVertexAttribute(RaylibPosition, 3, GlConstants.Float, false, 0, 0);
                 Rlgl.EnableVertexAttribute(RaylibPosition);
                 fixed (Vector2* data = texCoords) floor._buffers.Add(Rlgl.LoadVertexBuffer(data, texCoords.Length * sizeof(Vector2), false));
-                Rlgl.SetVertexAttribute(RaylibTexCoord, 2, GlFloat, false, 0, 0);
+                Rlgl.SetVertexAttribute(RaylibTexCoord, 2, GlConstants.Float, false, 0, 0);
                 Rlgl.EnableVertexAttribute(RaylibTexCoord);
                 fixed (Color32* data = colours) floor._buffers.Add(Rlgl.LoadVertexBuffer(data, colours.Length * sizeof(Color32), false));
-                Rlgl.SetVertexAttribute(RaylibColor, 4, GlUnsignedByte, true, 0, 0);
+                Rlgl.SetVertexAttribute(RaylibColor, 4, GlConstants.UnsignedByte, true, 0, 0);
                 Rlgl.EnableVertexAttribute(RaylibColor);
                 fixed (uint* data = indices) floor._buffers.Add(Rlgl.LoadVertexBufferElement(data, 6 * quads * sizeof(uint), false));
                 Rlgl.DisableVertexArray();
@@ -173,7 +168,7 @@ internal sealed unsafe class GlVertexFloor : IDisposable
         {
             Rlgl.EnableTexture(part.Texture);
             Rlgl.EnableVertexArray(part.VertexArray);
-            GlDrawElements(GlTriangles, part.Indices, _quadLayout ? GlUnsignedShort : GlUnsignedInt, null);
+            GlDrawElements(GlConstants.Triangles, part.Indices, _quadLayout ? GlConstants.UnsignedShort : GlConstants.UnsignedInt, null);
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
