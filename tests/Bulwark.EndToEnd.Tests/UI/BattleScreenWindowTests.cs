@@ -119,21 +119,24 @@ public sealed class BattleScreenWindowTests : IDisposable
                 case 0 when battle && _game.InGameFrames > 120 && ++steady > 20:
                     GameFlowHook.PauseGame!();
                     level = TeamLevelDepartment.teamLevel;
-                    _game.ClickOn(Find("AccountPopupBtn")!);
+                    _game.PressOn(Find("AccountPopupBtn")!);
                     (phase, steady) = (1, 0);
                     break;
-                // The press is down: the team levels up under it, and its toast opens before the release.
+                // The window holds the press (the button has taken it): the team levels up under it, and its toast
+                // opens before the release.
                 case 1 when Bulwark.Engine.Runtime.Input.GetMouseButton(0):
                     CurrencyDepartment.AddExperiencePoints(TeamLevelDepartment.teamLevelCfg!.ExpRequiredForNextLevel);
                     phase = 2;
                     break;
-                // Half grown, the press still held.
+                // Half grown, the press still held; then the release.
                 case 2 when BaseUI.VisiblePopupNames().Contains(NameUtil.LevelUpPopup) && ++steady > 6:
                     _game.Shoot(toastShot);
+                    _game.Release();
                     steady = 0;
                     phase = 3;
                     break;
-                case 3 when Visible(NameUtil.AccountPopup) != null && ++steady > 20:
+                // The popup holds input a moment after it opens: the close waits for it.
+                case 3 when Visible(NameUtil.AccountPopup) != null && UiRoot.Current!.EventSystem.InputEnabled && ++steady > 10:
                     _game.ClickOn(Visible(NameUtil.AccountPopup)!.Find("CloseBtn")!);
                     (phase, steady) = (4, 0);
                     break;
@@ -155,19 +158,22 @@ public sealed class BattleScreenWindowTests : IDisposable
                     starUpArea = Area(detail.StarLevelUpButton);
                     countArea = Area(detail.StarLevelUpProgressText);
                     _game.Shoot(heroShot);
-                    // Taps on both: nothing happens, and nothing pretends to.
+                    // Taps on both, one after the other: nothing happens, and nothing pretends to.
                     _game.ClickOn(detail.SwitchButton);
-                    _game.ClickOn(detail.StarLevelUpButton);
                     (phase, steady) = (7, 0);
                     break;
-                case 7 when ++steady > 90:
+                case 7:
+                    _game.ClickOn(detail!.StarLevelUpButton);
                     phase = 8;
+                    break;
+                case 8 when ++steady > 90:
+                    phase = 9;
                     break;
             }
         }
-        _game.Run(90, () => phase == 8, Step);
+        _game.Run(90, () => phase == 9, Step);
 
-        Assert.True(phase == 8, $"the flow stopped in phase {phase} ({_game.Describe()})");
+        Assert.True(phase == 9, $"the flow stopped in phase {phase} ({_game.Describe()})");
         _game.AssertClicksDone();
         Assert.Equal(level + 1, TeamLevelDepartment.teamLevel);
         Assert.Equal(star, CharacterDepartment.GetCharacterData(heroId)!.StarLevel);
