@@ -140,6 +140,29 @@ public sealed class EntityQuery
         }
     }
 
+    /// <summary>
+    /// Whether some match's <typeparamref name="T"/> passes the test, looking no further than the first that does
+    /// (in ascending index). Reads only, so jobs may ask at once while nothing changes structure: a search that
+    /// usually ends early costs less than copying every match first.
+    /// </summary>
+    public bool Any<TTest, T>(in TTest test) where TTest : struct, IComponentTest<T> where T : struct, IComponentData
+    {
+        var store = _manager.DataStore<T>();
+        if (store.Info.Kind == ComponentKind.Tag) throw new InvalidOperationException($"{typeof(T).Name} is a tag and has no value to test");
+        var data = store.Data;
+        var words = Words();
+        while (words.Next(out var w))
+        {
+            var mask = Word(w);
+            while (mask != 0)
+            {
+                if (test.Test(in data[(w << 6) + BitOperations.TrailingZeroCount(mask)])) return true;
+                mask &= mask - 1;
+            }
+        }
+        return false;
+    }
+
     // ---- snapshots ----------------------------------------------------------------------------
 
     /// <summary>Fills the list (cleared first) with the matching entities in ascending index.</summary>
