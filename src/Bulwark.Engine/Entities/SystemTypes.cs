@@ -50,17 +50,22 @@ internal static class SystemTypes
         return found.ToArray();
     }
 
+    // Answers are kept by row (arrays, not maps keyed by handle: those are compiled anew at start-up).
     private sealed class BaseWalk(MetadataReader reader, Module module)
     {
-        private readonly Dictionary<TypeDefinitionHandle, bool> _defined = new();
-        private readonly Dictionary<EntityHandle, bool> _outside = new();
+        private const sbyte Unknown = 0, No = 1, Yes = 2;
+
+        private readonly sbyte[] _defined = new sbyte[reader.TypeDefinitions.Count + 1];
+        private readonly sbyte[] _referenced = new sbyte[reader.TypeReferences.Count + 1];
+        private readonly sbyte[] _specified = new sbyte[reader.GetTableRowCount(TableIndex.TypeSpec) + 1];
 
         public bool ReachesSystemBase(TypeDefinitionHandle handle)
         {
-            if (_defined.TryGetValue(handle, out var known)) return known;
-            _defined[handle] = false; // a cycle cannot occur in loadable metadata; this ends one all the same
+            var row = MetadataTokens.GetRowNumber(handle);
+            if (_defined[row] != Unknown) return _defined[row] == Yes;
+            _defined[row] = No; // a cycle cannot occur in loadable metadata; this ends one all the same
             var reaches = Reaches(reader.GetTypeDefinition(handle).BaseType);
-            _defined[handle] = reaches;
+            _defined[row] = reaches ? Yes : No;
             return reaches;
         }
 
@@ -88,10 +93,12 @@ internal static class SystemTypes
         // A base type from another assembly: loaded and asked (there are few distinct ones).
         private bool OutsideReaches(EntityHandle handle)
         {
-            if (_outside.TryGetValue(handle, out var known)) return known;
+            var known = handle.Kind == HandleKind.TypeReference ? _referenced : _specified;
+            var row = MetadataTokens.GetRowNumber(handle);
+            if (known[row] != Unknown) return known[row] == Yes;
             var type = module.ResolveType(MetadataTokens.GetToken(handle));
             var reaches = typeof(SystemBase).IsAssignableFrom(type.IsGenericType ? type.GetGenericTypeDefinition() : type);
-            _outside[handle] = reaches;
+            known[row] = reaches ? Yes : No;
             return reaches;
         }
     }
