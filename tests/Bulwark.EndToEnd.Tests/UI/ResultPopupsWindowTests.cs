@@ -45,6 +45,11 @@ public sealed class ResultPopupsWindowTests : IDisposable
                     _game.Shoot(victoryShot, victory.Find("Ribbon"));
                     (phase, steady) = (2, 0);
                     break;
+                // The tutorial's pull guide may slide its hole in behind the popup, holding input meanwhile:
+                // the click waits for input that has stayed on a while.
+                case 2 when Visible(NameUtil.GetItemPopup) is null || !UIManager.Instance!.IsInputEnabled:
+                    steady = 0;
+                    break;
                 case 2 when Visible(NameUtil.GetItemPopup) is { } reward && ++steady > 20:
                     _game.Shoot(rewardShot, reward.Find("Panel"));
                     _game.ClickOn(reward);

@@ -197,7 +197,7 @@ internal sealed class WindowGame : IDisposable
 
     /// <summary>What a failed flow message should say about the screen.</summary>
     public string Describe() =>
-        $"guide {GuideDepartment.currentEnumGuideName}, input {UiRoot.Current?.EventSystem.InputEnabled}, " +
+        $"guide {GuideDepartment.currentEnumGuideName} (overlay {(GuideDepartment.Screen is Bulwark.Game.UI.Guides.GuideManager { IsCanvasActive: true } ? "on" : "off")}), input {UiRoot.Current?.EventSystem.InputEnabled}, " +
         $"popups [{string.Join(", ", BaseUI.VisiblePopupNames())}], errors [{string.Join(" | ", _errors)}]; screenshots in {ShotsDirectory}";
 
     public void Dispose()
