@@ -46,16 +46,33 @@ internal abstract class ComponentStore
     /// <summary>
     /// The same from a job: neighbouring entities share a word, so the bit is flipped atomically or a
     /// concurrent flip in the same word would be lost.
+    /// A bit already as asked is left alone: jobs set the same switch every update, and a write (atomic or not)
+    /// takes the cache line from every core reading it.
     /// </summary>
     public void SetEnabledAtomic(int index, bool enabled, uint version)
     {
         var word = index >> 6;
-        if (enabled) Interlocked.Or(ref Active[word], 1UL << index);
-        else Interlocked.And(ref Active[word], ~(1UL << index));
-        Versions[word] = version;
+        var bit = 1UL << index;
+        ref var active = ref Active[word];
+        if (((Volatile.Read(ref active) & bit) != 0) != enabled)
+        {
+            if (enabled) Interlocked.Or(ref active, bit);
+            else Interlocked.And(ref active, ~bit);
+        }
+
+        Touch(index, version);
     }
 
-    public void Touch(int index, uint version) => Versions[index >> 6] = version;
+    /// <summary>
+    /// Marks the entity's word written. Written only when it changes: every entity of a word touches it in the
+    /// same update, and the words of a job's parts share cache lines (the first with the array's length, which
+    /// every bounds check reads), so rewriting the same value would bounce those lines between cores.
+    /// </summary>
+    public void Touch(int index, uint version)
+    {
+        ref var stored = ref Versions[index >> 6];
+        if (stored != version) stored = version;
+    }
 
     /// <summary>Sets the presence bit (and the enabled bit: new components start switched on); false if it was present.</summary>
     protected bool MarkPresent(int index, uint version)

@@ -228,6 +228,95 @@ public sealed class EntityQuery
 
     public DynamicBuffer<T> GetSingletonBuffer<T>() where T : struct, IBufferElementData => _manager.GetBuffer<T>(GetSingletonEntity());
 
+    // ---- parallel planning --------------------------------------------------------------------
+
+    /// <summary>
+    /// Where a parallel walk goes: over the words holding the rarest required component (so the pool's parts
+    /// split where the matches are, not over the whole index range), inline when it matches fewer than the
+    /// threshold. Counting stops at the threshold, and is skipped when the rarest component alone is under it:
+    /// a full count walks every word on the calling thread before any helper starts.
+    /// </summary>
+    private bool PlanParallel(JobCost cost, out int first, out int end, out int matches, out bool inline)
+    {
+        var threshold = JobWorkers.InlineBelowFor(cost);
+        ComponentStore? rarest = null;
+        foreach (var store in _required)
+            if (rarest == null || store.Count < rarest.Count) rarest = store;
+        first = 0;
+        end = _manager.WordCount;
+        if (rarest != null)
+        {
+            if (rarest.Count == 0)
+            {
+                matches = 0;
+                inline = true;
+                return false;
+            }
+
+            var occupied = rarest.Occupied;
+            var lo = 0;
+            while (lo < occupied.Length && occupied[lo] == 0) lo++;
+            var hi = occupied.Length - 1;
+            while (hi > lo && occupied[hi] == 0) hi--;
+            if (lo < occupied.Length)
+            {
+                first = Math.Min(end, (lo << 6) + BitOperations.TrailingZeroCount(occupied[lo]));
+                end = Math.Min(end, (hi << 6) + 64 - BitOperations.LeadingZeroCount(occupied[hi]));
+            }
+        }
+
+        if (rarest != null && rarest.Count < threshold) matches = rarest.Count;
+        else
+        {
+            matches = 0;
+            var words = Words(first, end);
+            var enough = Math.Max(threshold, 1); // one match is enough to know the walk is not empty
+            while (matches < enough && words.Next(out var w)) matches += BitOperations.PopCount(Word(w));
+        }
+
+        inline = matches < threshold;
+        return matches > 0 && end > first;
+    }
+
+    /// <summary>
+    /// Runs the action on every match, in parallel batches of <paramref name="batchSize"/> entities (rounded up
+    /// to 64), each batch on its own copy of the action: for jobs that reach their data through lookups and
+    /// would otherwise first gather the matches into a list on the calling thread.
+    /// </summary>
+    public void ForEachEntityParallel<TAction>(in TAction action, int batchSize = 64, JobCost cost = JobCost.Light)
+        where TAction : struct, IEntityAction
+    {
+        _manager.IterationDepth++;
+        try
+        {
+            if (PlanParallel(cost, out var first, out var end, out var matches, out var inline))
+                JobParallelFor.RunBatch(new QueryEntityJob<TAction>(this, action, first), end - first, Math.Max(1, batchSize >> 6), inline, matches);
+        }
+        finally
+        {
+            _manager.IterationDepth--;
+        }
+    }
+
+    internal void RunEntityWords<TAction>(ref TAction action, int fromWord, int toWord) where TAction : struct, IEntityAction
+    {
+        var versions = _manager.EntityVersions;
+        var local = action;
+        var words = Words(fromWord, toWord);
+        while (words.Next(out var w))
+        {
+            var mask = Word(w);
+            while (mask != 0)
+            {
+                var i = (w << 6) + BitOperations.TrailingZeroCount(mask);
+                local.Execute(new Entity(i, versions[i]));
+                mask &= mask - 1;
+            }
+        }
+
+        action = local;
+    }
+
     // ---- in-place iteration -------------------------------------------------------------------
 
     private DataStore<T> WritableStore<T>() where T : struct
@@ -284,13 +373,11 @@ public sealed class EntityQuery
     private void RunParallel<TCall, T1>(in TCall call, int batchSize, JobCost cost, DataStore<T1> s1)
         where TCall : struct, IIndexedCall<T1> where T1 : struct
     {
-        var job = new QueryWordJob<TCall, T1>(this, s1, call);
         _manager.IterationDepth++;
         try
         {
-            var matches = CalculateEntityCount();
-            if (matches > 0)
-                JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6), matches < JobWorkers.InlineBelowFor(cost), matches);
+            if (PlanParallel(cost, out var first, out var end, out var matches, out var inline))
+                JobParallelFor.RunBatch(new QueryWordJob<TCall, T1>(this, s1, call, first), end - first, Math.Max(1, batchSize >> 6), inline, matches);
         }
         finally
         {
@@ -371,13 +458,11 @@ public sealed class EntityQuery
     private void RunParallel<TCall, T1, T2>(in TCall call, int batchSize, JobCost cost, DataStore<T1> s1, DataStore<T2> s2)
         where TCall : struct, IIndexedCall<T1, T2> where T1 : struct where T2 : struct
     {
-        var job = new QueryWordJob<TCall, T1, T2>(this, s1, s2, call);
         _manager.IterationDepth++;
         try
         {
-            var matches = CalculateEntityCount();
-            if (matches > 0)
-                JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6), matches < JobWorkers.InlineBelowFor(cost), matches);
+            if (PlanParallel(cost, out var first, out var end, out var matches, out var inline))
+                JobParallelFor.RunBatch(new QueryWordJob<TCall, T1, T2>(this, s1, s2, call, first), end - first, Math.Max(1, batchSize >> 6), inline, matches);
         }
         finally
         {
@@ -458,13 +543,11 @@ public sealed class EntityQuery
     private void RunParallel<TCall, T1, T2, T3>(in TCall call, int batchSize, JobCost cost, DataStore<T1> s1, DataStore<T2> s2, DataStore<T3> s3)
         where TCall : struct, IIndexedCall<T1, T2, T3> where T1 : struct where T2 : struct where T3 : struct
     {
-        var job = new QueryWordJob<TCall, T1, T2, T3>(this, s1, s2, s3, call);
         _manager.IterationDepth++;
         try
         {
-            var matches = CalculateEntityCount();
-            if (matches > 0)
-                JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6), matches < JobWorkers.InlineBelowFor(cost), matches);
+            if (PlanParallel(cost, out var first, out var end, out var matches, out var inline))
+                JobParallelFor.RunBatch(new QueryWordJob<TCall, T1, T2, T3>(this, s1, s2, s3, call, first), end - first, Math.Max(1, batchSize >> 6), inline, matches);
         }
         finally
         {
