@@ -64,14 +64,14 @@ internal abstract class ComponentStore
     }
 
     /// <summary>
-    /// Marks the entity's word written. Written only when it changes: every entity of a word touches it in the
-    /// same update, and the words of a job's parts share cache lines (the first with the array's length, which
-    /// every bounds check reads), so rewriting the same value would bounce those lines between cores.
+    /// Marks the entity's word written. Jobs write entities all over the store and sixteen words share a cache line:
+    /// a word already at this version is only read, so workers writing neighbouring entities do not keep taking the
+    /// line from each other.
     /// </summary>
     public void Touch(int index, uint version)
     {
-        ref var stored = ref Versions[index >> 6];
-        if (stored != version) stored = version;
+        ref var word = ref Versions[index >> 6];
+        if (word != version) word = version;
     }
 
     /// <summary>Sets the presence bit (and the enabled bit: new components start switched on); false if it was present.</summary>

@@ -51,6 +51,117 @@ public sealed class EntityQuery
 
     private QueryWords Words() => Words(0, _manager.WordCount);
 
+    /// <summary>The rarest required component's words, ascending, listed for a parallel run when they have gaps (kept to be reused).</summary>
+    private int[] _listedWords = Array.Empty<int>();
+
+    /// <summary>
+    /// Where a parallel run goes: over the words holding the rarest required component, so the pool's parts split
+    /// where the matches are, not over the whole index range (matches bunched in a few words, entities made
+    /// together, would otherwise all go to whichever worker owns that stretch). Contiguous words are shared out as
+    /// a range; words with gaps are listed from the component's occupancy bits, one bit a word, without testing
+    /// the query on each (that walk, on the calling thread before any helper starts, cost as much as a helper's
+    /// share). Counting the matches for the inline decision stops at the threshold, and is skipped when the rarest
+    /// component alone is under it.
+    /// </summary>
+    private bool PlanParallel(JobCost cost, out QueryWordSpan span, out int length, out int matches, out bool inline)
+    {
+        var threshold = JobWorkers.InlineBelowFor(cost);
+        ComponentStore? rarest = null;
+        foreach (var store in _required)
+            if (rarest == null || store.Count < rarest.Count) rarest = store;
+        var first = 0;
+        var end = _manager.WordCount;
+        span = new QueryWordSpan(null, 0);
+        length = end;
+        if (rarest != null)
+        {
+            var occupied = rarest.Occupied;
+            var lo = 0;
+            while (lo < occupied.Length && occupied[lo] == 0) lo++;
+            if (rarest.Count == 0 || lo == occupied.Length)
+            {
+                matches = 0;
+                inline = true;
+                return false;
+            }
+
+            var hi = occupied.Length - 1;
+            while (occupied[hi] == 0) hi--;
+            first = Math.Min(end, (lo << 6) + BitOperations.TrailingZeroCount(occupied[lo]));
+            end = Math.Min(end, (hi << 6) + 64 - BitOperations.LeadingZeroCount(occupied[hi]));
+            var held = 0;
+            for (var i = lo; i <= hi; i++) held += BitOperations.PopCount(occupied[i]);
+            if (held >= end - first)
+            {
+                span = new QueryWordSpan(null, first);
+                length = end - first;
+            }
+            else
+            {
+                if (_listedWords.Length < held) _listedWords = new int[Math.Max(64, held * 2)];
+                length = 0;
+                for (var i = lo; i <= hi; i++)
+                    for (var bits = occupied[i]; bits != 0; bits &= bits - 1)
+                    {
+                        var w = (i << 6) + BitOperations.TrailingZeroCount(bits);
+                        if (w < end) _listedWords[length++] = w;
+                    }
+                span = new QueryWordSpan(_listedWords, 0);
+            }
+        }
+
+        if (rarest != null && rarest.Count < threshold) matches = rarest.Count;
+        else
+        {
+            matches = 0;
+            var enough = Math.Max(threshold, 1); // one match is enough to know the run is not empty
+            var words = Words(first, end);
+            while (matches < enough && words.Next(out var w)) matches += BitOperations.PopCount(Word(w));
+        }
+
+        inline = matches < threshold;
+        return matches > 0 && length > 0;
+    }
+
+    /// <summary>
+    /// Runs the action on every match, in parallel batches of <paramref name="batchSize"/> entities (rounded up
+    /// to 64), each batch on its own copy of the action: for jobs that reach their data through lookups and
+    /// would otherwise first gather the matches into a list on the calling thread.
+    /// </summary>
+    public void ForEachEntityParallel<TAction>(in TAction action, int batchSize = 64, JobCost cost = JobCost.Light)
+        where TAction : struct, IEntityAction
+    {
+        _manager.IterationDepth++;
+        try
+        {
+            if (PlanParallel(cost, out var span, out var length, out var matches, out var inline))
+                JobParallelFor.RunBatch(new QueryEntityJob<TAction>(this, span, action), length, Math.Max(1, batchSize >> 6), inline, matches);
+        }
+        finally
+        {
+            _manager.IterationDepth--;
+        }
+    }
+
+    internal void RunEntityWords<TAction>(ref TAction action, int fromWord, int toWord) where TAction : struct, IEntityAction
+    {
+        var versions = _manager.EntityVersions;
+        var local = action;
+        var words = Words(fromWord, toWord);
+        while (words.Next(out var w))
+        {
+            var mask = Word(w);
+            while (mask != 0)
+            {
+                var i = (w << 6) + BitOperations.TrailingZeroCount(mask);
+                local.Execute(new Entity(i, versions[i]));
+                mask &= mask - 1;
+            }
+        }
+
+        action = local;
+    }
+
     private ComponentStore[] Stores(List<int> types)
     {
         var stores = new ComponentStore[types.Count];
@@ -114,6 +225,29 @@ public sealed class EntityQuery
                 if (Word(w) != 0) return false;
             return true;
         }
+    }
+
+    /// <summary>
+    /// Whether some match's <typeparamref name="T"/> passes the test, looking no further than the first that does
+    /// (in ascending index). Reads only, so jobs may ask at once while nothing changes structure: a search that
+    /// usually ends early costs less than copying every match first.
+    /// </summary>
+    public bool Any<TTest, T>(in TTest test) where TTest : struct, IComponentTest<T> where T : struct, IComponentData
+    {
+        var store = _manager.DataStore<T>();
+        if (store.Info.Kind == ComponentKind.Tag) throw new InvalidOperationException($"{typeof(T).Name} is a tag and has no value to test");
+        var data = store.Data;
+        var words = Words();
+        while (words.Next(out var w))
+        {
+            var mask = Word(w);
+            while (mask != 0)
+            {
+                if (test.Test(in data[(w << 6) + BitOperations.TrailingZeroCount(mask)])) return true;
+                mask &= mask - 1;
+            }
+        }
+        return false;
     }
 
     // ---- snapshots ----------------------------------------------------------------------------
@@ -228,95 +362,6 @@ public sealed class EntityQuery
 
     public DynamicBuffer<T> GetSingletonBuffer<T>() where T : struct, IBufferElementData => _manager.GetBuffer<T>(GetSingletonEntity());
 
-    // ---- parallel planning --------------------------------------------------------------------
-
-    /// <summary>
-    /// Where a parallel walk goes: over the words holding the rarest required component (so the pool's parts
-    /// split where the matches are, not over the whole index range), inline when it matches fewer than the
-    /// threshold. Counting stops at the threshold, and is skipped when the rarest component alone is under it:
-    /// a full count walks every word on the calling thread before any helper starts.
-    /// </summary>
-    private bool PlanParallel(JobCost cost, out int first, out int end, out int matches, out bool inline)
-    {
-        var threshold = JobWorkers.InlineBelowFor(cost);
-        ComponentStore? rarest = null;
-        foreach (var store in _required)
-            if (rarest == null || store.Count < rarest.Count) rarest = store;
-        first = 0;
-        end = _manager.WordCount;
-        if (rarest != null)
-        {
-            if (rarest.Count == 0)
-            {
-                matches = 0;
-                inline = true;
-                return false;
-            }
-
-            var occupied = rarest.Occupied;
-            var lo = 0;
-            while (lo < occupied.Length && occupied[lo] == 0) lo++;
-            var hi = occupied.Length - 1;
-            while (hi > lo && occupied[hi] == 0) hi--;
-            if (lo < occupied.Length)
-            {
-                first = Math.Min(end, (lo << 6) + BitOperations.TrailingZeroCount(occupied[lo]));
-                end = Math.Min(end, (hi << 6) + 64 - BitOperations.LeadingZeroCount(occupied[hi]));
-            }
-        }
-
-        if (rarest != null && rarest.Count < threshold) matches = rarest.Count;
-        else
-        {
-            matches = 0;
-            var words = Words(first, end);
-            var enough = Math.Max(threshold, 1); // one match is enough to know the walk is not empty
-            while (matches < enough && words.Next(out var w)) matches += BitOperations.PopCount(Word(w));
-        }
-
-        inline = matches < threshold;
-        return matches > 0 && end > first;
-    }
-
-    /// <summary>
-    /// Runs the action on every match, in parallel batches of <paramref name="batchSize"/> entities (rounded up
-    /// to 64), each batch on its own copy of the action: for jobs that reach their data through lookups and
-    /// would otherwise first gather the matches into a list on the calling thread.
-    /// </summary>
-    public void ForEachEntityParallel<TAction>(in TAction action, int batchSize = 64, JobCost cost = JobCost.Light)
-        where TAction : struct, IEntityAction
-    {
-        _manager.IterationDepth++;
-        try
-        {
-            if (PlanParallel(cost, out var first, out var end, out var matches, out var inline))
-                JobParallelFor.RunBatch(new QueryEntityJob<TAction>(this, action, first), end - first, Math.Max(1, batchSize >> 6), inline, matches);
-        }
-        finally
-        {
-            _manager.IterationDepth--;
-        }
-    }
-
-    internal void RunEntityWords<TAction>(ref TAction action, int fromWord, int toWord) where TAction : struct, IEntityAction
-    {
-        var versions = _manager.EntityVersions;
-        var local = action;
-        var words = Words(fromWord, toWord);
-        while (words.Next(out var w))
-        {
-            var mask = Word(w);
-            while (mask != 0)
-            {
-                var i = (w << 6) + BitOperations.TrailingZeroCount(mask);
-                local.Execute(new Entity(i, versions[i]));
-                mask &= mask - 1;
-            }
-        }
-
-        action = local;
-    }
-
     // ---- in-place iteration -------------------------------------------------------------------
 
     private DataStore<T> WritableStore<T>() where T : struct
@@ -376,8 +421,8 @@ public sealed class EntityQuery
         _manager.IterationDepth++;
         try
         {
-            if (PlanParallel(cost, out var first, out var end, out var matches, out var inline))
-                JobParallelFor.RunBatch(new QueryWordJob<TCall, T1>(this, s1, call, first), end - first, Math.Max(1, batchSize >> 6), inline, matches);
+            if (PlanParallel(cost, out var span, out var length, out var matches, out var inline))
+                JobParallelFor.RunBatch(new QueryWordJob<TCall, T1>(this, span, s1, call), length, Math.Max(1, batchSize >> 6), inline, matches);
         }
         finally
         {
@@ -461,8 +506,8 @@ public sealed class EntityQuery
         _manager.IterationDepth++;
         try
         {
-            if (PlanParallel(cost, out var first, out var end, out var matches, out var inline))
-                JobParallelFor.RunBatch(new QueryWordJob<TCall, T1, T2>(this, s1, s2, call, first), end - first, Math.Max(1, batchSize >> 6), inline, matches);
+            if (PlanParallel(cost, out var span, out var length, out var matches, out var inline))
+                JobParallelFor.RunBatch(new QueryWordJob<TCall, T1, T2>(this, span, s1, s2, call), length, Math.Max(1, batchSize >> 6), inline, matches);
         }
         finally
         {
@@ -546,8 +591,8 @@ public sealed class EntityQuery
         _manager.IterationDepth++;
         try
         {
-            if (PlanParallel(cost, out var first, out var end, out var matches, out var inline))
-                JobParallelFor.RunBatch(new QueryWordJob<TCall, T1, T2, T3>(this, s1, s2, s3, call, first), end - first, Math.Max(1, batchSize >> 6), inline, matches);
+            if (PlanParallel(cost, out var span, out var length, out var matches, out var inline))
+                JobParallelFor.RunBatch(new QueryWordJob<TCall, T1, T2, T3>(this, span, s1, s2, s3, call), length, Math.Max(1, batchSize >> 6), inline, matches);
         }
         finally
         {
