@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Bulwark.Engine.Entities;
 
 /// <summary>Buffer access by entity from jobs: read from anywhere; edit only the buffers of entities the job owns.</summary>
@@ -12,18 +13,23 @@ public readonly struct BufferLookup<T> where T : struct, IBufferElementData
         _store = manager.BufferStore<T>();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool HasBuffer(Entity entity) => _manager.Exists(entity) && _store.Has(entity.Index);
 
     public bool EntityExists(Entity entity) => _manager.Exists(entity);
 
     public DynamicBuffer<T> this[Entity entity]
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
-            if (!HasBuffer(entity)) throw new ArgumentException($"{entity} has no {typeof(T).Name}");
+            if (!HasBuffer(entity)) ThrowMissing(entity);
             return _store.Get(entity.Index);
         }
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ThrowMissing(Entity entity) => throw new ArgumentException($"{entity} has no {typeof(T).Name}");
 
     public bool TryGetBuffer(Entity entity, out DynamicBuffer<T> buffer)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Bulwark.Engine.Entities;
 
 /// <summary>
@@ -31,8 +32,10 @@ internal abstract class ComponentStore
         else Active = Present;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Has(int index) => (Present[index >> 6] & (1UL << index)) != 0;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsEnabled(int index) => (Active[index >> 6] & (1UL << index)) != 0;
 
     public void SetEnabled(int index, bool enabled, uint version)
@@ -68,6 +71,7 @@ internal abstract class ComponentStore
     /// a word already at this version is only read, so workers writing neighbouring entities do not keep taking the
     /// line from each other.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Touch(int index, uint version)
     {
         ref var word = ref Versions[index >> 6];

@@ -123,19 +123,18 @@ internal static class WorkerPool
         }
     }
 
-    /// <summary>Runs the thread's own part, then helps with the others' (a late or preempted thread's part).</summary>
+    /// <summary>
+    /// Runs the thread's own part, then helps with the parts after it (a late or preempted thread's). Only those
+    /// after it: every thread then takes its batches in rising order, which callers merging per-thread output by
+    /// batch rely on. The calling thread owns part 0, so every part has a thread that reaches it.
+    /// </summary>
     private static int Drain(JobTicket ticket, int part)
     {
         if (part > 0 && ticket.PublishedAt != 0) Interlocked.CompareExchange(ref ticket.FirstJoin, Stopwatch.GetTimestamp(), 0);
         var work = ticket.Work!;
         var parts = ticket.Parts;
         var done = 0;
-        for (var k = 0; k < parts; k++)
-        {
-            var p = part + k;
-            if (p >= parts) p -= parts;
-            done += DrainPart(ticket, work, p);
-        }
+        for (var p = part; p < parts; p++) done += DrainPart(ticket, work, p);
 
         // Counted once a thread runs out of batches: the caller waits for the sum, with one write per thread.
         if (done > 0) Interlocked.Add(ref ticket.Completed.Value, done);
