@@ -430,7 +430,7 @@ public sealed class EntityQuery
         }
     }
 
-    internal void RunWords<TCall, T1>(ref TCall call, DataStore<T1> s1, int fromWord, int toWord)
+    internal void RunWords<TCall, T1>(ref TCall call, DataStore<T1> s1, int fromWord, int toWord, bool markVersions = true)
         where TCall : struct, IIndexedCall<T1> where T1 : struct
     {
         // Matching bits exist only for live entities holding the components, so every index is inside the
@@ -443,7 +443,7 @@ public sealed class EntityQuery
         {
             var mask = Word(w);
             if (mask == 0) continue;
-            s1.Versions[w] = version;
+            if (markVersions) s1.Touch(w << 6, version);
             var first = w << 6;
             if (mask == ulong.MaxValue)
             {
@@ -515,7 +515,7 @@ public sealed class EntityQuery
         }
     }
 
-    internal void RunWords<TCall, T1, T2>(ref TCall call, DataStore<T1> s1, DataStore<T2> s2, int fromWord, int toWord)
+    internal void RunWords<TCall, T1, T2>(ref TCall call, DataStore<T1> s1, DataStore<T2> s2, int fromWord, int toWord, bool markVersions = true)
         where TCall : struct, IIndexedCall<T1, T2> where T1 : struct where T2 : struct
     {
         ref var d1 = ref MemoryMarshal.GetArrayDataReference(s1.Data);
@@ -527,8 +527,11 @@ public sealed class EntityQuery
         {
             var mask = Word(w);
             if (mask == 0) continue;
-            s1.Versions[w] = version;
-            s2.Versions[w] = version;
+            if (markVersions)
+            {
+                s1.Touch(w << 6, version);
+                s2.Touch(w << 6, version);
+            }
             var first = w << 6;
             if (mask == ulong.MaxValue)
             {
@@ -600,7 +603,7 @@ public sealed class EntityQuery
         }
     }
 
-    internal void RunWords<TCall, T1, T2, T3>(ref TCall call, DataStore<T1> s1, DataStore<T2> s2, DataStore<T3> s3, int fromWord, int toWord)
+    internal void RunWords<TCall, T1, T2, T3>(ref TCall call, DataStore<T1> s1, DataStore<T2> s2, DataStore<T3> s3, int fromWord, int toWord, bool markVersions = true)
         where TCall : struct, IIndexedCall<T1, T2, T3> where T1 : struct where T2 : struct where T3 : struct
     {
         ref var d1 = ref MemoryMarshal.GetArrayDataReference(s1.Data);
@@ -613,9 +616,12 @@ public sealed class EntityQuery
         {
             var mask = Word(w);
             if (mask == 0) continue;
-            s1.Versions[w] = version;
-            s2.Versions[w] = version;
-            s3.Versions[w] = version;
+            if (markVersions)
+            {
+                s1.Touch(w << 6, version);
+                s2.Touch(w << 6, version);
+                s3.Touch(w << 6, version);
+            }
             var first = w << 6;
             if (mask == ulong.MaxValue)
             {
