@@ -26,13 +26,19 @@ public sealed class QuadSpriteRendererTests
         return sprites.ToArray();
     }
 
-    [DisplayFact]
-    public void DrawsWhatTheInstancedShaderDraws()
+    // Written into the mapped buffer in place, or into an array that goes up in one copy where the GL maps none.
+    [DisplayTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void DrawsWhatTheInstancedShaderDraws(bool mapped)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.InitWindow(260, 260, "quad sprites");
+        var mapping = BufferMapping.Available;
         try
         {
+            Assert.True(mapping || !mapped, "this GL maps no buffers");
+            BufferMapping.Available = mapped;
             using var instanced = InstancedSpriteRenderer.TryCreate()!;
             using var quads = QuadSpriteRenderer.TryCreate()!;
             var checker = Raylib_cs.Raylib.GenImageChecked(32, 32, 4, 4, Color.White, Color.DarkBlue);
@@ -58,19 +64,25 @@ public sealed class QuadSpriteRendererTests
         }
         finally
         {
+            BufferMapping.Available = mapping;
             Raylib_cs.Raylib.CloseWindow();
         }
     }
 
     // A run of batches in one upload: the first batch's sprites sit after the second's in the span, and the second
-    // is over 16,384 quads, so it draws in two parts from its own offset in the buffer.
-    [DisplayFact]
-    public void DrawsARunOfBatchesAsEachBatchAlone()
+    // is large (over 16,384 quads), so the run takes a buffer of the large ring and each batch draws from its offset.
+    [DisplayTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void DrawsARunOfBatchesAsEachBatchAlone(bool mapped)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.InitWindow(260, 260, "quad sprite runs");
+        var mapping = BufferMapping.Available;
         try
         {
+            Assert.True(mapping || !mapped, "this GL maps no buffers");
+            BufferMapping.Available = mapped;
             using var instanced = InstancedSpriteRenderer.TryCreate()!;
             using var quads = QuadSpriteRenderer.TryCreate()!;
             var checker = Raylib_cs.Raylib.GenImageChecked(32, 32, 4, 4, Color.White, Color.DarkBlue);
@@ -81,9 +93,10 @@ public sealed class QuadSpriteRendererTests
             Raylib_cs.Raylib.UnloadImage(stripes);
             var dots = new List<SpriteInstance>();
             // Past the first part, magenta squares over the top rows: drawn from the wrong place they would be white.
-            for (var i = 0; i < QuadSpriteRenderer.QuadsPerDraw + 3000; i++)
+            const int head = 16_384;
+            for (var i = 0; i < head + 3000; i++)
             {
-                var tail = i >= QuadSpriteRenderer.QuadsPerDraw;
+                var tail = i >= head;
                 dots.Add(new SpriteInstance
                 {
                     Position = new Vector2(2 + i % 128 * 2, 2 + i / 128 * 2 % 256),
@@ -119,6 +132,7 @@ public sealed class QuadSpriteRendererTests
         }
         finally
         {
+            BufferMapping.Available = mapping;
             Raylib_cs.Raylib.CloseWindow();
         }
     }
