@@ -14,6 +14,8 @@ internal static class GameRun
 {
     public static int Run(CommandLineOptions options)
     {
+        StartupCollections.Hold();
+        StartupClock.Mark("main");
         ApplySettings(options);
         using var quit = new QuitSignal();
         using var toStandardError = LogFile.ToStandardError();
@@ -35,6 +37,7 @@ internal static class GameRun
         // loading scene finds it open. Its own problems are logged as they would be at first use.
         if (folderProblem == null) _ = Task.Run(() => Preferences.Store);
 
+        StartupClock.Mark("reads begun");
         var framesRun = 0;
         var exitCode = 0;
         var screenshotFailed = false;
@@ -63,6 +66,7 @@ internal static class GameRun
                     {
                         var start = Stopwatch.GetTimestamp();
                         host.Step(Time.fixedDeltaTime);
+                        if (framesRun == 0) StartupClock.Mark("first frame");
                         frameTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                         gameSceneReached.Check(host, framesRun + 1);
                     }
@@ -102,6 +106,7 @@ internal static class GameRun
                 exitCode = 1;
             }
             if (StartupFailure.Message != null) exitCode = 1;
+            StartupCollections.Release();
             // The summary is taken before the host ends, so it shows the scene the run finished in.
             var summary = HeadlessSummary.Build();
             Preferences.Close();
@@ -170,6 +175,7 @@ internal static class GameRun
         {
             if (_logged || host.Scenes.ActiveSceneIndex != GameScenes.GameScene) return;
             _logged = true;
+            StartupCollections.Release();
             var sinceLaunch = DateTime.Now - Process.GetCurrentProcess().StartTime;
             Log.Info($"{LogText} after {frames} frames, {sinceLaunch.TotalMilliseconds:F0} ms after launch");
         }

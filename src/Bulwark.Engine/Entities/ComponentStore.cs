@@ -52,10 +52,19 @@ internal abstract class ComponentStore
         var word = index >> 6;
         if (enabled) Interlocked.Or(ref Active[word], 1UL << index);
         else Interlocked.And(ref Active[word], ~(1UL << index));
-        Versions[word] = version;
+        Touch(index, version);
     }
 
-    public void Touch(int index, uint version) => Versions[index >> 6] = version;
+    /// <summary>
+    /// Marks the entity's word written. Jobs write entities all over the store and sixteen words share a cache line:
+    /// a word already at this version is only read, so workers writing neighbouring entities do not keep taking the
+    /// line from each other.
+    /// </summary>
+    public void Touch(int index, uint version)
+    {
+        ref var word = ref Versions[index >> 6];
+        if (word != version) word = version;
+    }
 
     /// <summary>Sets the presence bit (and the enabled bit: new components start switched on); false if it was present.</summary>
     protected bool MarkPresent(int index, uint version)

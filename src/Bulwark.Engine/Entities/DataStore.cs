@@ -3,7 +3,9 @@ namespace Bulwark.Engine.Entities;
 /// <summary>Struct components (and tags, which keep no data) stored by entity index.</summary>
 internal sealed class DataStore<T> : ComponentStore where T : struct
 {
-    public T[] Data = Array.Empty<T>();
+    // Not Array.Empty: the store is made for each component type at run time, and Array.Empty<T> over a
+    // value type is compiled anew for each of them when a world is created.
+    public T[] Data = new T[0];
 
     private bool IsTag => Info.Kind == ComponentKind.Tag;
 

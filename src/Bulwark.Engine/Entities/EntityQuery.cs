@@ -51,6 +51,30 @@ public sealed class EntityQuery
 
     private QueryWords Words() => Words(0, _manager.WordCount);
 
+    /// <summary>The words holding a match, ascending, filled for a parallel run (kept to be reused).</summary>
+    private int[] _matchingWords = Array.Empty<int>();
+
+    /// <summary>
+    /// Lists the words holding a match and counts the matches. A parallel run shares out these words rather than the
+    /// whole index range: matches bunched in a few words (entities made together) would otherwise all go to whichever
+    /// worker claimed that stretch.
+    /// </summary>
+    private int ListMatchingWords(out int wordCount)
+    {
+        var count = 0;
+        wordCount = 0;
+        var words = Words();
+        while (words.Next(out var w))
+        {
+            var mask = Word(w);
+            if (mask == 0) continue;
+            if (wordCount == _matchingWords.Length) Array.Resize(ref _matchingWords, Math.Max(64, wordCount * 2));
+            _matchingWords[wordCount++] = w;
+            count += BitOperations.PopCount(mask);
+        }
+        return count;
+    }
+
     private ComponentStore[] Stores(List<int> types)
     {
         var stores = new ComponentStore[types.Count];
@@ -114,6 +138,29 @@ public sealed class EntityQuery
                 if (Word(w) != 0) return false;
             return true;
         }
+    }
+
+    /// <summary>
+    /// Whether some match's <typeparamref name="T"/> passes the test, looking no further than the first that does
+    /// (in ascending index). Reads only, so jobs may ask at once while nothing changes structure: a search that
+    /// usually ends early costs less than copying every match first.
+    /// </summary>
+    public bool Any<TTest, T>(in TTest test) where TTest : struct, IComponentTest<T> where T : struct, IComponentData
+    {
+        var store = _manager.DataStore<T>();
+        if (store.Info.Kind == ComponentKind.Tag) throw new InvalidOperationException($"{typeof(T).Name} is a tag and has no value to test");
+        var data = store.Data;
+        var words = Words();
+        while (words.Next(out var w))
+        {
+            var mask = Word(w);
+            while (mask != 0)
+            {
+                if (test.Test(in data[(w << 6) + BitOperations.TrailingZeroCount(mask)])) return true;
+                mask &= mask - 1;
+            }
+        }
+        return false;
     }
 
     // ---- snapshots ----------------------------------------------------------------------------
@@ -284,13 +331,13 @@ public sealed class EntityQuery
     private void RunParallel<TCall, T1>(in TCall call, int batchSize, JobCost cost, DataStore<T1> s1)
         where TCall : struct, IIndexedCall<T1> where T1 : struct
     {
-        var job = new QueryWordJob<TCall, T1>(this, s1, call);
         _manager.IterationDepth++;
         try
         {
-            var matches = CalculateEntityCount();
+            var matches = ListMatchingWords(out var words);
             if (matches > 0)
-                JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6), matches < JobWorkers.InlineBelowFor(cost), matches);
+                JobParallelFor.RunBatch(new QueryWordJob<TCall, T1>(this, _matchingWords, s1, call), words, Math.Max(1, batchSize >> 6),
+                    matches < JobWorkers.InlineBelowFor(cost), matches);
         }
         finally
         {
@@ -371,13 +418,13 @@ public sealed class EntityQuery
     private void RunParallel<TCall, T1, T2>(in TCall call, int batchSize, JobCost cost, DataStore<T1> s1, DataStore<T2> s2)
         where TCall : struct, IIndexedCall<T1, T2> where T1 : struct where T2 : struct
     {
-        var job = new QueryWordJob<TCall, T1, T2>(this, s1, s2, call);
         _manager.IterationDepth++;
         try
         {
-            var matches = CalculateEntityCount();
+            var matches = ListMatchingWords(out var words);
             if (matches > 0)
-                JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6), matches < JobWorkers.InlineBelowFor(cost), matches);
+                JobParallelFor.RunBatch(new QueryWordJob<TCall, T1, T2>(this, _matchingWords, s1, s2, call), words, Math.Max(1, batchSize >> 6),
+                    matches < JobWorkers.InlineBelowFor(cost), matches);
         }
         finally
         {
@@ -458,13 +505,13 @@ public sealed class EntityQuery
     private void RunParallel<TCall, T1, T2, T3>(in TCall call, int batchSize, JobCost cost, DataStore<T1> s1, DataStore<T2> s2, DataStore<T3> s3)
         where TCall : struct, IIndexedCall<T1, T2, T3> where T1 : struct where T2 : struct where T3 : struct
     {
-        var job = new QueryWordJob<TCall, T1, T2, T3>(this, s1, s2, s3, call);
         _manager.IterationDepth++;
         try
         {
-            var matches = CalculateEntityCount();
+            var matches = ListMatchingWords(out var words);
             if (matches > 0)
-                JobParallelFor.RunBatch(job, _manager.WordCount, Math.Max(1, batchSize >> 6), matches < JobWorkers.InlineBelowFor(cost), matches);
+                JobParallelFor.RunBatch(new QueryWordJob<TCall, T1, T2, T3>(this, _matchingWords, s1, s2, s3, call), words, Math.Max(1, batchSize >> 6),
+                    matches < JobWorkers.InlineBelowFor(cost), matches);
         }
         finally
         {

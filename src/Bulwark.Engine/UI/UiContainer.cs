@@ -21,6 +21,11 @@ public abstract class UiContainer : UiNode
 
     public float ShowDuration = 0.25f;
     public float HideDuration = 0.2f;
+    /// <summary>
+    /// Off for a toast: it is drawn over the screen but never hit, so a press meant for a button under it (or
+    /// one already under way when it opens) still reaches that button.
+    /// </summary>
+    public bool BlocksClicks = true;
     public UiVisibility Visibility { get; private set; } = UiVisibility.Hidden;
     public bool IsVisible => Visibility == UiVisibility.Visible;
     public bool IsHidden => Visibility == UiVisibility.Hidden;
@@ -50,7 +55,7 @@ public abstract class UiContainer : UiNode
         SetActive(true);
         Group.Alpha = _from;
         Group.Interactable = false;
-        Group.BlocksRaycasts = true;
+        Group.BlocksRaycasts = BlocksClicks;
         Registry?.Changed(this);
         OnShowCallback.Invoke();
         if (Visibility != UiVisibility.Showing) return;

@@ -40,6 +40,7 @@ internal static class GameScenes
         scenes.Register(LoadingScene, NameUtil.LoadingScene, BuildLoading);
         scenes.Register(GameScene, NameUtil.MenuScene, BuildGame);
         AttachUiRoot(GameHost.RequireCurrent());
+        StartupClock.Mark("scenes registered; the world next");
         GameWorld.Attach(GameHost.RequireCurrent());
     }
 
@@ -52,7 +53,11 @@ internal static class GameScenes
     public static void BeginReadingConfiguration()
     {
         if (GameConfigLoader.IsLoadBegun()) return;
-        GameConfigLoader.BeginLoad(also: static (config, root) => config.SpineAnimatorDataBase = SpineAnimatorLibrary.LoadDataBase(root));
+        GameConfigLoader.BeginLoad(also: static root =>
+        {
+            var rigs = SpineAnimatorLibrary.LoadDataBase(root);
+            return config => config.SpineAnimatorDataBase = rigs;
+        });
         // The two small reads of the start-up sequence are mostly cold code: the tables are read ahead, the
         // language table's reader is run once over its text.
         Core.Tables.Tables.BeginReadingContent();
@@ -90,6 +95,7 @@ internal static class GameScenes
 
     private static void BuildLoading(Scene scene)
     {
+        StartupClock.Mark("loading scene");
         // Awake before the view starts: the sequence reads both.
         SceneObject.Instantiate(new DataManager());
         SceneObject.Instantiate(new LanguageRepo());
@@ -146,5 +152,6 @@ internal static class GameScenes
         UI.Heroes.CharacterView.Build(views);
         UI.Store.StoreView.Build(views);
         UI.BottomNavigation.Build(views, SceneCanvas.Create("NavigationCanvas", 50).Canvas);
+        StartupClock.Mark($"game scene built; {GC.CollectionCount(0)} collections, {GC.GetTotalAllocatedBytes() >> 20} MiB allocated");
     }
 }

@@ -25,6 +25,7 @@ internal sealed class WindowGame : IDisposable
     private readonly List<string> _errors = [];
     private readonly Dictionary<string, Vector4> _areas = [];
     private string? _pendingShot;
+    private bool _held;
     private GameHost? _host;
 
     public WindowGame(string name)
@@ -147,6 +148,24 @@ internal sealed class WindowGame : IDisposable
         _clicks.Add(Click(offset + ui * scale));
     }
 
+    /// <summary>
+    /// An injected press on the node that stays down until <see cref="Release"/>: the test acts while it is held,
+    /// on the frames after the window has seen it (<see cref="Input.GetMouseButton"/>).
+    /// </summary>
+    public void PressOn(UiNode node)
+    {
+        UiRoot.Current!.Layout();
+        var (scale, offset) = WindowFit();
+        _clicks.Add(Press(offset + node.WorldRect.Center * scale));
+        _held = true;
+    }
+
+    public void Release()
+    {
+        _clicks.Add(WindowProbe.Release());
+        _held = false;
+    }
+
     public int ClickCount => _clicks.Count;
 
     /// <summary>The last injected click has not reached the window yet (xdotool starts slowly on a loaded machine).</summary>
@@ -183,6 +202,8 @@ internal sealed class WindowGame : IDisposable
 
     public void Dispose()
     {
+        // A press a failed test left down would hold the pointer for the next one.
+        if (_held) WindowProbe.Release().WaitForExit(5000);
         _host?.Dispose();
         // One process plays many games here: the next one starts from a fresh world, as a new launch would.
         GameWorld.Reset();

@@ -20,15 +20,27 @@ internal static class WindowProbe
     /// An xdotool click at window pixel <paramref name="at"/>: a plain click is lost within one frame, so press and
     /// release are <paramref name="holdSeconds"/> apart, after the pointer rests <paramref name="settleSeconds"/>.
     /// </summary>
-    public static Process Click(Vector2 at, double settleSeconds = 0.1, double holdSeconds = 0.25)
+    public static Process Click(Vector2 at, double settleSeconds = 0.1, double holdSeconds = 0.25) =>
+        Xdotool(at, settleSeconds, $"mousedown 1 sleep {holdSeconds.ToString(CultureInfo.InvariantCulture)} mouseup 1");
+
+    /// <summary>An xdotool press at window pixel <paramref name="at"/> that stays down until <see cref="Release"/>.</summary>
+    public static Process Press(Vector2 at, double settleSeconds = 0.1) => Xdotool(at, settleSeconds, "mousedown 1");
+
+    /// <summary>Lets go of a <see cref="Press"/> where the pointer stands.</summary>
+    public static Process Release() => Start("xdotool mouseup 1");
+
+    private static Process Xdotool(Vector2 at, double settleSeconds, string then)
     {
         var x = ((int)at.X).ToString(CultureInfo.InvariantCulture);
         var y = ((int)at.Y).ToString(CultureInfo.InvariantCulture);
         var settle = settleSeconds.ToString(CultureInfo.InvariantCulture);
-        var hold = holdSeconds.ToString(CultureInfo.InvariantCulture);
-        var script = $"W=$(xdotool search --all --pid {Environment.ProcessId} --name '^{WindowOptions.Title}$' | head -n 1); " +
+        return Start($"W=$(xdotool search --all --pid {Environment.ProcessId} --name '^{WindowOptions.Title}$' | head -n 1); " +
                      "[ -n \"$W\" ] || { echo 'window not found' >&2; exit 2; }; " +
-                     $"xdotool mousemove --window \"$W\" {x} {y} sleep {settle} mousedown 1 sleep {hold} mouseup 1";
+                     $"xdotool mousemove --window \"$W\" {x} {y} sleep {settle} {then}");
+    }
+
+    private static Process Start(string script)
+    {
         var start = new ProcessStartInfo("sh") { RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add("-c");
         start.ArgumentList.Add(script);

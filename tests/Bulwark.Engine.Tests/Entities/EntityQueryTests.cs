@@ -262,6 +262,10 @@ public sealed class EntityQueryTests
             var shared = new Visit { Seen = [] };
             query.ForEachParallel<Visit, Health, Velocity>(shared, 64);
             Assert.Equal(expected, shared.Seen.OrderBy(e => e.Index));
+            // Three matching words a batch: a batch spans the words between its matching ones, and none is run twice.
+            var wide = new Visit { Seen = [] };
+            query.ForEachParallel<Visit, Health, Velocity>(wide, 192);
+            Assert.Equal(expected, wide.Seen.OrderBy(e => e.Index));
         }
 
         void SetHealth(params int[] indices)
@@ -331,6 +335,29 @@ public sealed class EntityQueryTests
         {
             JobWorkers.ResetCount();
         }
+    }
+
+    private readonly struct HealthAbove(int least) : IComponentTest<Health>
+    {
+        public bool Test(in Health value) => value.Value > least;
+    }
+
+    // The search stops at the first match that passes, wherever it is, and sees only the query's matches.
+    [Theory]
+    [InlineData(-1, true)] // the first match passes
+    [InlineData(600, true)] // only a match many words on passes
+    [InlineData(700, false)] // only an entity the query excludes would pass
+    [InlineData(900, false)] // none passes
+    public void AnyFindsAPassingMatchOnlyAmongTheQuerysMatches(int least, bool expected)
+    {
+        for (var i = 0; i < 800; i++)
+        {
+            var e = Em.CreateEntity(typeof(Health));
+            Em.SetComponentData(e, new Health { Value = i });
+            if (i >= 650) Em.AddComponent<Velocity>(e);
+        }
+        var query = Em.CreateEntityQuery(new EntityQueryBuilder().WithAll<Health>().WithNone<Velocity>());
+        Assert.Equal(expected, query.Any<HealthAbove, Health>(new HealthAbove(least)));
     }
 
     [DisableAutoCreation]

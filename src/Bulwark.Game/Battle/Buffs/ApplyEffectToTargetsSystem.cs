@@ -64,7 +64,7 @@ internal abstract class ApplyEffectToTargetsSystem<TKind, TSource, TTarget, TApp
     {
         _elements.ToEntityList(_entities);
         _elements.ToComponentDataList(_sources);
-        _damage.Prepare(_entities.Count);
+        _damage.Prepare();
         var ecb = new EntityCommandBuffer();
         try
         {
@@ -140,7 +140,5 @@ internal struct ApplyEffectToTargetsJob<TKind, TSource, TTarget, TApplied> : IJo
 
             EffectApplication.AddReserved(applied, TKind.Served(target));
         }
-
-        Damage.End(index, hits);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Bulwark.Engine.Entities;
 using Bulwark.Engine.Jobs;
 using Bulwark.Game.Battle.Damage;
@@ -7,117 +6,145 @@ using Bulwark.Game.Battle.Damage;
 namespace Bulwark.Game.Battle.Buffs;
 
 /// <summary>
-/// Hits queued by an effect-application job, each worker into its own list, then appended to the targets' damage
-/// lists. A target's hits keep element order, then the order each element queued them: what a command buffer would
-/// have played back. Landing splits the targets between jobs by entity index, each job walking every hit in that
-/// order and appending only its own targets' hits, so no list is written from two jobs.
+/// Hits queued by an effect-application job, then appended to the targets' damage lists. A target's hits keep
+/// element order, then the order each element queued them: what a command buffer would have played back.
+/// The targets are split into shares by the low bits of their entity index, and each worker files a hit under
+/// its target's share as it queues it. Landing runs one job per share, which merges the workers' lists of that
+/// share by element (each worker takes its batches in rising order), so no list is written from two jobs and
+/// no job reads another share's hits.
 /// </summary>
 internal sealed class DamageQueue
 {
     internal struct Hit
     {
+        public int Element;
         public Entity Target;
         public DamageEffectBuffer Entry;
     }
 
-    private List<Hit>[] _slots = [];
-    private int[] _elementSlot = [];
-    private int[] _elementStart = [];
-    private int[] _elementCount = [];
-    private int _elements;
-    // The most hits one update has queued: every worker's list keeps room for all of them, since the batches a
-    // worker takes vary from update to update.
-    private int _mostHits;
+    // A worker's counts sit a cache line or more apart from the next worker's.
+    private const int CountStride = 32;
 
-    /// <summary>Before the job: room for every element's record and a list for every worker.</summary>
-    public void Prepare(int elements)
+    // Lists by worker, then share: worker w's list of share s is _lists[w * _shares + s].
+    private Hit[][] _lists = [];
+    private int[] _counts = [];
+    private int _workers;
+    private int _shares = 1;
+    private int _mask;
+    // The most hits one share has taken in an update: every worker's list of a share keeps room for that many,
+    // since the batches a worker takes vary from update to update.
+    private int _mostPerShare = 64;
+
+    /// <summary>Before the job: a list for every worker and share, emptied.</summary>
+    public void Prepare()
     {
-        var slots = JobWorkers.Count;
-        if (_slots.Length < slots)
+        var workers = JobWorkers.SlotCount;
+        var shares = 1 << BitOperations.Log2((uint)JobWorkers.Count);
+        if (workers != _workers || shares != _shares)
         {
-            var grown = new List<Hit>[slots];
-            for (var i = 0; i < slots; i++) grown[i] = i < _slots.Length ? _slots[i] : new List<Hit>(256);
-            _slots = grown;
+            _workers = workers;
+            _shares = shares;
+            _mask = shares - 1;
+            _lists = new Hit[workers * shares][];
+            for (var i = 0; i < _lists.Length; i++) _lists[i] = new Hit[_mostPerShare];
+            _counts = new int[workers * CountStride];
         }
 
-        foreach (var slot in _slots)
-        {
-            slot.Clear();
-            if (slot.Capacity < _mostHits) slot.Capacity = _mostHits;
-        }
-
-        if (_elementCount.Length < elements)
-        {
-            var size = Math.Max(elements, _elementCount.Length * 2);
-            _elementSlot = new int[size];
-            _elementStart = new int[size];
-            _elementCount = new int[size];
-        }
-
-        _elementCount.AsSpan(0, elements).Clear();
-        _elements = elements;
+        for (var i = 0; i < _lists.Length; i++)
+            if (_lists[i].Length < _mostPerShare) _lists[i] = new Hit[_mostPerShare];
+        _counts.AsSpan().Clear();
     }
 
-    /// <summary>From the job, for its own element: where that element's hits start in the worker's list.</summary>
-    public Writer Begin(int element)
-    {
-        var slot = JobWorkers.CurrentSlot;
-        var list = _slots[slot];
-        _elementSlot[element] = slot;
-        _elementStart[element] = list.Count;
-        return new Writer(list);
-    }
-
-    /// <summary>From the job: the element is done.</summary>
-    public void End(int element, in Writer writer) => _elementCount[element] = writer.Count - _elementStart[element];
+    /// <summary>From the job, for its own element: where its hits go on this worker.</summary>
+    public Writer Begin(int element) => new(this, JobWorkers.CurrentSlot, element);
 
     /// <summary>After the job: every queued hit onto its target's damage list.</summary>
     public void Land(BufferLookup<DamageEffectBuffer> lists)
     {
         var total = 0;
-        foreach (var slot in _slots) total += slot.Count;
-        _mostHits = Math.Max(_mostHits, total);
+        var most = 0;
+        for (var s = 0; s < _shares; s++)
+        {
+            var share = 0;
+            for (var w = 0; w < _workers; w++) share += _counts[w * CountStride + s];
+            total += share;
+            most = Math.Max(most, share);
+        }
+
+        _mostPerShare = Math.Max(_mostPerShare, most);
         if (total == 0) return;
-        // A few hits land on this thread in one walk; more are shared out, one walk per worker (a power of two of
-        // them, so a hit's share is a mask of its index).
-        var parts = total < JobWorkers.InlineBelow ? 1 : 1 << BitOperations.Log2((uint)JobWorkers.Count);
-        JobParallelFor.Run(new LandJob { Queue = this, Lists = lists, Mask = parts - 1 }, parts, 1, total);
+        JobParallelFor.Run(new LandJob { Queue = this, Lists = lists }, _shares, 1, total);
     }
 
-    private ReadOnlySpan<Hit> Hits(int element) =>
-        _elementCount[element] == 0
-            ? default
-            : CollectionsMarshal.AsSpan(_slots[_elementSlot[element]]).Slice(_elementStart[element], _elementCount[element]);
+    private void Add(int slot, int element, Entity target, in DamageEffectBuffer entry)
+    {
+        var share = target.Index & _mask;
+        ref var count = ref _counts[slot * CountStride + share];
+        ref var list = ref _lists[slot * _shares + share];
+        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
+        list[count++] = new Hit { Element = element, Target = target, Entry = entry };
+    }
 
-    /// <summary>A worker's list, for one element's hits.</summary>
+    /// <summary>One element's hits, filed on its worker.</summary>
     public readonly struct Writer
     {
-        private readonly List<Hit> _list;
+        private readonly DamageQueue _queue;
+        private readonly int _slot;
+        private readonly int _element;
 
-        internal Writer(List<Hit> list) => _list = list;
+        internal Writer(DamageQueue queue, int slot, int element)
+        {
+            _queue = queue;
+            _slot = slot;
+            _element = element;
+        }
 
-        public int Count => _list.Count;
-
-        public void Add(Entity target, in DamageEffectBuffer entry) => _list.Add(new Hit { Target = target, Entry = entry });
+        public void Add(Entity target, in DamageEffectBuffer entry) => _queue.Add(_slot, _element, target, entry);
     }
 
-    // One share of the targets (the low bits of their entity index), every hit walked in element order.
+    // One share: the workers' lists of it merged by element, a run at a time.
     private struct LandJob : IJobParallelFor
     {
         public DamageQueue Queue;
         public BufferLookup<DamageEffectBuffer> Lists;
-        public int Mask;
 
-        public void Execute(int part)
+        public void Execute(int share)
         {
             var queue = Queue;
+            var workers = queue._workers;
+            Span<int> at = workers <= 64 ? stackalloc int[workers] : new int[workers];
+            at.Clear();
             var last = Entity.Null;
             var list = default(DynamicBuffer<DamageEffectBuffer>);
-            for (var e = 0; e < queue._elements; e++)
+            while (true)
             {
-                foreach (ref readonly var hit in queue.Hits(e))
+                // The worker whose next hit comes from the earliest element, and the element where another's begins.
+                var from = -1;
+                var first = int.MaxValue;
+                var next = int.MaxValue;
+                for (var w = 0; w < workers; w++)
                 {
-                    if ((hit.Target.Index & Mask) != part) continue;
+                    if (at[w] == queue._counts[w * CountStride + share]) continue;
+                    var element = queue._lists[w * queue._shares + share][at[w]].Element;
+                    if (element < first)
+                    {
+                        next = first;
+                        first = element;
+                        from = w;
+                    }
+                    else if (element < next)
+                    {
+                        next = element;
+                    }
+                }
+
+                if (from < 0) return;
+                var hits = queue._lists[from * queue._shares + share];
+                var count = queue._counts[from * CountStride + share];
+                ref var i = ref at[from];
+                for (; i < count && hits[i].Element < next; i++)
+                {
+                    ref readonly var hit = ref hits[i];
                     if (hit.Target != last)
                     {
                         last = hit.Target;

@@ -18,7 +18,6 @@ namespace Bulwark.Game.Battle.Movement;
 internal sealed class LookAtSelectTargetWithAverageAngleCurveInSectorSystem : SystemBase
 {
     private EntityQuery _elements = null!;
-    private readonly List<Entity> _elementEntities = [];
 
     protected override void OnCreate()
     {
@@ -30,59 +29,52 @@ internal sealed class LookAtSelectTargetWithAverageAngleCurveInSectorSystem : Sy
 
     protected override void OnUpdate()
     {
-        _elements.ToEntityList(_elementEntities);
         var ecb = new EntityCommandBuffer();
         try
         {
             var job = new LookAtSelectTargetWithAverageAngleCurveInSectorJob
             {
-                Elements = _elementEntities,
-                Sectors = GetComponentLookup<LookAtSelectTargetWithAverageAngleCurveInSectorComponent>(false),
-                Directions = GetComponentLookup<MoveDirectionComponent>(false),
-                Transforms = GetComponentLookup<LocalTransform>(false),
+                Transforms = GetComponentLookup<LocalTransform>(),
                 Targets = GetBufferLookup<SelectTargetBuffer>(),
                 Destroys = GetComponentLookup<DestroyComponent>(),
                 DestroyImmediatelys = GetComponentLookup<DestroyImmediatelyComponent>(),
-                Ecb = ecb.AsParallelWriter(_elementEntities.Count),
+                Ecb = ecb.AsParallelWriter(),
             };
-            // An element's turn is an arctangent, two rotations and a look-up of its target (about fifty position
-            // steps' worth): a few hundred fans are worth sharing out (bench/ casting stress).
-            JobParallelFor.Run(job, _elementEntities.Count, 32, (long)_elementEntities.Count * ElementWork);
+            // An element's turn is an arctangent, two rotations and a look-up of its target: a few hundred fans are
+            // worth sharing out (bench/ casting stress). Word by word over the query, so each worker writes the
+            // words it was given and no list of elements is made first.
+            _elements.ForEachParallel<LookAtSelectTargetWithAverageAngleCurveInSectorJob, LookAtSelectTargetWithAverageAngleCurveInSectorComponent,
+                MoveDirectionComponent, LocalTransform>(job, 64, JobCost.Heavy);
             ecb.Playback(EntityManager);
         }
         finally
         {
             ecb.Dispose();
-            _elementEntities.Clear();
         }
     }
-
-    private const int ElementWork = 50;
 }
 
 /// <summary>One element's turn: its own sector, direction and rotation are written in place; a stop goes through the buffer.</summary>
-internal struct LookAtSelectTargetWithAverageAngleCurveInSectorJob : IJobParallelFor
+internal struct LookAtSelectTargetWithAverageAngleCurveInSectorJob
+    : IEntityAction<LookAtSelectTargetWithAverageAngleCurveInSectorComponent, MoveDirectionComponent, LocalTransform>
 {
     private const float DegreesToRadians = 0.017453292f;
 
-    public List<Entity> Elements;
-    public ComponentLookup<LookAtSelectTargetWithAverageAngleCurveInSectorComponent> Sectors;
-    public ComponentLookup<MoveDirectionComponent> Directions;
+    /// <summary>Read only, for the targets: each element's own transform comes in by reference.</summary>
     public ComponentLookup<LocalTransform> Transforms;
     public BufferLookup<SelectTargetBuffer> Targets;
     public ComponentLookup<DestroyComponent> Destroys;
     public ComponentLookup<DestroyImmediatelyComponent> DestroyImmediatelys;
     public EntityCommandBuffer.ParallelWriter Ecb;
 
-    public void Execute(int index)
+    public void Execute(Entity entity, ref LookAtSelectTargetWithAverageAngleCurveInSectorComponent sector, ref MoveDirectionComponent direction,
+        ref LocalTransform transform)
     {
-        var entity = Elements[index];
         if (!Targets.TryGetBuffer(entity, out var targets) || targets.Length == 0) { Stop(entity); return; }
         var target = targets[0].Value;
         if (!Transforms.TryGetComponent(target, out var t) || Destroys.HasComponent(target) || DestroyImmediatelys.HasComponent(target)) { Stop(entity); return; }
 
-        ref var sector = ref Sectors.GetRefRW(entity);
-        var s = Transforms.GetRefRO(entity).Position;
+        var s = transform.Position;
         var alpha = MathOperation.GetAngleIgnoreZ(t.Position, s);
         if (!sector.IsCalculatedAngle)
         {
@@ -92,9 +84,9 @@ internal struct LookAtSelectTargetWithAverageAngleCurveInSectorJob : IJobParalle
         }
         if (t.Position.Y <= s.Y) { Stop(entity); return; }
         var theta = 360f - alpha + sector.Angle;
-        Transforms.GetRefRW(entity).Rotation = Quaternion.CreateFromYawPitchRoll(0f, 0f, theta * -DegreesToRadians);
+        transform.Rotation = Quaternion.CreateFromYawPitchRoll(0f, 0f, theta * -DegreesToRadians);
         var (sin, cos) = MathF.SinCos(theta * DegreesToRadians);
-        Directions.GetRefRW(entity).Value = new Vector3(-sin, cos, 0f);
+        direction.Value = new Vector3(-sin, cos, 0f);
     }
 
     private void Stop(Entity entity) => Ecb.RemoveComponent<LookAtSelectTargetWithAverageAngleCurveInSectorComponent>(entity.Index, entity);

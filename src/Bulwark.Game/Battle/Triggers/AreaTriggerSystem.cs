@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Bulwark.Engine.Entities;
 using Bulwark.Engine.Jobs;
 using Bulwark.Engine.Transforms;
@@ -33,18 +32,18 @@ internal abstract class AreaTriggerSystem<TTrigger, TTest> : SystemBase
     where TTest : struct, IAreaTriggerTest<TTrigger>
 {
     private EntityQuery _triggers = null!;
-    private CandidatePositions _characters = null!;
-    private CandidatePositions _enemies = null!;
-    private CandidatePositions _walls = null!;
+    private EntityQuery _characters = null!;
+    private EntityQuery _enemies = null!;
+    private EntityQuery _walls = null!;
 
     protected abstract int BatchSize { get; }
 
     protected override void OnCreate()
     {
         _triggers = GetEntityQuery(new EntityQueryBuilder().WithAll<TTrigger, SkillAnimationTypeComponent, SkillSpawnerLinkComponent>());
-        _characters = new CandidatePositions(Candidates<CharacterTag>());
-        _enemies = new CandidatePositions(Candidates<EnemyTag>());
-        _walls = new CandidatePositions(Candidates<WallTag>());
+        _characters = Candidates<CharacterTag>();
+        _enemies = Candidates<EnemyTag>();
+        _walls = Candidates<WallTag>();
         RequireForUpdate(_triggers);
     }
 
@@ -75,44 +74,16 @@ internal abstract class AreaTriggerSystem<TTrigger, TTest> : SystemBase
         finally
         {
             ecb.Dispose();
-            _characters.Forget();
-            _enemies.Forget();
-            _walls.Forget();
         }
     }
 }
 
-/// <summary>
-/// One tag's candidate positions, listed the first time a trigger of the update asks for them: the box triggers of
-/// thousands of enemies look for a few heroes and never need the enemies' own list. Whichever worker asks first
-/// lists them (the same list whoever does); the others wait for it.
-/// </summary>
-internal sealed class CandidatePositions(EntityQuery query)
+/// <summary>Whether a candidate's position lies inside one trigger's area around its spawner.</summary>
+internal readonly struct InsideArea<TTrigger, TTest>(TTrigger trigger, Vector2 spawner) : IComponentTest<LocalTransform>
+    where TTrigger : struct, IComponentData
+    where TTest : struct, IAreaTriggerTest<TTrigger>
 {
-    private readonly List<LocalTransform> _positions = [];
-    private readonly object _gate = new();
-    private volatile bool _listed;
-
-    public List<LocalTransform> Get()
-    {
-        if (_listed) return _positions;
-        lock (_gate)
-        {
-            if (!_listed)
-            {
-                query.ToComponentDataList(_positions);
-                _listed = true;
-            }
-        }
-        return _positions;
-    }
-
-    /// <summary>After the update: the next one lists afresh.</summary>
-    public void Forget()
-    {
-        _listed = false;
-        _positions.Clear();
-    }
+    public bool Test(in LocalTransform candidate) => TTest.Contains(trigger, spawner, new Vector2(candidate.Position.X, candidate.Position.Y));
 }
 
 /// <summary>One trigger: its own flag is written in place; the spawner's walking goes through the buffer.</summary>
@@ -120,9 +91,10 @@ internal struct AreaTriggerJob<TTrigger, TTest> : IEntityAction<TTrigger, SkillA
     where TTrigger : struct, IComponentData
     where TTest : struct, IAreaTriggerTest<TTrigger>
 {
-    public CandidatePositions Characters;
-    public CandidatePositions Enemies;
-    public CandidatePositions Walls;
+    // Searched in place, up to the first candidate inside: a met trigger needs no more, so nothing is copied.
+    public EntityQuery Characters;
+    public EntityQuery Enemies;
+    public EntityQuery Walls;
     public ComponentLookup<LocalTransform> Transforms;
     public ComponentLookup<EnemyTag> EnemyTags;
     public BufferLookup<RepelEffectBuffer> Repels;
@@ -146,15 +118,10 @@ internal struct AreaTriggerJob<TTrigger, TTest> : IEntityAction<TTrigger, SkillA
 
         var s = new Vector2(spawnerTransform.Position.X, spawnerTransform.Position.Y);
         var met = TTest.IsMet(trigger);
-        if (!met)
+        if (!met && candidates.Any<InsideArea<TTrigger, TTest>, LocalTransform>(new InsideArea<TTrigger, TTest>(trigger, s)))
         {
-            foreach (var candidate in CollectionsMarshal.AsSpan(candidates.Get()))
-            {
-                if (!TTest.Contains(trigger, s, new Vector2(candidate.Position.X, candidate.Position.Y))) continue;
-                met = true;
-                TTest.SetMet(ref trigger);
-                break;
-            }
+            met = true;
+            TTest.SetMet(ref trigger);
         }
 
         if (!EnemyTags.HasComponent(spawner)) return;

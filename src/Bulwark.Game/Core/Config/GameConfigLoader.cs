@@ -3,6 +3,7 @@ using Bulwark.Engine.Runtime;
 using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Config.Json;
 using Bulwark.Game.Core.Config.Skills;
+using Bulwark.Game.Core.Rendering;
 using Newtonsoft.Json;
 
 namespace Bulwark.Game.Core.Config;
@@ -24,16 +25,19 @@ internal static class GameConfigLoader
     /// <summary>
     /// Starts reading the configuration on a pool thread, so the cold read (JSON, animators, atlases) overlaps the
     /// preload scene instead of holding the main thread; <see cref="Load"/> takes the result. <paramref name="also"/>
-    /// runs on the same thread after the read, for data the caller wants ready with it.
+    /// loads data the caller wants ready with it: it starts once the animators are in (so its own log lines follow
+    /// theirs, as if it ran after the read) and runs beside the rest of the read; what it returns is then applied to
+    /// the configuration.
     /// </summary>
-    public static void BeginLoad(string? contentRoot = null, Action<GameConfig, string>? also = null)
+    public static void BeginLoad(string? contentRoot = null, Func<string, Action<GameConfig>>? also = null)
     {
         var root = contentRoot ?? ContentRoot.Path;
         Task.Run(ConfigJson.WarmContracts);
         s_early = new EarlyLoad(root, Task.Run(() =>
         {
-            var result = Read(root);
-            also?.Invoke(result.Config, root);
+            Task<Action<GameConfig>>? alongside = null;
+            var result = Read(root, also == null ? null : () => alongside = Task.Run(() => also(root)));
+            alongside?.GetAwaiter().GetResult()(result.Config);
             return result;
         }));
     }
@@ -48,27 +52,53 @@ internal static class GameConfigLoader
         var root = contentRoot ?? ContentRoot.Path;
         var early = Interlocked.Exchange(ref s_early, null);
         var result = early != null && early.ContentRoot == root ? early.Task.GetAwaiter().GetResult() : Read(root);
+        StartupClock.Mark("config: taken");
         foreach (var problem in result.Problems) Log.Error(problem);
         return result.Config;
     }
 
-    public static GameConfigLoadResult Read(string contentRoot)
+    public static GameConfigLoadResult Read(string contentRoot) => Read(contentRoot, afterAnimators: null);
+
+    private static GameConfigLoadResult Read(string contentRoot, Action? afterAnimators)
     {
         var problems = new List<string>();
-        var animators = SpriteSheetAnimatorLibrary.LoadDataBase(contentRoot);
-        var byName = new Dictionary<string, SpriteSheetAnimator>(StringComparer.Ordinal);
-        foreach (var layer in animators.Values)
-            foreach (var (name, animator) in layer)
-                byName.TryAdd(name, animator);
+        // The animators load beside the main file and the skill files, which wait for them only when a value
+        // names one. The animators' own problems are logged while they load, so they still come first.
+        var animators = Task.Run(() =>
+        {
+            var read = ReadAnimators(contentRoot);
+            afterAnimators?.Invoke();
+            return read;
+        });
+        Func<string, SpriteSheetAnimator?> resolve = name => animators.GetAwaiter().GetResult().ByName.GetValueOrDefault(name);
 
-        // The skill files parse beside the main file; their problems still follow its own, in file order.
+        // The skill files parse beside the main file once the animators are in (each file's workers would
+        // otherwise wait on them and hold the pool the animators load on); their problems still follow the main
+        // file's, in file order.
         var skillProblems = new List<string>();
-        var skills = Task.Run(() => ReadSkills(contentRoot, byName, skillProblems));
-        var config = ReadFile<GameConfig>(contentRoot, GameConfigFile, byName, problems) ?? new GameConfig();
-        config.SpriteSheetAnimatorDataBase = animators;
+        var skills = Task.Run(() =>
+        {
+            animators.Wait();
+            return ReadSkills(contentRoot, resolve, skillProblems);
+        });
+        var config = ReadFile<GameConfig>(contentRoot, GameConfigFile, resolve, problems) ?? new GameConfig();
+        StartupClock.Mark("config: GameConfig.json read");
+        config.SpriteSheetAnimatorDataBase = animators.GetAwaiter().GetResult().DataBase;
         config.skillCfgDataBase = skills.GetAwaiter().GetResult();
         problems.AddRange(skillProblems);
         return new GameConfigLoadResult(config, problems);
+    }
+
+    private static (Dictionary<LayerType, Dictionary<string, SpriteSheetAnimator>> DataBase, Dictionary<string, SpriteSheetAnimator> ByName)
+        ReadAnimators(string contentRoot)
+    {
+        var dataBase = SpriteSheetAnimatorLibrary.LoadDataBase(contentRoot);
+        var byName = new Dictionary<string, SpriteSheetAnimator>(StringComparer.Ordinal);
+        foreach (var layer in dataBase.Values)
+            foreach (var (name, animator) in layer)
+                byName.TryAdd(name, animator);
+        StartupClock.Mark("config: animators read");
+        return (dataBase, byName);
     }
 
     /// <summary>Parses configuration text; a broken text throws <see cref="JsonException"/> naming line and path.</summary>
@@ -82,7 +112,7 @@ internal static class GameConfigLoader
 
     public static string Write(object? value, Type type) => JsonConvert.SerializeObject(value, type, ConfigJson.Settings());
 
-    private static Dictionary<int, SkillConfig> ReadSkills(string contentRoot, Dictionary<string, SpriteSheetAnimator> animators, List<string> problems)
+    private static Dictionary<int, SkillConfig> ReadSkills(string contentRoot, Func<string, SpriteSheetAnimator?> resolveAnimator, List<string> problems)
     {
         var skills = new Dictionary<int, SkillConfig>();
         var folder = Path.Combine(contentRoot, SkillsFolder.Replace('/', Path.DirectorySeparatorChar));
@@ -98,7 +128,7 @@ internal static class GameConfigLoader
         Parallel.For(0, files.Length, i =>
         {
             var fileProblems = new List<string>();
-            parsed[i] = (ReadFile<SkillConfig>(contentRoot, SkillsFolder + "/" + Path.GetFileName(files[i]), animators, fileProblems), fileProblems);
+            parsed[i] = (ReadFile<SkillConfig>(contentRoot, SkillsFolder + "/" + Path.GetFileName(files[i]), resolveAnimator, fileProblems), fileProblems);
         });
         for (var i = 0; i < files.Length; i++)
         {
@@ -115,7 +145,7 @@ internal static class GameConfigLoader
         return skills;
     }
 
-    private static T? ReadFile<T>(string contentRoot, string relative, Dictionary<string, SpriteSheetAnimator> animators, List<string> problems)
+    private static T? ReadFile<T>(string contentRoot, string relative, Func<string, SpriteSheetAnimator?> resolveAnimator, List<string> problems)
         where T : class
     {
         var path = Path.Combine(contentRoot, relative.Replace('/', Path.DirectorySeparatorChar));
@@ -131,7 +161,7 @@ internal static class GameConfigLoader
         }
         try
         {
-            var value = Parse<T>(json, name => animators.GetValueOrDefault(name), problem => problems.Add($"{relative}: {problem}"));
+            var value = Parse<T>(json, resolveAnimator, problem => problems.Add($"{relative}: {problem}"));
             if (value is null) problems.Add($"{relative}: is empty");
             return value;
         }

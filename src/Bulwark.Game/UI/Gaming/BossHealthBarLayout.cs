@@ -8,7 +8,7 @@ using Bulwark.Game.Presentation.Feedback;
 namespace Bulwark.Game.UI.Gaming;
 
 /// <summary>
-/// The boss bar under the stage row: the boss's name, its layered health with the layer count and percentage,
+/// The boss bar under the stage row and the task panel: the boss's name, its layered health with the layer count and percentage,
 /// and the status icons over the boss. Hidden (transparent) until a boss arrives.
 /// </summary>
 internal static class BossHealthBarLayout
@@ -21,7 +21,7 @@ internal static class BossHealthBarLayout
 
     public static MyHealthBarUI Build(UiNode view)
     {
-        var root = view.Add(new UiNode("MyHealthBarUI")).Place(new Vector2(0.5f, 0f), new Vector2(600, 120), new Vector2(0, 262), new Vector2(0.5f, 0f));
+        var root = view.Add(new UiNode("MyHealthBarUI")).Place(new Vector2(0.5f, 0f), new Vector2(600, 120), new Vector2(0, GamingViewLayout.BossBarTop), new Vector2(0.5f, 0f));
         root.CanvasGroup = new UiCanvasGroup { Alpha = 0f, BlocksRaycasts = false, Interactable = false };
         var panel = root.Add(UiArt.Image("Panel", "PanelDark")).Stretch();
         panel.SizeDelta = new Vector2(0, -28);

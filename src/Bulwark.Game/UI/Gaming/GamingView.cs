@@ -112,6 +112,8 @@ internal sealed class GamingView : UiViewHandler
         _holdsInput = true;
         var regular = !IsGuideLevel;
         foreach (var node in _parts.HiddenInTutorial) node.SetActive(regular);
+        // The boss bar goes under the task panel, or up into its place while the tutorial hides it.
+        _parts.BossBar.AnchoredPosition = _parts.BossBar.AnchoredPosition with { Y = regular ? GamingViewLayout.BossBarTop : GamingViewLayout.TaskTop };
         if (regular)
         {
             InitCharacterItemSetUIs();

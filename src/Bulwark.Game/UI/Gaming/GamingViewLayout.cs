@@ -9,7 +9,7 @@ namespace Bulwark.Game.UI.Gaming;
 internal sealed class GamingViewParts
 {
     public required UiText PlaythroughNameText, LevelStageText, StageCountDownText, WallHpText;
-    public required UiNode LevelBanner, StageProgressorUnitParent, BossWarning, PlayerInfoUI, TaskUI, CharacterItemGroupUI, SlotAndTeamItemGroupUI;
+    public required UiNode BossBar, LevelBanner, StageProgressorUnitParent, BossWarning, PlayerInfoUI, TaskUI, CharacterItemGroupUI, SlotAndTeamItemGroupUI;
     public required UiProgressBar WallHpProgressor;
     public required UiPlainButton DebugPopupBtn;
     public required List<CurrencyUI> CurrencyBars;
@@ -34,6 +34,10 @@ internal static class GamingViewLayout
     public const int HeroPositions = 5;
     /// <summary>Where the heroes stand on the wall, in UI units from the top.</summary>
     public const float WallTop = 990f;
+    /// <summary>The task panel's bottom edge and a gap: the boss bar starts there, full width, never under the panel.</summary>
+    public const float BossBarTop = TaskTop + TaskHeight + 6f;
+    public const float TaskTop = 270f;
+    private const float TaskHeight = 90f;
 
     public static GamingView Build(UiCanvas canvas)
     {
@@ -67,12 +71,13 @@ internal static class GamingViewLayout
         var powerText = power.Add(UiStyle.Label("CombatPowerText", "0", 28, UiStyle.Gold)).Place(new Vector2(1f, 0.5f), new Vector2(112, 40), new Vector2(-8, 0), new Vector2(1f, 0.5f));
         var combatPower = power.AddBehaviour(new CombatPowerUI(powerText));
 
-        BossHealthBarLayout.Build(view);
+        var bossBar = BossHealthBarLayout.Build(view).Node;
 
-        var task = view.Add(new UiNode("TaskUI")).Place(new Vector2(0f, 0f), new Vector2(300, 90), new Vector2(16, 270), Vector2.Zero);
+        var task = view.Add(new UiNode("TaskUI")).Place(new Vector2(0f, 0f), new Vector2(300, TaskHeight), new Vector2(16, TaskTop), Vector2.Zero);
         Tasks.TaskUI.Create(task);
 
-        var boss = view.Add(UiArt.Image("BossWarning", "BossBanner")).Place(new Vector2(0.5f, 0.36f), new Vector2(640, 200));
+        // Under the boss bar, which arrives with it, and above the pull button.
+        var boss = view.Add(UiArt.Image("BossWarning", "BossBanner")).Place(new Vector2(0.5f, 0f), new Vector2(640, 200), new Vector2(0, 595), new Vector2(0.5f, 0.5f));
         boss.Add(UiStyle.Label("BossText", "BOSS", 84, UiStyle.Gold)).Stretch().SizeDelta = new Vector2(-200, -40);
         boss.SetActive(false);
 
@@ -115,7 +120,7 @@ internal static class GamingViewLayout
         var parts = new GamingViewParts
         {
             PlaythroughNameText = playthrough, LevelStageText = level, StageCountDownText = countDown, WallHpText = wallText,
-            LevelBanner = banner, StageProgressorUnitParent = segments, BossWarning = boss, PlayerInfoUI = playerInfo, TaskUI = task,
+            BossBar = bossBar, LevelBanner = banner, StageProgressorUnitParent = segments, BossWarning = boss, PlayerInfoUI = playerInfo, TaskUI = task,
             CharacterItemGroupUI = itemGroup, SlotAndTeamItemGroupUI = slotGroup, WallHpProgressor = wallBar, DebugPopupBtn = debug,
             CurrencyBars = bars, CombatPower = combatPower, HeroItemSetUis = sets, CharacterTypeIconUIs = icons, CharacterPositionUIs = positions,
         };

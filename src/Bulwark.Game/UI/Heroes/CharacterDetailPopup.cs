@@ -26,10 +26,13 @@ namespace Bulwark.Game.UI.Heroes;
 internal sealed class CharacterDetailPopup : PopupHandler
 {
     public const string NoStarLevelsMessage = "<color=cyan>没有找到id为{0}的角色的星级配置</color>";
+    public const string UseLabel = "Use", InUseLabel = "In use", UnlockLabel = "Fragments to unlock", LockedLabel = "Locked";
     private static readonly Color32 StarOff = new(70, 70, 80);
+    /// <summary>The fragment count of a star level the player cannot pay yet.</summary>
+    public static readonly Color32 ShortColor = new(0xff, 0x6a, 0x5a);
 
     private readonly UiImage characterTypeIconImg, characterIconImg, rarityImg;
-    private readonly UiText characterNameText, rarityText, unlockUIFragmentProgressText, starLevelUpBtnFragmentCountText;
+    private readonly UiText characterNameText, rarityText, unlockUIFragmentProgressText, starLevelUpBtnFragmentCountText, unlockCaption, switchLabel;
     private readonly UiButton closeBtn, switchBtn, starLevelUpBtn;
     private readonly UiNode unlockUI, starLevelUiParent, basicParent, skillParent, starEffectParent;
     private CharacterCfg? _row;
@@ -38,6 +41,8 @@ internal sealed class CharacterDetailPopup : PopupHandler
     private CharacterDetailPopup(UiImage typeIcon, UiImage portrait, UiImage rarity, UiText name, UiText rarityText, UiText unlockText, UiText starUpText,
         UiButton close, UiButton switchButton, UiButton starUp, UiNode unlock, UiNode stars, UiNode basics, UiNode skills, UiNode starEffects)
     {
+        unlockCaption = (UiText)unlock.Find("UnlockLabel")!;
+        switchLabel = (UiText)switchButton.Find("Label")!;
         characterTypeIconImg = typeIcon;
         characterIconImg = portrait;
         rarityImg = rarity;
@@ -60,6 +65,9 @@ internal sealed class CharacterDetailPopup : PopupHandler
     public UiNode UnlockUI => unlockUI;
     public string UnlockProgress => unlockUIFragmentProgressText.Text;
     public string StarLevelUpProgress => starLevelUpBtnFragmentCountText.Text;
+    public UiText StarLevelUpProgressText => starLevelUpBtnFragmentCountText;
+    public string UnlockCaption => unlockCaption.Text;
+    public string SwitchLabel => switchLabel.Text;
     public int StarCount => starLevelUiParent.ChildCount;
 
     /// <summary>How many of the stars are lit.</summary>
@@ -131,9 +139,9 @@ internal sealed class CharacterDetailPopup : PopupHandler
 
         var actions = panel.Add(new UiNode("Actions")).Place(new Vector2(0.5f, 1f), new Vector2(640, 96), new Vector2(0, -24), new Vector2(0.5f, 1f));
         var unlock = actions.Add(UiArt.Image("UnlockUI", "PanelDark")).Place(new Vector2(0.5f, 0.5f), new Vector2(420, 84));
-        unlock.Add(UiStyle.Label("UnlockLabel", HeroArt.Text("Fragments to unlock"), 24)).Place(new Vector2(0.5f, 0f), new Vector2(400, 32), new Vector2(0, 6), new Vector2(0.5f, 0f));
+        unlock.Add(UiStyle.Label("UnlockLabel", HeroArt.Text(UnlockLabel), 24)).Place(new Vector2(0.5f, 0f), new Vector2(400, 32), new Vector2(0, 6), new Vector2(0.5f, 0f));
         var unlockText = unlock.Add(UiStyle.Label("UnlockProgress", "", 32, UiStyle.Gold)).Place(new Vector2(0.5f, 1f), new Vector2(400, 40), new Vector2(0, -6), new Vector2(0.5f, 1f));
-        var switchBtn = actions.Add(UiStyle.Button("SwitchBtn", "ButtonBlue", HeroArt.Text("Use"), 34)).Place(new Vector2(0f, 0.5f), new Vector2(280, 88), new Vector2(20, 0), new Vector2(0f, 0.5f));
+        var switchBtn = actions.Add(UiStyle.Button("SwitchBtn", "ButtonBlue", HeroArt.Text(UseLabel), 34)).Place(new Vector2(0f, 0.5f), new Vector2(280, 88), new Vector2(20, 0), new Vector2(0f, 0.5f));
         var starUp = actions.Add(new UiButton("StarLevelUpBtn") { Sprite = UiArt.Widget("ButtonGreen") }).Place(new Vector2(1f, 0.5f), new Vector2(280, 88), new Vector2(-20, 0), new Vector2(1f, 0.5f));
         starUp.Add(UiStyle.Label("Label", HeroArt.Text("Star Up"), 30)).Place(new Vector2(0.5f, 0f), new Vector2(260, 40), new Vector2(0, 6), new Vector2(0.5f, 0f));
         var starUpText = starUp.Add(UiStyle.Label("FragmentCount", "", 26, UiStyle.Gold)).Place(new Vector2(0.5f, 1f), new Vector2(260, 34), new Vector2(0, -8), new Vector2(0.5f, 1f));
@@ -170,6 +178,7 @@ internal sealed class CharacterDetailPopup : PopupHandler
         SetButtonListener(closeBtn, HideUIPopup);
         CharacterDepartment.OnCharacterStarLevelUpEvent += InitStarLevelUI;
         CharacterDepartment.OnCharacterStarLevelUpEvent += InitBtns;
+        CharacterDepartment.OnUsingCharacterChangeEvent += InitBtns;
         _subscribed = true;
         if (GuideDepartment.currentEnumGuideName == EnumGuideName.SwitchCharacter) GuideManager.Instance?.HideGuide();
         base.OnShow();
@@ -179,8 +188,9 @@ internal sealed class CharacterDetailPopup : PopupHandler
     {
         if (GuideDepartment.currentEnumGuideName == EnumGuideName.SwitchCharacter)
         {
-            // Without the Use button (a locked hero) the step could never be done: it ends here instead.
-            if (switchBtn.ActiveInHierarchy) GuideManager.Instance?.SetGuideMaskTarget(switchBtn, null);
+            // Without a Use button to press (a locked hero, or one already in use) the step could never be done:
+            // it ends here instead.
+            if (switchBtn is { ActiveInHierarchy: true, Interactable: true }) GuideManager.Instance?.SetGuideMaskTarget(switchBtn, null);
             else GuideDepartment.ForceFinishGuide(EnumGuideName.SwitchCharacter);
         }
         base.OnVisible();
@@ -204,6 +214,7 @@ internal sealed class CharacterDetailPopup : PopupHandler
         _subscribed = false;
         CharacterDepartment.OnCharacterStarLevelUpEvent -= InitStarLevelUI;
         CharacterDepartment.OnCharacterStarLevelUpEvent -= InitBtns;
+        CharacterDepartment.OnUsingCharacterChangeEvent -= InitBtns;
     }
 
     public void InitBtns()
@@ -218,11 +229,17 @@ internal sealed class CharacterDetailPopup : PopupHandler
             switchBtn.SetActive(false);
             starLevelUpBtn.SetActive(false);
             unlockUI.SetActive(true);
+            // An owned hero waits for its type, not for fragments.
+            unlockCaption.Text = HeroArt.Text(CharacterDepartment.IsCharacterUnlocked(row.Id) ? LockedLabel : UnlockLabel);
             unlockUIFragmentProgressText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", fragments, row.UnlockFragmentCount);
             return;
         }
         unlockUI.SetActive(false);
         switchBtn.SetActive(true);
+        // The hero already in use can't be put in use again: the button says so and looks off.
+        var inUse = CharacterDepartment.unlockedCharacterTypeToUsingCharacterIdDic.GetValueOrDefault(row.EnumCharacterType, -1) == row.Id;
+        SetEnabledLook(switchBtn, !inUse, "ButtonBlue");
+        switchLabel.Text = HeroArt.Text(inUse ? InUseLabel : UseLabel);
         SetButtonListener(switchBtn, () =>
         {
             GuideDepartment.CheckAndFinishGuide(EnumGuideName.SwitchCharacter);
@@ -235,6 +252,10 @@ internal sealed class CharacterDetailPopup : PopupHandler
         }
         starLevelUpBtn.SetActive(true);
         starLevelUpBtnFragmentCountText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", fragments, need);
+        // Short of fragments: a grey button with the count in red says why a tap does nothing.
+        var canRaise = CharacterDepartment.IsCanStarLevelUpgrade(row.Id);
+        SetEnabledLook(starLevelUpBtn, canRaise, "ButtonGreen");
+        starLevelUpBtnFragmentCountText.Color = canRaise ? UiStyle.Gold : ShortColor;
         SetButtonListener(starLevelUpBtn, () =>
         {
             if (!CharacterDepartment.IsCanStarLevelUpgrade(row.Id)) return;
@@ -243,6 +264,12 @@ internal sealed class CharacterDetailPopup : PopupHandler
             if (!string.IsNullOrEmpty(sound)) MultimediaDepartment.PlaySound(sound);
             WaitTimeTool.WaitTime(0.01f, () => CombatPowerDepartment.UpdateCurrentCombatPower(true));
         }, isPlayButtonAudio: false);
+    }
+
+    private static void SetEnabledLook(UiButton button, bool enabled, string piece)
+    {
+        button.Interactable = enabled;
+        button.Sprite = UiArt.Widget(enabled ? piece : "ButtonGrey");
     }
 
     public void InitStarLevelUI()

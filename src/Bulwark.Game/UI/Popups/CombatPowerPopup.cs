@@ -32,8 +32,9 @@ internal sealed class CombatPowerPopup : PopupHandler
 
     public static UiPopup Create()
     {
-        var popup = new UiPopup(NameUtil.CombatPowerPopup);
-        var chip = popup.Add(UiArt.Image("Panel", "PanelNight")).Place(new Vector2(0.5f, 0.3f), new Vector2(460, 120));
+        var popup = new UiPopup(NameUtil.CombatPowerPopup) { BlocksClicks = false };
+        // Over the level banner at the top: the boss bar and the boss warning below stay in sight.
+        var chip = popup.Add(UiArt.Image("Panel", "PanelNight")).Place(new Vector2(0.5f, 0f), new Vector2(460, 120), new Vector2(0, 106), new Vector2(0.5f, 0f));
         chip.Add(UiArt.Image("Icon", "Power")).Place(new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(18, 0), new Vector2(0f, 0.5f));
         chip.Add(UiStyle.Label("Title", ResultPopupLayout.Text("Combat Power"), 24, UiStyle.Gold)).Place(new Vector2(0.5f, 0f), new Vector2(280, 30), new Vector2(30, 14), new Vector2(0.5f, 0f));
         var text = chip.Add(UiStyle.Label("CombatPower", "", 48)).Place(new Vector2(0.5f, 1f), new Vector2(280, 60), new Vector2(30, -12), new Vector2(0.5f, 1f));

@@ -11,7 +11,7 @@ internal sealed class InsufficientResourcesPopup : PopupHandler
 
     public static UiPopup Create(string popupName, string icon, string label)
     {
-        var popup = new UiPopup(popupName) { ShowDuration = 0.2f, HideDuration = 0.25f };
+        var popup = new UiPopup(popupName) { ShowDuration = 0.2f, HideDuration = 0.25f, BlocksClicks = false };
         var toast = popup.Add(UiArt.Image("Toast", "PanelDark")).Place(new Vector2(0.5f, 0.4f), new Vector2(520, 96));
         toast.Add(UiArt.IconImage("Icon", icon)).Place(new Vector2(0f, 0.5f), new Vector2(64, 64), new Vector2(24, 0), new Vector2(0f, 0.5f));
         toast.Add(UiStyle.Label("Text", ResultPopupLayout.Text(label), 36)).Stretch().SizeDelta = new Vector2(-100, 0);

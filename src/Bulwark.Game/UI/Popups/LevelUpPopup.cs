@@ -25,7 +25,9 @@ internal sealed class LevelUpPopup : PopupHandler
 
     public static UiPopup Create()
     {
-        var popup = ResultPopupLayout.Popup(NameUtil.LevelUpPopup, out var body);
+        // A toast: it goes by itself, so the battle screen under it stays undimmed and keeps taking taps.
+        var popup = ResultPopupLayout.Popup(NameUtil.LevelUpPopup, out var body, dim: false);
+        popup.BlocksClicks = false;
         var effect = body.Add(UiArt.Image("Effect", "Rays")).Place(new Vector2(0.5f, 0.4f), new Vector2(520, 520));
         body.Add(UiArt.IconImage("Star", "CurrencyIconExperiencePoints")).Place(new Vector2(0.5f, 0.4f), new Vector2(180, 180));
         var level = body.Add(UiStyle.Label("Level", "", 64, UiStyle.Gold)).Place(new Vector2(0.5f, 0.72f), new Vector2(560, 90));

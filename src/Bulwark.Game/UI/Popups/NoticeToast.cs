@@ -20,7 +20,7 @@ internal sealed class NoticeToast : PopupHandler
 
     public static UiPopup Create()
     {
-        var popup = new UiPopup(PopupName) { ShowDuration = 0.2f, HideDuration = 0.25f };
+        var popup = new UiPopup(PopupName) { ShowDuration = 0.2f, HideDuration = 0.25f, BlocksClicks = false };
         var toast = popup.Add(UiArt.Image("Toast", "PanelDark")).Place(new Vector2(0.5f, 0.15f), new Vector2(640, 140));
         toast.Add(UiStyle.Label("Text", "", 28)).Stretch().SizeDelta = new Vector2(-40, -20);
         popup.AddBehaviour(new NoticeToast());

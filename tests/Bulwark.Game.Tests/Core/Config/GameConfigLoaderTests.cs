@@ -92,6 +92,28 @@ public sealed class GameConfigLoaderTests
         Assert.Equal(expected, logged);
     }
 
+    [Fact]
+    public void LoadBegunEarlyRunsItsCompanionAfterTheAnimatorsAndAppliesWhatItReturns()
+    {
+        using var content = ContentCopy();
+        File.WriteAllText(Path.Combine(content.Path, "animators", "Background0.json"), "{");
+        var logged = new List<string>();
+        using (Bulwark.Engine.Runtime.Log.AddSink((level, message) => { lock (logged) logged.Add(message); }))
+        {
+            GameConfigLoader.BeginLoad(content.Path, also: root =>
+            {
+                Bulwark.Engine.Runtime.Log.Info("companion read " + Path.GetFileName(root));
+                return config => config.initCoin = 4242;
+            });
+            Assert.Equal(4242, GameConfigLoader.Load(content.Path).initCoin);
+        }
+
+        // The animators' problem is logged while they load; the companion's lines follow, as if it ran after the read.
+        var animator = logged.FindIndex(m => m.Contains("Background0.json", StringComparison.Ordinal));
+        var companion = logged.IndexOf("companion read " + Path.GetFileName(content.Path));
+        Assert.InRange(animator, 0, companion - 1);
+    }
+
     /// <summary>The configuration and the animator assets it names, copied into a temporary content folder.</summary>
     internal static TempContent ContentCopy()
     {

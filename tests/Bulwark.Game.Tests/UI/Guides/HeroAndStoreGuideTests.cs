@@ -127,6 +127,22 @@ public sealed class HeroAndStoreGuideTests : IDisposable
     }
 
     [Fact]
+    public void AHeroAlreadyInUseEndsTheStepInItsPopupWhoseUseButtonIsOff()
+    {
+        CharacterBoxDepartment.newCharacterId = 101;   // fragments for the hero already standing on the wall
+        GuideDepartment.CheckAndShowGuide(EnumGuideName.SwitchCharacter);
+        PressHoleOver(GuideManager.storeViewOpenCharacterViewButton!, "the hero view's button");
+        var view = BaseUI.GetUIView(NameUtil.HeroView)!.GetBehaviour<CharacterView>()!;
+        PressHoleOver(view.Rows[EnumCharacterType.Tank].characterIdToCharacterUIDic[101].Node, "the hero's card");
+        _heroes.Run(0.5f);
+
+        var popup = _root.Containers.VisiblePopups().Select(p => p.GetBehaviour<CharacterDetailPopup>()).Single(p => p != null)!;
+        Assert.False(popup.SwitchButton.Interactable);
+        Assert.True(GuideDepartment.IsFinished(EnumGuideName.SwitchCharacter));
+        Assert.False(_guides.IsCanvasActive);
+    }
+
+    [Fact]
     public void TheBoxStepPointsAtTheTutorialBoxInTheStoreAndItsPressBuysIt()
     {
         // The step is never offered in play; a step set by hand still lands on the box.

@@ -86,14 +86,14 @@ public sealed class CharacterDetailPopupTests : IDisposable
     }
 
     [Theory]
-    [InlineData(103, "3/10")]  // not unlocked
-    [InlineData(201, "0/10")]  // owned, but its type is locked
-    public void AHeroNotYetPlayableShowsOnlyItsUnlockProgress(int id, string progress)
+    [InlineData(103, "3/10", CharacterDetailPopup.UnlockLabel)]  // not unlocked
+    [InlineData(201, "0/10", CharacterDetailPopup.LockedLabel)]  // owned, but its type is locked: fragments won't help
+    public void AHeroNotYetPlayableShowsOnlyItsUnlockProgress(int id, string progress, string caption)
     {
         var popup = Open(id);
 
         Assert.True(popup.UnlockUI.ActiveInHierarchy);
-        Assert.Equal(progress, popup.UnlockProgress);
+        Assert.Equal((progress, caption), (popup.UnlockProgress, popup.UnlockCaption));
         Assert.False(popup.SwitchButton.ActiveInHierarchy);
         Assert.False(popup.StarLevelUpButton.ActiveInHierarchy);
     }
@@ -107,6 +107,22 @@ public sealed class CharacterDetailPopupTests : IDisposable
         Click(popup.SwitchButton);
 
         Assert.Equal(102, CharacterDepartment.unlockedCharacterTypeToUsingCharacterIdDic[EnumCharacterType.Tank]);
+        Assert.Equal((CharacterDetailPopup.InUseLabel, false), (popup.SwitchLabel, popup.SwitchButton.Interactable));
+    }
+
+    // A tap that can do nothing is shown before it is made: the button is greyed and off, and says why.
+    [Theory]
+    [InlineData(101, CharacterDetailPopup.InUseLabel, false, true)]   // in use, 25 of 20 fragments
+    [InlineData(102, CharacterDetailPopup.UseLabel, true, false)]     // not in use, 5 of 10 fragments
+    public void ButtonsThatCanDoNothingLookOff(int id, string useLabel, bool useOn, bool starUpOn)
+    {
+        var popup = Open(id);
+
+        Assert.Equal((useLabel, useOn), (popup.SwitchLabel, popup.SwitchButton.Interactable));
+        Assert.Equal(starUpOn, popup.StarLevelUpButton.Interactable);
+        Assert.Equal(starUpOn ? UiStyle.Gold : CharacterDetailPopup.ShortColor, popup.StarLevelUpProgressText.Color);
+        foreach (var (button, on) in new[] { (popup.SwitchButton, useOn), (popup.StarLevelUpButton, starUpOn) })
+            Assert.Equal(on, button.Sprite != UiArt.Widget("ButtonGrey"));
     }
 
     [Fact]
