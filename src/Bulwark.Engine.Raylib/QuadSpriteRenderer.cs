@@ -75,12 +75,18 @@ public sealed unsafe class QuadSpriteRenderer : IDisposable
     [DllImport("raylib", EntryPoint = "rlDrawVertexArray", CallingConvention = CallingConvention.Cdecl)]
     private static extern void DrawVertexArray(int offset, int count);
 
+    private readonly BufferMapping? _mapping;
+
     private QuadSpriteRenderer(Shader shader)
     {
         _shader = shader;
+        _mapping = BufferMapping.ForOpenWindow();
         _depthLocation = Raylib_cs.Raylib.GetShaderLocation(shader, "depth");
         _samplerLocation = Raylib_cs.Raylib.GetShaderLocation(shader, "texture0");
     }
+
+    /// <summary>Whether the corners are written straight into the mapped vertex buffer.</summary>
+    internal bool MapsBuffers => _mapping != null;
 
     /// <summary>Draws batches whose transform is not a flat 2D one.</summary>
     public InstancedBatchDrawer? Fallback { get; set; }
@@ -163,7 +169,7 @@ public sealed unsafe class QuadSpriteRenderer : IDisposable
         // The workers write straight into the buffer where the GL lets us map it (orphaned, so a draw still
         // reading the old contents is not waited for); otherwise into a pinned array that goes up in one copy.
         var bytes = vertexCount * sizeof(QuadVertex);
-        var mapped = BufferMapping.Available ? (QuadVertex*)BufferMapping.MapForWriting(bytes) : null;
+        var mapped = _mapping != null ? (QuadVertex*)_mapping.MapForWriting(bytes) : null;
         if (mapped == null && _vertices.Length < vertexCount) _vertices = GC.AllocateArray<QuadVertex>(Math.Max(vertexCount, 2 * _vertices.Length), pinned: true);
         fixed (SpriteInstance* source = instances)
         fixed (QuadVertex* pinned = _vertices)
@@ -184,7 +190,7 @@ public sealed unsafe class QuadSpriteRenderer : IDisposable
             }
             finally
             {
-                if (mapped != null) BufferMapping.Unmap();
+                if (mapped != null) _mapping!.Unmap();
             }
             if (mapped == null) Rlgl.UpdateVertexBuffer(_vertexBuffers[ring], target, bytes, 0);
         }
@@ -351,35 +357,57 @@ internal unsafe struct QuadVertexJob : IJobParallelForBatch
 }
 
 /// <summary>
-/// Writing into the bound vertex buffer in place, through the GL's buffer mapping: looked up once from the
-/// system GL library, and not used where it is missing.
+/// Writing into the bound vertex buffer in place, through the GL's buffer mapping, looked up through the GLX
+/// library the open window's GL came from.
 /// </summary>
-internal static unsafe class BufferMapping
+internal sealed unsafe class BufferMapping
 {
     private const int ArrayBuffer = 0x8892;
     private const uint MapWrite = 0x0002;
     private const uint MapInvalidateBuffer = 0x0008;
 
-    private static readonly delegate* unmanaged<int, nint, nint, uint, void*> MapBufferRange;
-    private static readonly delegate* unmanaged<int, byte> UnmapBuffer;
+    private readonly delegate* unmanaged<int, nint, nint, uint, void*> _mapBufferRange;
+    private readonly delegate* unmanaged<int, byte> _unmapBuffer;
 
-    static BufferMapping()
+    private BufferMapping(nint map, nint unmap)
     {
-        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGL.so.1", out var gl)) return;
-        if (NativeLibrary.TryGetExport(gl, "glMapBufferRange", out var map) && NativeLibrary.TryGetExport(gl, "glUnmapBuffer", out var unmap))
+        _mapBufferRange = (delegate* unmanaged<int, nint, nint, uint, void*>)map;
+        _unmapBuffer = (delegate* unmanaged<int, byte>)unmap;
+    }
+
+    /// <summary>Whether renderers made from now on write in place; cleared to copy instead (to compare the two).</summary>
+    public static bool Enabled { get; set; } = true;
+
+    /// <summary>
+    /// The mapping for the open window's GL, or null where it has none. The library is let go at once: the window
+    /// holds it while it is open, and a hold of ours past the window would carry the GL's state for the old display
+    /// into the next window, which then sometimes fails to open.
+    /// </summary>
+    public static BufferMapping? ForOpenWindow()
+    {
+        if (!Enabled || !OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGLX.so.0", out var glx)) return null;
+        try
         {
-            MapBufferRange = (delegate* unmanaged<int, nint, nint, uint, void*>)map;
-            UnmapBuffer = (delegate* unmanaged<int, byte>)unmap;
-            Available = true;
+            if (!NativeLibrary.TryGetExport(glx, "glXGetProcAddressARB", out var lookUp)) return null;
+            var getProcAddress = (delegate* unmanaged<byte*, nint>)lookUp;
+            nint map, unmap;
+            fixed (byte* mapName = "glMapBufferRange\0"u8)
+            fixed (byte* unmapName = "glUnmapBuffer\0"u8)
+            {
+                map = getProcAddress(mapName);
+                unmap = getProcAddress(unmapName);
+            }
+            return map != 0 && unmap != 0 ? new BufferMapping(map, unmap) : null;
+        }
+        finally
+        {
+            NativeLibrary.Free(glx);
         }
     }
 
-    /// <summary>Whether the renderers write in place; cleared to copy instead (to compare the two).</summary>
-    public static bool Available { get; set; }
-
     /// <summary>The first <paramref name="bytes"/> of the bound array buffer, its old contents dropped; null if refused.</summary>
-    public static void* MapForWriting(int bytes) => MapBufferRange(ArrayBuffer, 0, bytes, MapWrite | MapInvalidateBuffer);
+    public void* MapForWriting(int bytes) => _mapBufferRange(ArrayBuffer, 0, bytes, MapWrite | MapInvalidateBuffer);
 
     // False only when the contents were lost while mapped (a display mode change); the next frame writes them again.
-    public static void Unmap() => UnmapBuffer(ArrayBuffer);
+    public void Unmap() => _unmapBuffer(ArrayBuffer);
 }

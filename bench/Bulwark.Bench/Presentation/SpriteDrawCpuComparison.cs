@@ -36,7 +36,11 @@ internal static class SpriteDrawCpuComparison
             using var renderer = new RaylibRenderer();
             using var instanced = InstancedSpriteRenderer.TryCreate();
             using var quads = QuadSpriteRenderer.TryCreate();
-            if (instanced == null || quads == null)
+            // The quad path as it runs where the GL maps no buffers: corners into an array, then one copy up.
+            BufferMapping.Enabled = false;
+            using var copying = QuadSpriteRenderer.TryCreate();
+            BufferMapping.Enabled = true;
+            if (instanced == null || quads == null || copying == null)
             {
                 Console.Error.WriteLine("cpu-draw: a sprite shader did not build on this GL");
                 return 2;
@@ -67,7 +71,7 @@ internal static class SpriteDrawCpuComparison
                 var paths = new Action[]
                 {
                     Path(renderer, list, instanced.Draw), Path(renderer, list, quads.Draw, quads.DrawRun), Path(renderer, list, null),
-                    quadFloor.Draw, batchFloor.Draw, Copied(Path(renderer, list, quads.Draw, quads.DrawRun)),
+                    quadFloor.Draw, batchFloor.Draw, Path(renderer, list, copying.Draw, copying.DrawRun),
                 };
                 var samples = paths.Select(_ => new List<double>()).ToArray();
                 for (var round = -2; round < Rounds; round++) // two rounds of warm-up
@@ -109,21 +113,6 @@ internal static class SpriteDrawCpuComparison
         renderer.InstancedRunPath = run;
         renderer.Draw(list);
         Rlgl.DrawRenderBatchActive();
-    };
-
-    // The quad path as it runs where the GL maps no buffers: corners into an array, then one copy up.
-    private static Action Copied(Action path) => () =>
-    {
-        var mapping = BufferMapping.Available;
-        BufferMapping.Available = false;
-        try
-        {
-            path();
-        }
-        finally
-        {
-            BufferMapping.Available = mapping;
-        }
     };
 
     private static double Frames(Action draw)

@@ -34,13 +34,12 @@ public sealed class QuadSpriteRendererTests
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.InitWindow(260, 260, "quad sprites");
-        var mapping = BufferMapping.Available;
+        // A display that went away (another run's server on the same number) fails here, not in the GL.
+        Assert.True(Raylib_cs.Raylib.IsWindowReady(), "the window did not open");
         try
         {
-            Assert.True(mapping || !mapped, "this GL maps no buffers");
-            BufferMapping.Available = mapped;
             using var instanced = InstancedSpriteRenderer.TryCreate()!;
-            using var quads = QuadSpriteRenderer.TryCreate()!;
+            using var quads = QuadsMapping(mapped);
             var checker = Raylib_cs.Raylib.GenImageChecked(32, 32, 4, 4, Color.White, Color.DarkBlue);
             var texture = Raylib_cs.Raylib.LoadTextureFromImage(checker);
             Raylib_cs.Raylib.UnloadImage(checker);
@@ -64,7 +63,6 @@ public sealed class QuadSpriteRendererTests
         }
         finally
         {
-            BufferMapping.Available = mapping;
             Raylib_cs.Raylib.CloseWindow();
         }
     }
@@ -78,13 +76,12 @@ public sealed class QuadSpriteRendererTests
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.InitWindow(260, 260, "quad sprite runs");
-        var mapping = BufferMapping.Available;
+        // A display that went away (another run's server on the same number) fails here, not in the GL.
+        Assert.True(Raylib_cs.Raylib.IsWindowReady(), "the window did not open");
         try
         {
-            Assert.True(mapping || !mapped, "this GL maps no buffers");
-            BufferMapping.Available = mapped;
             using var instanced = InstancedSpriteRenderer.TryCreate()!;
-            using var quads = QuadSpriteRenderer.TryCreate()!;
+            using var quads = QuadsMapping(mapped);
             var checker = Raylib_cs.Raylib.GenImageChecked(32, 32, 4, 4, Color.White, Color.DarkBlue);
             var first = Raylib_cs.Raylib.LoadTextureFromImage(checker);
             Raylib_cs.Raylib.UnloadImage(checker);
@@ -132,8 +129,23 @@ public sealed class QuadSpriteRendererTests
         }
         finally
         {
-            BufferMapping.Available = mapping;
             Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
+    private static QuadSpriteRenderer QuadsMapping(bool mapped)
+    {
+        var enabled = BufferMapping.Enabled;
+        BufferMapping.Enabled = mapped;
+        try
+        {
+            var quads = QuadSpriteRenderer.TryCreate()!;
+            Assert.Equal(mapped, quads.MapsBuffers);
+            return quads;
+        }
+        finally
+        {
+            BufferMapping.Enabled = enabled;
         }
     }
 
