@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Bulwark.Engine.Collision;
 
@@ -80,7 +81,7 @@ public sealed class UniformGrid
         for (var i = 0; i < _count; i++)
         {
             if (!Cells(boxes[i], out var x0, out var y0, out var x1, out var y1)) continue;
-            var entry = new Entry(boxes[i], i, x0, y0);
+            var entry = Entry.Of(boxes[i], i, x0, y0);
             for (var y = y0; y <= y1; y++)
             for (var x = x0; x <= x1; x++)
                 _entries[start[y * _columns + x]++] = entry;
@@ -98,23 +99,35 @@ public sealed class UniformGrid
         if (_columns == 0 || !Cells(box, out var x0, out var y0, out var x1, out var y1)) return;
         var entries = _entries;
         var starts = _cellStart;
+        // Room for every entry of the covered cells, so the scan writes each one and keeps it only when it counts.
+        var room = 0;
+        for (var y = y0; y <= y1; y++) room += starts[y * _columns + x1 + 1] - starts[y * _columns + x0];
+        CollectionsMarshal.SetCount(results, room);
+        var found = CollectionsMarshal.AsSpan(results);
+        var reach = Entry.Reach(box);
+        var count = 0;
         for (var y = y0; y <= y1; y++)
         {
             var row = y * _columns;
+            var firstRow = y == y0;
             for (var x = x0; x <= x1; x++)
             {
                 var end = starts[row + x + 1];
+                var firstColumn = x == x0;
                 for (var k = starts[row + x]; k < end; k++)
                 {
                     ref readonly var entry = ref entries[k];
-                    if (!entry.Box.Overlaps(box)) continue;
-                    // An item covering several of the query's cells is reported from the first of them only.
-                    if (x == Math.Max(x0, entry.FirstColumn) && y == Math.Max(y0, entry.FirstRow)) results.Add(entry.Item);
+                    // An item covering several of the query's cells is reported from the first of them only: the
+                    // query's first row or column, or the item's own.
+                    var keep = entry.Overlaps(reach) & (firstColumn | entry.FirstColumn == x) & (firstRow | entry.FirstRow == y);
+                    found[count] = entry.Item;
+                    count += keep ? 1 : 0;
                 }
             }
         }
 
-        if (results.Count > 1) SortAscending(CollectionsMarshal.AsSpan(results));
+        CollectionsMarshal.SetCount(results, count);
+        if (count > 1) SortAscending(found[..count]);
     }
 
     // A query gathers a few sorted runs, one per cell: insertion sort is quick on those, the library sort on more.
@@ -158,12 +171,28 @@ public sealed class UniformGrid
     private static bool IsFinite(in Aabb2 box) =>
         float.IsFinite(box.Min.X) && float.IsFinite(box.Min.Y) && float.IsFinite(box.Max.X) && float.IsFinite(box.Max.Y);
 
-    // An item as filed in one cell: its box, its index, and the first cell it covers.
-    private readonly struct Entry(Aabb2 box, int item, int firstColumn, int firstRow)
+    // An item as filed in one cell: its box as (min x, min y, -max x, -max y), its index, and the first cell it
+    // covers. Against a query's (max x, max y, -min x, -min y), the boxes touch when no lane is greater.
+    private readonly struct Entry
     {
-        public readonly Aabb2 Box = box;
-        public readonly int Item = item;
-        public readonly int FirstColumn = firstColumn;
-        public readonly int FirstRow = firstRow;
+        private readonly Vector128<float> _box;
+        public readonly int Item;
+        public readonly int FirstColumn;
+        public readonly int FirstRow;
+
+        private Entry(Vector128<float> box, int item, int firstColumn, int firstRow)
+        {
+            _box = box;
+            Item = item;
+            FirstColumn = firstColumn;
+            FirstRow = firstRow;
+        }
+
+        public static Entry Of(in Aabb2 box, int item, int firstColumn, int firstRow) =>
+            new(Vector128.Create(box.Min.X, box.Min.Y, -box.Max.X, -box.Max.Y), item, firstColumn, firstRow);
+
+        public static Vector128<float> Reach(in Aabb2 query) => Vector128.Create(query.Max.X, query.Max.Y, -query.Min.X, -query.Min.Y);
+
+        public bool Overlaps(Vector128<float> reach) => Vector128.LessThanOrEqualAll(_box, reach);
     }
 }

@@ -1,3 +1,5 @@
+using Bulwark.Engine.Runtime;
+
 namespace Bulwark.Engine.Entities;
 
 /// <summary>Buffer access by entity from jobs: read from anywhere; edit only the buffers of entities the job owns.</summary>
@@ -23,6 +25,26 @@ public readonly struct BufferLookup<T> where T : struct, IBufferElementData
             if (!HasBuffer(entity)) throw new ArgumentException($"{entity} has no {typeof(T).Name}");
             return _store.Get(entity.Index);
         }
+    }
+
+    /// <summary>Starts loading the entity's list, for a job that reads it a few elements later (a hint only).</summary>
+    public void Prefetch(Entity entity)
+    {
+        var lists = _store.Lists;
+        if ((uint)entity.Index < (uint)lists.Length) MemoryHint.PrefetchObject(lists[entity.Index]);
+    }
+
+    /// <summary>
+    /// Starts loading the last entries of the entity's list (a hint only). It reads the list itself, so
+    /// <see cref="Prefetch"/> it a few elements before.
+    /// </summary>
+    public void PrefetchEnd(Entity entity)
+    {
+        var lists = _store.Lists;
+        if ((uint)entity.Index >= (uint)lists.Length || lists[entity.Index] is not { } list) return;
+        var last = list.Length - 1;
+        var items = list.Items;
+        if ((uint)last < (uint)items.Length) MemoryHint.Prefetch(in items[last]);
     }
 
     public bool TryGetBuffer(Entity entity, out DynamicBuffer<T> buffer)

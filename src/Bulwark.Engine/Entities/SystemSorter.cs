@@ -36,32 +36,41 @@ internal static class SystemSorter
         for (var i = 0; i < count; i++) dependents[i] = new List<int>();
         for (var i = 0; i < count; i++)
         {
-            foreach (var before in after[i].Distinct())
+            var constraints = after[i];
+            for (var k = 0; k < constraints.Count; k++)
             {
+                var before = constraints[k];
+                if (constraints.IndexOf(before) < k) continue; // named twice: counts once
                 dependents[before].Add(i);
                 waiting[i]++;
             }
         }
 
+        var names = new string[count];
+        for (var i = 0; i < count; i++) names[i] = Name(members[i]);
         var result = new List<SystemBase>(count);
         var done = new bool[count];
+        // The systems free to go; the next is the least by name, then by place (a group has a few dozen members,
+        // so a scan does; a sorted set of (name, place) pairs costs more in start-up compiling than it saves).
+        var ready = new List<int>();
         for (var b = 0; b <= 2; b++)
         {
-            var ready = new SortedSet<(string, int)>();
             for (var i = 0; i < count; i++)
-                if (bucket[i] == b && waiting[i] == 0 && !done[i]) ready.Add((Name(members[i]), i));
+                if (bucket[i] == b && waiting[i] == 0 && !done[i]) ready.Add(i);
 
             while (ready.Count > 0)
             {
-                var next = ready.Min;
-                ready.Remove(next);
-                var i = next.Item2;
+                var at = 0;
+                for (var k = 1; k < ready.Count; k++)
+                    if (Precedes(names, ready[k], ready[at])) at = k;
+                var i = ready[at];
+                ready.RemoveAt(at);
                 done[i] = true;
                 result.Add(members[i]);
                 foreach (var dependent in dependents[i])
                 {
                     waiting[dependent]--;
-                    if (waiting[dependent] == 0 && bucket[dependent] == b) ready.Add((Name(members[dependent]), dependent));
+                    if (waiting[dependent] == 0 && bucket[dependent] == b) ready.Add(dependent);
                 }
             }
 
@@ -74,6 +83,13 @@ internal static class SystemSorter
     }
 
     private static string Name(SystemBase system) => system.GetType().FullName ?? system.GetType().Name;
+
+    // The order of (name, place) pairs: names by the default string order, then places.
+    private static bool Precedes(string[] names, int a, int b)
+    {
+        var byName = Comparer<string>.Default.Compare(names[a], names[b]);
+        return byName < 0 || (byName == 0 && a < b);
+    }
 
     private static string Describe(List<SystemBase> members, int[] waiting, bool[] done, List<int>[] after, string groupName, int bucket)
     {

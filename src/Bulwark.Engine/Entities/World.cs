@@ -101,14 +101,8 @@ public sealed class World : IDisposable
     {
         var created = new List<SystemBase>();
         foreach (var assembly in assemblies)
-        {
-            foreach (var type in assembly.GetTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
-            {
-                if (type.IsAbstract || !typeof(SystemBase).IsAssignableFrom(type) || type.ContainsGenericParameters) continue;
-                if (type.GetCustomAttribute<DisableAutoCreationAttribute>() != null || _byType.ContainsKey(type)) continue;
-                created.Add(CreateSystemManaged(type));
-            }
-        }
+            foreach (var type in SystemTypes.Of(assembly))
+                if (!_byType.ContainsKey(type)) created.Add(CreateSystemManaged(type));
 
         foreach (var system in created) FileIntoGroup(system);
         SortAll();

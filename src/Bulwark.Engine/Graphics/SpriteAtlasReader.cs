@@ -1,5 +1,5 @@
-using System.Text;
 using System.Text.Json;
+using Bulwark.Engine.Assets;
 
 namespace Bulwark.Engine.Graphics;
 
@@ -11,99 +11,63 @@ namespace Bulwark.Engine.Graphics;
 /// </summary>
 internal static class SpriteAtlasReader
 {
-    public static SpriteAtlas.AtlasFile? TryRead(string json)
-    {
-        try
-        {
-            var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(json));
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return null;
-            var file = new SpriteAtlas.AtlasFile();
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-            {
-                var property = reader.GetString();
-                if (!reader.Read()) return null;
-                switch (property)
-                {
-                    case "texture" when reader.TokenType == JsonTokenType.String:
-                        file.Texture = reader.GetString();
-                        break;
-                    case "width" when reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var width):
-                        file.Width = width;
-                        break;
-                    case "height" when reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var height):
-                        file.Height = height;
-                        break;
-                    case "sprites" when Sprites(ref reader) is { } sprites:
-                        file.Sprites = sprites;
-                        break;
-                    default:
-                        return null;
-                }
-            }
-            if (reader.TokenType != JsonTokenType.EndObject || reader.Read()) return null;
-            return file;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    public static SpriteAtlas.AtlasFile? TryRead(string json) => PlainJson.Document(json, s_file);
 
-    private static List<SpriteAtlas.AtlasSprite>? Sprites(ref Utf8JsonReader reader)
+    // Inner shapes first: each walk is set before the ones that use it.
+    private static readonly PlainJson.Item<float[]> s_shape = static (ref Utf8JsonReader reader, out float[] shape) =>
     {
-        if (reader.TokenType != JsonTokenType.StartArray) return null;
-        var sprites = new List<SpriteAtlas.AtlasSprite>();
-        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-        {
-            if (reader.TokenType != JsonTokenType.StartObject) return null;
-            var sprite = new SpriteAtlas.AtlasSprite();
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-            {
-                var property = reader.GetString();
-                if (!reader.Read()) return null;
-                switch (property)
-                {
-                    case "name" when reader.TokenType == JsonTokenType.String:
-                        sprite.Name = reader.GetString();
-                        break;
-                    case "rect" when Floats(ref reader) is { } rect:
-                        sprite.Rect = rect;
-                        break;
-                    case "pivot" when Floats(ref reader) is { } pivot:
-                        sprite.Pivot = pivot;
-                        break;
-                    case "border" when Floats(ref reader) is { } border:
-                        sprite.Border = border;
-                        break;
-                    case "shapes" when reader.TokenType == JsonTokenType.StartArray:
-                        var shapes = new List<float[]>();
-                        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-                        {
-                            if (Floats(ref reader) is not { } shape) return null;
-                            shapes.Add(shape);
-                        }
-                        sprite.Shapes = shapes;
-                        break;
-                    default:
-                        return null;
-                }
-            }
-            if (reader.TokenType != JsonTokenType.EndObject) return null;
-            sprites.Add(sprite);
-        }
-        return sprites;
-    }
+        shape = PlainJson.Floats(ref reader)!;
+        return shape != null;
+    };
 
-    // Each number read as a double and narrowed, as the general binder does, so both give the same floats.
-    private static float[]? Floats(ref Utf8JsonReader reader)
+    private static readonly PlainJson.Member<SpriteAtlas.AtlasSprite> s_spriteMember = static (ref Utf8JsonReader reader, string name, SpriteAtlas.AtlasSprite sprite) =>
     {
-        if (reader.TokenType != JsonTokenType.StartArray) return null;
-        var values = new List<float>();
-        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        switch (name)
         {
-            if (reader.TokenType != JsonTokenType.Number || !reader.TryGetDouble(out var value)) return null;
-            values.Add((float)value);
+            case "name" when reader.TokenType == JsonTokenType.String:
+                sprite.Name = reader.GetString();
+                return true;
+            case "rect" when PlainJson.Floats(ref reader) is { } rect:
+                sprite.Rect = rect;
+                return true;
+            case "pivot" when PlainJson.Floats(ref reader) is { } pivot:
+                sprite.Pivot = pivot;
+                return true;
+            case "border" when PlainJson.Floats(ref reader) is { } border:
+                sprite.Border = border;
+                return true;
+            case "shapes" when PlainJson.Items(ref reader, s_shape) is { } shapes:
+                sprite.Shapes = shapes;
+                return true;
+            default:
+                return false;
         }
-        return values.ToArray();
-    }
+    };
+
+    private static readonly PlainJson.Item<SpriteAtlas.AtlasSprite> s_sprite = static (ref Utf8JsonReader reader, out SpriteAtlas.AtlasSprite sprite) =>
+    {
+        sprite = new SpriteAtlas.AtlasSprite();
+        return PlainJson.Object(ref reader, sprite, s_spriteMember);
+    };
+
+    private static readonly PlainJson.Member<SpriteAtlas.AtlasFile> s_file = static (ref Utf8JsonReader reader, string name, SpriteAtlas.AtlasFile file) =>
+    {
+        switch (name)
+        {
+            case "texture" when reader.TokenType == JsonTokenType.String:
+                file.Texture = reader.GetString();
+                return true;
+            case "width" when reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var width):
+                file.Width = width;
+                return true;
+            case "height" when reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var height):
+                file.Height = height;
+                return true;
+            case "sprites" when PlainJson.Items(ref reader, s_sprite) is { } sprites:
+                file.Sprites = sprites;
+                return true;
+            default:
+                return false;
+        }
+    };
 }

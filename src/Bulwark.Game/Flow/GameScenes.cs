@@ -36,11 +36,11 @@ internal static class GameScenes
     public static void Register(SceneRegistry scenes)
     {
         BeginReadingConfiguration();
+        GameWorld.BeginCreate();
         scenes.Register(PreloadScene, "Preload Scene", BuildPreload);
         scenes.Register(LoadingScene, NameUtil.LoadingScene, BuildLoading);
         scenes.Register(GameScene, NameUtil.MenuScene, BuildGame);
         AttachUiRoot(GameHost.RequireCurrent());
-        StartupClock.Mark("scenes registered; the world next");
         GameWorld.Attach(GameHost.RequireCurrent());
     }
 

@@ -88,6 +88,32 @@ public sealed class ComponentLookupTests : IDisposable
         public void Execute(int index) => Lookup.SetComponentEnabled(Entities[index], Enabled);
     }
 
+    public enum Listed { Missing, Empty, Full, Destroyed, BeyondTheStore, Deferred }
+
+    // Prefetching is a hint a job gives for entities ahead of its own: whatever stands there, it never throws.
+    [Theory]
+    [InlineData(Listed.Missing)]
+    [InlineData(Listed.Empty)]
+    [InlineData(Listed.Full)]
+    [InlineData(Listed.Destroyed)]
+    [InlineData(Listed.BeyondTheStore)]
+    [InlineData(Listed.Deferred)]
+    public void PrefetchingAnyEntityIsHarmless(Listed listed)
+    {
+        var lookup = _world.CreateSystemManaged<ProbeSystem>().GetBufferLookup<Hits>();
+        var e = Em.CreateEntity();
+        if (listed != Listed.Missing) Em.AddBuffer<Hits>(e);
+        if (listed == Listed.Full) Em.GetBuffer<Hits>(e).Add(new Hits { Value = e });
+        if (listed == Listed.Destroyed) Em.DestroyEntity(e);
+        if (listed == Listed.BeyondTheStore) e = new Entity(1 << 20, 1);
+        if (listed == Listed.Deferred) e = new Entity(-3, 1);
+
+        lookup.Prefetch(e);
+        lookup.PrefetchEnd(e);
+        lookup.Prefetch(Entity.Null);
+        lookup.PrefetchEnd(Entity.Null);
+    }
+
     [DisableAutoCreation]
     private sealed class ProbeSystem : SystemBase
     {

@@ -105,8 +105,23 @@ internal struct ApplyEffectToTargetsJob<TKind, TSource, TTarget, TApplied> : IJo
     public EntityCommandBuffer.ParallelWriter Ecb;
     public DamageQueue Damage;
 
+    // How many elements ahead the next ones' lists are asked for (their ends half-way, read through the lists).
+    private const int Ahead = 4;
+
     public void Execute(int index)
     {
+        if (index + Ahead < Entities.Count)
+        {
+            Targets.Prefetch(Entities[index + Ahead]);
+            Applied.Prefetch(Entities[index + Ahead]);
+        }
+
+        if (index + Ahead / 2 < Entities.Count)
+        {
+            Targets.PrefetchEnd(Entities[index + Ahead / 2]);
+            Applied.PrefetchEnd(Entities[index + Ahead / 2]);
+        }
+
         var effects = TKind.Effects(Sources[index]);
         if (!effects.IsCreated) return;
         var records = effects.Value.SkillEffectDatas;

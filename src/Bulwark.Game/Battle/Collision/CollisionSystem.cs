@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Bulwark.Engine.Collision;
 using Bulwark.Engine.Entities;
 using Bulwark.Engine.Jobs;
+using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Transforms;
 using Bulwark.Game.Battle.Buffs;
 using Bulwark.Game.Battle.Destruction;
@@ -128,8 +129,20 @@ internal struct CollisionJob : IJobParallelFor
     public long[] Tested;
     public EntityCommandBuffer.ParallelWriter Ecb;
 
+    // How many elements ahead the next ones' separate objects are asked for: the collider and contact list now,
+    // the contact list's end half-way (it is read through the list, which has arrived by then).
+    private const int Ahead = 4;
+
     public void Execute(int index)
     {
+        if (index + Ahead < Entities.Count)
+        {
+            MemoryHint.PrefetchObject(Colliders[index + Ahead].Value);
+            ContactLookup.Prefetch(Entities[index + Ahead]);
+        }
+
+        if (index + Ahead / 2 < Entities.Count) ContactLookup.PrefetchEnd(Entities[index + Ahead / 2]);
+
         var element = Colliders[index].Value;
         if (element == null || element.IsEmpty) return;
         var entity = Entities[index];

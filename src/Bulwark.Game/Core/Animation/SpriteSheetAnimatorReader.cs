@@ -1,5 +1,5 @@
-using System.Text;
 using System.Text.Json;
+using Bulwark.Engine.Assets;
 using Bulwark.Game.Core.Rendering;
 
 namespace Bulwark.Game.Core.Animation;
@@ -12,88 +12,72 @@ namespace Bulwark.Game.Core.Animation;
 /// </summary>
 internal static class SpriteSheetAnimatorReader
 {
-    public static SpriteSheetAnimator? TryRead(string json)
-    {
-        try
-        {
-            var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(json), new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return null;
-            var animator = new SpriteSheetAnimator();
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-            {
-                var property = reader.GetString();
-                if (!reader.Read()) return null;
-                switch (property)
-                {
-                    case "atlas" when reader.TokenType == JsonTokenType.String:
-                        animator.atlas = reader.GetString()!;
-                        break;
-                    case "layerType" when Enum<LayerType>(ref reader) is { } layer:
-                        animator.layerType = layer;
-                        break;
-                    case "animations" when Animations(ref reader) is { } animations:
-                        animator.animations = animations;
-                        break;
-                    default:
-                        return null;
-                }
-            }
-            if (reader.TokenType != JsonTokenType.EndObject || reader.Read()) return null;
-            return animator;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    public static SpriteSheetAnimator? TryRead(string json) => PlainJson.Document(json, s_animator);
 
-    private static SpriteSheetAnimation[]? Animations(ref Utf8JsonReader reader)
+    // Inner shapes first: each walk is set before the ones that use it.
+    private static readonly PlainJson.Item<AnimationType> s_animationType = static (ref Utf8JsonReader reader, out AnimationType type) =>
     {
-        if (reader.TokenType != JsonTokenType.StartArray) return null;
-        var animations = new List<SpriteSheetAnimation>();
-        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        var read = Enum<AnimationType>(ref reader);
+        type = read ?? default;
+        return read.HasValue;
+    };
+
+    private static readonly PlainJson.Member<SpriteSheetAnimation> s_animationMember = static (ref Utf8JsonReader reader, string name, SpriteSheetAnimation animation) =>
+    {
+        switch (name)
         {
-            if (reader.TokenType != JsonTokenType.StartObject) return null;
-            var animation = new SpriteSheetAnimation();
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-            {
-                var property = reader.GetString();
-                if (!reader.Read()) return null;
-                switch (property)
-                {
-                    case "animationType" when Enum<AnimationType>(ref reader) is { } type:
-                        animation.animationType = type;
-                        break;
-                    case "isLoop" when reader.TokenType is JsonTokenType.True or JsonTokenType.False:
-                        animation.isLoop = reader.GetBoolean();
-                        break;
-                    case "isCanInterrupted" when reader.TokenType is JsonTokenType.True or JsonTokenType.False:
-                        animation.isCanInterrupted = reader.GetBoolean();
-                        break;
-                    case "speed" when reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var speed):
-                        animation.speed = speed;
-                        break;
-                    case "samples" when reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var samples):
-                        animation.samples = samples;
-                        break;
-                    case "speedRange" when Ints(ref reader) is { } range:
-                        animation.speedRange = range;
-                        break;
-                    case "interruptAnimations" when Enums<AnimationType>(ref reader) is { } interrupts:
-                        animation.interruptAnimations = interrupts;
-                        break;
-                    case "sprites" when Strings(ref reader) is { } sprites:
-                        animation.spriteNames = sprites;
-                        break;
-                    default:
-                        return null;
-                }
-            }
-            if (reader.TokenType != JsonTokenType.EndObject) return null;
-            animations.Add(animation);
+            case "animationType" when Enum<AnimationType>(ref reader) is { } type:
+                animation.animationType = type;
+                return true;
+            case "isLoop" when reader.TokenType is JsonTokenType.True or JsonTokenType.False:
+                animation.isLoop = reader.GetBoolean();
+                return true;
+            case "isCanInterrupted" when reader.TokenType is JsonTokenType.True or JsonTokenType.False:
+                animation.isCanInterrupted = reader.GetBoolean();
+                return true;
+            case "speed" when reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var speed):
+                animation.speed = speed;
+                return true;
+            case "samples" when reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var samples):
+                animation.samples = samples;
+                return true;
+            case "speedRange" when PlainJson.Ints(ref reader) is { } range:
+                animation.speedRange = range;
+                return true;
+            case "interruptAnimations" when PlainJson.Array(ref reader, s_animationType) is { } interrupts:
+                animation.interruptAnimations = interrupts;
+                return true;
+            case "sprites" when PlainJson.Strings(ref reader) is { } sprites:
+                animation.spriteNames = sprites;
+                return true;
+            default:
+                return false;
         }
-        return reader.TokenType == JsonTokenType.EndArray ? animations.ToArray() : null;
-    }
+    };
+
+    private static readonly PlainJson.Item<SpriteSheetAnimation> s_animation = static (ref Utf8JsonReader reader, out SpriteSheetAnimation animation) =>
+    {
+        animation = new SpriteSheetAnimation();
+        return PlainJson.Object(ref reader, animation, s_animationMember);
+    };
+
+    private static readonly PlainJson.Member<SpriteSheetAnimator> s_animator = static (ref Utf8JsonReader reader, string name, SpriteSheetAnimator animator) =>
+    {
+        switch (name)
+        {
+            case "atlas" when reader.TokenType == JsonTokenType.String:
+                animator.atlas = reader.GetString()!;
+                return true;
+            case "layerType" when Enum<LayerType>(ref reader) is { } layer:
+                animator.layerType = layer;
+                return true;
+            case "animations" when PlainJson.Array(ref reader, s_animation) is { } animations:
+                animator.animations = animations;
+                return true;
+            default:
+                return false;
+        }
+    };
 
     // Only a defined member's exact name: the general binder's other spellings (numbers, any case) go its way.
     private static T? Enum<T>(ref Utf8JsonReader reader) where T : struct, Enum
@@ -104,41 +88,5 @@ internal static class SpriteSheetAnimatorReader
             && value.ToString() == name
             ? value
             : null;
-    }
-
-    private static T[]? Enums<T>(ref Utf8JsonReader reader) where T : struct, Enum
-    {
-        if (reader.TokenType != JsonTokenType.StartArray) return null;
-        var values = new List<T>();
-        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-        {
-            if (Enum<T>(ref reader) is not { } value) return null;
-            values.Add(value);
-        }
-        return values.ToArray();
-    }
-
-    private static int[]? Ints(ref Utf8JsonReader reader)
-    {
-        if (reader.TokenType != JsonTokenType.StartArray) return null;
-        var values = new List<int>();
-        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-        {
-            if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var value)) return null;
-            values.Add(value);
-        }
-        return values.ToArray();
-    }
-
-    private static string[]? Strings(ref Utf8JsonReader reader)
-    {
-        if (reader.TokenType != JsonTokenType.StartArray) return null;
-        var values = new List<string>();
-        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-        {
-            if (reader.TokenType != JsonTokenType.String) return null;
-            values.Add(reader.GetString()!);
-        }
-        return values.ToArray();
     }
 }

@@ -43,7 +43,15 @@ internal static class ConfigJson
     public static void WarmContracts()
     {
         var seen = new ConcurrentDictionary<Type, bool>();
-        var roots = new List<Type>(ConfigTypeBinder.Instance.ModelTypes) { typeof(GameConfig), typeof(SpriteSheetAnimator) };
+        var roots = new List<Type>();
+        // The main file's model is one deep tree: its members' types are roots of their own, so the tree is built on
+        // every core rather than on one, ahead of the read walking it.
+        seen.TryAdd(typeof(GameConfig), true);
+        if (ReflectionContractResolver.Instance.ResolveContract(typeof(GameConfig)) is JsonObjectContract config)
+            foreach (var property in config.Properties)
+                if (property.PropertyType is { } type) roots.Add(type);
+        roots.AddRange(ConfigTypeBinder.Instance.ModelTypes);
+        roots.Add(typeof(SpriteSheetAnimator));
         Parallel.ForEach(roots, root => Warm(root, seen));
     }
 
