@@ -55,14 +55,17 @@ public sealed class EntityQuery
     private int[] _matchingWords = Array.Empty<int>();
 
     /// <summary>
-    /// Lists the words holding a match and counts the matches. A parallel run shares out these words rather than the
+    /// Lists the words holding a match, marks them written in the given stores and counts the matches. The calling
+    /// thread marks them all before the job: sixteen words share a cache line, and workers marking neighbouring words
+    /// as they go would keep taking the line from each other. A parallel run shares out these words rather than the
     /// whole index range: matches bunched in a few words (entities made together) would otherwise all go to whichever
     /// worker claimed that stretch.
     /// </summary>
-    private int ListMatchingWords(out int wordCount)
+    private int ListMatchingWords(out int wordCount, ComponentStore s1, ComponentStore? s2 = null, ComponentStore? s3 = null)
     {
         var count = 0;
         wordCount = 0;
+        var version = _manager.Version;
         var words = Words();
         while (words.Next(out var w))
         {
@@ -71,6 +74,9 @@ public sealed class EntityQuery
             if (wordCount == _matchingWords.Length) Array.Resize(ref _matchingWords, Math.Max(64, wordCount * 2));
             _matchingWords[wordCount++] = w;
             count += BitOperations.PopCount(mask);
+            s1.Versions[w] = version;
+            if (s2 != null) s2.Versions[w] = version;
+            if (s3 != null) s3.Versions[w] = version;
         }
         return count;
     }
@@ -334,7 +340,7 @@ public sealed class EntityQuery
         _manager.IterationDepth++;
         try
         {
-            var matches = ListMatchingWords(out var words);
+            var matches = ListMatchingWords(out var words, s1);
             if (matches > 0)
                 JobParallelFor.RunBatch(new QueryWordJob<TCall, T1>(this, _matchingWords, s1, call), words, Math.Max(1, batchSize >> 6),
                     matches < JobWorkers.InlineBelowFor(cost), matches);
@@ -345,7 +351,7 @@ public sealed class EntityQuery
         }
     }
 
-    internal void RunWords<TCall, T1>(ref TCall call, DataStore<T1> s1, int fromWord, int toWord)
+    internal void RunWords<TCall, T1>(ref TCall call, DataStore<T1> s1, int fromWord, int toWord, bool markVersions = true)
         where TCall : struct, IIndexedCall<T1> where T1 : struct
     {
         // Matching bits exist only for live entities holding the components, so every index is inside the
@@ -358,7 +364,7 @@ public sealed class EntityQuery
         {
             var mask = Word(w);
             if (mask == 0) continue;
-            s1.Versions[w] = version;
+            if (markVersions) s1.Versions[w] = version;
             var first = w << 6;
             if (mask == ulong.MaxValue)
             {
@@ -421,7 +427,7 @@ public sealed class EntityQuery
         _manager.IterationDepth++;
         try
         {
-            var matches = ListMatchingWords(out var words);
+            var matches = ListMatchingWords(out var words, s1, s2);
             if (matches > 0)
                 JobParallelFor.RunBatch(new QueryWordJob<TCall, T1, T2>(this, _matchingWords, s1, s2, call), words, Math.Max(1, batchSize >> 6),
                     matches < JobWorkers.InlineBelowFor(cost), matches);
@@ -432,7 +438,7 @@ public sealed class EntityQuery
         }
     }
 
-    internal void RunWords<TCall, T1, T2>(ref TCall call, DataStore<T1> s1, DataStore<T2> s2, int fromWord, int toWord)
+    internal void RunWords<TCall, T1, T2>(ref TCall call, DataStore<T1> s1, DataStore<T2> s2, int fromWord, int toWord, bool markVersions = true)
         where TCall : struct, IIndexedCall<T1, T2> where T1 : struct where T2 : struct
     {
         ref var d1 = ref MemoryMarshal.GetArrayDataReference(s1.Data);
@@ -444,8 +450,11 @@ public sealed class EntityQuery
         {
             var mask = Word(w);
             if (mask == 0) continue;
-            s1.Versions[w] = version;
-            s2.Versions[w] = version;
+            if (markVersions)
+            {
+                s1.Versions[w] = version;
+                s2.Versions[w] = version;
+            }
             var first = w << 6;
             if (mask == ulong.MaxValue)
             {
@@ -508,7 +517,7 @@ public sealed class EntityQuery
         _manager.IterationDepth++;
         try
         {
-            var matches = ListMatchingWords(out var words);
+            var matches = ListMatchingWords(out var words, s1, s2, s3);
             if (matches > 0)
                 JobParallelFor.RunBatch(new QueryWordJob<TCall, T1, T2, T3>(this, _matchingWords, s1, s2, s3, call), words, Math.Max(1, batchSize >> 6),
                     matches < JobWorkers.InlineBelowFor(cost), matches);
@@ -519,7 +528,7 @@ public sealed class EntityQuery
         }
     }
 
-    internal void RunWords<TCall, T1, T2, T3>(ref TCall call, DataStore<T1> s1, DataStore<T2> s2, DataStore<T3> s3, int fromWord, int toWord)
+    internal void RunWords<TCall, T1, T2, T3>(ref TCall call, DataStore<T1> s1, DataStore<T2> s2, DataStore<T3> s3, int fromWord, int toWord, bool markVersions = true)
         where TCall : struct, IIndexedCall<T1, T2, T3> where T1 : struct where T2 : struct where T3 : struct
     {
         ref var d1 = ref MemoryMarshal.GetArrayDataReference(s1.Data);
@@ -532,9 +541,12 @@ public sealed class EntityQuery
         {
             var mask = Word(w);
             if (mask == 0) continue;
-            s1.Versions[w] = version;
-            s2.Versions[w] = version;
-            s3.Versions[w] = version;
+            if (markVersions)
+            {
+                s1.Versions[w] = version;
+                s2.Versions[w] = version;
+                s3.Versions[w] = version;
+            }
             var first = w << 6;
             if (mask == ulong.MaxValue)
             {

@@ -22,7 +22,7 @@ internal struct QueryWordJob<TCall, T1> : IJobParallelForBatch
         _call = call;
     }
 
-    public void Execute(int startIndex, int count) => _query.RunWords(ref _call, _s1, _words[startIndex], _words[startIndex + count - 1] + 1);
+    public void Execute(int startIndex, int count) => _query.RunWords(ref _call, _s1, _words[startIndex], _words[startIndex + count - 1] + 1, markVersions: false);
 }
 
 internal struct QueryWordJob<TCall, T1, T2> : IJobParallelForBatch
@@ -43,7 +43,7 @@ internal struct QueryWordJob<TCall, T1, T2> : IJobParallelForBatch
         _call = call;
     }
 
-    public void Execute(int startIndex, int count) => _query.RunWords(ref _call, _s1, _s2, _words[startIndex], _words[startIndex + count - 1] + 1);
+    public void Execute(int startIndex, int count) => _query.RunWords(ref _call, _s1, _s2, _words[startIndex], _words[startIndex + count - 1] + 1, markVersions: false);
 }
 
 internal struct QueryWordJob<TCall, T1, T2, T3> : IJobParallelForBatch
@@ -66,5 +66,5 @@ internal struct QueryWordJob<TCall, T1, T2, T3> : IJobParallelForBatch
         _call = call;
     }
 
-    public void Execute(int startIndex, int count) => _query.RunWords(ref _call, _s1, _s2, _s3, _words[startIndex], _words[startIndex + count - 1] + 1);
+    public void Execute(int startIndex, int count) => _query.RunWords(ref _call, _s1, _s2, _s3, _words[startIndex], _words[startIndex + count - 1] + 1, markVersions: false);
 }

@@ -202,6 +202,51 @@ public sealed class EntityQueryTests
         Assert.DoesNotContain(far, query.ToEntityArray());
     }
 
+    [DisableAutoCreation]
+    private sealed class VisitSystem(EntityQuery query, bool parallel) : SystemBase
+    {
+        protected override void OnUpdate()
+        {
+            var visit = new Visit { Seen = [] };
+            if (parallel) query.ForEachParallel<Visit, Health, Velocity>(visit, 64);
+            else query.ForEach<Visit, Health, Velocity>(ref visit);
+        }
+    }
+
+    // A loop marks as written the words it ran over in every store it passes by reference, and no other word:
+    // inline, and shared out (where the calling thread marks them before the workers start).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LoopsMarkTheWordsTheyRanOverAsWritten(bool parallel)
+    {
+        var all = new Entity[200];
+        for (var i = 0; i < all.Length; i++) all[i] = Em.CreateEntity(typeof(Velocity));
+        Em.AddComponent<Health>(all[5]);
+        Em.AddComponent<Health>(all[150]);
+        var loop = Em.CreateEntityQuery(typeof(Health), typeof(Velocity));
+        var changed = new EntityQueryBuilder().WithAll<Velocity>().WithChangeFilter<Velocity>().Build(Em);
+        changed.SetChangedVersionFilter(_world.GlobalSystemVersion);
+
+        JobWorkers.Count = 8;
+        JobWorkers.InlineBelow = 0;
+        try
+        {
+            _world.Simulation.AddSystemToUpdateList(_world.AddSystemManaged(new VisitSystem(loop, parallel)));
+            _world.Update(0.01f);
+        }
+        finally
+        {
+            JobWorkers.ResetCount();
+            JobWorkers.InlineBelow = JobWorkers.DefaultInlineBelow;
+        }
+
+        var seen = changed.ToEntityArray();
+        Assert.Contains(all[5], seen);
+        Assert.Contains(all[150], seen);
+        Assert.DoesNotContain(all[70], seen); // its word holds no match
+    }
+
     private struct SpawnWhileIterating : IEntityAction<Health>
     {
         public EntityManager Manager;
