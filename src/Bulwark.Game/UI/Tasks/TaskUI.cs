@@ -127,8 +127,10 @@ internal sealed class TaskUI : BaseUI
         if (!TaskDepartment.TryReceiveRewardCurrentTask()) return;
         if (GetUIPopup(NameUtil.GetItemPopup) is not { } popup || popup.GetBehaviour<Popups.GetItemPopup>() is not { } items) return;
         var start = UIManager.UiToWorld(taskRewardBtn.WorldRect.Center);
+        // A reward line holds whole amounts and would cut 192.6 coins to 192 where the panel showed 193: it lists
+        // the amount rounded as the panel (and the coin bar) show it.
         foreach (var reward in rewards)
-            items.AddItem(new ItemData(EnumStoreItemType.Currency, reward.rewardCurrencyType, reward.rewardCount, -1, start));
+            items.AddItem(new ItemData(EnumStoreItemType.Currency, reward.rewardCurrencyType, MathF.Round(reward.rewardCount, MidpointRounding.ToEven), -1, start));
         popup.Show();
     }
 
