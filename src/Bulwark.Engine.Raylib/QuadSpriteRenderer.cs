@@ -9,17 +9,20 @@ using Shader = Raylib_cs.Shader;
 namespace Bulwark.Engine.Raylib;
 
 /// <summary>
-/// Draws a sprite batch as ready-made quads: the worker pool places, turns and tints every sprite's four corners
-/// straight into clip space in a pinned array, which goes up in one upload and is drawn through a shared index
-/// buffer with a shader that only passes values on. A software GL shades vertices on the CPU inside the draw
-/// call; with nothing left to compute per vertex and three attributes to fetch, that work is small. Batches whose
-/// transform is not a flat 2D one are handed to <see cref="Fallback"/>. Needs an open window.
+/// Draws a sprite batch as ready-made quads: the worker pool places, turns and tints every sprite's two triangles
+/// straight into clip space, written in place into the mapped vertex buffer (or into a pinned array that goes up in
+/// one copy where the GL maps none), and drawn as plain triangles with a shader that only passes values on. A software GL shades vertices on the CPU inside the draw call; with nothing
+/// left to compute per vertex, three attributes to fetch and the vertices read in order, that work is small.
+/// Batches whose transform is not a flat 2D one are handed to <see cref="Fallback"/>. Needs an open window.
 /// </summary>
 public sealed unsafe class QuadSpriteRenderer : IDisposable
 {
 
-    /// <summary>Quads one draw call reaches with 16-bit indices.</summary>
-    internal const int QuadsPerDraw = 65536 / 4;
+    /// <summary>
+    /// Vertices a quad: two triangles written out. A software GL reads non-indexed vertices straight through, which
+    /// costs it less than fetching four shared corners through an index list, even with half again the vertices.
+    /// </summary>
+    internal const int VerticesPerQuad = 6;
 
     internal const string VertexShader = """
         #version 330
@@ -65,35 +68,25 @@ public sealed unsafe class QuadSpriteRenderer : IDisposable
     private readonly uint[] _vertexArrays = new uint[RingSize + LargeRingSize];
     private readonly uint[] _vertexBuffers = new uint[RingSize + LargeRingSize];
     private readonly int[] _capacities = new int[RingSize + LargeRingSize];
-    private readonly ushort[] _indexData;
-    private uint _indexBuffer;
     private int _next;
     private int _nextLarge;
     private QuadVertex[] _vertices = GC.AllocateArray<QuadVertex>(4 * 1024, pinned: true);
 
-    [DllImport("raylib", EntryPoint = "rlDrawVertexArrayElements", CallingConvention = CallingConvention.Cdecl)]
-    private static extern void DrawVertexArrayElements(int offset, int count, void* buffer);
+    [DllImport("raylib", EntryPoint = "rlDrawVertexArray", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void DrawVertexArray(int offset, int count);
+
+    private readonly BufferMapping? _mapping;
 
     private QuadSpriteRenderer(Shader shader)
     {
         _shader = shader;
+        _mapping = BufferMapping.ForOpenWindow();
         _depthLocation = Raylib_cs.Raylib.GetShaderLocation(shader, "depth");
         _samplerLocation = Raylib_cs.Raylib.GetShaderLocation(shader, "texture0");
-        // One index list serves every draw: quad q is vertices 4q..4q+3, as triangles (0, 1, 2) and (1, 3, 2),
-        // wound as raylib's own quads.
-        var indices = new ushort[QuadsPerDraw * 6];
-        for (var q = 0; q < QuadsPerDraw; q++)
-        {
-            var v = (ushort)(4 * q);
-            indices[6 * q] = v;
-            indices[6 * q + 1] = (ushort)(v + 1);
-            indices[6 * q + 2] = (ushort)(v + 2);
-            indices[6 * q + 3] = (ushort)(v + 1);
-            indices[6 * q + 4] = (ushort)(v + 3);
-            indices[6 * q + 5] = (ushort)(v + 2);
-        }
-        _indexData = indices;
     }
+
+    /// <summary>Whether the corners are written straight into the mapped vertex buffer.</summary>
+    internal bool MapsBuffers => _mapping != null;
 
     /// <summary>Draws batches whose transform is not a flat 2D one.</summary>
     public InstancedBatchDrawer? Fallback { get; set; }
@@ -122,7 +115,7 @@ public sealed unsafe class QuadSpriteRenderer : IDisposable
 
     /// <summary>
     /// Draws batches that follow one another, in order: the corners of all of them are placed in one job and go up
-    /// in one upload, then each batch is one draw call (or a few, past 16-bit indices) into that buffer.
+    /// in one upload, then each batch is one draw call from its place in that buffer.
     /// </summary>
     public void DrawRun(ReadOnlySpan<SpriteInstance> instances, ReadOnlySpan<InstancedBatch> batches)
     {
@@ -156,12 +149,33 @@ public sealed unsafe class QuadSpriteRenderer : IDisposable
             placed += batch.Count;
         }
 
-        var vertexCount = 4 * total;
-        if (_vertices.Length < vertexCount) _vertices = GC.AllocateArray<QuadVertex>(Math.Max(vertexCount, 2 * _vertices.Length), pinned: true);
+        var vertexCount = VerticesPerQuad * total;
+        int ring;
+        if (total > LargeRunQuads)
+        {
+            ring = RingSize + _nextLarge;
+            _nextLarge = (_nextLarge + 1) % LargeRingSize;
+        }
+        else
+        {
+            ring = _next;
+            _next = (_next + 1) % RingSize;
+        }
+        if (_vertexArrays[ring] == 0) CreateVertexArray(ring);
+        Rlgl.EnableVertexArray(_vertexArrays[ring]);
+        if (vertexCount > _capacities[ring]) CreateVertexBuffer(ring, Math.Max(vertexCount, _capacities[ring] * 2));
+        else Rlgl.EnableVertexBuffer(_vertexBuffers[ring]);
+
+        // The workers write straight into the buffer where the GL lets us map it (orphaned, so a draw still
+        // reading the old contents is not waited for); otherwise into a pinned array that goes up in one copy.
+        var bytes = vertexCount * sizeof(QuadVertex);
+        var mapped = _mapping != null ? (QuadVertex*)_mapping.MapForWriting(bytes) : null;
+        if (mapped == null && _vertices.Length < vertexCount) _vertices = GC.AllocateArray<QuadVertex>(Math.Max(vertexCount, 2 * _vertices.Length), pinned: true);
         fixed (SpriteInstance* source = instances)
-        fixed (QuadVertex* target = _vertices)
+        fixed (QuadVertex* pinned = _vertices)
         fixed (RunBatch* runBatches = _runBatches)
         {
+            var target = mapped != null ? mapped : pinned;
             var job = new QuadRunVertexJob
             {
                 Instances = source,
@@ -170,24 +184,15 @@ public sealed unsafe class QuadSpriteRenderer : IDisposable
                 BatchCount = batches.Length,
                 Transform = new ClipTransform(mvp.M11, mvp.M12, mvp.M14, mvp.M21, mvp.M22, mvp.M24),
             };
-            JobParallelFor.RunBatch(job, total, VertexJobBatch);
-
-            int ring;
-            if (total > LargeRunQuads)
+            try
             {
-                ring = RingSize + _nextLarge;
-                _nextLarge = (_nextLarge + 1) % LargeRingSize;
+                JobParallelFor.RunBatch(job, total, VertexJobBatch);
             }
-            else
+            finally
             {
-                ring = _next;
-                _next = (_next + 1) % RingSize;
+                if (mapped != null) _mapping!.Unmap();
             }
-            if (_vertexArrays[ring] == 0) CreateVertexArray(ring);
-            Rlgl.EnableVertexArray(_vertexArrays[ring]);
-            if (vertexCount > _capacities[ring]) CreateVertexBuffer(ring, Math.Max(vertexCount, _capacities[ring] * 2));
-            else Rlgl.EnableVertexBuffer(_vertexBuffers[ring]);
-            Rlgl.UpdateVertexBuffer(_vertexBuffers[ring], target, vertexCount * sizeof(QuadVertex), 0);
+            if (mapped == null) Rlgl.UpdateVertexBuffer(_vertexBuffers[ring], target, bytes, 0);
         }
 
         Rlgl.EnableShader(_shader.Id);
@@ -197,24 +202,13 @@ public sealed unsafe class QuadSpriteRenderer : IDisposable
         Rlgl.SetUniform(_samplerLocation, &slot, GlConstants.UniformInt, 1);
         Rlgl.ActiveTextureSlot(0);
 
-        // Each batch draws from its own place in the buffer; 16-bit indices reach 16,384 quads, so a larger batch
-        // draws in parts, each with its vertices' offset.
-        var pointedAt = 0;
         for (var b = 0; b < batches.Length; b++)
         {
             var run = _runBatches[b];
             if (run.Count == 0) continue;
             Rlgl.EnableTexture(batches[b].Texture.Id);
-            for (var first = 0; first < run.Count; first += QuadsPerDraw)
-            {
-                var quads = Math.Min(QuadsPerDraw, run.Count - first);
-                var offset = run.VertexStart + first;
-                if (offset != pointedAt) PointAttributes(4 * offset * sizeof(QuadVertex));
-                pointedAt = offset;
-                DrawVertexArrayElements(0, 6 * quads, null);
-            }
+            DrawVertexArray(VerticesPerQuad * run.VertexStart, VerticesPerQuad * run.Count);
         }
-        if (pointedAt != 0) PointAttributes(0);
 
         Rlgl.DisableTexture();
         Rlgl.DisableVertexArray();
@@ -227,12 +221,7 @@ public sealed unsafe class QuadSpriteRenderer : IDisposable
     {
         _vertexArrays[ring] = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vertexArrays[ring]);
-        // One index buffer, bound into every vertex array of the ring.
-        if (_indexBuffer == 0)
-            fixed (ushort* indices = _indexData)
-                _indexBuffer = Rlgl.LoadVertexBufferElement(indices, _indexData.Length * sizeof(ushort), false);
-        else Rlgl.EnableVertexBufferElement(_indexBuffer);
-        CreateVertexBuffer(ring, 4 * 256);
+        CreateVertexBuffer(ring, VerticesPerQuad * 256);
         Rlgl.DisableVertexArray();
     }
 
@@ -242,18 +231,13 @@ public sealed unsafe class QuadSpriteRenderer : IDisposable
         if (_vertexBuffers[ring] != 0) Rlgl.UnloadVertexBuffer(_vertexBuffers[ring]);
         _capacities[ring] = capacity;
         _vertexBuffers[ring] = Rlgl.LoadVertexBuffer(null, capacity * sizeof(QuadVertex), true);
-        PointAttributes(0);
+        var stride = sizeof(QuadVertex);
+        Rlgl.SetVertexAttribute(0, 2, GlConstants.Float, false, stride, (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.Position)));
+        Rlgl.SetVertexAttribute(1, 2, GlConstants.Float, false, stride, (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.TexCoord)));
+        Rlgl.SetVertexAttribute(2, 4, GlConstants.UnsignedByte, true, stride, (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.Color)));
         Rlgl.EnableVertexAttribute(0);
         Rlgl.EnableVertexAttribute(1);
         Rlgl.EnableVertexAttribute(2);
-    }
-
-    private static void PointAttributes(int offset)
-    {
-        var stride = sizeof(QuadVertex);
-        Rlgl.SetVertexAttribute(0, 2, GlConstants.Float, false, stride, offset + (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.Position)));
-        Rlgl.SetVertexAttribute(1, 2, GlConstants.Float, false, stride, offset + (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.TexCoord)));
-        Rlgl.SetVertexAttribute(2, 4, GlConstants.UnsignedByte, true, stride, offset + (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.Color)));
     }
 
     public void Dispose()
@@ -263,7 +247,6 @@ public sealed unsafe class QuadSpriteRenderer : IDisposable
             if (_vertexBuffers[i] != 0) Rlgl.UnloadVertexBuffer(_vertexBuffers[i]);
             if (_vertexArrays[i] != 0) Rlgl.UnloadVertexArray(_vertexArrays[i]);
         }
-        if (_indexBuffer != 0) Rlgl.UnloadVertexBuffer(_indexBuffer);
         Raylib_cs.Raylib.UnloadShader(_shader);
         (Fallback?.Target as IDisposable)?.Dispose();
     }
@@ -289,7 +272,7 @@ internal readonly record struct RunBatch(int InstanceStart, int VertexStart, int
 
 /// <summary>
 /// The corners of a run of batches, over the run's sprites in order: sprite r of the run belongs to the batch
-/// whose placed range holds it, and goes to vertices 4r..4r+3.
+/// whose placed range holds it, and goes to vertices 6r..6r+5.
 /// </summary>
 internal unsafe struct QuadRunVertexJob : IJobParallelForBatch
 {
@@ -330,7 +313,7 @@ internal unsafe struct QuadRunVertexJob : IJobParallelForBatch
 }
 
 /// <summary>
-/// Writes the four corners of each sprite in a range: corner (0, 0) is the quad's top-left, matching the source
+/// Writes the two triangles of each sprite in a range: corner (0, 0) is the quad's top-left, matching the source
 /// rectangle; the quad turns about its centre.
 /// </summary>
 internal unsafe struct QuadVertexJob : IJobParallelForBatch
@@ -342,7 +325,7 @@ internal unsafe struct QuadVertexJob : IJobParallelForBatch
 
     public void Execute(int start, int count)
     {
-        for (var i = start; i < start + count; i++) Write(Instances[i], Vertices + 4 * i);
+        for (var i = start; i < start + count; i++) Write(Instances[i], Vertices + QuadSpriteRenderer.VerticesPerQuad * i);
     }
 
     private readonly void Write(in SpriteInstance sprite, QuadVertex* corners)
@@ -360,10 +343,71 @@ internal unsafe struct QuadVertexJob : IJobParallelForBatch
         var uv0 = new Vector2(source.X, source.Y) * InverseTextureSize;
         var uv1 = new Vector2(source.X + source.Z, source.Y + source.W) * InverseTextureSize;
         var centre = sprite.Position;
-        // Corners in the order (0, 0), (0, 1), (1, 0), (1, 1).
-        corners[0] = new QuadVertex { Position = Transform.Apply(centre - right - down), TexCoord = uv0, Color = sprite.Color };
-        corners[1] = new QuadVertex { Position = Transform.Apply(centre - right + down), TexCoord = new Vector2(uv0.X, uv1.Y), Color = sprite.Color };
-        corners[2] = new QuadVertex { Position = Transform.Apply(centre + right - down), TexCoord = new Vector2(uv1.X, uv0.Y), Color = sprite.Color };
-        corners[3] = new QuadVertex { Position = Transform.Apply(centre + right + down), TexCoord = uv1, Color = sprite.Color };
+        // Corners (0, 0), (0, 1), (1, 0), (1, 1) as triangles (0, 1, 2) and (1, 3, 2), wound as raylib's own quads.
+        var topLeft = new QuadVertex { Position = Transform.Apply(centre - right - down), TexCoord = uv0, Color = sprite.Color };
+        var bottomLeft = new QuadVertex { Position = Transform.Apply(centre - right + down), TexCoord = new Vector2(uv0.X, uv1.Y), Color = sprite.Color };
+        var topRight = new QuadVertex { Position = Transform.Apply(centre + right - down), TexCoord = new Vector2(uv1.X, uv0.Y), Color = sprite.Color };
+        corners[0] = topLeft;
+        corners[1] = bottomLeft;
+        corners[2] = topRight;
+        corners[3] = bottomLeft;
+        corners[4] = new QuadVertex { Position = Transform.Apply(centre + right + down), TexCoord = uv1, Color = sprite.Color };
+        corners[5] = topRight;
     }
+}
+
+/// <summary>
+/// Writing into the bound vertex buffer in place, through the GL's buffer mapping, looked up through the GLX
+/// library the open window's GL came from.
+/// </summary>
+internal sealed unsafe class BufferMapping
+{
+    private const int ArrayBuffer = 0x8892;
+    private const uint MapWrite = 0x0002;
+    private const uint MapInvalidateBuffer = 0x0008;
+
+    private readonly delegate* unmanaged<int, nint, nint, uint, void*> _mapBufferRange;
+    private readonly delegate* unmanaged<int, byte> _unmapBuffer;
+
+    private BufferMapping(nint map, nint unmap)
+    {
+        _mapBufferRange = (delegate* unmanaged<int, nint, nint, uint, void*>)map;
+        _unmapBuffer = (delegate* unmanaged<int, byte>)unmap;
+    }
+
+    /// <summary>Whether renderers made from now on write in place; cleared to copy instead (to compare the two).</summary>
+    public static bool Enabled { get; set; } = true;
+
+    /// <summary>
+    /// The mapping for the open window's GL, or null where it has none. The library is let go at once: the window
+    /// holds it while it is open, and a hold of ours past the window would carry the GL's state for the old display
+    /// into the next window, which then sometimes fails to open.
+    /// </summary>
+    public static BufferMapping? ForOpenWindow()
+    {
+        if (!Enabled || !OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGLX.so.0", out var glx)) return null;
+        try
+        {
+            if (!NativeLibrary.TryGetExport(glx, "glXGetProcAddressARB", out var lookUp)) return null;
+            var getProcAddress = (delegate* unmanaged<byte*, nint>)lookUp;
+            nint map, unmap;
+            fixed (byte* mapName = "glMapBufferRange\0"u8)
+            fixed (byte* unmapName = "glUnmapBuffer\0"u8)
+            {
+                map = getProcAddress(mapName);
+                unmap = getProcAddress(unmapName);
+            }
+            return map != 0 && unmap != 0 ? new BufferMapping(map, unmap) : null;
+        }
+        finally
+        {
+            NativeLibrary.Free(glx);
+        }
+    }
+
+    /// <summary>The first <paramref name="bytes"/> of the bound array buffer, its old contents dropped; null if refused.</summary>
+    public void* MapForWriting(int bytes) => _mapBufferRange(ArrayBuffer, 0, bytes, MapWrite | MapInvalidateBuffer);
+
+    // False only when the contents were lost while mapped (a display mode change); the next frame writes them again.
+    public void Unmap() => _unmapBuffer(ArrayBuffer);
 }

@@ -93,6 +93,7 @@ internal sealed class StressScenario : IDisposable
     {
         JobWorkers.Count = workers;
         using var scenario = new StressScenario(enemies, elements);
+        Settle();
         // Long enough for the JIT to finish its optimised code, or the first run measures the warm-up.
         var warmup = Stopwatch.StartNew();
         for (var i = 0; i < WarmupFrames || warmup.ElapsedMilliseconds < 1000; i++) scenario.World.Update(1f / 60f);
@@ -112,6 +113,16 @@ internal sealed class StressScenario : IDisposable
     }
 
     /// <summary>
+    /// Compacts the heap once the battle is built: the set-up's garbage (and the previous run's world) would
+    /// otherwise leave the entities' lists wherever the collector found room, and a run's speed would depend on it.
+    /// </summary>
+    private static void Settle()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+    }
+
+    /// <summary>
     /// Each system's median ms a frame at 1 and at W workers, updated one by one in the frame's order, to show
     /// which of them do not scale: <c>stress --profile --enemies N --elements M --workers W</c>.
     /// </summary>
@@ -119,25 +130,41 @@ internal sealed class StressScenario : IDisposable
     {
         var counts = new[] { 1, workers };
         var medians = new double[counts.Length][];
+        var stages = new Stages[Systems.Length];
         for (var c = 0; c < counts.Length; c++)
         {
             JobWorkers.Count = counts[c];
             using var scenario = new StressScenario(enemies, elements);
+            Settle();
             var systems = Systems.Select(t => scenario.World.GetExistingSystemManaged(t)!).ToArray();
             var times = new double[systems.Length][];
             for (var s = 0; s < systems.Length; s++) times[s] = new double[MeasuredFrames];
             var warmup = Stopwatch.StartNew();
             for (var i = 0; i < WarmupFrames || warmup.ElapsedMilliseconds < 1000; i++) scenario.World.Update(1f / 60f);
+            // Stages at W workers: time in pool jobs, the calling thread's own share of them, the first
+            // helper's join, summed per system (means a frame).
+            PoolTrace.Enabled = c == 1;
             for (var i = 0; i < MeasuredFrames; i++)
             {
                 scenario.World.SetTime(new WorldTime(scenario.World.Time.ElapsedTime + 1f / 60f, 1f / 60f));
                 for (var s = 0; s < systems.Length; s++)
                 {
+                    PoolTrace.Reset();
                     var start = Stopwatch.GetTimestamp();
                     systems[s].Update();
                     times[s][i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    if (!PoolTrace.Enabled) continue;
+                    stages[s].Jobs += PoolTrace.Jobs;
+                    stages[s].Inline += PoolTrace.Inline;
+                    stages[s].Batches += PoolTrace.Batches;
+                    stages[s].CallerBatches += PoolTrace.CallerBatches;
+                    stages[s].JobTicks += PoolTrace.JobTicks;
+                    stages[s].CallerTicks += PoolTrace.CallerTicks;
+                    stages[s].JoinTicks += PoolTrace.JoinTicks;
+                    stages[s].Ticks += Stopwatch.GetTimestamp() - start;
                 }
             }
+            PoolTrace.Enabled = false;
             medians[c] = times.Select(t => t.Order().ElementAt(t.Length / 2)).ToArray();
             JobWorkers.ResetCount();
         }
@@ -147,7 +174,22 @@ internal sealed class StressScenario : IDisposable
         for (var s = 0; s < Systems.Length; s++)
             Console.WriteLine($"{Systems[s].Name,-52}  {medians[0][s],9:F3}  {medians[1][s],9:F3}  {medians[0][s] / medians[1][s],5:F2}");
         Console.WriteLine($"{"sum",-52}  {medians[0].Sum(),9:F3}  {medians[1].Sum(),9:F3}  {medians[0].Sum() / medians[1].Sum(),5:F2}");
+        Console.WriteLine($"stages at {workers} workers, µs a frame (means): outside = gathers and serial work; caller = the calling thread's" +
+                          " own batches; join = until the first helper takes a batch; wait = for the helpers' last batches after the caller's");
+        Console.WriteLine($"{"system",-52}  {"jobs",5}  {"inline",6}  {"outside",7}  {"caller",6}  {"join",5}  {"wait",5}  caller's batches");
+        double Us(long ticks) => ticks * 1e6 / Stopwatch.Frequency / MeasuredFrames;
+        for (var s = 0; s < Systems.Length; s++)
+        {
+            var t = stages[s];
+            Console.WriteLine($"{Systems[s].Name,-52}  {(double)t.Jobs / MeasuredFrames,5:F1}  {(double)t.Inline / MeasuredFrames,6:F1}  {Us(t.Ticks - t.JobTicks),7:F1}" +
+                              $"  {Us(t.CallerTicks),6:F1}  {Us(t.JoinTicks),5:F1}  {Us(t.JobTicks - t.CallerTicks),5:F1}  {(t.Batches == 0 ? 0 : 100.0 * t.CallerBatches / t.Batches),5:F0} %");
+        }
         return 0;
+    }
+
+    private struct Stages
+    {
+        public long Jobs, Inline, Batches, CallerBatches, JobTicks, CallerTicks, JoinTicks, Ticks;
     }
 
     public static int Run(string[] args)

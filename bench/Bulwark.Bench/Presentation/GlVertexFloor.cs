@@ -29,6 +29,9 @@ internal sealed unsafe class GlVertexFloor : IDisposable
     [DllImport("libGL.so.1", EntryPoint = "glDrawElements")]
     private static extern void GlDrawElements(int mode, int count, int type, void* indices);
 
+    [DllImport("libGL.so.1", EntryPoint = "glDrawArrays")]
+    private static extern void GlDrawArrays(int mode, int first, int count);
+
     private readonly List<Part> _parts = new();
     private readonly List<uint> _buffers = new();
     private readonly Shader _shader;
@@ -41,7 +44,8 @@ internal sealed unsafe class GlVertexFloor : IDisposable
     private readonly Vector2 _depth;
     private readonly Matrix4x4 _mvp;
 
-    private readonly record struct Part(uint VertexArray, uint Texture, int Indices);
+    // Indices 0 draws the part's vertices in order, without an index list.
+    private readonly record struct Part(uint VertexArray, uint Texture, int Indices, int Vertices = 0);
 
     private GlVertexFloor(bool quadLayout)
     {
@@ -64,32 +68,25 @@ internal sealed unsafe class GlVertexFloor : IDisposable
         }
     }
 
-    /// <summary>The quad path's vertices: clip-space corners, one interleaved buffer a batch, 16-bit indices.</summary>
+    /// <summary>The quad path's vertices: clip-space triangles in order, one interleaved buffer and draw a batch.</summary>
     public static GlVertexFloor ForQuads(IReadOnlyList<(Texture2D Texture, SpriteInstance[] Instances)> batches)
     {
         var floor = new GlVertexFloor(quadLayout: true);
         var transform = new ClipTransform(floor._mvp.M11, floor._mvp.M12, floor._mvp.M14, floor._mvp.M21, floor._mvp.M22, floor._mvp.M24);
-        var indices = QuadIndices<ushort>(QuadSpriteRenderer.QuadsPerDraw, (q, v) => (ushort)(4 * q + v), [0, 1, 2, 1, 3, 2]);
         foreach (var (texture, instances) in batches)
         {
-            var corners = Corners(texture, instances, transform);
-            for (var first = 0; first < instances.Length; first += QuadSpriteRenderer.QuadsPerDraw)
-            {
-                var quads = Math.Min(QuadSpriteRenderer.QuadsPerDraw, instances.Length - first);
-                var vertexArray = Rlgl.LoadVertexArray();
-                Rlgl.EnableVertexArray(vertexArray);
-                fixed (QuadVertex* data = &corners[4 * first])
-                    floor._buffers.Add(Rlgl.LoadVertexBuffer(data, 4 * quads * sizeof(QuadVertex), false));
-                var stride = sizeof(QuadVertex);
-                Rlgl.SetVertexAttribute(0, 2, GlConstants.Float, false, stride, (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.Position)));
-                Rlgl.SetVertexAttribute(1, 2, GlConstants.Float, false, stride, (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.TexCoord)));
-                Rlgl.SetVertexAttribute(2, 4, GlConstants.UnsignedByte, true, stride, (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.Color)));
-                for (uint a = 0; a < 3; a++) Rlgl.EnableVertexAttribute(a);
-                fixed (ushort* data = indices)
-                    floor._buffers.Add(Rlgl.LoadVertexBufferElement(data, 6 * quads * sizeof(ushort), false));
-                Rlgl.DisableVertexArray();
-                floor._parts.Add(new Part(vertexArray, texture.Id, 6 * quads));
-            }
+            var vertices = Corners(texture, instances, transform);
+            var vertexArray = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(vertexArray);
+            fixed (QuadVertex* data = vertices)
+                floor._buffers.Add(Rlgl.LoadVertexBuffer(data, vertices.Length * sizeof(QuadVertex), false));
+            var stride = sizeof(QuadVertex);
+            Rlgl.SetVertexAttribute(0, 2, GlConstants.Float, false, stride, (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.Position)));
+            Rlgl.SetVertexAttribute(1, 2, GlConstants.Float, false, stride, (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.TexCoord)));
+            Rlgl.SetVertexAttribute(2, 4, GlConstants.UnsignedByte, true, stride, (int)Marshal.OffsetOf<QuadVertex>(nameof(QuadVertex.Color)));
+            for (uint a = 0; a < 3; a++) Rlgl.EnableVertexAttribute(a);
+            Rlgl.DisableVertexArray();
+            floor._parts.Add(new Part(vertexArray, texture.Id, 0, vertices.Length));
         }
         return floor;
     }
@@ -110,6 +107,8 @@ internal sealed unsafe class GlVertexFloor : IDisposable
         foreach (var (texture, instances) in batches)
         {
             var corners = Corners(texture, instances, screen);
+            // The quad path writes each quad as triangles (0, 1, 2) and (1, 3, 2) of the corners (0,0), (0,1), (1,0), (1,1).
+            ReadOnlySpan<int> corner = [0, 1, 2, 4];
             for (var first = 0; first < instances.Length; first += RaylibBatchQuads)
             {
                 var quads = Math.Min(RaylibBatchQuads, instances.Length - first);
@@ -120,10 +119,10 @@ internal sealed unsafe class GlVertexFloor : IDisposable
                 for (var q = 0; q < quads; q++)
                     for (var v = 0; v < 4; v++)
                     {
-                        var corner = corners[4 * (first + q) + order[v]];
-                        positions[4 * q + v] = new Vector3(corner.Position, depth);
-                        texCoords[4 * q + v] = corner.TexCoord;
-                        colours[4 * q + v] = corner.Color;
+                        var at = corners[QuadSpriteRenderer.VerticesPerQuad * (first + q) + corner[order[v]]];
+                        positions[4 * q + v] = new Vector3(at.Position, depth);
+                        texCoords[4 * q + v] = at.TexCoord;
+                        colours[4 * q + v] = at.Color;
                     }
 
                 var vertexArray = Rlgl.LoadVertexArray();
@@ -168,7 +167,8 @@ internal sealed unsafe class GlVertexFloor : IDisposable
         {
             Rlgl.EnableTexture(part.Texture);
             Rlgl.EnableVertexArray(part.VertexArray);
-            GlDrawElements(GlConstants.Triangles, part.Indices, _quadLayout ? GlConstants.UnsignedShort : GlConstants.UnsignedInt, null);
+            if (part.Indices == 0) GlDrawArrays(GlConstants.Triangles, 0, part.Vertices);
+            else GlDrawElements(GlConstants.Triangles, part.Indices, _quadLayout ? GlConstants.UnsignedShort : GlConstants.UnsignedInt, null);
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
@@ -177,7 +177,7 @@ internal sealed unsafe class GlVertexFloor : IDisposable
 
     private static QuadVertex[] Corners(Texture2D texture, SpriteInstance[] instances, ClipTransform transform)
     {
-        var corners = new QuadVertex[4 * instances.Length];
+        var corners = new QuadVertex[QuadSpriteRenderer.VerticesPerQuad * instances.Length];
         fixed (SpriteInstance* source = instances)
         fixed (QuadVertex* target = corners)
             new QuadVertexJob

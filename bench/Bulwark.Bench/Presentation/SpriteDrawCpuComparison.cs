@@ -10,7 +10,8 @@ namespace Bulwark.Bench.Presentation;
 /// <summary>
 /// What the two sprite paths cost the CPU, with the rasteriser out of the figure: one frame's draw list of N
 /// animated units, scaled to about a pixel and drawn into a tiny window, through the instanced path and through
-/// raylib's own batch (one textured quad per sprite), side by side: <c>sprite-window cpu-draw</c>. The timing
+/// raylib's own batch (one textured quad per sprite), side by side: <c>sprite-window cpu-draw</c>. The quad path
+/// runs twice: writing into the mapped vertex buffer (the default) and copying its corners up. The timing
 /// runs from the first draw call to a finished GL pipeline (glFinish), so work a driver defers is counted too.
 /// On a software GL the vertex stage runs on the CPU inside the draw calls, so the figure includes it; each
 /// path's <see cref="GlVertexFloor"/> (the same vertices and draw calls from buffers made beforehand) measures that
@@ -35,14 +36,18 @@ internal static class SpriteDrawCpuComparison
             using var renderer = new RaylibRenderer();
             using var instanced = InstancedSpriteRenderer.TryCreate();
             using var quads = QuadSpriteRenderer.TryCreate();
-            if (instanced == null || quads == null)
+            // The quad path as it runs where the GL maps no buffers: corners into an array, then one copy up.
+            BufferMapping.Enabled = false;
+            using var copying = QuadSpriteRenderer.TryCreate();
+            BufferMapping.Enabled = true;
+            if (instanced == null || quads == null || copying == null)
             {
                 Console.Error.WriteLine("cpu-draw: a sprite shader did not build on this GL");
                 return 2;
             }
 
             Console.WriteLine("sprite-window cpu-draw: draw calls to glFinish, sprites at 1% scale in a 16x16 window, median of rounds");
-            Console.WriteLine("  sprites  instanced ms  quads ms  raylib batch ms  batch / instanced  batch / quads");
+            Console.WriteLine("  sprites  instanced ms  quads ms  quads copied ms  raylib batch ms  batch / instanced  batch / quads");
             var withoutGl = new List<string>();
             foreach (var units in Units)
             {
@@ -66,7 +71,7 @@ internal static class SpriteDrawCpuComparison
                 var paths = new Action[]
                 {
                     Path(renderer, list, instanced.Draw), Path(renderer, list, quads.Draw, quads.DrawRun), Path(renderer, list, null),
-                    quadFloor.Draw, batchFloor.Draw,
+                    quadFloor.Draw, batchFloor.Draw, Path(renderer, list, copying.Draw, copying.DrawRun),
                 };
                 var samples = paths.Select(_ => new List<double>()).ToArray();
                 for (var round = -2; round < Rounds; round++) // two rounds of warm-up
@@ -79,7 +84,7 @@ internal static class SpriteDrawCpuComparison
                 var gpu = Median(samples[0]);
                 var quad = Median(samples[1]);
                 var batch = Median(samples[2]);
-                Console.WriteLine($"  {units,7}  {gpu,12:F2}  {quad,8:F2}  {batch,15:F2}  {batch / gpu,17:F2}x  {batch / quad,13:F2}x");
+                Console.WriteLine($"  {units,7}  {gpu,12:F2}  {quad,8:F2}  {Median(samples[5]),15:F2}  {batch,15:F2}  {batch / gpu,17:F2}x  {batch / quad,13:F2}x");
                 // Per round, so each difference is taken between runs that sat side by side.
                 var quadNet = samples[1].Zip(samples[3], (path, gl) => path - gl).ToList();
                 var batchNet = samples[2].Zip(samples[4], (path, gl) => path - gl).ToList();

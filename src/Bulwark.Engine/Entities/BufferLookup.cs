@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Bulwark.Engine.Runtime;
 
 namespace Bulwark.Engine.Entities;
@@ -14,19 +15,23 @@ public readonly struct BufferLookup<T> where T : struct, IBufferElementData
         _store = manager.BufferStore<T>();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool HasBuffer(Entity entity) => _manager.Exists(entity) && _store.Has(entity.Index);
 
     public bool EntityExists(Entity entity) => _manager.Exists(entity);
 
     public DynamicBuffer<T> this[Entity entity]
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
-            if (!HasBuffer(entity)) throw new ArgumentException($"{entity} has no {typeof(T).Name}");
+            if (!HasBuffer(entity)) ThrowMissing(entity);
             return _store.Get(entity.Index);
         }
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ThrowMissing(Entity entity) => throw new ArgumentException($"{entity} has no {typeof(T).Name}");
     /// <summary>Starts loading the entity's list, for a job that reads it a few elements later (a hint only).</summary>
     public void Prefetch(Entity entity)
     {
@@ -35,16 +40,20 @@ public readonly struct BufferLookup<T> where T : struct, IBufferElementData
     }
 
     /// <summary>
-    /// Starts loading the last entries of the entity's list (a hint only). It reads the list itself, so
-    /// <see cref="Prefetch"/> it a few elements before.
+    /// Starts loading the entity's list entries from its end back, up to <paramref name="lines"/> cache lines of them
+    /// (a hint only). It reads the list itself, so <see cref="Prefetch"/> it a few elements before.
     /// </summary>
-    public void PrefetchEnd(Entity entity)
+    public void PrefetchEnd(Entity entity, int lines = 1)
     {
         var lists = _store.Lists;
         if ((uint)entity.Index >= (uint)lists.Length || lists[entity.Index] is not { } list) return;
-        var last = list.Length - 1;
         var items = list.Items;
-        if ((uint)last < (uint)items.Length) MemoryHint.Prefetch(in items[last]);
+        var last = Math.Min(list.Length, items.Length) - 1;
+        if (last < 0) return;
+        // A line's worth of entries apart, so every line from the end back is asked for once.
+        var step = Math.Max(1, 64 / Unsafe.SizeOf<T>());
+        var first = Math.Max(0, last - (lines - 1) * step);
+        for (var i = last; i >= first; i -= step) MemoryHint.Prefetch(in items[i]);
     }
 
     public bool TryGetBuffer(Entity entity, out DynamicBuffer<T> buffer)

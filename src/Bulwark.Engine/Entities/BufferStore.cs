@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Bulwark.Engine.Entities;
 
 /// <summary>Dynamic buffers by entity index; their lists are pooled so steady add/remove allocates nothing.</summary>
@@ -24,6 +25,7 @@ internal sealed class BufferStore<T> : ComponentStore where T : struct
         return new DynamicBuffer<T>(Lists[index]!);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public DynamicBuffer<T> Get(int index) => new(Lists[index]!);
 
     public override void AddDefault(int index, uint version) => Add(index, version);

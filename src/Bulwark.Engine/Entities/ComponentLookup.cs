@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Bulwark.Engine.Entities;
 
 /// <summary>
@@ -23,6 +24,7 @@ public readonly struct ComponentLookup<T> where T : struct
     public bool EntityExists(Entity entity) => _manager.Exists(entity);
 
     /// <summary>Present, whatever its enabled switch.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool HasComponent(Entity entity) => _manager.Exists(entity) && _store.Has(entity.Index);
 
     public bool IsComponentEnabled(Entity entity) => HasComponent(entity) && _store.IsEnabled(entity.Index);
@@ -39,6 +41,7 @@ public readonly struct ComponentLookup<T> where T : struct
 
     public T this[Entity entity]
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             Require(entity);
@@ -59,6 +62,7 @@ public readonly struct ComponentLookup<T> where T : struct
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ref readonly T GetRefRO(Entity entity)
     {
         Require(entity);
@@ -66,6 +70,7 @@ public readonly struct ComponentLookup<T> where T : struct
     }
 
     /// <summary>For the job that owns the entity: the stored value by reference.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ref T GetRefRW(Entity entity)
     {
         RequireWritable();
@@ -74,13 +79,23 @@ public readonly struct ComponentLookup<T> where T : struct
         return ref _store.Ref(entity.Index);
     }
 
+    // The checks inline into every access; what they throw is built out of line.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void RequireWritable()
     {
-        if (_isReadOnly) throw new InvalidOperationException($"The lookup of {typeof(T).Name} is read-only: ask for it with isReadOnly: false to write");
+        if (_isReadOnly) ThrowReadOnly();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Require(Entity entity)
     {
-        if (!HasComponent(entity)) throw new ArgumentException($"{entity} has no {typeof(T).Name}");
+        if (!HasComponent(entity)) ThrowMissing(entity);
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ThrowReadOnly() =>
+        throw new InvalidOperationException($"The lookup of {typeof(T).Name} is read-only: ask for it with isReadOnly: false to write");
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ThrowMissing(Entity entity) => throw new ArgumentException($"{entity} has no {typeof(T).Name}");
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Bulwark.Engine.Entities;
 
 /// <summary>
@@ -31,8 +32,10 @@ internal abstract class ComponentStore
         else Active = Present;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Has(int index) => (Present[index >> 6] & (1UL << index)) != 0;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsEnabled(int index) => (Active[index >> 6] & (1UL << index)) != 0;
 
     public void SetEnabled(int index, bool enabled, uint version)
@@ -46,12 +49,20 @@ internal abstract class ComponentStore
     /// <summary>
     /// The same from a job: neighbouring entities share a word, so the bit is flipped atomically or a
     /// concurrent flip in the same word would be lost.
+    /// A bit already as asked is left alone: jobs set the same switch every update, and a write (atomic or not)
+    /// takes the cache line from every core reading it.
     /// </summary>
     public void SetEnabledAtomic(int index, bool enabled, uint version)
     {
         var word = index >> 6;
-        if (enabled) Interlocked.Or(ref Active[word], 1UL << index);
-        else Interlocked.And(ref Active[word], ~(1UL << index));
+        var bit = 1UL << index;
+        ref var active = ref Active[word];
+        if (((Volatile.Read(ref active) & bit) != 0) != enabled)
+        {
+            if (enabled) Interlocked.Or(ref active, bit);
+            else Interlocked.And(ref active, ~bit);
+        }
+
         Touch(index, version);
     }
 
@@ -60,6 +71,7 @@ internal abstract class ComponentStore
     /// a word already at this version is only read, so workers writing neighbouring entities do not keep taking the
     /// line from each other.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Touch(int index, uint version)
     {
         ref var word = ref Versions[index >> 6];

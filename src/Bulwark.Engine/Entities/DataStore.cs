@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Bulwark.Engine.Entities;
 
 /// <summary>Struct components (and tags, which keep no data) stored by entity index.</summary>
@@ -72,6 +73,7 @@ internal sealed class DataStore<T> : ComponentStore where T : struct
     }
 
     /// <summary>The value, or a shared default for tags (which keep none).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ref T Ref(int index)
     {
         if (IsTag) return ref TagValue;

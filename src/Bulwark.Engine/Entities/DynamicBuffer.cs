@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 namespace Bulwark.Engine.Entities;
 
 /// <summary>
@@ -10,7 +12,18 @@ public readonly struct DynamicBuffer<T> where T : struct
 
     internal DynamicBuffer(BufferData<T> data) => _data = data;
 
-    private BufferData<T> Data => _data ?? throw new InvalidOperationException($"DynamicBuffer<{typeof(T).Name}> is not created");
+    private BufferData<T> Data
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get
+        {
+            if (_data == null) ThrowNotCreated();
+            return _data;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining), DoesNotReturn]
+    private static void ThrowNotCreated() => throw new InvalidOperationException($"DynamicBuffer<{typeof(T).Name}> is not created");
 
     public bool IsCreated => _data != null;
     public int Length => Data.Length;
@@ -19,13 +32,17 @@ public readonly struct DynamicBuffer<T> where T : struct
 
     public ref T this[int index]
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             var data = Data;
-            if ((uint)index >= (uint)data.Length) throw new IndexOutOfRangeException($"Index {index} outside buffer of length {data.Length}");
+            if ((uint)index >= (uint)data.Length) ThrowOutside(index, data.Length);
             return ref data.Items[index];
         }
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ThrowOutside(int index, int length) => throw new IndexOutOfRangeException($"Index {index} outside buffer of length {length}");
 
     public ref T ElementAt(int index) => ref this[index];
 

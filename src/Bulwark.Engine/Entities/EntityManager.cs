@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Bulwark.Engine.Jobs;
 
 namespace Bulwark.Engine.Entities;
@@ -74,6 +75,7 @@ public sealed class EntityManager
 
     // ---- entities -----------------------------------------------------------------------------
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Exists(Entity entity) =>
         entity.Index >= 0 && entity.Index < HighWater && EntityVersions[entity.Index] == entity.Version && entity.Version > 0
         && (Alive[entity.Index >> 6] & (1UL << entity.Index)) != 0;

@@ -51,34 +51,115 @@ public sealed class EntityQuery
 
     private QueryWords Words() => Words(0, _manager.WordCount);
 
-    /// <summary>The words holding a match, ascending, filled for a parallel run (kept to be reused).</summary>
-    private int[] _matchingWords = Array.Empty<int>();
+    /// <summary>The rarest required component's words, ascending, listed for a parallel run when they have gaps (kept to be reused).</summary>
+    private int[] _listedWords = Array.Empty<int>();
 
     /// <summary>
-    /// Lists the words holding a match, marks them written in the given stores and counts the matches. The calling
-    /// thread marks them all before the job: sixteen words share a cache line, and workers marking neighbouring words
-    /// as they go would keep taking the line from each other. A parallel run shares out these words rather than the
-    /// whole index range: matches bunched in a few words (entities made together) would otherwise all go to whichever
-    /// worker claimed that stretch.
+    /// Where a parallel run goes: over the words holding the rarest required component, so the pool's parts split
+    /// where the matches are, not over the whole index range (matches bunched in a few words, entities made
+    /// together, would otherwise all go to whichever worker owns that stretch). Contiguous words are shared out as
+    /// a range; words with gaps are listed from the component's occupancy bits, one bit a word, without testing
+    /// the query on each (that walk, on the calling thread before any helper starts, cost as much as a helper's
+    /// share). Counting the matches for the inline decision stops at the threshold, and is skipped when the rarest
+    /// component alone is under it.
     /// </summary>
-    private int ListMatchingWords(out int wordCount, ComponentStore s1, ComponentStore? s2 = null, ComponentStore? s3 = null)
+    private bool PlanParallel(JobCost cost, out QueryWordSpan span, out int length, out int matches, out bool inline)
     {
-        var count = 0;
-        wordCount = 0;
-        var version = _manager.Version;
-        var words = Words();
+        var threshold = JobWorkers.InlineBelowFor(cost);
+        ComponentStore? rarest = null;
+        foreach (var store in _required)
+            if (rarest == null || store.Count < rarest.Count) rarest = store;
+        var first = 0;
+        var end = _manager.WordCount;
+        span = new QueryWordSpan(null, 0);
+        length = end;
+        if (rarest != null)
+        {
+            var occupied = rarest.Occupied;
+            var lo = 0;
+            while (lo < occupied.Length && occupied[lo] == 0) lo++;
+            if (rarest.Count == 0 || lo == occupied.Length)
+            {
+                matches = 0;
+                inline = true;
+                return false;
+            }
+
+            var hi = occupied.Length - 1;
+            while (occupied[hi] == 0) hi--;
+            first = Math.Min(end, (lo << 6) + BitOperations.TrailingZeroCount(occupied[lo]));
+            end = Math.Min(end, (hi << 6) + 64 - BitOperations.LeadingZeroCount(occupied[hi]));
+            var held = 0;
+            for (var i = lo; i <= hi; i++) held += BitOperations.PopCount(occupied[i]);
+            if (held >= end - first)
+            {
+                span = new QueryWordSpan(null, first);
+                length = end - first;
+            }
+            else
+            {
+                if (_listedWords.Length < held) _listedWords = new int[Math.Max(64, held * 2)];
+                length = 0;
+                for (var i = lo; i <= hi; i++)
+                    for (var bits = occupied[i]; bits != 0; bits &= bits - 1)
+                    {
+                        var w = (i << 6) + BitOperations.TrailingZeroCount(bits);
+                        if (w < end) _listedWords[length++] = w;
+                    }
+                span = new QueryWordSpan(_listedWords, 0);
+            }
+        }
+
+        if (rarest != null && rarest.Count < threshold) matches = rarest.Count;
+        else
+        {
+            matches = 0;
+            var enough = Math.Max(threshold, 1); // one match is enough to know the run is not empty
+            var words = Words(first, end);
+            while (matches < enough && words.Next(out var w)) matches += BitOperations.PopCount(Word(w));
+        }
+
+        inline = matches < threshold;
+        return matches > 0 && length > 0;
+    }
+
+    /// <summary>
+    /// Runs the action on every match, in parallel batches of <paramref name="batchSize"/> entities (rounded up
+    /// to 64), each batch on its own copy of the action: for jobs that reach their data through lookups and
+    /// would otherwise first gather the matches into a list on the calling thread.
+    /// </summary>
+    public void ForEachEntityParallel<TAction>(in TAction action, int batchSize = 64, JobCost cost = JobCost.Light)
+        where TAction : struct, IEntityAction
+    {
+        _manager.IterationDepth++;
+        try
+        {
+            if (PlanParallel(cost, out var span, out var length, out var matches, out var inline))
+                JobParallelFor.RunBatch(new QueryEntityJob<TAction>(this, span, action), length, Math.Max(1, batchSize >> 6), inline, matches);
+        }
+        finally
+        {
+            _manager.IterationDepth--;
+        }
+    }
+
+    internal void RunEntityWords<TAction>(ref TAction action, int fromWord, int toWord) where TAction : struct, IEntityAction
+    {
+        var versions = _manager.EntityVersions;
+        var local = action;
+        var words = Words(fromWord, toWord);
         while (words.Next(out var w))
         {
             var mask = Word(w);
-            if (mask == 0) continue;
-            if (wordCount == _matchingWords.Length) Array.Resize(ref _matchingWords, Math.Max(64, wordCount * 2));
-            _matchingWords[wordCount++] = w;
-            count += BitOperations.PopCount(mask);
-            s1.Versions[w] = version;
-            if (s2 != null) s2.Versions[w] = version;
-            if (s3 != null) s3.Versions[w] = version;
+            while (mask != 0)
+            {
+                var i = (w << 6) + BitOperations.TrailingZeroCount(mask);
+                local.Execute(new Entity(i, versions[i]));
+                mask &= mask - 1;
+            }
         }
-        return count;
+
+        action = local;
     }
 
     private ComponentStore[] Stores(List<int> types)
@@ -340,10 +421,8 @@ public sealed class EntityQuery
         _manager.IterationDepth++;
         try
         {
-            var matches = ListMatchingWords(out var words, s1);
-            if (matches > 0)
-                JobParallelFor.RunBatch(new QueryWordJob<TCall, T1>(this, _matchingWords, s1, call), words, Math.Max(1, batchSize >> 6),
-                    matches < JobWorkers.InlineBelowFor(cost), matches);
+            if (PlanParallel(cost, out var span, out var length, out var matches, out var inline))
+                JobParallelFor.RunBatch(new QueryWordJob<TCall, T1>(this, span, s1, call), length, Math.Max(1, batchSize >> 6), inline, matches);
         }
         finally
         {
@@ -364,7 +443,7 @@ public sealed class EntityQuery
         {
             var mask = Word(w);
             if (mask == 0) continue;
-            if (markVersions) s1.Versions[w] = version;
+            if (markVersions) s1.Touch(w << 6, version);
             var first = w << 6;
             if (mask == ulong.MaxValue)
             {
@@ -427,10 +506,8 @@ public sealed class EntityQuery
         _manager.IterationDepth++;
         try
         {
-            var matches = ListMatchingWords(out var words, s1, s2);
-            if (matches > 0)
-                JobParallelFor.RunBatch(new QueryWordJob<TCall, T1, T2>(this, _matchingWords, s1, s2, call), words, Math.Max(1, batchSize >> 6),
-                    matches < JobWorkers.InlineBelowFor(cost), matches);
+            if (PlanParallel(cost, out var span, out var length, out var matches, out var inline))
+                JobParallelFor.RunBatch(new QueryWordJob<TCall, T1, T2>(this, span, s1, s2, call), length, Math.Max(1, batchSize >> 6), inline, matches);
         }
         finally
         {
@@ -452,8 +529,8 @@ public sealed class EntityQuery
             if (mask == 0) continue;
             if (markVersions)
             {
-                s1.Versions[w] = version;
-                s2.Versions[w] = version;
+                s1.Touch(w << 6, version);
+                s2.Touch(w << 6, version);
             }
             var first = w << 6;
             if (mask == ulong.MaxValue)
@@ -517,10 +594,8 @@ public sealed class EntityQuery
         _manager.IterationDepth++;
         try
         {
-            var matches = ListMatchingWords(out var words, s1, s2, s3);
-            if (matches > 0)
-                JobParallelFor.RunBatch(new QueryWordJob<TCall, T1, T2, T3>(this, _matchingWords, s1, s2, s3, call), words, Math.Max(1, batchSize >> 6),
-                    matches < JobWorkers.InlineBelowFor(cost), matches);
+            if (PlanParallel(cost, out var span, out var length, out var matches, out var inline))
+                JobParallelFor.RunBatch(new QueryWordJob<TCall, T1, T2, T3>(this, span, s1, s2, s3, call), length, Math.Max(1, batchSize >> 6), inline, matches);
         }
         finally
         {
@@ -543,9 +618,9 @@ public sealed class EntityQuery
             if (mask == 0) continue;
             if (markVersions)
             {
-                s1.Versions[w] = version;
-                s2.Versions[w] = version;
-                s3.Versions[w] = version;
+                s1.Touch(w << 6, version);
+                s2.Touch(w << 6, version);
+                s3.Touch(w << 6, version);
             }
             var first = w << 6;
             if (mask == ulong.MaxValue)

@@ -35,6 +35,7 @@ internal static class WorkerPool
         var helpers = Math.Min(JobWorkers.Count - 1, batches - 1);
         if (inline || helpers <= 0 || t_inJob || !Monitor.TryEnter(s_runLock))
         {
+            if (PoolTrace.Enabled && !t_inJob) PoolTrace.Inline++;
             RunInline(work, batches);
             return;
         }
@@ -45,14 +46,14 @@ internal static class WorkerPool
             EnsureThreads(helpers);
             ticket = FreeTicket();
             ticket.Work = work;
-            ticket.BatchCount = batches;
-            ticket.Next.Value = 0;
-            // Threads claim several batches at a time (still run one by one, each on its own copy of the job):
-            // claiming is a contended write, and small batches of light work would spend their time on it.
-            ticket.Share = (helpers + 1) * 2;
+            ticket.Split(batches, helpers + 1);
             ticket.Completed.Value = 0;
             ticket.Error = null;
             ticket.Helpers = helpers;
+            var traced = PoolTrace.Enabled;
+            var start = traced ? Stopwatch.GetTimestamp() : 0;
+            ticket.PublishedAt = start;
+            ticket.FirstJoin = 0;
             Volatile.Write(ref s_current, ticket);
             SharedJobs++; // under the run lock
             Interlocked.Increment(ref s_jobs);
@@ -63,7 +64,12 @@ internal static class WorkerPool
             t_inJob = true;
             try
             {
-                Drain(ticket);
+                var ownBatches = Drain(ticket, 0);
+                if (traced)
+                {
+                    PoolTrace.CallerTicks += Stopwatch.GetTimestamp() - start;
+                    PoolTrace.CallerBatches += ownBatches;
+                }
             }
             finally
             {
@@ -72,6 +78,14 @@ internal static class WorkerPool
 
             var spin = new SpinWait();
             while (Volatile.Read(ref ticket.Completed.Value) < batches) spin.SpinOnce(-1);
+            if (traced)
+            {
+                PoolTrace.Jobs++;
+                PoolTrace.Batches += batches;
+                PoolTrace.JobTicks += Stopwatch.GetTimestamp() - start;
+                var join = Volatile.Read(ref ticket.FirstJoin);
+                PoolTrace.JoinTicks += join == 0 ? Stopwatch.GetTimestamp() - start : join - start;
+            }
             if (ticket.Error is { } error) ExceptionDispatchInfo.Capture(error).Throw();
         }
         finally
@@ -109,21 +123,38 @@ internal static class WorkerPool
         }
     }
 
-    private static void Drain(JobTicket ticket)
+    /// <summary>
+    /// Runs the thread's own part, then helps with the parts after it (a late or preempted thread's). Only those
+    /// after it: every thread then takes its batches in rising order, which callers merging per-thread output by
+    /// batch rely on. The calling thread owns part 0, so every part has a thread that reaches it.
+    /// </summary>
+    private static int Drain(JobTicket ticket, int part)
     {
+        if (part > 0 && ticket.PublishedAt != 0) Interlocked.CompareExchange(ref ticket.FirstJoin, Stopwatch.GetTimestamp(), 0);
         var work = ticket.Work!;
-        var share = ticket.Share;
-        var count = ticket.BatchCount;
+        var parts = ticket.Parts;
+        var done = 0;
+        for (var p = part; p < parts; p++) done += DrainPart(ticket, work, p);
+
+        // Counted once a thread runs out of batches: the caller waits for the sum, with one write per thread.
+        if (done > 0) Interlocked.Add(ref ticket.Completed.Value, done);
+        return done;
+    }
+
+    private static int DrainPart(JobTicket ticket, JobWork work, int part)
+    {
+        ref var next = ref ticket.Next[part].Value;
+        var end = part + 1 == ticket.Parts ? ticket.BatchCount : ticket.PartStart(part + 1);
         var done = 0;
         while (true)
         {
-            // A claim takes a share of what is left (at least one batch): large claims while much remains,
-            // single batches at the end, so threads finish together.
-            var first = Volatile.Read(ref ticket.Next.Value);
-            if (first >= count) break;
-            var end = first + Math.Max(1, (count - first) / share);
-            if (Interlocked.CompareExchange(ref ticket.Next.Value, end, first) != first) continue;
-            for (var batch = first; batch < end; batch++)
+            // A claim takes a quarter of what is left of the part (at least one batch): few claims for its
+            // owner, and still something left for a thread that has finished its own part and comes to help.
+            var first = Volatile.Read(ref next);
+            if (first >= end) return done;
+            var last = first + Math.Max(1, (end - first) >> 2);
+            if (Interlocked.CompareExchange(ref next, last, first) != first) continue;
+            for (var batch = first; batch < last; batch++)
             {
                 try
                 {
@@ -137,9 +168,6 @@ internal static class WorkerPool
                 done++;
             }
         }
-
-        // Counted once a thread runs out of batches: the caller waits for the sum, with one write per thread.
-        if (done > 0) Interlocked.Add(ref ticket.Completed.Value, done);
     }
 
     private static void EnsureThreads(int count)
@@ -166,7 +194,7 @@ internal static class WorkerPool
             if (ticket == null || slot > ticket.Helpers) continue;
             Interlocked.Increment(ref ticket.Holders);
             // Only the published ticket's fields are complete; one replaced meanwhile is left alone.
-            if (ticket == Volatile.Read(ref s_current) && ticket.Work != null) Drain(ticket);
+            if (ticket == Volatile.Read(ref s_current) && ticket.Work != null) Drain(ticket, slot);
             Interlocked.Decrement(ref ticket.Holders);
         }
     }
@@ -194,4 +222,17 @@ internal static class WorkerPool
             idleSince = Stopwatch.GetTimestamp();
         }
     }
+}
+
+/// <summary>
+/// Where a job's time goes, summed while <see cref="Enabled"/> (the stress bench's stage profile): the calling
+/// thread's share, how long the first helper took to join, and the wait for the last batch. Read and reset
+/// from the calling thread only.
+/// </summary>
+internal static class PoolTrace
+{
+    public static bool Enabled;
+    public static long Jobs, Inline, Batches, CallerBatches, JobTicks, CallerTicks, JoinTicks;
+
+    public static void Reset() => Jobs = Inline = Batches = CallerBatches = JobTicks = CallerTicks = JoinTicks = 0;
 }

@@ -26,15 +26,20 @@ public sealed class QuadSpriteRendererTests
         return sprites.ToArray();
     }
 
-    [DisplayFact]
-    public void DrawsWhatTheInstancedShaderDraws()
+    // Written into the mapped buffer in place, or into an array that goes up in one copy where the GL maps none.
+    [DisplayTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void DrawsWhatTheInstancedShaderDraws(bool mapped)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.InitWindow(260, 260, "quad sprites");
+        // A display that went away (another run's server on the same number) fails here, not in the GL.
+        Assert.True(Raylib_cs.Raylib.IsWindowReady(), "the window did not open");
         try
         {
             using var instanced = InstancedSpriteRenderer.TryCreate()!;
-            using var quads = QuadSpriteRenderer.TryCreate()!;
+            using var quads = QuadsMapping(mapped);
             var checker = Raylib_cs.Raylib.GenImageChecked(32, 32, 4, 4, Color.White, Color.DarkBlue);
             var texture = Raylib_cs.Raylib.LoadTextureFromImage(checker);
             Raylib_cs.Raylib.UnloadImage(checker);
@@ -63,16 +68,20 @@ public sealed class QuadSpriteRendererTests
     }
 
     // A run of batches in one upload: the first batch's sprites sit after the second's in the span, and the second
-    // is over 16,384 quads, so it draws in two parts from its own offset in the buffer.
-    [DisplayFact]
-    public void DrawsARunOfBatchesAsEachBatchAlone()
+    // is large (over 16,384 quads), so the run takes a buffer of the large ring and each batch draws from its offset.
+    [DisplayTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void DrawsARunOfBatchesAsEachBatchAlone(bool mapped)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.InitWindow(260, 260, "quad sprite runs");
+        // A display that went away (another run's server on the same number) fails here, not in the GL.
+        Assert.True(Raylib_cs.Raylib.IsWindowReady(), "the window did not open");
         try
         {
             using var instanced = InstancedSpriteRenderer.TryCreate()!;
-            using var quads = QuadSpriteRenderer.TryCreate()!;
+            using var quads = QuadsMapping(mapped);
             var checker = Raylib_cs.Raylib.GenImageChecked(32, 32, 4, 4, Color.White, Color.DarkBlue);
             var first = Raylib_cs.Raylib.LoadTextureFromImage(checker);
             Raylib_cs.Raylib.UnloadImage(checker);
@@ -81,9 +90,10 @@ public sealed class QuadSpriteRendererTests
             Raylib_cs.Raylib.UnloadImage(stripes);
             var dots = new List<SpriteInstance>();
             // Past the first part, magenta squares over the top rows: drawn from the wrong place they would be white.
-            for (var i = 0; i < QuadSpriteRenderer.QuadsPerDraw + 3000; i++)
+            const int head = 16_384;
+            for (var i = 0; i < head + 3000; i++)
             {
-                var tail = i >= QuadSpriteRenderer.QuadsPerDraw;
+                var tail = i >= head;
                 dots.Add(new SpriteInstance
                 {
                     Position = new Vector2(2 + i % 128 * 2, 2 + i / 128 * 2 % 256),
@@ -120,6 +130,22 @@ public sealed class QuadSpriteRendererTests
         finally
         {
             Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
+    private static QuadSpriteRenderer QuadsMapping(bool mapped)
+    {
+        var enabled = BufferMapping.Enabled;
+        BufferMapping.Enabled = mapped;
+        try
+        {
+            var quads = QuadSpriteRenderer.TryCreate()!;
+            Assert.Equal(mapped, quads.MapsBuffers);
+            return quads;
+        }
+        finally
+        {
+            BufferMapping.Enabled = enabled;
         }
     }
 

@@ -103,13 +103,16 @@ public sealed class ComponentLookupTests : IDisposable
         var lookup = _world.CreateSystemManaged<ProbeSystem>().GetBufferLookup<Hits>();
         var e = Em.CreateEntity();
         if (listed != Listed.Missing) Em.AddBuffer<Hits>(e);
-        if (listed == Listed.Full) Em.GetBuffer<Hits>(e).Add(new Hits { Value = e });
+        if (listed == Listed.Full)
+            for (var i = 0; i < 100; i++) Em.GetBuffer<Hits>(e).Add(new Hits { Value = e });
         if (listed == Listed.Destroyed) Em.DestroyEntity(e);
         if (listed == Listed.BeyondTheStore) e = new Entity(1 << 20, 1);
         if (listed == Listed.Deferred) e = new Entity(-3, 1);
 
         lookup.Prefetch(e);
         lookup.PrefetchEnd(e);
+        lookup.PrefetchEnd(e, 24);
+        lookup.PrefetchEnd(e, 0);
         lookup.Prefetch(Entity.Null);
         lookup.PrefetchEnd(Entity.Null);
     }

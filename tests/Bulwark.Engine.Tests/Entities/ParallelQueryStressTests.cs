@@ -100,4 +100,67 @@ public sealed class ParallelQueryStressTests : IDisposable
             JobWorkers.ResetCount();
         }
     }
+
+    private struct CountVisit : IEntityAction
+    {
+        public int[] Visits;
+        public void Execute(Entity entity) => Interlocked.Increment(ref Visits[entity.Index]);
+    }
+
+    private struct StepMatched : IComponentAction<Position>
+    {
+        public void Execute(ref Position position) => position.X += 1;
+    }
+
+    // Matches anywhere in the index range: after a long run of entities without the component (the walk starts
+    // past them), ending before the last word, sparse, one alone, thinned by an excluded component, and in two
+    // clusters far apart (the words between are skipped).
+    [Theory]
+    [InlineData(0, 20_000, 1, false, true, 0)]
+    [InlineData(9_000, 20_000, 1, false, true, 0)]
+    [InlineData(9_000, 20_000, 3, true, true, 0)]
+    [InlineData(130, 1, 1, false, true, 0)]
+    [InlineData(5_000, 4_000, 5, true, false, 0)]
+    [InlineData(100, 6_000, 1, false, true, 30_000)]
+    [InlineData(100, 20_000, 2, true, true, 700)]
+    public void EachMatchIsVisitedOnceWhereverItSits(int before, int matched, int every, bool thinned, bool viaPool, int gap)
+    {
+        JobWorkers.Count = 8;
+        if (!viaPool) JobWorkers.InlineBelow = JobWorkers.DefaultInlineBelow;
+        try
+        {
+            var world = new World("sparse");
+            var em = world.EntityManager;
+            for (var i = 0; i < before; i++) em.CreateEntity(typeof(Velocity));
+            var both = em.CreateArchetype(typeof(Position), typeof(Health));
+            var healthOnly = em.CreateArchetype(typeof(Health));
+            for (var i = 0; i < matched; i++)
+            {
+                if (i == matched / 2)
+                    for (var g = 0; g < gap; g++) em.CreateEntity(typeof(Velocity));
+                var e = em.CreateEntity(i % every == 0 ? both : healthOnly);
+                if (thinned && i % 2 == 1) em.AddComponent<Velocity>(e);
+            }
+            for (var i = 0; i < 3_000; i++) em.CreateEntity(typeof(Velocity));
+
+            var builder = new EntityQueryBuilder().WithAll<Position, Health>();
+            var query = em.CreateEntityQuery(thinned ? builder.WithNone<Velocity>() : builder);
+            var visits = new int[before + matched + gap + 3_000];
+            for (var round = 0; round < 3; round++)
+            {
+                query.ForEachEntityParallel(new CountVisit { Visits = visits }, 64 * (1 + round));
+                query.ForEachComponentParallel<StepMatched, Position>(new StepMatched(), 64 * (1 + round));
+            }
+
+            var expected = query.ToEntityArray();
+            Assert.NotEmpty(expected);
+            Assert.All(expected, e => Assert.Equal(3, visits[e.Index]));
+            Assert.Equal(3 * expected.Length, visits.Sum());
+            Assert.All(query.ToComponentDataArray<Position>(), p => Assert.Equal(3f, p.X));
+        }
+        finally
+        {
+            JobWorkers.ResetCount();
+        }
+    }
 }

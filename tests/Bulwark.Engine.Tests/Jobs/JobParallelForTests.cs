@@ -69,6 +69,37 @@ public sealed class JobParallelForTests : IDisposable
         }
     }
 
+    private struct OrderJob : IJobParallelFor
+    {
+        public List<int>[] BySlot;
+        public void Execute(int index)
+        {
+            if (index % 7 == JobWorkers.CurrentSlot) Thread.SpinWait(500); // uneven parts, so threads help each other
+            BySlot[JobWorkers.CurrentSlot].Add(index);
+        }
+    }
+
+    // Output merged per thread by batch (queued hits) needs each thread's batches in rising order.
+    [Fact]
+    public void EachThreadTakesItsBatchesInRisingOrder()
+    {
+        JobWorkers.Count = 8;
+        try
+        {
+            for (var round = 0; round < 200; round++)
+            {
+                var bySlot = Enumerable.Range(0, JobWorkers.SlotCount).Select(_ => new List<int>()).ToArray();
+                JobParallelFor.Run(new OrderJob { BySlot = bySlot }, 500 + round, 1 + round % 5);
+                Assert.All(bySlot, list => Assert.Equal(list.Order(), list));
+                Assert.Equal(Enumerable.Range(0, 500 + round), bySlot.SelectMany(l => l).Order());
+            }
+        }
+        finally
+        {
+            JobWorkers.ResetCount();
+        }
+    }
+
     [Fact]
     public void BackToBackSmallJobsNeverLoseOrRepeatABatch()
     {

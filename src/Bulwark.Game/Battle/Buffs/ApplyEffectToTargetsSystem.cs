@@ -9,7 +9,10 @@ using Bulwark.Game.Core.Config.Effects;
 
 namespace Bulwark.Game.Battle.Buffs;
 
-/// <summary>What one effect-application system names for itself: where its elements keep their effects, and its served-list entry.</summary>
+/// <summary>
+/// What one effect-application system names for itself: where its elements keep their effects, and its served-list
+/// entry. Kinds are structs, so the job is compiled for each kind and calls these members directly.
+/// </summary>
 internal interface IEffectTargetKind<TSource, TApplied>
     where TSource : struct, IComponentData
     where TApplied : struct, IBufferElementData
@@ -34,7 +37,7 @@ internal interface IEffectTargetKind<TSource, TApplied>
 /// one entity per entry.
 /// </summary>
 internal abstract class ApplyEffectToTargetsSystem<TKind, TSource, TTarget, TApplied> : SystemBase
-    where TKind : IEffectTargetKind<TSource, TApplied>
+    where TKind : struct, IEffectTargetKind<TSource, TApplied>
     where TSource : struct, IComponentData
     where TTarget : struct, IBufferElementData
     where TApplied : struct, IBufferElementData
@@ -91,7 +94,7 @@ internal abstract class ApplyEffectToTargetsSystem<TKind, TSource, TTarget, TApp
 }
 
 internal struct ApplyEffectToTargetsJob<TKind, TSource, TTarget, TApplied> : IJobParallelFor
-    where TKind : IEffectTargetKind<TSource, TApplied>
+    where TKind : struct, IEffectTargetKind<TSource, TApplied>
     where TSource : struct, IComponentData
     where TTarget : struct, IBufferElementData
     where TApplied : struct, IBufferElementData

@@ -8,8 +8,10 @@ namespace Bulwark.Game.Battle.Collision;
 [UpdateInGroup(typeof(MyCustomSimulationSystemGroup))]
 [UpdateAfter(typeof(CollisionSystem))]
 internal sealed class ApplyEffectToCollisionTargetSystem
-    : ApplyEffectToTargetsSystem<ApplyEffectToCollisionTargetSystem, ApplyEffectToCollisionEntityComponent, CollisionEntityBuffer, AppliedCollisionEffectEntityBuffer>,
-        IEffectTargetKind<ApplyEffectToCollisionEntityComponent, AppliedCollisionEffectEntityBuffer>
+    : ApplyEffectToTargetsSystem<CollisionTargets, ApplyEffectToCollisionEntityComponent, CollisionEntityBuffer, AppliedCollisionEffectEntityBuffer>;
+
+/// <summary>Where collision elements keep their effects and what they record as served.</summary>
+internal readonly struct CollisionTargets : IEffectTargetKind<ApplyEffectToCollisionEntityComponent, AppliedCollisionEffectEntityBuffer>
 {
     public static BlobAssetReference<SkillEffectDataForEcsPool> Effects(in ApplyEffectToCollisionEntityComponent source) => source.SkillEffectDatas;
 

@@ -132,6 +132,8 @@ internal struct CollisionJob : IJobParallelFor
     // How many elements ahead the next ones' separate objects are asked for: the collider and contact list now,
     // the contact list's end half-way (it is read through the list, which has arrived by then).
     private const int Ahead = 4;
+    // Every candidate is looked up in the whole contact list: ask for up to this many lines of it (a pass's worth).
+    private const int ContactLines = 24;
 
     public void Execute(int index)
     {
@@ -141,7 +143,7 @@ internal struct CollisionJob : IJobParallelFor
             ContactLookup.Prefetch(Entities[index + Ahead]);
         }
 
-        if (index + Ahead / 2 < Entities.Count) ContactLookup.PrefetchEnd(Entities[index + Ahead / 2]);
+        if (index + Ahead / 2 < Entities.Count) ContactLookup.PrefetchEnd(Entities[index + Ahead / 2], ContactLines);
 
         var element = Colliders[index].Value;
         if (element == null || element.IsEmpty) return;

@@ -1,5 +1,4 @@
 using Bulwark.Engine.Entities;
-using Bulwark.Engine.Jobs;
 using Bulwark.Game.Battle.Buffs;
 using Bulwark.Game.Battle.Collision;
 using Bulwark.Game.Battle.Damage;
@@ -22,7 +21,6 @@ internal sealed class RecoverHealthEffectSystem : SystemBase
 {
     private EntityQuery _targets = null!;
     private RateSourceEntities _rateSources = null!;
-    private readonly List<Entity> _entities = new();
 
     protected override void OnCreate()
     {
@@ -35,31 +33,27 @@ internal sealed class RecoverHealthEffectSystem : SystemBase
 
     protected override void OnUpdate()
     {
-        _targets.ToEntityList(_entities);
         var job = new RecoverHealthEffectJob
         {
-            Entities = _entities,
             Heals = GetBufferLookup<RecoverHealthEffectBuffer>(false),
             Health = GetComponentLookup<HealthComponent>(false),
             Rates = _rateSources.Refresh(EntityManager),
             DeltaTime = Time.DeltaTime,
         };
-        JobParallelFor.Run(job, _entities.Count, 64);
+        _targets.ForEachEntityParallel(job);
     }
 }
 
 /// <summary>Steps one target's heal list in place and heals its own health.</summary>
-internal struct RecoverHealthEffectJob : IJobParallelFor
+internal struct RecoverHealthEffectJob : IEntityAction
 {
-    public List<Entity> Entities;
     public BufferLookup<RecoverHealthEffectBuffer> Heals;
     public ComponentLookup<HealthComponent> Health;
     public SkillEffectRateLookups Rates;
     public float DeltaTime;
 
-    public void Execute(int index)
+    public void Execute(Entity target)
     {
-        var target = Entities[index];
         var heals = Heals[target];
         if (heals.IsEmpty) return;
         ref var health = ref Health.GetRefRW(target);

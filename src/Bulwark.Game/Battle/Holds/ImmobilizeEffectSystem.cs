@@ -1,5 +1,4 @@
 using Bulwark.Engine.Entities;
-using Bulwark.Engine.Jobs;
 using Bulwark.Game.Battle.Buffs;
 using Bulwark.Game.Battle.Destruction;
 using Bulwark.Game.Battle.Movement;
@@ -23,7 +22,6 @@ internal sealed class ImmobilizeEffectSystem : SystemBase
 {
     private EntityQuery _targets = null!;
     private RateSourceEntities _rateSources = null!;
-    private readonly List<Entity> _entities = new();
 
     protected override void OnCreate()
     {
@@ -37,33 +35,29 @@ internal sealed class ImmobilizeEffectSystem : SystemBase
 
     protected override void OnUpdate()
     {
-        _targets.ToEntityList(_entities);
         var job = new ImmobilizeEffectJob
         {
-            Entities = _entities,
             Holds = GetBufferLookup<ImmobilizeEffectBuffer>(false),
             MoveSwitches = GetComponentLookup<IsMoveEnableableComponent>(false),
             Rates = _rateSources.Refresh(EntityManager),
             Duration = EntityManager.GetSingleton<CfgSingleton>().ImmobilizeDuration,
             DeltaTime = Time.DeltaTime,
         };
-        JobParallelFor.Run(job, _entities.Count, 64);
+        _targets.ForEachEntityParallel(job);
     }
 }
 
 /// <summary>Ages one target's holds in place and switches its own movement off while any remains.</summary>
-internal struct ImmobilizeEffectJob : IJobParallelFor
+internal struct ImmobilizeEffectJob : IEntityAction
 {
-    public List<Entity> Entities;
     public BufferLookup<ImmobilizeEffectBuffer> Holds;
     public ComponentLookup<IsMoveEnableableComponent> MoveSwitches;
     public SkillEffectRateLookups Rates;
     public float Duration;
     public float DeltaTime;
 
-    public void Execute(int index)
+    public void Execute(Entity target)
     {
-        var target = Entities[index];
         // Without a movement switch there is nothing to hold: the entries wait untouched.
         if (!MoveSwitches.HasComponent(target)) return;
         var holds = Holds[target];

@@ -1,5 +1,4 @@
 using Bulwark.Engine.Entities;
-using Bulwark.Engine.Jobs;
 using Bulwark.Engine.Transforms;
 using Bulwark.Game.Battle.Buffs;
 using Bulwark.Game.Battle.Collision;
@@ -27,7 +26,9 @@ internal sealed class RepelEffectSystem : SystemBase
     private EntityQuery _targets = null!;
     private RateSourceEntities _rateSources = null!;
     private readonly List<Entity> _entities = new();
+    // By entity index: set by the job for a unit that should walk again, all false between updates.
     private bool[] _walkAgain = [];
+    private readonly int[] _walkers = new int[1];
 
     protected override void OnCreate()
     {
@@ -41,12 +42,12 @@ internal sealed class RepelEffectSystem : SystemBase
 
     protected override void OnUpdate()
     {
-        _targets.ToEntityList(_entities);
-        if (_walkAgain.Length < _entities.Count) _walkAgain = new bool[Math.Max(_entities.Count, _walkAgain.Length * 2)];
+        var bound = EntityManager.HighWater;
+        if (_walkAgain.Length < bound) _walkAgain = new bool[Math.Max(bound, _walkAgain.Length * 2)];
+        _walkers[0] = 0;
         var cfg = EntityManager.GetSingleton<CfgSingleton>();
         var job = new RepelEffectJob
         {
-            Entities = _entities,
             Pushes = GetBufferLookup<RepelEffectBuffer>(false),
             Transforms = GetComponentLookup<LocalTransform>(false),
             Intervals = GetComponentLookup<RepelIntervalComponent>(false),
@@ -59,34 +60,41 @@ internal sealed class RepelEffectSystem : SystemBase
             WalkThreshold = cfg.PlayMoveAnimationRepelDistanceThreshold,
             DeltaTime = Time.DeltaTime,
             WalkAgain = _walkAgain,
+            Walkers = _walkers,
         };
-        JobParallelFor.Run(job, _entities.Count, 64);
+        _targets.ForEachEntityParallel(job);
+        // Rare: only in an update where a push ends far enough. The flags are all cleared again below.
+        if (Volatile.Read(ref _walkers[0]) == 0) return;
 
+        _targets.ToEntityList(_entities);
         var walkers = 0;
-        for (var i = 0; i < _entities.Count; i++)
-            if (_walkAgain[i] && EntityManager.HasBuffer<AnimCommandBuffer>(_entities[i])
-                && AnimationCommands.HasAnimation(EntityManager, _entities[i], AnimationType.Move)) walkers++;
-            else _walkAgain[i] = false;
-        if (walkers == 0) return;
+        foreach (var entity in _entities)
+            if (_walkAgain[entity.Index] && EntityManager.HasBuffer<AnimCommandBuffer>(entity)
+                && AnimationCommands.HasAnimation(EntityManager, entity, AnimationType.Move)) walkers++;
+            else _walkAgain[entity.Index] = false;
 
-        var ecb = new EntityCommandBuffer();
-        try
+        if (walkers > 0)
         {
-            for (var i = 0; i < _entities.Count; i++)
-                if (_walkAgain[i]) AnimationCommands.Record(EntityManager, ecb, _entities[i], AnimationType.Move, AnimationType.Move);
-            ecb.Playback(EntityManager);
+            var ecb = new EntityCommandBuffer();
+            try
+            {
+                foreach (var entity in _entities)
+                    if (_walkAgain[entity.Index]) AnimationCommands.Record(EntityManager, ecb, entity, AnimationType.Move, AnimationType.Move);
+                ecb.Playback(EntityManager);
+            }
+            finally
+            {
+                ecb.Dispose();
+            }
         }
-        finally
-        {
-            ecb.Dispose();
-        }
+
+        foreach (var entity in _entities) _walkAgain[entity.Index] = false;
     }
 }
 
 /// <summary>Moves one pushed unit in place, steps its own push list and flags an enemy that should walk again.</summary>
-internal struct RepelEffectJob : IJobParallelFor
+internal struct RepelEffectJob : IEntityAction
 {
-    public List<Entity> Entities;
     public BufferLookup<RepelEffectBuffer> Pushes;
     public ComponentLookup<LocalTransform> Transforms;
     public ComponentLookup<RepelIntervalComponent> Intervals;
@@ -99,11 +107,10 @@ internal struct RepelEffectJob : IJobParallelFor
     public float WalkThreshold;
     public float DeltaTime;
     public bool[] WalkAgain;
+    public int[] Walkers;
 
-    public void Execute(int index)
+    public void Execute(Entity target)
     {
-        WalkAgain[index] = false;
-        var target = Entities[index];
         ref var interval = ref Intervals.GetRefRW(target);
         if (interval.CurrentRepelIntervalCountDown > 0) interval.CurrentRepelIntervalCountDown -= DeltaTime;
 
@@ -136,6 +143,8 @@ internal struct RepelEffectJob : IJobParallelFor
 
         if (!pushes.IsEmpty) return;
         if (canHold) MoveSwitches.SetComponentEnabled(target, true);
-        WalkAgain[index] = EnemyTags.HasComponent(target) && limit >= WalkThreshold;
+        if (!EnemyTags.HasComponent(target) || limit < WalkThreshold) return;
+        WalkAgain[target.Index] = true;
+        Interlocked.Increment(ref Walkers[0]);
     }
 }

@@ -8,8 +8,10 @@ namespace Bulwark.Game.Battle.Targeting;
 [UpdateInGroup(typeof(MyCustomSimulationSystemGroup))]
 [UpdateAfter(typeof(TargetSelectionSystemGroup))]
 internal sealed class ApplyEffectToSelectTargetSystem
-    : ApplyEffectToTargetsSystem<ApplyEffectToSelectTargetSystem, ApplyEffectToSelectTargetComponent, SelectTargetBuffer, AppliedSelectTargetEffectEntityBuffer>,
-        IEffectTargetKind<ApplyEffectToSelectTargetComponent, AppliedSelectTargetEffectEntityBuffer>
+    : ApplyEffectToTargetsSystem<SelectedTargets, ApplyEffectToSelectTargetComponent, SelectTargetBuffer, AppliedSelectTargetEffectEntityBuffer>;
+
+/// <summary>Where selecting elements keep their effects and what they record as served.</summary>
+internal readonly struct SelectedTargets : IEffectTargetKind<ApplyEffectToSelectTargetComponent, AppliedSelectTargetEffectEntityBuffer>
 {
     public static BlobAssetReference<SkillEffectDataForEcsPool> Effects(in ApplyEffectToSelectTargetComponent source) => source.SkillEffectDatas;
 
