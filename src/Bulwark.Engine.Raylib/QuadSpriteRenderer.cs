@@ -357,8 +357,8 @@ internal unsafe struct QuadVertexJob : IJobParallelForBatch
 }
 
 /// <summary>
-/// Writing into the bound vertex buffer in place, through the GL's buffer mapping, looked up through the GLX
-/// library the open window's GL came from.
+/// Writing into the bound vertex buffer in place, through the GL's buffer mapping: the entry points raylib loaded
+/// for the open window.
 /// </summary>
 internal sealed unsafe class BufferMapping
 {
@@ -379,29 +379,24 @@ internal sealed unsafe class BufferMapping
     public static bool Enabled { get; set; } = true;
 
     /// <summary>
-    /// The mapping for the open window's GL, or null where it has none. The library is let go at once: the window
-    /// holds it while it is open, and a hold of ours past the window would carry the GL's state for the old display
-    /// into the next window, which then sometimes fails to open.
+    /// The mapping for the open window's GL, or null where it has none. The pointers are the ones raylib's loader
+    /// filled in when the window opened: loading a GL library of our own, even for a moment, moved the driver's
+    /// refcounts and left a later window in the same process calling into unloaded code.
     /// </summary>
     public static BufferMapping? ForOpenWindow()
     {
-        if (!Enabled || !OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGLX.so.0", out var glx)) return null;
+        if (!Enabled || !NativeLibrary.TryLoad("raylib", typeof(BufferMapping).Assembly, null, out var raylib)) return null;
         try
         {
-            if (!NativeLibrary.TryGetExport(glx, "glXGetProcAddressARB", out var lookUp)) return null;
-            var getProcAddress = (delegate* unmanaged<byte*, nint>)lookUp;
-            nint map, unmap;
-            fixed (byte* mapName = "glMapBufferRange\0"u8)
-            fixed (byte* unmapName = "glUnmapBuffer\0"u8)
-            {
-                map = getProcAddress(mapName);
-                unmap = getProcAddress(unmapName);
-            }
+            if (!NativeLibrary.TryGetExport(raylib, "glad_glMapBufferRange", out var mapSlot)
+                || !NativeLibrary.TryGetExport(raylib, "glad_glUnmapBuffer", out var unmapSlot)) return null;
+            var map = *(nint*)mapSlot;
+            var unmap = *(nint*)unmapSlot;
             return map != 0 && unmap != 0 ? new BufferMapping(map, unmap) : null;
         }
         finally
         {
-            NativeLibrary.Free(glx);
+            NativeLibrary.Free(raylib);
         }
     }
 
