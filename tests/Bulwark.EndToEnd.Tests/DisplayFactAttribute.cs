@@ -11,13 +11,3 @@ public sealed class DisplayFactAttribute : FactAttribute
             Skip = "No display (DISPLAY/WAYLAND_DISPLAY unset): run under xvfb-run -a -s \"-screen 0 1080x1920x24\" dotnet test";
     }
 }
-
-/// <summary>A theory that needs a display: skipped, with the reason, when none is set.</summary>
-public sealed class DisplayTheoryAttribute : TheoryAttribute
-{
-    public DisplayTheoryAttribute()
-    {
-        if (!RaylibWindow.HasDisplay())
-            Skip = "No display (DISPLAY/WAYLAND_DISPLAY unset): run under xvfb-run -a -s \"-screen 0 1080x1920x24\" dotnet test";
-    }
-}
