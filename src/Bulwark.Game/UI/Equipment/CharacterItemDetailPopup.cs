@@ -56,7 +56,8 @@ internal sealed class CharacterItemDetailPopup : PopupHandler
         var ribbon = panel.Add(UiArt.Image("Ribbon", "RibbonGold")).Place(new Vector2(0.5f, 0f), new Vector2(420, 90), new Vector2(0, -30), new Vector2(0.5f, 0f));
         ribbon.BorderScale = 1.2f;
         ribbon.Add(UiStyle.Label("Title", HeroArt.Text("Equipment"), 38)).Stretch().SizeDelta = new Vector2(-120, -20);
-        var typeBack = panel.Add(UiArt.Image("TypeBack", "PanelDark")).Place(Vector2.Zero, new Vector2(72, 72), new Vector2(24, 24), Vector2.Zero);
+        // Clear of the cards and their ribbons below it.
+        var typeBack = panel.Add(UiArt.Image("TypeBack", "PanelDark")).Place(Vector2.Zero, new Vector2(56, 56), new Vector2(16, 14), Vector2.Zero);
         var typeIcon = typeBack.Add(new UiImage("CharacterTypeIcon") { RaycastTarget = false }).Stretch();
         typeIcon.SizeDelta = new Vector2(-12, -12);
 

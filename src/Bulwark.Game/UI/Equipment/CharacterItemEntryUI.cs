@@ -18,6 +18,10 @@ internal enum CompareResultType
 /// <summary>One entry line of an item card: name, value, and a marker against the other item.</summary>
 internal sealed class CharacterItemEntryUI : BaseUI
 {
+    // The name and the value share the line; a name too long for its part is drawn smaller, never over the value.
+    public const float NameFontSize = 22, NameWidth = 136, MinNameFontSize = 12;
+    public const float LineHeight = 30;
+
     private readonly UiText nameText, valueText;
     private readonly UiImage compareUpImg, compareDownImg, newImg;
 
@@ -31,14 +35,16 @@ internal sealed class CharacterItemEntryUI : BaseUI
     }
 
     public CompareResultType Result { get; private set; }
+    public string NameText => nameText.Text;
+    public float NameSize => nameText.FontSize;
     public string ValueText => valueText.Text;
 
     public static CharacterItemEntryUI Create(UiNode parent)
     {
-        var line = parent.Add(new UiNode("CharacterItemEntryUI") { SizeDelta = new Vector2(0, 34) });
-        var name = line.Add(UiStyle.Label("Name", "", 22, UiStyle.Brown, UiAlignment.Start)).Place(new Vector2(0f, 0.5f), new Vector2(150, 30), new Vector2(6, 0), new Vector2(0f, 0.5f));
+        var line = parent.Add(new UiNode("CharacterItemEntryUI") { SizeDelta = new Vector2(0, LineHeight) });
+        var name = line.Add(UiStyle.Label("Name", "", NameFontSize, UiStyle.Brown, UiAlignment.Start)).Place(new Vector2(0f, 0.5f), new Vector2(NameWidth, 30), new Vector2(6, 0), new Vector2(0f, 0.5f));
         name.Shadow = Engine.Graphics.Color32.Clear;
-        var value = line.Add(UiStyle.Label("Value", "", 22, UiStyle.Ink, UiAlignment.End)).Place(new Vector2(1f, 0.5f), new Vector2(100, 30), new Vector2(-34, 0), new Vector2(1f, 0.5f));
+        var value = line.Add(UiStyle.Label("Value", "", 22, UiStyle.Ink, UiAlignment.End)).Place(new Vector2(1f, 0.5f), new Vector2(72, 30), new Vector2(-34, 0), new Vector2(1f, 0.5f));
         value.Shadow = Engine.Graphics.Color32.Clear;
         var up = line.Add(UiArt.Image("CompareUp", "ArrowUp")).Place(new Vector2(1f, 0.5f), new Vector2(26, 26), new Vector2(-4, 0), new Vector2(1f, 0.5f));
         var down = line.Add(UiArt.Image("CompareDown", "ArrowDown")).Place(new Vector2(1f, 0.5f), new Vector2(26, 26), new Vector2(-4, 0), new Vector2(1f, 0.5f));
@@ -74,6 +80,9 @@ internal sealed class CharacterItemEntryUI : BaseUI
     public void Init(ItemEntryBase entry, IReadOnlyList<ItemEntryBase> others, bool isShowCompare)
     {
         nameText.Text = EntryName(entry.nameLabel);
+        nameText.FontSize = NameFontSize;
+        if ((Node.Root ?? UiRoot.Current)?.Fonts is { } fonts && fonts.MeasureWidth(nameText.Text, NameFontSize) is var width && width > NameWidth)
+            nameText.FontSize = MathF.Max(MinNameFontSize, NameFontSize * NameWidth / width);
         valueText.Text = CharacterItemDepartment.GetCharacterItemValueTextContent(entry) ?? "";
         Result = Compare(entry, others, isShowCompare);
         compareUpImg.SetActive(Result == CompareResultType.Up);

@@ -11,6 +11,7 @@ namespace Bulwark.Game.UI.Equipment;
 internal sealed class CharacterItemEntryUnitUI : BaseUI
 {
     public static readonly Vector2 CardSize = new(300, 470);
+    private const float FixedTop = 10;
 
     private readonly UiImage icon, rarityFrame;
     private readonly UiText teamLevelText, itemNameText;
@@ -56,12 +57,12 @@ internal sealed class CharacterItemEntryUnitUI : BaseUI
         var level = slot.Add(UiStyle.Label("TeamLevel", "", 20)).Place(new Vector2(0.5f, 1f), new Vector2(110, 26), new Vector2(0, -2), new Vector2(0.5f, 1f));
         var itemName = card.Add(UiStyle.Label("ItemName", "", 26)).Place(new Vector2(0.5f, 0f), new Vector2(280, 34), new Vector2(0, 170), new Vector2(0.5f, 0f));
         var panel = card.Add(UiArt.Image("Entries", "PanelParchment")).Place(new Vector2(0.5f, 0f), new Vector2(276, 256), new Vector2(0, 206), new Vector2(0.5f, 0f));
-        var fixedParent = panel.Add(new UiNode("FixedEntries")).Place(new Vector2(0.5f, 0f), new Vector2(252, 0), new Vector2(0, 14), new Vector2(0.5f, 0f));
+        var fixedParent = panel.Add(new UiNode("FixedEntries")).Place(new Vector2(0.5f, 0f), new Vector2(252, 0), new Vector2(0, FixedTop), new Vector2(0.5f, 0f));
         fixedParent.LayoutGroup = new UiLayoutGroup { Axis = UiLayoutAxis.Vertical, ControlCrossSize = true, FitContent = true };
         var randomParent = panel.Add(new UiNode("RandomEntries")).Place(new Vector2(0.5f, 0f), new Vector2(252, 0), new Vector2(0, 124), new Vector2(0.5f, 0f));
         randomParent.LayoutGroup = new UiLayoutGroup { Axis = UiLayoutAxis.Vertical, ControlCrossSize = true, FitContent = true };
         var randomHeader = randomParent.Add(UiStyle.Label("RandomHeader", HeroArt.Text("Random"), 20, UiStyle.Brown));
-        randomHeader.SizeDelta = new Vector2(0, 26);
+        randomHeader.SizeDelta = new Vector2(0, 24);
         randomHeader.Shadow = Engine.Graphics.Color32.Clear;
         return card.AddBehaviour(new CharacterItemEntryUnitUI(image, rarity, level, itemName, fixedParent, randomParent));
     }
@@ -88,6 +89,8 @@ internal sealed class CharacterItemEntryUnitUI : BaseUI
 
         fixedParent.DestroyChildren();
         foreach (var entry in fixedEntries) CharacterItemEntryUI.Create(fixedParent).Init(entry, otherFixed, isShowCompareUI);
+        // The random entries follow straight after the fixed ones, so the most an item carries fits the panel.
+        randomParent.AnchoredPosition = new Vector2(0, FixedTop + fixedEntries.Count * CharacterItemEntryUI.LineHeight + 4);
         for (var i = randomParent.ChildCount - 1; i >= 1; i--) randomParent.GetChild(i).Destroy();
         if (randomParent.ChildCount > 0) randomParent.GetChild(0).SetActive(randomEntries.Count > 0);
         foreach (var entry in randomEntries) CharacterItemEntryUI.Create(randomParent).Init(entry, otherRandom, isShowCompareUI);

@@ -25,6 +25,21 @@ public sealed class LanguagesFileTests
         }
     }
 
+    [Fact]
+    public void EveryKindOfEquipmentEntryHasAName()
+    {
+        using var host = new GameHost();
+        var repo = host.Instantiate(new LanguageRepo());
+        repo.LoadLanguagesFile(Resources.LoadText(LanguageRepo.FileName)!);
+        var labels = repo.Lines.Select(l => l.Label).ToHashSet();
+        var kinds = typeof(Bulwark.Game.Core.Config.Equipment.ItemEntryBase).Assembly.GetTypes()
+            .Where(t => !t.IsAbstract && t.IsSubclassOf(typeof(Bulwark.Game.Core.Config.Equipment.ItemEntryBase)));
+
+        // An entry's label is its kind's name; the fixed kinds share the hero property labels ("AtkEntry" reads "Atk").
+        Assert.All(kinds, kind => Assert.True(labels.Contains(kind.Name) || labels.Contains(kind.Name[..^"Entry".Length]),
+            $"{kind.Name} has no row in {LanguageRepo.FileName}"));
+    }
+
     [Theory]
     [InlineData("CriticalRate", "Critical Rate")]
     [InlineData("Unlock", "Unlock")]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bulwark.Engine.UI;
 using Bulwark.Game.Core.Config.Equipment;
 using Bulwark.Game.UI.Equipment;
 
@@ -21,10 +22,29 @@ public sealed class CompareMarkerTests
     [InlineData("A10", "A12 A10", "None")]
     [InlineData("A10", "A12 H1 A3", "Up")]
     [InlineData("A10.2", "A3 A10.4", "None")]
+    [InlineData("A10", "A3 ANaN", "Up")]   // neither above nor below, with a text of its own: the marker stays
     public void AnEntryIsMarkedAgainstTheOtherItemsEntriesOfItsClassTheLastDeciding(string entry, string others, string expected)
     {
         var list = others.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Entry).ToList();
         Assert.Equal(expected, CharacterItemEntryUI.Compare(Entry(entry), list, isShowCompare: true).ToString());
         Assert.Equal("None", CharacterItemEntryUI.Compare(Entry(entry), list, isShowCompare: false).ToString());
+    }
+}
+
+public sealed class EntryLineTests
+{
+    [Theory]
+    [InlineData("Atk", 22f)]
+    [InlineData("Critical Damage Plus", 0f)]
+    public void ANameTooLongForItsPartIsDrawnSmallerNotOverTheValue(string label, float size)
+    {
+        var root = new UiRoot(FakeFontMeasurer.Instance);
+        var line = CharacterItemEntryUI.Create(root.CreateCanvas("Card", 0));
+
+        line.Init(new AtkEntry { nameLabel = label, valueResult = 12 }, [], isShowCompare: false);
+
+        Assert.Equal(label, line.NameText);
+        if (size > 0) Assert.Equal(size, line.NameSize);
+        else Assert.InRange(FakeFontMeasurer.Instance.MeasureWidth(label, line.NameSize), 0f, CharacterItemEntryUI.NameWidth + 0.01f);
     }
 }

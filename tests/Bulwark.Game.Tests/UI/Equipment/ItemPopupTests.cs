@@ -231,6 +231,24 @@ public sealed class ItemPopupTests : IDisposable
     }
 
     [Fact]
+    public void TheMostEntriesAnItemCarriesStayInsideItsCard()
+    {
+        var item = Weapon(5, 20);
+        item.FixedEntryDatas.AddRange([new HpEntry { valueResult = 100 }, new CriticalDamageEntry { valueResult = 0.2f }]);
+        item.RandomEntryDatas.AddRange([new EnhanceDamageEntry(), new SkillCoolDownEntry(), new RecoverHealthSkillEffectEntry(), new EnhanceBuffEffectEntry()]);
+        CharacterItemDepartment.SetReadyToPutOnCharacterItemData(item);
+        BaseUI.InstantShowUIPopup(NameUtil.CharacterItemDetailPopup);
+        _hud.Frame();
+        var card = _hud.Popup<CharacterItemDetailPopup>()!.NewCard;
+        _hud.Root.Layout();
+
+        var panel = card.Node.Find("Entries")!.WorldRect;
+        Assert.Equal(7, card.Lines.Count());
+        Assert.All(card.Lines, line => Assert.True(line.Node.WorldRect.Y >= panel.Y && line.Node.WorldRect.Bottom <= panel.Bottom,
+            $"{line.NameText} at {line.Node.WorldRect} leaves {panel}"));
+    }
+
+    [Fact]
     public void AnItemLeftWaitingIsOnShowWhenThePullButtonStarts()
     {
         CharacterItemDepartment.SetReadyToPutOnCharacterItemData(Weapon(5, 20));
