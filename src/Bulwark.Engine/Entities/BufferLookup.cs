@@ -60,6 +60,16 @@ public readonly struct BufferLookup<T> where T : struct, IBufferElementData
         for (var i = last; i >= first; i -= step) MemoryHint.PrefetchEntry(items, i);
     }
 
+    /// <summary>
+    /// The entity's list length as stored, for deciding on a hint: the entity is not checked to be alive, and -1
+    /// means it has no list. Reads the list itself, so <see cref="Prefetch"/> it a few elements before.
+    /// </summary>
+    public int PeekLength(Entity entity)
+    {
+        var lists = _store.Lists;
+        return (uint)entity.Index < (uint)lists.Length && lists[entity.Index] is { } list ? list.Length : -1;
+    }
+
     public bool TryGetBuffer(Entity entity, out DynamicBuffer<T> buffer)
     {
         if (HasBuffer(entity))
