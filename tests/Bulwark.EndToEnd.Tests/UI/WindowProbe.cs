@@ -23,11 +23,37 @@ internal static class WindowProbe
     public static Process Click(Vector2 at, double settleSeconds = 0.1, double holdSeconds = 0.25) =>
         Xdotool(at, settleSeconds, $"mousedown 1 sleep {holdSeconds.ToString(CultureInfo.InvariantCulture)} mouseup 1");
 
+    /// <summary>Quick xdotool taps at window pixel <paramref name="at"/>, 0.1 s down and 0.15 s apart.</summary>
+    public static Process Taps(Vector2 at, int times) =>
+        Xdotool(at, 0.1, string.Join(" sleep 0.15 ", Enumerable.Repeat("mousedown 1 sleep 0.1 mouseup 1", times)));
+
     /// <summary>An xdotool press at window pixel <paramref name="at"/> that stays down until <see cref="Release"/>.</summary>
     public static Process Press(Vector2 at, double settleSeconds = 0.1) => Xdotool(at, settleSeconds, "mousedown 1");
 
+    /// <summary>An xdotool drag from window pixel <paramref name="from"/> to <paramref name="to"/> in ten steps, a frame or two apart.</summary>
+    public static Process Drag(Vector2 from, Vector2 to)
+    {
+        var moves = new System.Text.StringBuilder();
+        for (var i = 1; i <= 10; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / 10f);
+            moves.Append(CultureInfo.InvariantCulture, $"mousemove --window \"$W\" {(int)p.X} {(int)p.Y} sleep 0.04 ");
+        }
+        return Xdotool(from, 0.1, $"mousedown 1 sleep 0.05 {moves}sleep 0.1 mouseup 1");
+    }
+
     /// <summary>Lets go of a <see cref="Press"/> where the pointer stands.</summary>
     public static Process Release() => Start("xdotool mouseup 1");
+
+    /// <summary>Keys typed into the window as a player types them (letters, digits and spaces only).</summary>
+    public static Process Type(string text)
+    {
+        foreach (var c in text)
+            if (!char.IsAsciiLetterOrDigit(c) && c != ' ') throw new ArgumentException($"cannot type '{c}'", nameof(text));
+        return Start($"W=$(xdotool search --all --pid {Environment.ProcessId} --name '^{WindowOptions.Title}$' | head -n 1); " +
+                     "[ -n \"$W\" ] || { echo 'window not found' >&2; exit 2; }; " +
+                     $"xdotool type --window \"$W\" --delay 80 '{text}'");
+    }
 
     private static Process Xdotool(Vector2 at, double settleSeconds, string then)
     {
@@ -59,6 +85,20 @@ internal static class WindowProbe
         }
         Assert.True(best <= 40, $"{Path.GetFileName(shot)}: nothing near ({r}, {g}, {b}) in {area} (closest {best})");
     });
+
+    /// <summary>Two screenshots show the same picture in the logical rectangle (x, y, w, h).</summary>
+    public static void AssertSameIn(string shot, string other, Vector4 area) => WithImage(shot, first => WithImage(other, second =>
+    {
+        var worst = 0;
+        for (var y = area.Y; y < area.Y + area.W; y += 2)
+        for (var x = area.X; x < area.X + area.Z; x += 2)
+        {
+            var a = PixelAt(first, new Vector2(x, y));
+            var b = PixelAt(second, new Vector2(x, y));
+            worst = Math.Max(worst, Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B));
+        }
+        Assert.True(worst <= 40, $"{Path.GetFileName(other)} differs from {Path.GetFileName(shot)} in {area} (by {worst})");
+    }));
 
     /// <summary>The screenshot's colour at a point of the logical screen.</summary>
     public static (int R, int G, int B) Pixel(string shot, Vector2 ui)

@@ -1,3 +1,4 @@
+using Bulwark.Engine.Graphics;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Core;
@@ -82,7 +83,19 @@ public sealed class CharacterViewTests : IDisposable
     {
         var figure = Assert.Single(_view.Figures);
         Assert.Equal((EnumCharacterType.Tank, 101), (figure.CharacterType, figure.CharacterId));
-        Assert.NotNull(figure.Figure);
+        // The hero's rig stands in its idle loop on the figure's place, feet on the place's bottom edge.
+        var rig = Assert.IsType<HeroFigure>(figure.Figure);
+        Assert.Equal(HeroFigure.IdleState, rig.State.Name);
+        var before = rig.State.NormalizedTime;
+        _heroes.Run(0.25f);
+        Assert.True(rig.State.NormalizedTime > before);
+        var list = new DrawList();
+        _root.Draw(list);
+        var parts = list.Commands.ToArray().Where(c => c.Kind == DrawCommandKind.Sprite && c.Texture == rig.Definition.Texture).ToArray();
+        Assert.NotEmpty(parts);
+        var place = rig.WorldRect.Scaled(_root.ScaleFactor);
+        Assert.All(parts, c => Assert.InRange(c.Destination.X + c.Destination.Z / 2, place.X, place.X + place.Z));
+        Assert.InRange(parts.Max(c => c.Destination.Y + c.Destination.W), place.Y + place.W * 0.8f, place.Y + place.W * 1.05f);
 
         CharacterDepartment.unlockedCharacterTypeToUsingCharacterIdDic[EnumCharacterType.Tank] = -1;
         figure.CheckAndSwitchCharacterObj();
@@ -91,6 +104,32 @@ public sealed class CharacterViewTests : IDisposable
 
         ((UiView)_view.Node).Hide(instant: true);
         Assert.Empty(_view.Figures);
+    }
+
+    [Fact]
+    public void ShowingAgainStartsAtTheTopRowAndAnnouncesOnlyTheFullyVisibleMoment()
+    {
+        var view = (UiView)_view.Node;
+        _root.Layout();
+        Assert.True(_view.List.ScrollRange.Y > 0);
+        _view.List.VerticalNormalizedPosition = 1;
+        var announced = new List<string>();
+        void Show() => announced.Add("show");
+        void Visible() => announced.Add("visible");
+        void Hide() => announced.Add("hide");
+        BaseUI.OnAnyViewShowEvent += Show;
+        BaseUI.OnAnyViewVisibleEvent += Visible;
+        BaseUI.OnAnyViewHideEvent += Hide;
+
+        view.Hide(instant: true);
+        view.Show(instant: true);
+        _heroes.Run(0.1f);
+
+        Assert.Equal(["visible"], announced);
+        _root.Layout();
+        // Position 0 is the top: the first type's row stands at the list's upper edge.
+        Assert.Equal(0f, _view.List.VerticalNormalizedPosition);
+        Assert.Equal(_view.List.Viewport.WorldRect.Y, _view.Rows[ActiveConfig.Game.characterPosition[0]].Node.WorldRect.Y, 1f);
     }
 
     [Fact]
