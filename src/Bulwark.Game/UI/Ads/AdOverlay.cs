@@ -24,7 +24,7 @@ internal sealed class AdOverlay : IAdOverlay
     private readonly UiText _countdown;
     private readonly UiButton _close;
     private readonly UiText _closeLabel;
-    private string _closePiece = "";
+    private int _shownSeconds = -1;
 
     private AdOverlay(AdOverlayRequest request)
     {
@@ -66,13 +66,14 @@ internal sealed class AdOverlay : IAdOverlay
     {
         var running = secondsLeft > 0f;
         _fill.FillAmount = viewSeconds > 0f ? Math.Clamp(1f - secondsLeft / viewSeconds, 0f, 1f) : 1f;
+        // The texts change once a second, not every frame.
+        var shownSeconds = running ? (int)MathF.Ceiling(secondsLeft) : 0;
+        if (shownSeconds == _shownSeconds) return;
+        _shownSeconds = shownSeconds;
         _countdown.Text = SimulatedAdService.CountdownText(secondsLeft, _rewarded);
         _countdown.Color = running || !_rewarded ? UiStyle.Gold : Earned;
         _closeLabel.Text = Text(running && _rewarded ? "Close (no reward)" : "Close");
-        var piece = running && _rewarded ? "ButtonRed" : running ? "ButtonGrey" : "ButtonGreen";
-        if (piece == _closePiece) return;
-        _closePiece = piece;
-        _close.Sprite = UiArt.Widget(piece);
+        _close.Sprite = UiArt.Widget(running && _rewarded ? "ButtonRed" : running ? "ButtonGrey" : "ButtonGreen");
     }
 
     public void Destroy() => _root.RemoveCanvas(_canvas);
