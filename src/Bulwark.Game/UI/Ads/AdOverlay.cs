@@ -10,7 +10,8 @@ namespace Bulwark.Game.UI.Ads;
 /// <summary>
 /// The simulated full-screen ad in the game's own art: a dimmed screen that takes every click, a night panel with
 /// the ad's title ribbon, its picture, a bar filling as it plays, the countdown and the close button. A rewarded
-/// video's button is red while closing it forfeits the reward and turns green once the reward is earned.
+/// video's button is red while closing it forfeits the reward and turns green once the reward is earned. A running
+/// battle waits while the ad is on screen.
 /// </summary>
 internal sealed class AdOverlay : IAdOverlay
 {
@@ -25,6 +26,7 @@ internal sealed class AdOverlay : IAdOverlay
     private readonly UiButton _close;
     private readonly UiText _closeLabel;
     private int _shownSeconds = -1;
+    private readonly bool _pausedBattle;
 
     private AdOverlay(AdOverlayRequest request)
     {
@@ -58,6 +60,11 @@ internal sealed class AdOverlay : IAdOverlay
         _closeLabel = _close.Add(UiStyle.Label("Label", "", 34));
         _closeLabel.Stretch().SizeDelta = new Vector2(-24, -8);
         BaseUI.SetButtonListener(_close, request.Close);
+
+        // A full-screen ad takes the player away from the battle, as a phone's own ad screen does: the battle
+        // waits until it is closed.
+        _pausedBattle = GameStateDepartment.currentGameState == EnumGameState.Running && GameFlowHook.PauseGame != null;
+        if (_pausedBattle) GameFlowHook.PauseGame!();
     }
 
     public static IAdOverlay Create(AdOverlayRequest request) => new AdOverlay(request);
@@ -76,7 +83,11 @@ internal sealed class AdOverlay : IAdOverlay
         _close.Sprite = UiArt.Widget(running && _rewarded ? "ButtonRed" : running ? "ButtonGrey" : "ButtonGreen");
     }
 
-    public void Destroy() => _root.RemoveCanvas(_canvas);
+    public void Destroy()
+    {
+        _root.RemoveCanvas(_canvas);
+        if (_pausedBattle && GameStateDepartment.currentGameState == EnumGameState.Pausing) GameFlowHook.UnPauseGame?.Invoke();
+    }
 
     private static string Title(AdFormat format) => format switch
     {
