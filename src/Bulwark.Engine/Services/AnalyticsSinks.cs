@@ -41,6 +41,8 @@ public sealed class JsonLinesAnalyticsSink : IAttributionService, IAnalyticsServ
     public const string FileName = "analytics.jsonl";
     public const long DefaultMaxBytes = 5L * 1024 * 1024;
 
+    private static readonly System.Text.UTF8Encoding Utf8 = new(false);
+
     private readonly object _gate = new();
     private readonly Func<DateTime> _clock;
     private StreamWriter? _writer;
@@ -78,7 +80,7 @@ public sealed class JsonLinesAnalyticsSink : IAttributionService, IAnalyticsServ
             try
             {
                 var line = Format(service, name, parameters);
-                var writer = OpenForAppend(line.Length + 1);
+                var writer = OpenForAppend(Utf8.GetByteCount(line) + 1);
                 writer.Write(line);
                 writer.Write('\n');
                 writer.Flush();
@@ -129,7 +131,7 @@ public sealed class JsonLinesAnalyticsSink : IAttributionService, IAnalyticsServ
             var directory = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
             var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            _writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false));
+            _writer = new StreamWriter(stream, Utf8);
         }
         return _writer;
     }

@@ -24,6 +24,18 @@ public sealed class SimulatedAdOptions
     public string NetworkName { get; set; } = "Simulated";
 }
 
+/// <summary>What a full-screen simulated ad shows while it runs; the game may draw its own.</summary>
+public interface IAdOverlay
+{
+    /// <summary>Called when the ad shows and on every frame it runs.</summary>
+    void Show(float secondsLeft, float viewSeconds);
+
+    void Destroy();
+}
+
+/// <summary>Where a full-screen ad goes and what its close button and its picture do.</summary>
+public readonly record struct AdOverlayRequest(UiRoot Root, AdFormat Format, Action Close, Action Click);
+
 /// <summary>
 /// A desktop stand-in for an ad network: loads finish after a delay, full-screen ads show as an overlay with a
 /// countdown and a close button, and every display earns the configured revenue. The rewarded video grants its
@@ -38,18 +50,25 @@ public sealed class SimulatedAdService : IAdMediationService
         public float LoadLeft;
     }
 
+    /// <summary>The canvas a full-screen ad draws on, above every screen of the game.</summary>
+    public const string OverlayCanvas = "SimulatedAdCanvas";
+    public const int OverlaySortOrder = 30000;
+
     private readonly Dictionary<string, Unit> _units = new();
     private readonly Func<UiRoot?> _ui;
+    private readonly Func<AdOverlayRequest, IAdOverlay?>? _makeOverlay;
     private float _initializeLeft = -1f;
     private string? _showing;
     private float _viewLeft;
     private bool _rewarded;
-    private Overlay? _overlay;
+    private IAdOverlay? _overlay;
 
-    public SimulatedAdService(SimulatedAdOptions? options = null, Func<UiRoot?>? ui = null)
+    /// <param name="overlay">Draws a full-screen ad; none, or none returned, draws the plain one.</param>
+    public SimulatedAdService(SimulatedAdOptions? options = null, Func<UiRoot?>? ui = null, Func<AdOverlayRequest, IAdOverlay?>? overlay = null)
     {
         Options = options ?? new SimulatedAdOptions();
         _ui = ui ?? (() => UiRoot.Current);
+        _makeOverlay = overlay;
     }
 
     public SimulatedAdOptions Options { get; }
@@ -116,7 +135,11 @@ public sealed class SimulatedAdService : IAdMediationService
         _viewLeft = Math.Max(0f, Options.ViewSeconds);
         _rewarded = false;
         var root = _ui();
-        if (root != null) _overlay = new Overlay(root, unit.Format, Close, () => Clicked?.Invoke(unit.Format, unitId));
+        if (root != null)
+        {
+            var request = new AdOverlayRequest(root, unit.Format, Close, () => Clicked?.Invoke(unit.Format, unitId));
+            _overlay = _makeOverlay?.Invoke(request) ?? new Overlay(request);
+        }
         Displayed?.Invoke(unit.Format, unitId);
         RevenuePaid?.Invoke(unit.Format, unitId, new AdInfo(unitId, Options.NetworkName, FormatName(unit.Format), Options.RevenuePerView));
         UpdateOverlay();
@@ -181,9 +204,13 @@ public sealed class SimulatedAdService : IAdMediationService
     private void UpdateOverlay()
     {
         if (_overlay == null || _showing == null) return;
-        var rewarded = _units[_showing].Format == AdFormat.RewardedVideo;
-        _overlay.Show(_viewLeft, rewarded);
+        _overlay.Show(_viewLeft, Math.Max(0f, Options.ViewSeconds));
     }
+
+    /// <summary>The line under a running ad: whole seconds left, rounded up, then what the view earned.</summary>
+    public static string CountdownText(float secondsLeft, bool rewarded) => secondsLeft > 0f
+        ? string.Format(CultureInfo.InvariantCulture, rewarded ? "Reward in {0} s" : "Ends in {0} s", (int)MathF.Ceiling(secondsLeft))
+        : rewarded ? "Reward earned" : "Ad finished";
 
     private static string FormatName(AdFormat format) => format switch
     {
@@ -195,9 +222,8 @@ public sealed class SimulatedAdService : IAdMediationService
     };
 
     /// <summary>The full-screen ad: a dimmed screen that takes every click, a card with the ad, its countdown and a close button below.</summary>
-    private sealed class Overlay
+    private sealed class Overlay : IAdOverlay
     {
-        public const string CanvasName = "SimulatedAdCanvas";
         private static readonly Color32 Dim = new(8, 10, 16, 230);
         private static readonly Color32 Card = new(36, 42, 58);
         private static readonly Color32 Screen = new(70, 110, 170);
@@ -208,11 +234,14 @@ public sealed class SimulatedAdService : IAdMediationService
         private readonly UiCanvas _canvas;
         private readonly UiText _countdown;
         private readonly UiText _closeLabel;
+        private readonly bool _rewarded;
 
-        public Overlay(UiRoot root, AdFormat format, Action close, Action click)
+        public Overlay(AdOverlayRequest request)
         {
+            var (root, format, close, click) = request;
             _root = root;
-            _canvas = root.CreateCanvas(CanvasName, 30000);
+            _rewarded = format == AdFormat.RewardedVideo;
+            _canvas = root.CreateCanvas(OverlayCanvas, OverlaySortOrder);
             _canvas.Add(new UiImage("Dim") { Color = Dim }).Stretch();
             var card = _canvas.Add(new UiImage("Card") { Color = Card }).Place(new Vector2(0.5f, 0.5f), new Vector2(600, 760));
             var screen = card.Add(new UiButton("AdScreen") { Color = Screen }).Place(new Vector2(0.5f, 0.37f), new Vector2(520, 420));
@@ -228,13 +257,10 @@ public sealed class SimulatedAdService : IAdMediationService
             _closeLabel = closeButton.Add(new UiText("Label", "Close") { FontSize = 32, Color = Card, HorizontalAlignment = UiAlignment.Center }).Stretch();
         }
 
-        public void Show(float secondsLeft, bool rewarded)
+        public void Show(float secondsLeft, float viewSeconds)
         {
-            var seconds = (int)MathF.Ceiling(secondsLeft);
-            _countdown.Text = secondsLeft > 0f
-                ? string.Format(CultureInfo.InvariantCulture, rewarded ? "Reward in {0} s" : "Ends in {0} s", seconds)
-                : rewarded ? "Reward earned" : "Ad finished";
-            _closeLabel.Text = secondsLeft > 0f && rewarded ? "Close (no reward)" : "Close";
+            _countdown.Text = CountdownText(secondsLeft, _rewarded);
+            _closeLabel.Text = secondsLeft > 0f && _rewarded ? "Close (no reward)" : "Close";
         }
 
         public void Destroy() => _root.RemoveCanvas(_canvas);

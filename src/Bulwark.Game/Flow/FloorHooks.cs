@@ -23,6 +23,7 @@ using Bulwark.Game.Progression.Talents;
 using Bulwark.Game.Progression.Tasks;
 using Bulwark.Game.Progression.TeamLevel;
 using Bulwark.Game.UI;
+using Bulwark.Game.UI.Ads;
 using Bulwark.Game.Progression.Tutorial;
 
 namespace Bulwark.Game.Flow;
@@ -63,6 +64,7 @@ internal static class FloorHooks
         AutoGachaDepartment.IsGamingViewCurrent = static () => BaseUI.CurrentView == EnumViewName.GamingView;
         GameFlowHook.IsStoreUnlocked = static () => TalentDepartment.IsOwnedAbilityTalent(typeof(UnlockStoreAbilityTalentEffect));
         TalentDepartment.OnPlayerOwnedTalentTeamLevelListChangeEvent += GameFlowHook.RaiseOwnedTalentsChanged;
+        ServiceSettings.Overlay = AdOverlay.Create;
         TrackingProxy.ReadProgress = static () => new ProgressSnapshot(
             LevelDepartment.GetLevelFormatWithPlaythrough(),
             SlotDepartment.currentSlotLevelData.Level,

@@ -15,6 +15,9 @@ internal static class ServiceSettings
     /// <summary>Seconds a simulated full-screen ad runs (5 unless set; tests shorten it).</summary>
     public const string AdViewSecondsVariable = "BULWARK_AD_VIEW_SECONDS";
 
+    /// <summary>Draws the simulated full-screen ads in the game's art; the interface sets it at start-up.</summary>
+    public static Func<AdOverlayRequest, IAdOverlay>? Overlay { get; set; }
+
     /// <param name="dataDirectory">The data folder; none (it could not be created) keeps local analytics off.</param>
     public static void Apply(string? dataDirectory)
     {
@@ -30,7 +33,9 @@ internal static class ServiceSettings
             TrackingProxy.Attribution = NullAnalyticsSink.Instance;
             TrackingProxy.Analytics = NullAnalyticsSink.Instance;
         }
-        MaxAd.Service = Read(AdsVariable, "simulated", "off") == "simulated" ? new SimulatedAdService(AdOptions()) : null;
+        MaxAd.Service = Read(AdsVariable, "simulated", "off") == "simulated"
+            ? new SimulatedAdService(AdOptions(), overlay: static request => Overlay?.Invoke(request))
+            : null;
     }
 
     private static SimulatedAdOptions AdOptions()

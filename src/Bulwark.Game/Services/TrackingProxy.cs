@@ -67,10 +67,22 @@ internal static class TrackingProxy
     public static void TrackGachaExtract() => TrackEvent("gacha_Extract", Snapshot());
 
     /// <summary>The "get_reward" report of one reward paid, read after the payment.</summary>
-    public static void TrackGetReward(string type, string name, object amount)
+    public static void TrackGetReward(string type, string name, object amount) => TrackEvent("get_reward", RewardParameters(type, name, amount));
+
+    /// <summary>
+    /// The "get_reward" report of a reward just paid inside a save group: the progress is read now, right after
+    /// this payment, and the report goes out when the returned action runs (once the group has committed).
+    /// </summary>
+    public static Action GetRewardReport(string type, string name, object amount)
+    {
+        var parameters = RewardParameters(type, name, amount);
+        return () => TrackEvent("get_reward", parameters);
+    }
+
+    private static Dictionary<string, object> RewardParameters(string type, string name, object amount)
     {
         var progress = ReadProgress();
-        TrackEvent("get_reward", new Dictionary<string, object>
+        return new Dictionary<string, object>
         {
             ["level"] = progress.Level,
             ["count"] = DataManager.Count,
@@ -81,7 +93,7 @@ internal static class TrackingProxy
             ["coin"] = Whole(progress.Coin),
             ["hammer"] = Whole(progress.Hammer),
             ["gem"] = Whole(progress.Gem),
-        });
+        };
     }
 
     /// <summary>The win milestones; called by the setter of <c>DataManager.Level</c> with the new value.</summary>

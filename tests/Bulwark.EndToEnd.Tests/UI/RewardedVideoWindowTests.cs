@@ -20,8 +20,9 @@ namespace Bulwark.EndToEnd.Tests.UI;
 [Collection(DisplayAloneCollection.Name)]
 public sealed class RewardedVideoWindowTests : IDisposable
 {
-    // The overlay's dark card and its gold countdown and close button.
-    private static readonly (int R, int G, int B) Card = (36, 42, 58), Gold = (236, 180, 64);
+    // The overlay's night panel, its gold play bar, and its close button: red while closing forfeits the reward,
+    // green once it is earned.
+    private static readonly (int R, int G, int B) Night = (59, 64, 96), Gold = (225, 182, 76), Red = (220, 78, 78), Green = (100, 190, 90);
 
     private readonly WindowGame _game = new("bulwark-video");
     private readonly SimulatedAdService _ads;
@@ -54,13 +55,14 @@ public sealed class RewardedVideoWindowTests : IDisposable
     public void TheForgesVideoSkipLevelsTheSlotOnlyWhenTheViewCompletes()
     {
         var overlayShot = Shot("forge-video.png");
+        var earnedShot = Shot("forge-video-earned.png");
         var phase = 0;
         var steady = 0;
         var (levelAfterWatching, stateAfterWatching) = (0, SlotState.LevelUpCountDown);
         var (levelAfterClosing, waitAfterClosing) = (0, 0f);
         // The wait counts real seconds: how many passed from setting it to reading it back.
         var waitClock = new System.Diagnostics.Stopwatch();
-        var countdownShown = "";
+        var (countdownShown, countdownEarned) = ("", "");
 
         void WaitTenMinutes(int level)
         {
@@ -94,6 +96,11 @@ public sealed class RewardedVideoWindowTests : IDisposable
                     (phase, steady) = (4, 0);
                     break;
                 case 4 when !_game.ShotPending && _ads.ViewSecondsLeft <= 0f && ++steady > 10:
+                    countdownEarned = ((UiText)Find("Countdown")!).Text;
+                    _game.Shoot(earnedShot, Find("Card"));
+                    (phase, steady) = (11, 0);
+                    break;
+                case 11 when !_game.ShotPending:
                     _game.ClickOn(Find("CloseAd")!);
                     (phase, steady) = (5, 0);
                     break;
@@ -134,8 +141,10 @@ public sealed class RewardedVideoWindowTests : IDisposable
         var waitLeft = 600f - (float)waitClock.Elapsed.TotalSeconds;
         Assert.InRange(waitAfterClosing, waitLeft - 2f, waitLeft + 2f);
         Assert.StartsWith("Reward in", countdownShown);
-        WindowProbe.AssertColourIn(overlayShot, _game.AreaOf(overlayShot), Card.R, Card.G, Card.B);
-        WindowProbe.AssertColourIn(overlayShot, _game.AreaOf(overlayShot), Gold.R, Gold.G, Gold.B);
+        Assert.Equal("Reward earned", countdownEarned);
+        foreach (var colour in new[] { Night, Gold, Red })
+            WindowProbe.AssertColourIn(overlayShot, _game.AreaOf(overlayShot), colour.R, colour.G, colour.B);
+        WindowProbe.AssertColourIn(earnedShot, _game.AreaOf(earnedShot), Green.R, Green.G, Green.B);
     }
 
     [DisplayFact]
@@ -217,7 +226,7 @@ public sealed class RewardedVideoWindowTests : IDisposable
         var events = new StreamReader(file).ReadToEnd().Split('\n');
         Assert.Single(events, line => line.Contains("\"GoldByRv\"", StringComparison.Ordinal));
         Assert.Equal(2, events.Count(line => line.Contains("\"show_ad_rv\"", StringComparison.Ordinal)));
-        WindowProbe.AssertColourIn(overlayShot, _game.AreaOf(overlayShot), Card.R, Card.G, Card.B);
-        WindowProbe.AssertColourIn(overlayShot, _game.AreaOf(overlayShot), Gold.R, Gold.G, Gold.B);
+        foreach (var colour in new[] { Night, Gold, Red })
+            WindowProbe.AssertColourIn(overlayShot, _game.AreaOf(overlayShot), colour.R, colour.G, colour.B);
     }
 }

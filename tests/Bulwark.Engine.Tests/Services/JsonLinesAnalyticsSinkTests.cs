@@ -31,19 +31,21 @@ public sealed class JsonLinesAnalyticsSinkTests : IDisposable
         Assert.Equal(0.25, (double)second["params"]!["value"]!);
     }
 
-    [Fact]
-    public void AFullFileMovesAsideAndOnlyTwoFilesAreKept()
+    [Theory]
+    [InlineData("e")]
+    [InlineData("胜利胜利胜利胜利胜利胜利胜利胜利胜利胜利")] // three bytes a character: the limit counts bytes
+    public void AFullFileMovesAsideAndOnlyTwoFilesAreKept(string name)
     {
         var path = Path.Combine(_directory, JsonLinesAnalyticsSink.FileName);
         using (var sink = new JsonLinesAnalyticsSink(path, maxBytes: 1000))
         {
-            for (var i = 0; i < 100; i++) sink.SendEvent("e" + i, new Dictionary<string, string>());
+            for (var i = 0; i < 100; i++) sink.SendEvent(name + i, new Dictionary<string, string>());
         }
 
         Assert.Equal([JsonLinesAnalyticsSink.FileName, JsonLinesAnalyticsSink.FileName + ".1"],
             Directory.GetFiles(_directory).Select(Path.GetFileName).Order());
         Assert.All([path, path + ".1"], file => Assert.InRange(new FileInfo(file).Length, 1, 1000));
-        Assert.EndsWith("\"e99\",\"params\":{}}", File.ReadAllLines(path)[^1]);
+        Assert.EndsWith($"\"{name}99\",\"params\":{{}}}}", File.ReadAllLines(path)[^1]);
     }
 
     [Fact]

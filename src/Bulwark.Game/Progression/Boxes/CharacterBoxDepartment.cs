@@ -62,10 +62,13 @@ internal static class CharacterBoxDepartment
             newCharacterId = drawn;
             CharacterDepartment.TryAddCharacterToCharactersDataDic(drawn);
             CharacterDepartment.AddCharacterFragments(drawn, fragments);
+            // Each report reads the progress right after its own grant: the fragments come before the unlock.
+            SaveTogether.Notify(TrackingProxy.GetRewardReport("HeroFragments", drawn.ToString(FloatText.Culture), fragments));
             if (CharacterDepartment.IsCanUnlockCharacter(drawn))
             {
                 CharacterDepartment.UnlockCharacter(drawn);
                 unlocked = true;
+                SaveTogether.Notify(TrackingProxy.GetRewardReport("Hero", drawn.ToString(FloatText.Culture), 1));
             }
             TaskDepartment.TryFinishCurrentTask(EnumTaskNameType.CharacterLotteryCountRandomTask, 1);
         });
@@ -75,13 +78,8 @@ internal static class CharacterBoxDepartment
             return false;
         }
 
-        TrackingProxy.TrackGetReward("HeroFragments", drawn.ToString(FloatText.Culture), fragments);
-        if (unlocked)
-        {
-            TrackingProxy.TrackGetReward("Hero", drawn.ToString(FloatText.Culture), 1);
-            // The unlock may have put the hero on the wall.
-            CombatPowerDepartment.UpdateCurrentCombatPower(false);
-        }
+        // The unlock may have put the hero on the wall.
+        if (unlocked) CombatPowerDepartment.UpdateCurrentCombatPower(false);
         var left = CharacterDepartment.GetCharacterData(drawn)?.FragmentCount ?? 0;
         OnCharacterBoxOpenedEvent?.Invoke(new CharacterBoxReward(drawn, fragments, unlocked, unlocked ? left : fragments));
         return true;

@@ -164,7 +164,6 @@ internal static class SlotDepartment
     {
         var item = CharacterItemDepartment.ReadyToPutOnCharacterItemData;
         if (item.ItemConfig is not { } cfg) return;
-        var paid = new List<(EnumCurrencyType currency, float amount)>();
         SaveTogether.Run(() =>
         {
             foreach (var line in cfg.recycleCfgs)
@@ -174,11 +173,10 @@ internal static class SlotDepartment
                         * Config.characterItemRarityAndRecycleCoinCoefficientTable.GetValueOrDefault(cfg.rarityType), MidpointRounding.ToEven)
                     : 0f; // the configuration names no amount for other currencies
                 CurrencyDepartment.AddCurrency(line.recycleCurrencyType, amount);
-                paid.Add((line.recycleCurrencyType, amount));
+                SaveTogether.Notify(TrackingProxy.GetRewardReport("Sell", line.recycleCurrencyType.ToString(), amount));
             }
             CharacterItemDepartment.SetReadyToPutOnCharacterItemData(new());
         });
-        foreach (var (currency, amount) in paid) TrackingProxy.TrackGetReward("Sell", currency.ToString(), amount);
     }
 
     /// <summary>Buys one stage in coins; only while stages are on sale (not waiting, not counting, not at full level).</summary>

@@ -273,8 +273,8 @@ internal static class TaskDepartment
             foreach (var reward in task.TaskRewardDatas)
             {
                 CurrencyDepartment.AddCurrency(reward.rewardCurrencyType, reward.rewardCount);
-                var (currency, amount) = (reward.rewardCurrencyType, reward.rewardCount);
-                SaveTogether.Notify(() => TrackingProxy.TrackGetReward("Mission", currency.ToString(), amount));
+                // Each report reads the amounts right after its own payment.
+                SaveTogether.Notify(TrackingProxy.GetRewardReport("Mission", reward.rewardCurrencyType.ToString(), reward.rewardCount));
             }
             GuideDepartment.ForceFinishGuide(EnumGuideName.GetTaskReward);
             SetNewCurrentTask();

@@ -24,6 +24,7 @@ internal sealed class CombatPowerDiffUI : BaseUI
 
     public string DiffText => diffText.Text;
     public bool IsUp => upImg.ActiveSelf;
+    public Color32 DiffColor => diffText.Color;
 
     public static CombatPowerDiffUI Create(UiNode parent)
     {
@@ -37,9 +38,11 @@ internal sealed class CombatPowerDiffUI : BaseUI
         return panel.AddBehaviour(new CombatPowerDiffUI(text, up, down));
     }
 
-    public void UpdateUI()
+    public void UpdateUI() => Show(CombatPowerDepartment.CalculatedCombatPower(true) - CombatPowerDepartment.CalculatedCombatPower(false));
+
+    /// <summary>A loss shows down and red; no change or a gain shows up and green.</summary>
+    public void Show(long diff)
     {
-        var diff = CombatPowerDepartment.CalculatedCombatPower(true) - CombatPowerDepartment.CalculatedCombatPower(false);
         diffText.Text = diff.ToString("F0", CultureInfo.InvariantCulture);
         var down = diff < 0;
         downImg.SetActive(down);

@@ -33,11 +33,12 @@ internal sealed class SingleCharacterItemDetailPopup : PopupHandler
         // A tap beside the card closes it, as does the close button.
         var outside = popup.Add(new UiPlainButton("CloseArea") { Color = Engine.Graphics.Color32.Clear }).Stretch();
         outside.SetSiblingIndex(1);
-        body.SizeDelta = new Vector2(420, 660);
+        // Wide enough that the ribbon clears the type icon on its left and the close button on its right.
+        body.SizeDelta = new Vector2(500, 660);
         var panel = body.Add(UiArt.Image("Panel", "PanelWood", raycastTarget: true)).Stretch();
-        var ribbon = panel.Add(UiArt.Image("Ribbon", "RibbonGold")).Place(new Vector2(0.5f, 0f), new Vector2(380, 90), new Vector2(0, -30), new Vector2(0.5f, 0f));
+        var ribbon = panel.Add(UiArt.Image("Ribbon", "RibbonGold")).Place(new Vector2(0.5f, 0f), new Vector2(300, 90), new Vector2(0, -30), new Vector2(0.5f, 0f));
         ribbon.BorderScale = 1.2f;
-        ribbon.Add(UiStyle.Label("Title", HeroArt.Text("Equipment"), 36)).Stretch().SizeDelta = new Vector2(-120, -20);
+        ribbon.Add(UiStyle.Label("Title", HeroArt.Text("Equipment"), 32)).Stretch().SizeDelta = new Vector2(-90, -20);
         var close = panel.Add(new UiButton("CloseBtn") { Sprite = UiArt.Widget("Close") }).Place(new Vector2(1f, 0f), new Vector2(64, 64), new Vector2(10, -10), new Vector2(1f, 0f));
         var typeBack = panel.Add(UiArt.Image("TypeBack", "PanelDark")).Place(Vector2.Zero, new Vector2(72, 72), new Vector2(24, 24), Vector2.Zero);
         var typeIcon = typeBack.Add(new UiImage("CharacterTypeIcon") { RaycastTarget = false }).Stretch();

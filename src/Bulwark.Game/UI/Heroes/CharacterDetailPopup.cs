@@ -32,13 +32,14 @@ internal sealed class CharacterDetailPopup : PopupHandler
     public static readonly Color32 ShortColor = new(0xff, 0x6a, 0x5a);
 
     private readonly UiImage characterTypeIconImg, characterIconImg, rarityImg;
-    private readonly UiText characterNameText, rarityText, unlockUIFragmentProgressText, starLevelUpBtnFragmentCountText, unlockCaption, switchLabel;
+    private readonly List<(EnumCharacterRarityType Rarity, UiNode Badge)> characterRarityTypeUIList = [];
+    private readonly UiText characterNameText, unlockUIFragmentProgressText, starLevelUpBtnFragmentCountText, unlockCaption, switchLabel;
     private readonly UiButton closeBtn, switchBtn, starLevelUpBtn;
     private readonly UiNode unlockUI, starLevelUiParent, basicParent, skillParent, starEffectParent;
     private CharacterCfg? _row;
     private bool _subscribed;
 
-    private CharacterDetailPopup(UiImage typeIcon, UiImage portrait, UiImage rarity, UiText name, UiText rarityText, UiText unlockText, UiText starUpText,
+    private CharacterDetailPopup(UiImage typeIcon, UiImage portrait, UiImage rarity, UiText name, UiNode rarityBadges, UiText unlockText, UiText starUpText,
         UiButton close, UiButton switchButton, UiButton starUp, UiNode unlock, UiNode stars, UiNode basics, UiNode skills, UiNode starEffects)
     {
         unlockCaption = (UiText)unlock.Find("UnlockLabel")!;
@@ -47,7 +48,11 @@ internal sealed class CharacterDetailPopup : PopupHandler
         characterIconImg = portrait;
         rarityImg = rarity;
         characterNameText = name;
-        this.rarityText = rarityText;
+        for (var i = 0; i < rarityBadges.ChildCount; i++)
+        {
+            var badge = rarityBadges.GetChild(i);
+            characterRarityTypeUIList.Add((Enum.Parse<EnumCharacterRarityType>(badge.Name), badge));
+        }
         unlockUIFragmentProgressText = unlockText;
         starLevelUpBtnFragmentCountText = starUpText;
         closeBtn = close;
@@ -69,6 +74,25 @@ internal sealed class CharacterDetailPopup : PopupHandler
     public string UnlockCaption => unlockCaption.Text;
     public string SwitchLabel => switchLabel.Text;
     public int StarCount => starLevelUiParent.ChildCount;
+
+    /// <summary>The rarity badges now shown (one, the hero's).</summary>
+    public IEnumerable<EnumCharacterRarityType> RaritiesShown
+    {
+        get
+        {
+            foreach (var (rarity, badge) in characterRarityTypeUIList)
+                if (badge.ActiveSelf) yield return rarity;
+        }
+    }
+
+    /// <summary>The level numbers written on the stars, in order.</summary>
+    public IEnumerable<string> StarNumbers
+    {
+        get
+        {
+            for (var i = 0; i < starLevelUiParent.ChildCount; i++) yield return ((UiText)starLevelUiParent.GetChild(i).Find("StarLevelText")!).Text;
+        }
+    }
 
     /// <summary>How many of the stars are lit.</summary>
     public int StarsOn
@@ -121,7 +145,15 @@ internal sealed class CharacterDetailPopup : PopupHandler
         var ribbon = panel.Add(UiArt.Image("NameRibbon", "RibbonGold")).Place(Vector2.Zero, new Vector2(400, 78), new Vector2(262, 30), Vector2.Zero);
         var name = ribbon.Add(UiStyle.Label("Name", "", 34)).Stretch();
         name.SizeDelta = new Vector2(-110, -18);
-        var rarityText = panel.Add(UiStyle.Label("RarityText", "", 26, UiStyle.Gold, UiAlignment.Start)).Place(Vector2.Zero, new Vector2(380, 34), new Vector2(276, 112), Vector2.Zero);
+        // One badge per rarity, a pill in the rarity's colour; the hero's own is shown.
+        var rarityBadges = panel.Add(new UiNode("CharacterRarityTypeUIList")).Place(Vector2.Zero, new Vector2(180, 38), new Vector2(276, 110), Vector2.Zero);
+        foreach (var value in Enum.GetValues<EnumCharacterRarityType>())
+        {
+            var badge = rarityBadges.Add(UiArt.Image(value.ToString(), "ButtonGrey")).Stretch();
+            badge.Color = HeroArt.RarityColor(value);
+            badge.Add(UiStyle.Label("Text", HeroArt.Text(value.ToString()), 24)).Stretch().SizeDelta = new Vector2(-16, -6);
+            badge.SetActive(false);
+        }
         var basics = panel.Add(UiArt.Image("Properties", "PanelParchment")).Place(Vector2.Zero, new Vector2(400, 150), new Vector2(262, 150), Vector2.Zero);
         var basicParent = basics.Add(new UiNode("BasicParent")).Stretch();
         basicParent.SizeDelta = new Vector2(-24, -16);
@@ -146,7 +178,7 @@ internal sealed class CharacterDetailPopup : PopupHandler
         starUp.Add(UiStyle.Label("Label", HeroArt.Text("Star Up"), 30)).Place(new Vector2(0.5f, 0f), new Vector2(260, 40), new Vector2(0, 6), new Vector2(0.5f, 0f));
         var starUpText = starUp.Add(UiStyle.Label("FragmentCount", "", 26, UiStyle.Gold)).Place(new Vector2(0.5f, 1f), new Vector2(260, 34), new Vector2(0, -8), new Vector2(0.5f, 1f));
 
-        popup.AddBehaviour(new CharacterDetailPopup(typeIcon, portrait, rarity, name, rarityText, unlockText, starUpText, close, switchBtn, starUp, unlock, stars,
+        popup.AddBehaviour(new CharacterDetailPopup(typeIcon, portrait, rarity, name, rarityBadges, unlockText, starUpText, close, switchBtn, starUp, unlock, stars,
             basicParent, skills, starEffectParent));
         return popup;
     }
@@ -285,7 +317,11 @@ internal sealed class CharacterDetailPopup : PopupHandler
         {
             var star = starLevelUiParent.Add(UiArt.IconImage("CharacterStarLevelUI", HeroArt.StarIcon));
             star.SizeDelta = new Vector2(26, 26);
-            star.Color = CharacterDepartment.IsUnlockStarLevel(row.Id, level) ? Color32.White : StarOff;
+            var lit = CharacterDepartment.IsUnlockStarLevel(row.Id, level);
+            star.Color = lit ? Color32.White : StarOff;
+            var number = star.Add(UiStyle.Label("StarLevelText", level.ToString(CultureInfo.InvariantCulture), 13, lit ? UiStyle.Ink : UiStyle.Cream)).Stretch();
+            number.Shadow = Color32.Clear;
+            number.AnchoredPosition = new Vector2(0, 1);
         }
         UiLayout.RebuildImmediate(starLevelUiParent);
     }
@@ -293,8 +329,7 @@ internal sealed class CharacterDetailPopup : PopupHandler
     private void InitRarityTypeUI(CharacterCfg row)
     {
         rarityImg.Color = HeroArt.RarityColor(row.CharacterRarityType);
-        rarityText.Text = HeroArt.Text(row.CharacterRarityType.ToString());
-        rarityText.Color = HeroArt.RarityColor(row.CharacterRarityType);
+        foreach (var (rarity, badge) in characterRarityTypeUIList) badge.SetActive(rarity == row.CharacterRarityType);
     }
 
     private void InitCharacterBasicStateUI(CharacterCfg row)

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Bulwark.Engine.Graphics;
+using Bulwark.Engine.Mathematics;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Battle.Skills;
 using Bulwark.Game.Core;
 using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Tables;
+using Bulwark.Game.Presentation.Animation;
 using Bulwark.Game.Progression.Heroes;
 
 namespace Bulwark.Game.UI.Heroes;
@@ -15,7 +17,7 @@ internal sealed class CharacterObjUnitUI : BaseUI
     private readonly UiNode heroPos;
     private readonly UiImage atkIcon;
     private EnumCharacterType _characterType;
-    private UiImage? _characterObj;
+    private UiNode? _characterObj;
     private int _characterId = -1;
 
     private CharacterObjUnitUI(UiNode heroPos, UiImage atkIcon)
@@ -26,7 +28,7 @@ internal sealed class CharacterObjUnitUI : BaseUI
 
     public int CharacterId => _characterId;
     public EnumCharacterType CharacterType => _characterType;
-    public UiImage? Figure => _characterObj is { IsDestroyed: false } figure ? figure : null;
+    public UiNode? Figure => _characterObj is { IsDestroyed: false } figure ? figure : null;
     public bool IsAtkIconShown => atkIcon.Parent?.ActiveSelf ?? false;
 
     public static CharacterObjUnitUI Create(UiNode parent, EnumCharacterType type)
@@ -68,7 +70,10 @@ internal sealed class CharacterObjUnitUI : BaseUI
             return;
         }
         _characterId = row.Id;
-        _characterObj = heroPos.Add(new UiImage("CharacterObj") { Sprite = UiArt.Icon(row.IconTextureName), RaycastTarget = false }).Stretch();
+        // The hero's own rig in its idle loop; a hero without one shows its card art.
+        _characterObj = AnimatorMachineManager.GetSpineAnimatorCfg(StableHash.OfName(row.AnimCfgName))?.spineAnimatorObj is { } template
+            ? heroPos.Add(new HeroFigure(template.Rig)).Stretch()
+            : heroPos.Add(new UiImage("CharacterObj") { Sprite = UiArt.Icon(row.IconTextureName), RaycastTarget = false }).Stretch();
         atkIcon.Parent?.SetActive(true);
         if (AtkSkillIcon(row) is { } icon) atkIcon.Sprite = UiArt.Icon(icon);
     }

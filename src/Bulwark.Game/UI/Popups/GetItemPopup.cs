@@ -93,7 +93,7 @@ internal sealed class GetItemPopup : PopupHandler
     private static UiNode? CardOf(ItemData item) => item.StoreItemType switch
     {
         EnumStoreItemType.Character => StoreItemUI.Create("CharacterCard", "Icon" + item.CharacterId),
-        EnumStoreItemType.CharacterFragment => StoreItemUI.Create("CharacterFragmentCard", "Icon" + item.CharacterId),
+        EnumStoreItemType.CharacterFragment => StoreItemUI.Create("CharacterFragmentCard", "Icon" + item.CharacterId, fragment: true),
         EnumStoreItemType.Currency => item.CurrencyType switch
         {
             EnumCurrencyType.Coin => StoreItemUI.Create("CoinCard", "CurrencyIconCoin"),

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bulwark.Engine.Graphics;
 using Bulwark.Engine.Tweening;
 using Bulwark.Engine.UI;
+using Bulwark.Game.Battle.Skills;
 using Bulwark.Game.Core;
 using Bulwark.Game.Core.Timing;
 using Bulwark.Game.Presentation.Audio;
@@ -77,7 +78,16 @@ internal sealed class SlotBtnUI : BaseUI
         OnAnyViewVisibleEvent -= CheckAndClickSlotBtn;
     }
 
-    protected internal override void Start() => Init();
+    protected internal override void Start()
+    {
+        Init();
+        // An item left waiting by the last session is on show again.
+        if (!SlotDepartment.isSlotting && CharacterItemDepartment.ReadyToPutOnCharacterItemData.ItemConfig is { } waiting)
+        {
+            SlotDepartment.isSlotting = true;
+            Present(waiting);
+        }
+    }
 
     public void Init()
     {
@@ -110,7 +120,17 @@ internal sealed class SlotBtnUI : BaseUI
 
     public void PullItem()
     {
-        if (IsDestroyed || SlotDepartment.isSlotting) return;
+        if (IsDestroyed) return;
+        WeakGuideManager.Instance?.HideWeakGuideUi();
+        if (SlotDepartment.isSlotting) return;
+        // An item still waiting for Equip or Sell (its popup closed another way, or the game left) is offered
+        // again instead of being replaced by a new pull.
+        if (CharacterItemDepartment.ReadyToPutOnCharacterItemData.ItemConfig is { } waiting)
+        {
+            SlotDepartment.isSlotting = true;
+            Present(waiting);
+            return;
+        }
         // The slot pays the hammer itself; without one it shows the toast and a running chain stops.
         if (CurrencyDepartment.hammer < 1f)
         {
@@ -119,17 +139,20 @@ internal sealed class SlotBtnUI : BaseUI
             return;
         }
         GuideDepartment.CheckAndFinishGuide(EnumGuideName.GachaPullItem);
-        WeakGuideManager.Instance?.HideWeakGuideUi();
         SlotDepartment.isSlotting = true;
         if (SlotDepartment.Slot() is not { ItemConfig: { } cfg })
         {
             SlotDepartment.isSlotting = false;
             return;
         }
-        ShowResult(cfg);
-        var sound = ActiveConfig.Game.pullItemSoundList.GetSoundNameBySettingPlayMode();
-        if (!string.IsNullOrEmpty(sound)) MultimediaDepartment.PlaySound(sound);
+        ShowSoundAndVibration();
+        Present(cfg);
+    }
 
+    // The item over the button: a tap opens its popup, or a running auto gacha follows up on its own.
+    private void Present(Core.Config.Equipment.CharacterItemConfig cfg)
+    {
+        ShowResult(cfg);
         if (AutoGachaDepartment.autoGachaState != EnumAutoGachaState.Run)
         {
             SetButtonListener(slotResultItemBtn, ShowCharacterItemDetailPopupAndResetAnimator);
@@ -160,6 +183,14 @@ internal sealed class SlotBtnUI : BaseUI
             SlotDepartment.isSlotting = false;
             if (AutoGachaDepartment.autoGachaState == EnumAutoGachaState.Run) AutoGachaDepartment.PullItem();
         });
+    }
+
+    /// <summary>The pull's sound and a medium knock, each behind its switch.</summary>
+    public static void ShowSoundAndVibration()
+    {
+        var sound = ActiveConfig.Game.pullItemSoundList.GetSoundNameBySettingPlayMode();
+        if (!string.IsNullOrEmpty(sound)) MultimediaDepartment.PlaySound(sound);
+        MultimediaDepartment.Vibrate(HapticPresetType.MediumImpact);
     }
 
     public void ShowCharacterItemDetailPopupAndResetAnimator()

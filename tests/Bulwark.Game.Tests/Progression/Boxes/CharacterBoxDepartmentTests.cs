@@ -1,3 +1,4 @@
+using Bulwark.Engine.Services;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.Core;
 using Bulwark.Game.Core.Config;
@@ -6,7 +7,9 @@ using Bulwark.Game.Core.Tables;
 using Bulwark.Game.Progression.Boxes;
 using Bulwark.Game.Progression.Currencies;
 using Bulwark.Game.Progression.Heroes;
+using Bulwark.Game.Services;
 using Bulwark.Game.Tests.Core;
+using Bulwark.Game.Tests.Services;
 
 namespace Bulwark.Game.Tests.Progression.Boxes;
 
@@ -85,8 +88,12 @@ public sealed class CharacterBoxDepartmentTests : IDisposable
     public void EnoughFragmentsUnlockTheHeroAndTheRewardTellsWhatIsLeft()
     {
         CharacterDepartment.AddCharacterFragments(7, 15);
+        CharacterDepartment.unlockedCharacterTypeToUsingCharacterIdDic[EnumCharacterType.Tank] = -1; // the type is open, no tank yet
+        var owned = CharacterDepartment.GetPlayerOwnedCharacterCount().ToString(System.Globalization.CultureInfo.InvariantCulture);
         var rewards = new List<CharacterBoxReward>();
         CharacterBoxDepartment.OnCharacterBoxOpenedEvent += rewards.Add;
+        var analytics = new RecordingAnalytics();
+        TrackingProxy.Attribution = analytics;
         try
         {
             _fixture.Random.Ranges.Enqueue(1f); // 15 fragments: 30 owned, 20 spent on the unlock
@@ -97,9 +104,15 @@ public sealed class CharacterBoxDepartmentTests : IDisposable
         finally
         {
             CharacterBoxDepartment.OnCharacterBoxOpenedEvent -= rewards.Add;
+            TrackingProxy.Attribution = NullAnalyticsSink.Instance;
         }
 
         Assert.Equal([new CharacterBoxReward(7, 15, true, 10), new CharacterBoxReward(7, 5, false, 5)], rewards);
+        // The fragments are reported before the unlock they pay for, the unlock with the hero counted.
+        var more = (int.Parse(owned, System.Globalization.CultureInfo.InvariantCulture) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal([("HeroFragments", "15", owned), ("Hero", "1", more), ("HeroFragments", "5", more)], analytics.Events
+            .Where(e => e.Name == "get_reward")
+            .Select(e => (e.Parameters["type"], e.Parameters["amount"], e.Parameters["hero_count"])));
         Assert.Equal(15, CharacterDepartment.GetCharacterData(7)!.FragmentCount);
         Assert.Equal(40f, CurrencyDepartment.gem);
     }

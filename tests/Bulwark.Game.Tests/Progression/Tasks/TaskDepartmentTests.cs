@@ -1,4 +1,5 @@
 using Bulwark.Engine.Runtime;
+using Bulwark.Engine.Services;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.Core;
 using Bulwark.Game.Core.Config;
@@ -9,7 +10,9 @@ using Bulwark.Game.Progression.Slot;
 using Bulwark.Game.Progression.Talents;
 using Bulwark.Game.Progression.Tasks;
 using Bulwark.Game.Progression.Tutorial;
+using Bulwark.Game.Services;
 using Bulwark.Game.Tests.Core;
+using Bulwark.Game.Tests.Services;
 
 namespace Bulwark.Game.Tests.Progression.Tasks;
 
@@ -136,6 +139,8 @@ public sealed class TaskDepartmentTests : IDisposable
         void Hammer(float v) => paid.Add($"hammer {v}");
         CurrencyDepartment.OnCoinChangeEvent += Coin;
         CurrencyDepartment.OnHammerChangeEvent += Hammer;
+        var analytics = new RecordingAnalytics();
+        TrackingProxy.Attribution = analytics;
         try
         {
             TaskDepartment.TryFinishCurrentTask(EnumTaskNameType.GachaLotteryCountRandomTask, 1);
@@ -145,9 +150,14 @@ public sealed class TaskDepartmentTests : IDisposable
         {
             CurrencyDepartment.OnCoinChangeEvent -= Coin;
             CurrencyDepartment.OnHammerChangeEvent -= Hammer;
+            TrackingProxy.Attribution = NullAnalyticsSink.Instance;
         }
 
         Assert.Equal(["coin 100", "hammer 3"], paid);
+        // One report per reward, each reading the amounts right after its own payment.
+        Assert.Equal([("Coin", "100", "100", "0"), ("Hammer", "3", "100", "3")], analytics.Events
+            .Where(e => e.Name == "get_reward" && e.Parameters["type"] == "Mission")
+            .Select(e => (e.Parameters["name"], e.Parameters["amount"], e.Parameters["coin"], e.Parameters["hammer"])));
         Assert.Equal((100f, 3f), (Preferences.GetFloat("Coin"), Preferences.GetFloat("Hammer")));
         Assert.Equal("[1]", Preferences.GetString("CurrentCycleFinishedTaskIds"));
         Assert.Equal((EnumCurrentTaskState.UnFinished, 0f), (TaskDepartment.currentTaskData.TaskState, TaskDepartment.currentTaskData.CurrentProgress));

@@ -1,9 +1,12 @@
+using System.Globalization;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.UI;
+using Bulwark.Game.Battle.Skills;
 using Bulwark.Game.Core;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Config.Equipment;
 using Bulwark.Game.Core.Tables;
+using Bulwark.Game.Presentation.Audio;
 using Bulwark.Game.Progression.Currencies;
 using Bulwark.Game.Progression.Equipment;
 using Bulwark.Game.Progression.Heroes;
@@ -14,6 +17,7 @@ using Bulwark.Game.Tests.Progression.Heroes;
 using Bulwark.Game.UI;
 using Bulwark.Game.UI.Equipment;
 using Bulwark.Game.UI.Gaming;
+using Bulwark.Game.UI.Slot;
 
 namespace Bulwark.Game.Tests.UI.Equipment;
 
@@ -66,6 +70,43 @@ public sealed class ItemPopupTests : IDisposable
     }
 
     [Fact]
+    public void APullPaysAHammerKnocksOnceAndItsItemIsWornThroughThePopup()
+    {
+        var haptics = new RecordingHaptics();
+        var device = MultimediaDepartment.Haptics;
+        MultimediaDepartment.Haptics = haptics;
+        MultimediaDepartment.isVibrateOn = true;
+        try
+        {
+            var pull = _hud.View.Node.Find("SlotAndTeamItemGroup")!.GetBehaviour<SlotBtnUI>()!;
+            _hud.Click(pull.Button);
+            var pulled = Ready.ItemConfig!;
+            Assert.Equal(4f, CurrencyDepartment.hammer);
+            Assert.Equal([HapticPresetType.MediumImpact], haptics.Played);
+            Assert.True(pull.IsShowingResult);
+
+            // A pull in progress: the button waits for the item to be answered.
+            _hud.Click(pull.Button);
+            Assert.Equal(4f, CurrencyDepartment.hammer);
+            Assert.Empty(_hud.Popups);
+
+            _hud.Click(pull.ResultItemButton);
+            _hud.Frame();
+            Assert.False(pull.IsShowingResult);
+            _hud.Click(_hud.Popup<CharacterItemDetailPopup>()!.EquipButton);
+            _hud.Seconds(0.5f);
+
+            Assert.Equal(pulled.id, CharacterItemDepartment.GetUsingCharacterItemData(pulled.characterType, pulled.functionType).ItemCfgId);
+            Assert.True(Ready.IsEmpty);
+            Assert.False(SlotDepartment.isSlotting);
+        }
+        finally
+        {
+            MultimediaDepartment.Haptics = device;
+        }
+    }
+
+    [Fact]
     public void AnItemForAnEmptySlotShowsOneCardWithoutMarkersAndIsWornByEquip()
     {
         var popup = Pulled(wearFirst: false);
@@ -89,9 +130,13 @@ public sealed class ItemPopupTests : IDisposable
     [Fact]
     public void WithAutoSellOffTheCardsChangePlacesOnTheThirdFrameAndTheTakenOffItemWaits()
     {
+        // Equipment counts its entries at face value towards combat power.
+        ActiveConfig.Game.characterItemRarityToCharacterItemRarityCoefficientDic[ActiveConfig.Game.CharacterItemCfgDataBase[1].rarityType] = 1f;
         var popup = Pulled(wearFirst: true);
         Assert.Equal(("Lv 1", "Lv 5"), (popup.OldCard.TeamLevelText, popup.NewCard.TeamLevelText));
         Assert.Equal([CompareResultType.Up], popup.NewCard.Lines.Select(l => l.Result));
+        var gain = popup.Diff.DiffText;
+        Assert.True(popup.Diff.IsUp && long.Parse(gain, CultureInfo.InvariantCulture) > 0, gain);
 
         popup.EquipButton.OnClick.Invoke();
         _hud.Frame();
@@ -101,6 +146,8 @@ public sealed class ItemPopupTests : IDisposable
 
         Assert.Equal(("Lv 5", "Lv 1"), (popup.OldCard.TeamLevelText, popup.NewCard.TeamLevelText));
         Assert.Equal([CompareResultType.Down], popup.NewCard.Lines.Select(l => l.Result));
+        // Swapping back would lose what the swap gained.
+        Assert.Equal(("-" + gain, false), (popup.Diff.DiffText, popup.Diff.IsUp));
         Assert.Equal((5, 1), (Worn.TeamLevel, Ready.TeamLevel));
         Assert.Equal([NameUtil.CharacterItemDetailPopup], _hud.Popups);
 
@@ -111,7 +158,8 @@ public sealed class ItemPopupTests : IDisposable
         Assert.True(Ready.IsEmpty);
         Assert.Equal(5, Worn.TeamLevel);
         Assert.True(CurrencyDepartment.coin > coins);
-        Assert.Empty(_hud.Popups);
+        // The better weapon kept raises the combat power, which says so as the popup goes.
+        Assert.Equal([NameUtil.CombatPowerPopup], _hud.Popups);
     }
 
     [Fact]
@@ -160,7 +208,7 @@ public sealed class ItemPopupTests : IDisposable
     }
 
     [Fact]
-    public void APopupClosedWithoutEquipOrSellKeepsTheWaitingItemAndEndsThePull()
+    public void APopupClosedWithoutEquipOrSellEndsThePullAndItsItemIsOfferedAgain()
     {
         var popup = Pulled(wearFirst: true);
 
@@ -170,6 +218,45 @@ public sealed class ItemPopupTests : IDisposable
         Assert.Equal(5, Ready.TeamLevel);
         Assert.Equal(1, Worn.TeamLevel);
         Assert.False(SlotDepartment.isSlotting);
+
+        // The next tap on the pull button offers it again, for no hammer, instead of pulling over it.
+        var pull = _hud.View.Node.Find("SlotAndTeamItemGroup")!.GetBehaviour<SlotBtnUI>()!;
+        var hammers = CurrencyDepartment.hammer;
+        _hud.Click(pull.Button);
+        Assert.True(pull.IsShowingResult);
+        Assert.Equal(hammers, CurrencyDepartment.hammer);
+        _hud.Click(pull.ResultItemButton);
+        _hud.Frame();
+        Assert.Equal("Lv 5", _hud.Popup<CharacterItemDetailPopup>()!.NewCard.TeamLevelText);
+    }
+
+    [Fact]
+    public void AnItemLeftWaitingIsOnShowWhenThePullButtonStarts()
+    {
+        CharacterItemDepartment.SetReadyToPutOnCharacterItemData(Weapon(5, 20));
+        var pull = _hud.View.Node.Find("SlotAndTeamItemGroup")!.GetBehaviour<SlotBtnUI>()!;
+
+        pull.Start();
+
+        Assert.True(pull.IsShowingResult);
+        Assert.True(SlotDepartment.isSlotting);
+        _hud.Click(pull.ResultItemButton);
+        _hud.Frame();
+        Assert.Equal("Lv 5", _hud.Popup<CharacterItemDetailPopup>()!.NewCard.TeamLevelText);
+    }
+
+    [Theory]
+    [InlineData(0L, "0", true)]
+    [InlineData(1234L, "1234", true)]
+    [InlineData(-56L, "-56", false)]
+    public void TheDifferenceShowsItsSignOnlyWhenALossAndTakesItsArrowsColour(long diff, string text, bool up)
+    {
+        var popup = Pulled(wearFirst: true);
+
+        popup.Diff.Show(diff);
+
+        Assert.Equal((text, up), (popup.Diff.DiffText, popup.Diff.IsUp));
+        Assert.Equal(up ? CombatPowerDiffUI.UpColor : CombatPowerDiffUI.DownColor, popup.Diff.DiffColor);
     }
 
     [Fact]

@@ -130,6 +130,8 @@ public sealed class CharacterDetailPopupTests : IDisposable
     {
         var popup = Open(101);
         Assert.Equal((3, 2, "25/20"), (popup.StarCount, popup.StarsOn, popup.StarLevelUpProgress));
+        Assert.Equal(["1", "2", "3"], popup.StarNumbers);
+        Assert.Equal([EnumCharacterRarityType.Rare], popup.RaritiesShown);
 
         Click(popup.StarLevelUpButton);
 

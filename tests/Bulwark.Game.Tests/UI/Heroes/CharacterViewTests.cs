@@ -1,3 +1,4 @@
+using Bulwark.Engine.Graphics;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Core;
@@ -82,7 +83,19 @@ public sealed class CharacterViewTests : IDisposable
     {
         var figure = Assert.Single(_view.Figures);
         Assert.Equal((EnumCharacterType.Tank, 101), (figure.CharacterType, figure.CharacterId));
-        Assert.NotNull(figure.Figure);
+        // The hero's rig stands in its idle loop on the figure's place, feet on the place's bottom edge.
+        var rig = Assert.IsType<HeroFigure>(figure.Figure);
+        Assert.Equal(HeroFigure.IdleState, rig.State.Name);
+        var before = rig.State.NormalizedTime;
+        _heroes.Run(0.25f);
+        Assert.True(rig.State.NormalizedTime > before);
+        var list = new DrawList();
+        _root.Draw(list);
+        var parts = list.Commands.ToArray().Where(c => c.Kind == DrawCommandKind.Sprite && c.Texture == rig.Definition.Texture).ToArray();
+        Assert.NotEmpty(parts);
+        var place = rig.WorldRect.Scaled(_root.ScaleFactor);
+        Assert.All(parts, c => Assert.InRange(c.Destination.X + c.Destination.Z / 2, place.X, place.X + place.Z));
+        Assert.InRange(parts.Max(c => c.Destination.Y + c.Destination.W), place.Y + place.W * 0.8f, place.Y + place.W * 1.05f);
 
         CharacterDepartment.unlockedCharacterTypeToUsingCharacterIdDic[EnumCharacterType.Tank] = -1;
         figure.CheckAndSwitchCharacterObj();

@@ -111,6 +111,27 @@ public sealed class AutoGachaChainTests : IDisposable
     }
 
     [Fact]
+    public void TheBattleScreenComingBackPullsForARunningChainUnlessAPullIsInHand()
+    {
+        Wear();
+        CombatPowerDepartment.currentCombatPower = long.MaxValue / 2;
+        // A running chain with no pull in hand, as one whose next pull went unanswered.
+        AutoGachaDepartment.autoGachaState = EnumAutoGachaState.Run;
+        var view = (Engine.UI.UiView)_hud.View.Node;
+
+        view.Hide(instant: true);
+        view.Show(instant: true);
+        _hud.Frame();
+        Assert.Equal(2f, CurrencyDepartment.hammer);
+        Assert.True(_pull.IsShowingResult);
+
+        view.Hide(instant: true);
+        view.Show(instant: true);
+        _hud.Frame();
+        Assert.Equal(2f, CurrencyDepartment.hammer);
+    }
+
+    [Fact]
     public void TurningTheSwitchOffEndsTheChainAfterThePullInHand()
     {
         Wear();

@@ -16,7 +16,7 @@ namespace Bulwark.Game.Tests.UI.Store;
 
 /// <summary>
 /// The store over the battle screen, on its clock: 1000 coins and 1000 gems, a sub-level coin reward of 1500,
-/// hero 101 of the Tank type in use. Box 1 (30 gems) always draws Tank hero 7, whose 30 fragments unlock it;
+/// hero 101 of the Tank type in use, rare heroes drawn blue. Box 1 (30 gems) always draws Tank hero 7, whose 30 fragments unlock it;
 /// box 2 (30 gems) always draws hero 101, already owned. Analytics are recorded.
 /// </summary>
 internal sealed class StoreFixture : IDisposable
@@ -28,6 +28,7 @@ internal sealed class StoreFixture : IDisposable
             initCoin = 1000, initGem = 1000, initHammer = 0,
             characterBoxLotteryFragmentAverageCountLowerLimitPercent = 0, characterBoxLotteryFragmentAverageCountUpperLimitPercent = 0,
         };
+        config.characterRarityAndColorTable[EnumCharacterRarityType.Rare] = new System.Numerics.Vector4(0.2f, 0.4f, 1f, 1f);
         config.characterBoxCfgDataBase.Clear();
         config.characterBoxCfgDataBase[1] = new CharacterBoxConfig { id = 1, title = "Box1", currencyType = EnumCurrencyType.Gem, price = 30, characterIdAndWeightDic = new() { [7] = 1 } };
         config.characterBoxCfgDataBase[2] = new CharacterBoxConfig { id = 2, title = "Box2", currencyType = EnumCurrencyType.Gem, price = 30, characterIdAndWeightDic = new() { [101] = 1 } };

@@ -35,10 +35,10 @@ public sealed class StoreViewTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 50f, 5000f, "Coin")]
-    [InlineData(1, 100f, 100f, "Hammer")]
-    [InlineData(2, 300f, 40000f, "Coin")]
-    public void EachSwapTakesItsGemsAndReportsTheCurrencyItPays(int index, float gems, float amount, string name)
+    [InlineData(0, 50f, 5000f, "Coin", "x5K")]
+    [InlineData(1, 100f, 100f, "Hammer", "x100")]
+    [InlineData(2, 300f, 40000f, "Coin", "x40K")]
+    public void EachSwapTakesItsGemsAndReportsTheCurrencyItPays(int index, float gems, float amount, string name, string card)
     {
         var target = Enum.Parse<EnumCurrencyType>(name);
         var before = target == EnumCurrencyType.Coin ? CurrencyDepartment.coin : CurrencyDepartment.hammer;
@@ -48,6 +48,7 @@ public sealed class StoreViewTests : IDisposable
         Assert.Equal(1000f - gems, CurrencyDepartment.gem);
         Assert.Equal(before + amount, target == EnumCurrencyType.Coin ? CurrencyDepartment.coin : CurrencyDepartment.hammer);
         Assert.Equal([(EnumStoreItemType.Currency, target, amount)], _store.RewardLines);
+        Assert.Equal([card], Hud.Popup<GetItemPopup>()!.Cards.Select(c => c.CountText));
         Assert.Equal([("GoldByGem", name, amount.ToString(System.Globalization.CultureInfo.InvariantCulture))], _store.Rewards);
     }
 
@@ -111,6 +112,9 @@ public sealed class StoreViewTests : IDisposable
         Hud.Click(boxes[1].BuyButton);
         Assert.Equal([NameUtil.GetItemPopup], Hud.Popups);
         Assert.Equal([(EnumStoreItemType.CharacterFragment, 30f)], Hud.Popup<GetItemPopup>()!.Items.Select(i => (i.StoreItemType, (float)i.Count)));
+        // The fragments' card wears the hero's rarity.
+        Assert.Equal([("x30", (Engine.Graphics.Color32?)Bulwark.Game.UI.Heroes.HeroArt.RarityColor(EnumCharacterRarityType.Rare))],
+            Hud.Popup<GetItemPopup>()!.Cards.Select(c => (c.CountText, c.RarityTint)));
         Assert.Equal(970f, CurrencyDepartment.gem);
 
         Hud.Click(boxes[0].BuyButton);
