@@ -20,6 +20,10 @@ public class UiDropdown : UiSelectable
 
     public UiText Caption { get; private set; }
     public float OptionHeight = 60;
+    /// <summary>Background of each option of the open list (none: a plain rectangle).</summary>
+    public UiSprite? OptionSprite;
+    public Color32 OptionColor = Color32.White;
+    public Color32 SelectedOptionColor = new(220, 220, 255);
     public int ListSortingOrder = 30000;
     public UiEvent<int> OnValueChanged { get; private set; } = new();
 
@@ -77,13 +81,14 @@ public class UiDropdown : UiSelectable
         for (var i = 0; i < _options.Count; i++)
         {
             var index = i;
-            var item = _list.Add(new UiPlainButton($"Item {i}") { Color = i == _value ? new Color32(220, 220, 255) : Color32.White });
+            var item = _list.Add(new UiPlainButton($"Item {i}") { Sprite = OptionSprite, Color = i == _value ? SelectedOptionColor : OptionColor });
             item.AnchorMin = new Vector2(0, 1);
             item.AnchorMax = new Vector2(1, 1);
             item.Pivot = new Vector2(0.5f, 0);
             item.SizeDelta = new Vector2(0, OptionHeight);
             item.AnchoredPosition = new Vector2(0, i * OptionHeight);
-            item.Add(new UiText("Label", _options[i]) { FontSize = Caption.FontSize, Color = Color32.Black }).Stretch();
+            // Options read like the caption: same size, colour and alignment.
+            item.Add(new UiText("Label", _options[i]) { FontSize = Caption.FontSize, Color = Caption.Color, HorizontalAlignment = Caption.HorizontalAlignment }).Stretch();
             item.OnClick.AddListener(() =>
             {
                 Hide();
@@ -104,6 +109,9 @@ public class UiDropdown : UiSelectable
         d._options.AddRange(_options);
         d._value = _value;
         d.OptionHeight = OptionHeight;
+        d.OptionSprite = OptionSprite;
+        d.OptionColor = OptionColor;
+        d.SelectedOptionColor = SelectedOptionColor;
         d.ListSortingOrder = ListSortingOrder;
         d.Find("DropdownList")?.Destroy();
     }

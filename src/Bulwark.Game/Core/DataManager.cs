@@ -76,10 +76,13 @@ internal sealed class DataManager : Singleton<DataManager>
         s_sessionCount.Load();
         SessionCount = Saturating.Increment(SessionCount);
         var now = TimeDepartment.Format(DateTime.Now);
-        if (Preferences.TryGetString(FirstLaunchTimeKey, out _) == StoreRead.Absent)
+        var firstLaunch = Preferences.TryGetString(FirstLaunchTimeKey, out var firstLaunchText);
+        if (firstLaunch == StoreRead.Absent)
             DataLocalizationUtils.SetStringData(FirstLaunchTimeKey, now);
-        else
-            SavedValue.LoadString(FirstLaunchTimeKey, now, TimeDepartment.CheckSavedTime);
+        // An unreadable first launch is kept, not replaced by now: a made-up first day would send the first-day
+        // milestone to a player who is long past it. The milestone is skipped instead.
+        else if (firstLaunch != StoreRead.Found || firstLaunchText.Length == 0 || TimeDepartment.CheckSavedTime(firstLaunchText).Problem != null)
+            Log.Warning($"Saved value of \"{FirstLaunchTimeKey}\" is not a readable date-time; kept, and the first-day milestone will not be sent.");
 
         StartCoroutine(WaitForRemoteConfig());
     }

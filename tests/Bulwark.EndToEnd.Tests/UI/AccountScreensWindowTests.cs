@@ -141,7 +141,6 @@ public sealed class AccountScreensWindowTests : IDisposable
         var developerShot = Shot("developer-panel.png");
         var phase = 0;
         var steady = 0;
-        var taps = 0;
         var rewards = new List<(EnumCurrencyType Type, float Before, float Count)>();
         TaskUI? panel = null;
 
@@ -176,13 +175,10 @@ public sealed class AccountScreensWindowTests : IDisposable
                     phase = 4;
                     break;
                 case 4 when Idle && ++steady > 30:
-                    // The hidden button opens the panel on the fifth tap within its three seconds: taps come quickly.
-                    if (steady % 10 == 0 && taps < 5)
-                    {
-                        _game.ClickOn(Find("DebugPopupBtn")!);
-                        taps++;
-                    }
-                    if (taps == 5) (phase, steady) = (5, 0);
+                    // The hidden button opens the panel on the fifth tap within its three seconds: one quick burst,
+                    // however slowly the injected clicks start on a loaded machine.
+                    _game.ClickOn(Find("DebugPopupBtn")!, times: 5);
+                    (phase, steady) = (5, 0);
                     break;
                 case 5 when Visible(NameUtil.GoldFingerPopup) is { } developer && ++steady > 40:
                     _game.Shoot(developerShot, developer);
@@ -193,12 +189,130 @@ public sealed class AccountScreensWindowTests : IDisposable
 
         _game.Run(90, () => phase == 6, Step);
 
-        Assert.True(phase == 6, $"the flow stopped in phase {phase} (taps {taps}): {_game.Describe()}");
+        Assert.True(phase == 6, $"the flow stopped in phase {phase}: {_game.Describe()}");
         _game.AssertClicksDone();
         Assert.NotEmpty(rewards);
         foreach (var (type, before, count) in rewards)
             Assert.True(CurrencyDepartment.GetOwnedCurrencyCount(type) >= before + count, $"the task's {count} {type} were not paid");
         Assert.Empty(_game.Errors);
         foreach (var shot in new[] { panelShot, taskShot, developerShot }) Assert.True(File.Exists(shot), $"no screenshot {shot}");
+    }
+    [DisplayFact]
+    public void TheDeveloperPanelTakesTheCodeTypedAndRefusesANumberTooLarge()
+    {
+        StartPastTheTutorial();
+        var lockedShot = Shot("developer-locked.png");
+        var wrongShot = Shot("developer-wrong-code.png");
+        var refusedShot = Shot("developer-refused.png");
+        var phase = 0;
+        var steady = 0;
+        var level = 0;
+        var coins = 0f;
+        string typed = "", wrongMessage = "", refusal = "";
+        GoldFingerPopup? panel = null;
+
+        void Step()
+        {
+            switch (phase)
+            {
+                case 0 when _game.InGameFrames > 60 && Idle:
+                    GameFlowHook.PauseGame!();
+                    ActiveConfig.Game.isEnableGoldFinger = true;
+                    ActiveConfig.Game.isEnableGoldFingerPassword = true;
+                    GoldFingerPopup.ResetLockOut();
+                    phase = 1;
+                    break;
+                case 1 when Idle && ++steady > 30:
+                    _game.ClickOn(Find("DebugPopupBtn")!, times: 5);
+                    (phase, steady) = (2, 0);
+                    break;
+                case 2 when Visible(NameUtil.GoldFingerPopup) is { } shown && ++steady > 30:
+                    panel = shown.GetBehaviour<GoldFingerPopup>()!;
+                    _game.Shoot(lockedShot, panel.Panel);
+                    (phase, steady) = (3, 0);
+                    break;
+                case 3 when !_game.ShotPending:
+                    _game.ClickOn(panel!.PasswordField);
+                    phase = 30;
+                    break;
+                case 30:
+                    // Keys go to the field once the click has focused it; letters do not go in.
+                    _game.TypeText("12ab3");
+                    phase = 4;
+                    break;
+                case 4 when ++steady > 20:
+                    typed = panel!.PasswordField.Text;
+                    _game.ClickOn(panel.PasswordButton);
+                    (phase, steady) = (5, 0);
+                    break;
+                case 5 when panel!.Message.Text.Length > 0 && ++steady > 20:
+                    wrongMessage = panel.Message.Text;
+                    _game.Shoot(wrongShot, panel.Panel);
+                    (phase, steady) = (6, 0);
+                    break;
+                case 6 when !_game.ShotPending:
+                    _game.ClickOn(panel!.PasswordField);
+                    phase = 60;
+                    break;
+                case 60:
+                    _game.TypeText("5829");
+                    phase = 7;
+                    break;
+                case 7 when ++steady > 20:
+                    _game.ClickOn(panel!.PasswordButton);
+                    (phase, steady) = (8, 0);
+                    break;
+                case 8 when panel!.DebugUI.ActiveInHierarchy && ++steady > 20:
+                    level = TeamLevelDepartment.teamLevel;
+                    _game.ClickOn(panel.InputField);
+                    phase = 80;
+                    break;
+                case 80:
+                    _game.TypeText("99999999999");
+                    phase = 9;
+                    break;
+                case 9 when ++steady > 30:
+                    _game.ClickOn(panel!.Command("ChangeTeamLevel"));
+                    (phase, steady) = (10, 0);
+                    break;
+                case 10 when panel!.Message.Text.Length > 0 && ++steady > 20:
+                    refusal = panel.Message.Text;
+                    _game.Shoot(refusedShot, panel.Panel);
+                    (phase, steady) = (11, 0);
+                    break;
+                case 11 when !_game.ShotPending:
+                    _game.ClickOn(panel!.CurrencyDropdown);
+                    phase = 12;
+                    break;
+                case 12 when panel!.CurrencyDropdown.IsExpanded && ++steady > 10:
+                    _game.ClickOn(panel.CurrencyDropdown.Find("Item 1")!);   // Coin
+                    (phase, steady) = (13, 0);
+                    break;
+                case 13 when panel!.CurrencyDropdown.Value == 1 && ++steady > 10:
+                    coins = CurrencyDepartment.coin;
+                    _game.ClickOn(panel.Command("AddCurrency"));
+                    (phase, steady) = (14, 0);
+                    break;
+                case 14 when ++steady > 20:
+                    phase = 15;
+                    break;
+            }
+        }
+
+        _game.Run(90, () => phase == 15, Step);
+
+        Assert.True(phase == 15, $"the flow stopped in phase {phase}: {_game.Describe()}");
+        _game.AssertClicksDone();
+        Assert.Equal("123", typed);
+        Assert.Equal(DeveloperCommands.Localize(GoldFingerPopup.WrongPassword), wrongMessage);
+        Assert.Equal(1, DataLocalizationUtils.GetIntData(NameUtil.GoldFingerPopupNeedPassword, 0));
+        // The oversized level is refused with words in the player's language and changes nothing.
+        Assert.Equal(DeveloperCommands.Localize(DeveloperCommands.BadNumber), refusal);
+        Assert.NotEqual(DeveloperCommands.BadNumber, refusal);
+        Assert.Equal(level, TeamLevelDepartment.teamLevel);
+        // Too large for a level is still an amount of coins: the picked currency takes it.
+        Assert.Equal(coins + 99999999999f, CurrencyDepartment.coin);
+        Assert.Empty(_game.Errors);
+        foreach (var shot in new[] { lockedShot, wrongShot, refusedShot }) Assert.True(File.Exists(shot), $"no screenshot {shot}");
     }
 }

@@ -229,4 +229,54 @@ public sealed class RewardedVideoWindowTests : IDisposable
         foreach (var colour in new[] { Night, Gold, Red })
             WindowProbe.AssertColourIn(overlayShot, _game.AreaOf(overlayShot), colour.R, colour.G, colour.B);
     }
+
+    [DisplayFact]
+    public void TheStoresVideoButtonWithNoVideoLoadedSaysSoAndPaysNothing()
+    {
+        var toastShot = Shot("store-video-not-ready.png");
+        // The ads start, but no video ever fills.
+        _ads.Options.Fill = false;
+        var phase = 0;
+        var steady = 0;
+        var coinsBefore = 0f;
+        var (notice, overlaySeen) = ("", false);
+
+        _game.Run(60, () => phase == 9, () =>
+        {
+            overlaySeen |= AdShowing;
+            switch (phase)
+            {
+                case 0 when _game.InGameFrames > 60 && AdManager.IsInitialized && Idle:
+                    GameFlowHook.IsStoreUnlocked = static () => true;
+                    Find(BottomNavigation.BarName)!.SetActive(false);
+                    Find(BottomNavigation.BarName)!.SetActive(true);
+                    phase = 1;
+                    break;
+                case 1 when ++steady > 10:
+                    _game.ClickOn(Find(BottomNavigation.BarName)!.Find(nameof(EnumViewName.StoreView))!);
+                    (phase, steady) = (2, 0);
+                    break;
+                case 2 when View(NameUtil.StoreView) != null && UiRoot.Current!.EventSystem.InputEnabled && ++steady > 40:
+                    coinsBefore = CurrencyDepartment.coin;
+                    _game.ClickOn(View(NameUtil.StoreView)!.GetBehaviour<StoreView>()!.RvToCoin.RvButton);
+                    (phase, steady) = (3, 0);
+                    break;
+                case 3 when Visible(NoticeToast.PopupName) is { } toast && ++steady > 20:
+                    notice = ((UiText)toast.Find("Text")!).Text;
+                    _game.Shoot(toastShot, toast.Find("Toast"));
+                    (phase, steady) = (4, 0);
+                    break;
+                case 4 when !_game.ShotPending && ++steady > 60:
+                    phase = 9;
+                    break;
+            }
+        });
+
+        Assert.True(phase == 9, $"the flow stopped in phase {phase} (coins {CurrencyDepartment.coin}; {_game.Describe()})");
+        _game.AssertClicksDone();
+        Assert.Equal(StoreProducts.VideoNotReady, notice);
+        Assert.False(overlaySeen, "an ad showed with none loaded");
+        Assert.Equal(coinsBefore, CurrencyDepartment.coin);
+        Assert.Null(Visible(NameUtil.GetItemPopup));
+    }
 }

@@ -141,6 +141,14 @@ internal sealed class WindowGame : IDisposable
         ClickAt(node.WorldRect.Center);
     }
 
+    /// <summary>Quick taps on the node from one injected burst (each press held long enough for a frame to see it).</summary>
+    public void ClickOn(UiNode node, int times)
+    {
+        UiRoot.Current!.Layout();
+        var (scale, offset) = WindowFit();
+        _clicks.Add(Taps(offset + node.WorldRect.Center * scale, times));
+    }
+
     /// <summary>An injected click at a point of the logical screen.</summary>
     public void ClickAt(Vector2 ui)
     {
@@ -165,6 +173,9 @@ internal sealed class WindowGame : IDisposable
         _clicks.Add(WindowProbe.Release());
         _held = false;
     }
+
+    /// <summary>Injected typing into the window (the focused field takes it).</summary>
+    public void TypeText(string text) => _clicks.Add(WindowProbe.Type(text));
 
     public int ClickCount => _clicks.Count;
 

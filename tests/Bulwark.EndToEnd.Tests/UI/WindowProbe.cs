@@ -23,11 +23,25 @@ internal static class WindowProbe
     public static Process Click(Vector2 at, double settleSeconds = 0.1, double holdSeconds = 0.25) =>
         Xdotool(at, settleSeconds, $"mousedown 1 sleep {holdSeconds.ToString(CultureInfo.InvariantCulture)} mouseup 1");
 
+    /// <summary>Quick xdotool taps at window pixel <paramref name="at"/>, 0.1 s down and 0.15 s apart.</summary>
+    public static Process Taps(Vector2 at, int times) =>
+        Xdotool(at, 0.1, string.Join(" sleep 0.15 ", Enumerable.Repeat("mousedown 1 sleep 0.1 mouseup 1", times)));
+
     /// <summary>An xdotool press at window pixel <paramref name="at"/> that stays down until <see cref="Release"/>.</summary>
     public static Process Press(Vector2 at, double settleSeconds = 0.1) => Xdotool(at, settleSeconds, "mousedown 1");
 
     /// <summary>Lets go of a <see cref="Press"/> where the pointer stands.</summary>
     public static Process Release() => Start("xdotool mouseup 1");
+
+    /// <summary>Keys typed into the window as a player types them (letters, digits and spaces only).</summary>
+    public static Process Type(string text)
+    {
+        foreach (var c in text)
+            if (!char.IsAsciiLetterOrDigit(c) && c != ' ') throw new ArgumentException($"cannot type '{c}'", nameof(text));
+        return Start($"W=$(xdotool search --all --pid {Environment.ProcessId} --name '^{WindowOptions.Title}$' | head -n 1); " +
+                     "[ -n \"$W\" ] || { echo 'window not found' >&2; exit 2; }; " +
+                     $"xdotool type --window \"$W\" --delay 80 '{text}'");
+    }
 
     private static Process Xdotool(Vector2 at, double settleSeconds, string then)
     {

@@ -56,6 +56,30 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
+    public void AnUnreadableFirstLaunchTimeIsReportedAndKeptSoTheFirstDayMilestoneIsSkipped()
+    {
+        Launch();
+        Preferences.SetString("FirstLaunchTime", "yesterday-ish");
+        Preferences.SetInt("Level", 10);
+        var warnings = Log.WarningCount;
+        Launch();
+        Assert.Equal(warnings + 1, Log.WarningCount);
+        Assert.Equal("yesterday-ish", Preferences.GetString("FirstLaunchTime", ""));
+
+        var sink = new Services.RecordingAnalytics();
+        Bulwark.Game.Services.TrackingProxy.Attribution = sink;
+        try
+        {
+            DataManager.Level += 1;
+        }
+        finally
+        {
+            Bulwark.Game.Services.TrackingProxy.Attribution = NullAnalyticsSink.Instance;
+        }
+        Assert.Equal(["level_achieved_10"], sink.Names);
+    }
+
+    [Fact]
     public void CountersStartFromTheStoreAndEveryChangeIsStored()
     {
         Launch();

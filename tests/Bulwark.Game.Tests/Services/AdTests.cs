@@ -85,6 +85,69 @@ public sealed class AdTests : IDisposable
         Assert.Equal(2, _sink.Names.Count(n => n == "show_ad_rv"));
     }
 
+    // The adapter's own guard, whatever the service reports: "show" starts a view with a fresh reward callback.
+    [Theory]
+    [InlineData("show, displayed, hidden", 0)]
+    [InlineData("show, displayed, clicked, display failed", 0)]
+    [InlineData("show, displayed, reward, hidden", 1)]
+    [InlineData("show, displayed, reward, reward, hidden, reward", 1)]
+    [InlineData("show, displayed, reward, hidden, show, displayed, hidden, reward", 2)]
+    public void TheRewardCallbackRunsOncePerViewAndOnlyWhenTheServiceGrantsIt(string script, int rewards)
+    {
+        var service = new ScriptedAdService();
+        _host.Instantiate(new MaxAd(service));
+        _host.RunFrames(1, Frame);
+        var paid = 0;
+
+        foreach (var step in script.Split(", "))
+        {
+            if (step == "show") AdManager.ShowRv(() => paid++, null);
+            else service.Raise(step, AdFormat.RewardedVideo, "rewarded-video");
+        }
+
+        Assert.Equal(rewards, paid);
+        Assert.Equal(script.Split(", ").Count(s => s == "show"), service.Shown.Count);
+    }
+
+    // Hidden: the callback, then the next load; a failed display: the load, then the callback; never twice.
+    [Theory]
+    [InlineData("displayed, hidden", "callback, load interstitial")]
+    [InlineData("display failed", "load interstitial, callback")]
+    [InlineData("display failed, hidden", "load interstitial, callback, load interstitial")]
+    [InlineData("displayed, hidden, hidden", "callback, load interstitial, load interstitial")]
+    public void AnInterstitialRunsItsCallbackOnceWhenItEndsAndLoadsTheNext(string script, string expected)
+    {
+        var service = new ScriptedAdService();
+        var ad = new MaxAd(service) { enableInterstitial = true, enableRv = false };
+        _host.Instantiate(ad);
+        _host.RunFrames(1, Frame);
+        service.Calls.Clear();
+
+        AdManager.ShowInterstitial(() => service.Calls.Add("callback"));
+        foreach (var step in script.Split(", ")) service.Raise(step, AdFormat.Interstitial, "interstitial");
+
+        Assert.Equal(expected.Split(", "), service.Calls);
+    }
+
+    [Fact]
+    public void TheAppOpenAdShowsAtStartAndOnEveryReturnToTheForeground()
+    {
+        _service.Options.ViewSeconds = 0;
+        Start(ad => { ad.enableAppOpen = true; ad.enableRv = false; });
+        Assert.Null(_service.ShowingUnit);        // none loaded yet at start: one loads
+
+        _host.SetApplicationPause(true);
+        _host.SetApplicationPause(false);
+        Assert.Equal("app-open", _service.ShowingUnit);
+        _service.Close();
+        _host.RunFrames(2, Frame);                // the next one loads once this one is hidden
+
+        _host.SetApplicationPause(true);
+        _host.SetApplicationPause(false);
+        Assert.Equal("app-open", _service.ShowingUnit);
+        Assert.Equal(["ad_type=app_open", "ad_type=app_open"], _sink.Events.Where(e => e.Name == "af_revenue").Select(e => "ad_type=" + e.Parameters["ad_type"]));
+    }
+
     [Fact]
     public void FailedLoadsRetryAfterTwoFourAndEightSecondsAndASuccessResetsTheDelay()
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Bulwark.Engine.Runtime;
 using Bulwark.Game.Battle.Ladder;
 using Bulwark.Game.Core;
+using Bulwark.Game.Core.Localization;
 using Bulwark.Game.Progression.Currencies;
 using Bulwark.Game.Progression.TeamLevel;
 using Bulwark.Game.Progression.Tutorial;
@@ -11,6 +12,7 @@ namespace Bulwark.Game.UI.Debug;
 /// <summary>
 /// What the developer panel does with the number typed into it. Every command checks its number first and
 /// returns the message to show when it refuses it (null when it ran); a refused number changes nothing.
+/// The messages are labels of the localization table: the log keeps the label, the panel shows its text.
 /// </summary>
 internal static class DeveloperCommands
 {
@@ -42,13 +44,14 @@ internal static class DeveloperCommands
     public static bool TryReadAmount(string? text, out float value) =>
         float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
-    private static string Refuse(string message)
+    private static string Refuse(string label, params object[] args)
     {
-        Log.Info(message);
-        return message;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, label, args));
+        return string.Format(CultureInfo.InvariantCulture, Localize(label), args);
     }
 
-    private static string Format(string message, object arg) => string.Format(CultureInfo.InvariantCulture, message, arg);
+    /// <summary>The label's text in the player's language (the label itself before the table has loaded).</summary>
+    public static string Localize(string label) => LanguageRepo.Instance?.GetTextByLabel(label) ?? label;
 
     /// <summary>The stage's main level and sub-level (first in table order), or null when no sub-level lists it.</summary>
     public static (int MainLevelId, int SubLevelId)? FindStage(int stageId)
@@ -77,10 +80,10 @@ internal static class DeveloperCommands
     public static string? ChangePlaythrough(string? input)
     {
         if (!TryReadInt(input, out var playthrough)) return Refuse(BadNumber);
-        if (playthrough <= 0) return Refuse(Format(MinPlaythrough, 1));
+        if (playthrough <= 0) return Refuse(MinPlaythrough, 1);
         if (GuideDepartment.currentEnumGuideName == EnumGuideName.GuideLevel) return Refuse(TutorialPlaythrough);
         var max = LevelDepartment.GetMaxPlaythrough();
-        if (playthrough > max) return Refuse(Format(MaxPlaythrough, max));
+        if (playthrough > max) return Refuse(MaxPlaythrough, max);
         if (GameStateDepartment.currentGameState != EnumGameState.Running || StageChanger == null) return Refuse(NotRunning);
         var stageId = LevelDepartment.stageCfg?.Id ?? 0;
         LevelDepartment.ChangePlaythrough(playthrough);
@@ -90,7 +93,7 @@ internal static class DeveloperCommands
     public static string? ChangeTimeScale(string? input)
     {
         if (!TryReadAmount(input, out var scale) || scale < MinTimeScale || scale > MaxTimeScale)
-            return Refuse(string.Format(CultureInfo.InvariantCulture, TimeScaleRange, MinTimeScale, MaxTimeScale));
+            return Refuse(TimeScaleRange, MinTimeScale, MaxTimeScale);
         Time.timeScale = scale;
         return null;
     }
@@ -100,7 +103,7 @@ internal static class DeveloperCommands
         if (!TryReadInt(input, out var level)) return Refuse(BadNumber);
         if (level <= 0) return Refuse(MinTeamLevel);
         var max = TeamLevelDepartment.GetMaxTeamLevel();
-        if (level > max) return Refuse(Format(MaxTeamLevel, max));
+        if (level > max) return Refuse(MaxTeamLevel, max);
         TeamLevelDepartment.SetTeamLevel(level);
         return null;
     }

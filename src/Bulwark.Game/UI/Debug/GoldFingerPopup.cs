@@ -20,6 +20,9 @@ internal sealed class GoldFingerPopup : PopupHandler
     public const int MaxWrongCodes = 5;
     public const double LockOutSeconds = 30;
 
+    // The code field alone needs a short panel; the commands need the full one.
+    private const float LockedHeight = 420f, UnlockedHeight = 860f;
+
     /// <summary>Seconds on a clock that time scale and pauses do not touch; tests replace it.</summary>
     public static Func<double> Clock { get; set; } = static () => Environment.TickCount64 / 1000.0;
 
@@ -34,6 +37,7 @@ internal sealed class GoldFingerPopup : PopupHandler
     private readonly UiDropdown currencyDropdown;
     private readonly UiToggle isWallImmortalToggle, isCanSummonAllCharacterToggle;
     private readonly UiText messageText;
+    private readonly UiNode panel;
 
     private GoldFingerPopup(Dictionary<string, UiNode> n)
     {
@@ -53,6 +57,7 @@ internal sealed class GoldFingerPopup : PopupHandler
         isWallImmortalToggle = (UiToggle)n["WallImmortal"];
         isCanSummonAllCharacterToggle = (UiToggle)n["SummonAll"];
         messageText = (UiText)n["Message"];
+        panel = n["Panel"];
     }
 
     public UiNode PasswordUI => passwordUI;
@@ -61,6 +66,7 @@ internal sealed class GoldFingerPopup : PopupHandler
     public UiButton PasswordButton => btnPassword;
     public UiInputField InputField => inputField;
     public UiText Message => messageText;
+    public UiNode Panel => panel;
     public UiDropdown CurrencyDropdown => currencyDropdown;
     public UiToggle WallImmortalToggle => isWallImmortalToggle;
     public UiToggle SummonAllToggle => isCanSummonAllCharacterToggle;
@@ -88,7 +94,7 @@ internal sealed class GoldFingerPopup : PopupHandler
         var n = new Dictionary<string, UiNode>();
         var popup = new UiPopup(NameUtil.GoldFingerPopup) { ShowDuration = 0.15f, HideDuration = 0.15f };
         UiStyle.Dimmer(popup);
-        var panel = popup.Add(UiArt.Image("Panel", "PanelNight", raycastTarget: true)).Place(new Vector2(0.5f, 0.45f), new Vector2(660, 860));
+        var panel = n["Panel"] = popup.Add(UiArt.Image("Panel", "PanelNight", raycastTarget: true)).Place(new Vector2(0.5f, 0.45f), new Vector2(660, UnlockedHeight));
         panel.Add(UiStyle.Label("Title", "Developer", 40, UiStyle.Gold)).Place(new Vector2(0.5f, 0f), new Vector2(400, 60), new Vector2(0, 20), new Vector2(0.5f, 0f));
         n["Close"] = panel.Add(new UiButton("CloseBtn") { Sprite = UiArt.Widget("Close") }).Place(new Vector2(1f, 0f), new Vector2(64, 64), new Vector2(-12, 12), new Vector2(1f, 0f));
         n["Message"] = panel.Add(UiStyle.Label("Message", "", 26, UiStyle.Gold)).Place(new Vector2(0.5f, 1f), new Vector2(600, 60), new Vector2(0, -20), new Vector2(0.5f, 1f));
@@ -113,6 +119,9 @@ internal sealed class GoldFingerPopup : PopupHandler
         dropdown.Caption.HorizontalAlignment = UiAlignment.Center;
         dropdown.Caption.Color = UiStyle.Ink;
         dropdown.Caption.FontSize = 30;
+        dropdown.OptionSprite = UiArt.Widget("PanelParchment");
+        dropdown.OptionColor = Color32.White;
+        dropdown.SelectedOptionColor = new Color32(255, 226, 150);
         n["Currency"] = dropdown;
         n["AddCurrency"] = Button(debug, "AddCurrencyBtn", "Add", "ButtonGreen", new Vector2(0, 380), 290);
         n["SubCurrency"] = Button(debug, "SubCurrencyBtn", "Take", "ButtonRed", new Vector2(310, 380), 290);
@@ -165,8 +174,9 @@ internal sealed class GoldFingerPopup : PopupHandler
         }
         passwordUI.SetActive(true);
         debugUI.SetActive(false);
+        panel.SizeDelta = new Vector2(panel.SizeDelta.X, LockedHeight);
         inputFieldPassword.SetTextWithoutNotify("");
-        inputFieldPassword.Placeholder.Text = PasswordPrompt;
+        inputFieldPassword.Placeholder.Text = DeveloperCommands.Localize(PasswordPrompt);
         SetButtonListener(btnPassword, CheckCode, isPlayButtonAudio: false);
         UiLayout.RebuildImmediate(passwordUI.Parent!);
     }
@@ -184,7 +194,7 @@ internal sealed class GoldFingerPopup : PopupHandler
         inputFieldPassword.SetTextWithoutNotify("");
         if (now < _lockedUntil)
         {
-            Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, LockedOut, (int)Math.Ceiling(_lockedUntil - now)));
+            Show(LockedOutText((int)Math.Ceiling(_lockedUntil - now)));
             return;
         }
         if (entered.Length > 0 && AccessCodeHash.Matches(entered, ActiveConfig.Game.goldFingerPasswordHash))
@@ -194,15 +204,18 @@ internal sealed class GoldFingerPopup : PopupHandler
             Unlock();
             return;
         }
-        inputFieldPassword.Placeholder.Text = WrongPassword;
+        inputFieldPassword.Placeholder.Text = DeveloperCommands.Localize(WrongPassword);
         if (++_wrongCodes >= MaxWrongCodes)
         {
             _wrongCodes = 0;
             _lockedUntil = now + LockOutSeconds;
-            Show(string.Format(System.Globalization.CultureInfo.InvariantCulture, LockedOut, (int)LockOutSeconds));
+            Show(LockedOutText((int)LockOutSeconds));
         }
-        else Show(WrongPassword);
+        else Show(DeveloperCommands.Localize(WrongPassword));
     }
+
+    private static string LockedOutText(int seconds) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, DeveloperCommands.Localize(LockedOut), seconds);
 
     private void Show(string message)
     {
@@ -214,6 +227,7 @@ internal sealed class GoldFingerPopup : PopupHandler
     {
         passwordUI.SetActive(false);
         debugUI.SetActive(true);
+        panel.SizeDelta = new Vector2(panel.SizeDelta.X, UnlockedHeight);
         messageText.Text = "";
         Bind(changeStageBtn, DeveloperCommands.ChangeStage, hide: true);
         Bind(changePlaythroughBtn, DeveloperCommands.ChangePlaythrough, hide: true);

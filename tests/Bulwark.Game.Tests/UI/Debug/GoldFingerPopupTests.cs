@@ -1,8 +1,10 @@
+using Bulwark.Engine.Assets;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Battle.Ladder;
 using Bulwark.Game.Core;
 using Bulwark.Game.Core.Config;
+using Bulwark.Game.Core.Localization;
 using Bulwark.Game.Progression.Currencies;
 using Bulwark.Game.Progression.TeamLevel;
 using Bulwark.Game.Tests.Core;
@@ -171,5 +173,38 @@ public sealed class GoldFingerPopupTests : IDisposable
         {
             DeveloperCommands.StageChanger = before;
         }
+    }
+    // The panel's own words are rows of the localization table: the window loads glyphs only for the table's
+    // characters, so a text missing there would draw as blanks; the English row is what an English player reads.
+    [Theory]
+    [InlineData(GoldFingerPopup.PasswordPrompt)]
+    [InlineData(GoldFingerPopup.WrongPassword)]
+    [InlineData(GoldFingerPopup.LockedOut)]
+    [InlineData(DeveloperCommands.BadNumber)]
+    [InlineData(DeveloperCommands.TutorialStage)]
+    [InlineData(DeveloperCommands.NoStage)]
+    [InlineData(DeveloperCommands.NoSubLevel)]
+    [InlineData(DeveloperCommands.NotRunning)]
+    [InlineData(DeveloperCommands.MinPlaythrough)]
+    [InlineData(DeveloperCommands.TutorialPlaythrough)]
+    [InlineData(DeveloperCommands.MaxPlaythrough)]
+    [InlineData(DeveloperCommands.TimeScaleRange)]
+    [InlineData(DeveloperCommands.MinTeamLevel)]
+    [InlineData(DeveloperCommands.MaxTeamLevel)]
+    [InlineData(DeveloperCommands.NoCurrency)]
+    [InlineData(DeveloperCommands.NotEnoughCurrency)]
+    public void EveryMessageIsALabelWithItsChineseTextAndAnEnglishOne(string message)
+    {
+        using var host = new GameHost();
+        var repo = host.Instantiate(new LanguageRepo());
+        repo.LoadLanguagesFile(Resources.LoadText(LanguageRepo.FileName)!);
+        repo.SetLanguage(SystemLanguage.ChineseSimplified);
+        Assert.Equal(message, repo.GetTextByLabel(message));
+        repo.SetLanguage(SystemLanguage.English);
+        var english = repo.GetTextByLabel(message);
+        Assert.NotEqual(message, english);
+        Assert.All(english, c => Assert.True(c < 0x2E80, $"\"{english}\" is not English"));
+        // The same placeholders, so the panel fills in the numbers in either language.
+        Assert.Equal(message.Count(c => c == '{'), english.Count(c => c == '{'));
     }
 }
