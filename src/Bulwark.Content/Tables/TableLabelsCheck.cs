@@ -5,7 +5,8 @@ namespace Bulwark.Content.Tables;
 
 /// <summary>
 /// Hero and enemy names are also localization labels (dialogue box, boss bar), and so are task titles (task
-/// panel): each must be a label of the localization table. Skipped until that table exists.
+/// panel) and talent descriptions (the ladder's bubble): each must be a label of the localization table.
+/// Skipped until that table exists.
 /// </summary>
 internal sealed class TableLabelsCheck : IContentCheck
 {
@@ -31,6 +32,13 @@ internal sealed class TableLabelsCheck : IContentCheck
         foreach (var task in config.fixedTaskCfgs.Concat<Game.Core.Config.Tasks.TaskBase>(config.randomTaskCfgs))
         {
             if (!labels.Contains(task.nameLabel)) context.Report($"task {task.id}: title \"{task.nameLabel}\" is not a label of {LocalizationFile}");
+        }
+        foreach (var (level, talent) in config.TalentCfgDic)
+        {
+            if (talent.isHasBasicTalent && !labels.Contains(talent.basicTalentCfg.describe))
+                context.Report($"talent level {level}: basic description \"{talent.basicTalentCfg.describe}\" is not a label of {LocalizationFile}");
+            if (talent.isHasAbilityTalent && !labels.Contains(talent.abilityTalentCfg.describe))
+                context.Report($"talent level {level}: ability description \"{talent.abilityTalentCfg.describe}\" is not a label of {LocalizationFile}");
         }
     }
 

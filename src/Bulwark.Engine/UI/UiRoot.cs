@@ -159,6 +159,8 @@ public sealed class UiRoot
         if (node.ClipChildren)
         {
             childClip = clip.Width >= float.MaxValue ? node.WorldRect : clip.Intersect(node.WorldRect);
+            // Nothing of the children can show; an empty clip area would read as no clipping at all.
+            if (childClip.Width <= 0 || childClip.Height <= 0) return;
             _draw.List.Clip(_draw.Layer, childClip.Scaled(ScaleFactor));
         }
         for (var i = 0; i < node.ChildCount; i++) DrawNode(node.GetChild(i), alpha, childClip, unit);

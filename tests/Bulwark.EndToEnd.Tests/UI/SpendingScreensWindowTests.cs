@@ -39,6 +39,8 @@ public sealed class SpendingScreensWindowTests : IDisposable
         var itemShot = Shot("item-popup.png");
         var storeShot = Shot("store-view.png");
         var summonShot = Shot("summon-reveal.png");
+        var scrolledShot = Shot("hero-view-scrolled.png");
+        var scrolled = 0f;
         var hammers = 0f;
         Bulwark.Game.Core.Config.Equipment.CharacterItemConfig? pulled = null;
         var phase = 0;
@@ -62,6 +64,7 @@ public sealed class SpendingScreensWindowTests : IDisposable
                     break;
                 case 2 when View(NameUtil.HeroView) is { } hero && ++steady > 30:
                     _game.Shoot(heroShot, hero.Find("CharacterUiListUIScrollRect")!);
+                    _game.Mark("hero-figure", hero.Find("CharacterObjUnitUI")!);
                     (phase, steady) = (3, 0);
                     break;
                 case 3 when !_game.ShotPending:
@@ -77,7 +80,17 @@ public sealed class SpendingScreensWindowTests : IDisposable
                     phase = 22;
                     break;
                 case 22 when BaseUI.GetVisiblePopupCount() == 0 && UiRoot.Current!.EventSystem.InputEnabled && ++steady > 20:
+                    // Upwards on a row of cards: the row can't scroll that way, so the list of rows does.
                     steady = 0;
+                    _game.DragOn(View(NameUtil.HeroView)!.GetBehaviour<CharacterView>()!.Rows[EnumCharacterType.RangedPhysical].Node, new(0, -360));
+                    phase = 23;
+                    break;
+                case 23 when !_game.ClickPending && ++steady > 20:
+                    scrolled = View(NameUtil.HeroView)!.GetBehaviour<CharacterView>()!.List.VerticalNormalizedPosition;
+                    _game.Shoot(scrolledShot);
+                    (phase, steady) = (24, 0);
+                    break;
+                case 24 when !_game.ShotPending:
                     _game.ClickOn(Find(BottomNavigation.BarName)!.Find(nameof(EnumViewName.GamingView))!);
                     phase = 4;
                     break;
@@ -139,6 +152,11 @@ public sealed class SpendingScreensWindowTests : IDisposable
         _game.AssertClicksDone();
         // The rows' night panels fill the list.
         AssertColourIn(heroShot, _game.AreaOf(heroShot), 0x2b, 0x2f, 0x4a);
+        // The hero in use stands on its wall place, drawn from its rig (its skin tone over the green hills).
+        AssertColourIn(heroShot, _game.AreaOf("hero-figure"), 0xf2, 0xc1, 0x94);
+        // Scrolled down, the rows slide under the wall's backdrop and none of their cards shows above the list.
+        Assert.True(scrolled > 0.5f, $"the list stands at {scrolled}");
+        AssertSameIn(heroShot, scrolledShot, new(0, 190, 300, 160));
         // The detail popup's gold name ribbon.
         AssertColourIn(detailShot, _game.AreaOf(detailShot), 0xf5, 0xc2, 0x42);
         // One hammer paid, and the pulled item is now worn in its slot.

@@ -135,6 +135,14 @@ internal sealed class WindowGame : IDisposable
 
     public Vector4 AreaOf(string shot) => _areas[shot];
 
+    /// <summary>Keeps the node's rectangle under <paramref name="key"/> for <see cref="AreaOf"/>, beside a shot's own.</summary>
+    public void Mark(string key, UiNode part)
+    {
+        UiRoot.Current!.Layout();
+        var rect = part.WorldRect;
+        _areas[key] = new Vector4(rect.X, rect.Y, rect.Width, rect.Height);
+    }
+
     public void ClickOn(UiNode node)
     {
         UiRoot.Current!.Layout();
@@ -154,6 +162,15 @@ internal sealed class WindowGame : IDisposable
     {
         var (scale, offset) = WindowFit();
         _clicks.Add(Click(offset + ui * scale));
+    }
+
+    /// <summary>An injected drag from the node's centre by <paramref name="by"/> logical units.</summary>
+    public void DragOn(UiNode node, Vector2 by)
+    {
+        UiRoot.Current!.Layout();
+        var (scale, offset) = WindowFit();
+        var from = offset + node.WorldRect.Center * scale;
+        _clicks.Add(Drag(from, from + by * scale));
     }
 
     /// <summary>

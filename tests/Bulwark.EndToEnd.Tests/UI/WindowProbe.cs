@@ -30,6 +30,18 @@ internal static class WindowProbe
     /// <summary>An xdotool press at window pixel <paramref name="at"/> that stays down until <see cref="Release"/>.</summary>
     public static Process Press(Vector2 at, double settleSeconds = 0.1) => Xdotool(at, settleSeconds, "mousedown 1");
 
+    /// <summary>An xdotool drag from window pixel <paramref name="from"/> to <paramref name="to"/> in ten steps, a frame or two apart.</summary>
+    public static Process Drag(Vector2 from, Vector2 to)
+    {
+        var moves = new System.Text.StringBuilder();
+        for (var i = 1; i <= 10; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / 10f);
+            moves.Append(CultureInfo.InvariantCulture, $"mousemove --window \"$W\" {(int)p.X} {(int)p.Y} sleep 0.04 ");
+        }
+        return Xdotool(from, 0.1, $"mousedown 1 sleep 0.05 {moves}sleep 0.1 mouseup 1");
+    }
+
     /// <summary>Lets go of a <see cref="Press"/> where the pointer stands.</summary>
     public static Process Release() => Start("xdotool mouseup 1");
 
@@ -73,6 +85,20 @@ internal static class WindowProbe
         }
         Assert.True(best <= 40, $"{Path.GetFileName(shot)}: nothing near ({r}, {g}, {b}) in {area} (closest {best})");
     });
+
+    /// <summary>Two screenshots show the same picture in the logical rectangle (x, y, w, h).</summary>
+    public static void AssertSameIn(string shot, string other, Vector4 area) => WithImage(shot, first => WithImage(other, second =>
+    {
+        var worst = 0;
+        for (var y = area.Y; y < area.Y + area.W; y += 2)
+        for (var x = area.X; x < area.X + area.Z; x += 2)
+        {
+            var a = PixelAt(first, new Vector2(x, y));
+            var b = PixelAt(second, new Vector2(x, y));
+            worst = Math.Max(worst, Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B));
+        }
+        Assert.True(worst <= 40, $"{Path.GetFileName(other)} differs from {Path.GetFileName(shot)} in {area} (by {worst})");
+    }));
 
     /// <summary>The screenshot's colour at a point of the logical screen.</summary>
     public static (int R, int G, int B) Pixel(string shot, Vector2 ui)

@@ -94,6 +94,22 @@ public sealed class UiWidgetDrawTests
         Assert.Equal(new Vector4(0, 0, 100, 100), cmds[0].Destination);
         Assert.Equal(default, cmds[2].Destination);
     }
+    [Fact]
+    public void ANestedMaskScrolledOutOfItsOuterMaskDrawsNothing()
+    {
+        // A row's own mask above the list's: the row's cards must not show over what is above the list.
+        var (root, canvas) = Host();
+        var list = canvas.Add(new UiNode { ClipChildren = true }.Place(Vector2.Zero, new(720, 600), new(0, 500)));
+        var row = list.Add(new UiNode { ClipChildren = true }.Place(Vector2.Zero, new(720, 180), new(0, -200)));
+        row.Add(new UiImage { Color = new(9, 0, 0) }.Place(Vector2.Zero, new(100, 100)));
+        list.Add(new UiImage { Color = new(8, 0, 0) }.Place(Vector2.Zero, new(100, 100)));
+        var cmds = Draw(root).Commands.ToArray();
+        Assert.DoesNotContain(cmds, c => c.Kind == DrawCommandKind.Rectangle && c.Tint.R == 9);
+        Assert.Contains(cmds, c => c.Kind == DrawCommandKind.Rectangle && c.Tint.R == 8);
+        Assert.DoesNotContain(cmds, c => c.Kind == DrawCommandKind.Clip && (c.Destination.Z < 0 || c.Destination.W < 0));
+        Assert.Equal(default, cmds[^1].Destination);
+    }
+
     // A 30x20 panel sprite with 10 px corners at (100, 50) in its atlas, stretched or squeezed.
     [Theory]
     [InlineData(200f, 100f, 1f, new[] { 0f, 10, 190, 200 }, new[] { 0f, 10, 90, 100 })]

@@ -24,20 +24,22 @@ public sealed class TableLabelsCheckTests
         Assert.Equal(["enemy 2008: name \"Lich\" is not a label of Resources/languages-file.csv"], context.Problems);
     }
 
-    [Fact]
-    public void TaskTitlesMustBeLocalizationLabels()
+    [Theory]
+    [InlineData("TaskForge,", "task 2: title \"TaskForge\" is not a label of Resources/languages-file.csv")]
+    [InlineData("Unlocks the store,", "talent level 5: ability description \"Unlocks the store\" is not a label of Resources/languages-file.csv")]
+    public void TaskTitlesAndTalentDescriptionsMustBeLocalizationLabels(string removedRow, string problem)
     {
         using var content = TempContent.CopyOfTables();
         var tables = TableSources.Load(content.Path).Tables!;
         var real = ContentRoot.Path;
         Directory.CreateDirectory(Path.Combine(content.Path, "config"));
         File.Copy(Path.Combine(real, GameConfigLoader.GameConfigFile), Path.Combine(content.Path, GameConfigLoader.GameConfigFile));
-        var labels = File.ReadAllLines(Path.Combine(real, TableLabelsCheck.LocalizationFile)).Where(l => !l.StartsWith("TaskForge,", StringComparison.Ordinal));
+        var labels = File.ReadAllLines(Path.Combine(real, TableLabelsCheck.LocalizationFile)).Where(l => !l.StartsWith(removedRow, StringComparison.Ordinal));
         Directory.CreateDirectory(Path.Combine(content.Path, "Resources"));
         File.WriteAllLines(Path.Combine(content.Path, TableLabelsCheck.LocalizationFile), labels);
 
         var context = new ContentCheckContext(content.Path, tables);
         new TableLabelsCheck().Run(context);
-        Assert.Equal(["task 2: title \"TaskForge\" is not a label of Resources/languages-file.csv"], context.Problems);
+        Assert.Equal([problem], context.Problems);
     }
 }

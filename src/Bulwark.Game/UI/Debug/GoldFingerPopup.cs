@@ -119,9 +119,9 @@ internal sealed class GoldFingerPopup : PopupHandler
         dropdown.Caption.HorizontalAlignment = UiAlignment.Center;
         dropdown.Caption.Color = UiStyle.Ink;
         dropdown.Caption.FontSize = 30;
-        dropdown.OptionSprite = UiArt.Widget("PanelParchment");
-        dropdown.OptionColor = Color32.White;
-        dropdown.SelectedOptionColor = new Color32(255, 226, 150);
+        // Options as one solid list in the field's colours, the chosen one in gold.
+        dropdown.OptionColor = new Color32(0xf5, 0xea, 0xcc);
+        dropdown.SelectedOptionColor = UiStyle.Gold;
         n["Currency"] = dropdown;
         n["AddCurrency"] = Button(debug, "AddCurrencyBtn", "Add", "ButtonGreen", new Vector2(0, 380), 290);
         n["SubCurrency"] = Button(debug, "SubCurrencyBtn", "Take", "ButtonRed", new Vector2(310, 380), 290);

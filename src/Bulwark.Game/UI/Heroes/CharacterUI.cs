@@ -50,9 +50,10 @@ internal sealed class CharacterUI : BaseUI
         star.Add(UiArt.Image("StarBack", "RibbonGold")).Stretch();
         var starText = star.Add(UiStyle.Label("StarLevelText", "", 22)).Stretch();
         var fragments = button.Add(UiStyle.Label("FragmentCount", "", 22)).Place(new Vector2(0.5f, 1f), new Vector2(110, 30), new Vector2(0, -8), new Vector2(0.5f, 1f));
-        var mask = button.Add(UiArt.Image("SelectingMask", "Glow")).Stretch();
-        mask.SizeDelta = new Vector2(16, 16);
-        mask.Color = UiStyle.Gold;
+        // A gold frame around the card marks the hero in use; the portrait keeps its own colours.
+        var mask = button.Add(UiArt.Image("SelectingMask", "GuideHole")).Stretch();
+        mask.SizeDelta = new Vector2(10, 10);
+        mask.BorderScale = 0.7f;
         mask.SetActive(false);
         return button.AddBehaviour(new CharacterUI(button, icon, mask, rarity, starText, fragments, star));
     }

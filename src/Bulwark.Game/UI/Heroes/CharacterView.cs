@@ -199,7 +199,7 @@ internal sealed class CharacterView : UiViewHandler
         DestroyCharacterObjs();
         // Input switched off by the show step comes back even when the view goes before it was fully shown.
         UIManager.Instance?.EnableInputModules();
-        base.OnHide();
+        // Like its show step, the hide step is its own: no any-view event.
     }
 
     protected internal override void OnDestroy()

@@ -83,8 +83,9 @@ internal sealed class SummonPopup : PopupHandler
             Log.Info(string.Format(FloatText.Culture, NoCardMessage, id));
             return;
         }
+        // The turning back settles face on and stays until the hero's card has faded in over it: no empty moment.
         Tweens.Kill(cardRotateAniObj);
-        cardRotateAniObj.SetActive(false);
+        Tweens.To(() => cardRotateAniObj.Scale, v => { if (!cardRotateAniObj.IsDestroyed) cardRotateAniObj.Scale = v; }, Vector2.One, 0.2f).SetTarget(cardRotateAniObj);
         PlayCue(ActiveConfig.Game.characterSummonJieShiSoundList);
         var card = characterCardObjParent.Add(UiArt.Image("CharacterCardObj", "CardFrame")).Stretch();
         card.SetSiblingIndex(0);
@@ -99,7 +100,12 @@ internal sealed class SummonPopup : PopupHandler
         {
             if (card.IsDestroyed) return;
             group.Alpha = 0;
-            Tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, FadeLength).SetTarget(card);
+            Tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, FadeLength).SetTarget(card).OnComplete(() =>
+            {
+                if (cardRotateAniObj.IsDestroyed) return;
+                Tweens.Kill(cardRotateAniObj);
+                cardRotateAniObj.SetActive(false);
+            });
         });
     }
 

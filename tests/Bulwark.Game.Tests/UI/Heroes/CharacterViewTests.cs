@@ -107,6 +107,32 @@ public sealed class CharacterViewTests : IDisposable
     }
 
     [Fact]
+    public void ShowingAgainStartsAtTheTopRowAndAnnouncesOnlyTheFullyVisibleMoment()
+    {
+        var view = (UiView)_view.Node;
+        _root.Layout();
+        Assert.True(_view.List.ScrollRange.Y > 0);
+        _view.List.VerticalNormalizedPosition = 1;
+        var announced = new List<string>();
+        void Show() => announced.Add("show");
+        void Visible() => announced.Add("visible");
+        void Hide() => announced.Add("hide");
+        BaseUI.OnAnyViewShowEvent += Show;
+        BaseUI.OnAnyViewVisibleEvent += Visible;
+        BaseUI.OnAnyViewHideEvent += Hide;
+
+        view.Hide(instant: true);
+        view.Show(instant: true);
+        _heroes.Run(0.1f);
+
+        Assert.Equal(["visible"], announced);
+        _root.Layout();
+        // Position 0 is the top: the first type's row stands at the list's upper edge.
+        Assert.Equal(0f, _view.List.VerticalNormalizedPosition);
+        Assert.Equal(_view.List.Viewport.WorldRect.Y, _view.Rows[ActiveConfig.Game.characterPosition[0]].Node.WorldRect.Y, 1f);
+    }
+
+    [Fact]
     public void AHeroTypeWithoutAPlaceSkipsOnlyItsOwnFigure()
     {
         ((UiView)_view.Node).Hide(instant: true);

@@ -46,7 +46,8 @@ public sealed class SummonRevealTests : IDisposable
         Assert.Null(_summon.Card);
         At(2.05f);
         Assert.NotNull(_summon.Card);
-        Assert.False(_summon.IsTurning);
+        // The card back stays until the hero's card has faded in over it.
+        Assert.True(_summon.IsTurning);
         Assert.Equal(0f, CardAlpha);
 
         At(2.55f);
@@ -55,6 +56,7 @@ public sealed class SummonRevealTests : IDisposable
         Assert.InRange(CardAlpha!.Value, 0.2f, 0.9f);
         At(3.15f);
         Assert.Equal(1f, CardAlpha);
+        Assert.False(_summon.IsTurning);
 
         At(3.95f);
         Assert.True(_summonPopup.IsVisible);
