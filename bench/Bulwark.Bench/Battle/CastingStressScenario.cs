@@ -35,7 +35,8 @@ namespace Bulwark.Bench.Battle;
 /// life-time and destruction systems that keep the battle in a steady state. <c>stress --casting [--enemies N]
 /// [--heroes M] [--workers W]</c>, or <c>stress --casting --table [--rounds R] [--breakdown]</c> for 1 and 8 workers
 /// side by side (R times, alternating: the machine's load moves); <c>--breakdown</c> lists each system's median time
-/// a frame on both.
+/// a frame on both. <c>stress --casting --interleaved [--rounds R]</c> switches one battle between 1 and W workers
+/// block by block, so both meet the same load.
 /// </summary>
 internal sealed class CastingStressScenario : IDisposable
 {
@@ -251,8 +252,44 @@ internal sealed class CastingStressScenario : IDisposable
             allocated / MeasuredFrames, casting / MeasuredFrames, systemMs);
     }
 
+    // Interleaved: one battle, its worker count switched every block of frames, the first frames of each block left
+    // out while the caches settle on the new split. Both counts then meet the same battle and the same load on the
+    // machine, which moves too much between two separate runs to compare them closely.
+    private const int InterleavedBlock = 60;
+    private const int InterleavedSettle = 10;
+    private const int InterleavedBlocks = 20;
+
+    /// <summary>The casting systems' median milliseconds a frame on 1 and on <paramref name="workers"/> workers, interleaved in one battle.</summary>
+    public static (double One, double Many) MeasureInterleaved(int enemies, int heroes, int workers)
+    {
+        using var scenario = new CastingStressScenario(enemies, heroes);
+        for (var i = 0; i < WarmupFrames; i++)
+        {
+            JobWorkers.Count = i / InterleavedBlock % 2 == 0 ? 1 : workers;
+            scenario.Step();
+        }
+        var one = new List<double>();
+        var many = new List<double>();
+        for (var block = 0; block < InterleavedBlocks; block++)
+        {
+            var single = block % 2 == 0;
+            JobWorkers.Count = single ? 1 : workers;
+            for (var i = 0; i < InterleavedBlock; i++)
+            {
+                var ms = scenario.Step();
+                if (i >= InterleavedSettle) (single ? one : many).Add(ms);
+            }
+        }
+        JobWorkers.ResetCount();
+        one.Sort();
+        many.Sort();
+        return (one[one.Count / 2], many[many.Count / 2]);
+    }
+
     public static int Run(string[] args)
     {
+        if (args.Contains("--interleaved")) return RunInterleaved(args);
+
         var enemies = Option(args, "--enemies", 2_000);
         var heroes = Option(args, "--heroes", 50);
         var table = args.Contains("--table");
@@ -283,6 +320,27 @@ internal sealed class CastingStressScenario : IDisposable
             ratios.Sort();
             Console.WriteLine($"over {ratios.Count} rounds: 8 workers {ratios[0]:F2}x (min) / {ratios[ratios.Count / 2]:F2}x (median) / {ratios[^1]:F2}x (max) faster than 1");
         }
+        return 0;
+    }
+
+    private static int RunInterleaved(string[] args)
+    {
+        var rounds = Math.Max(1, Option(args, "--rounds", 3));
+        var workers = Option(args, "--workers", 8);
+        var enemies = Option(args, "--enemies", 2_000);
+        var heroes = Option(args, "--heroes", 50);
+        Console.WriteLine($"casting stress, interleaved: 1 and {workers} workers switched every {InterleavedBlock} frames of one battle " +
+            $"({InterleavedSettle} settling frames left out of each block), {InterleavedBlocks / 2} blocks each, after {WarmupFrames} warm-up frames");
+        MeasureInterleaved(enemies, heroes, workers); // settling round, not counted
+        var ratios = new List<double>();
+        for (var round = 0; round < rounds; round++)
+        {
+            var (one, many) = MeasureInterleaved(enemies, heroes, workers);
+            ratios.Add(one / many);
+            Console.WriteLine($"round {round + 1}: 1 worker {one:F3} ms, {workers} workers {many:F3} ms: {one / many:F2}x");
+        }
+        ratios.Sort();
+        Console.WriteLine($"over {rounds} rounds: {workers} workers {ratios[0]:F2}x (min) / {ratios[rounds / 2]:F2}x (median) / {ratios[^1]:F2}x (max) faster than 1");
         return 0;
     }
 

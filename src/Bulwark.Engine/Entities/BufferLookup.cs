@@ -40,20 +40,34 @@ public readonly struct BufferLookup<T> where T : struct, IBufferElementData
     }
 
     /// <summary>
-    /// Starts loading the entity's list entries from its end back, up to <paramref name="lines"/> cache lines of them
-    /// (a hint only). It reads the list itself, so <see cref="Prefetch"/> it a few elements before.
+    /// Starts loading the entity's list entries from its end back, up to <paramref name="lines"/> cache lines of them,
+    /// and the line its array starts with (a hint only). It reads the list itself, so <see cref="Prefetch"/> it a few
+    /// elements before.
     /// </summary>
     public void PrefetchEnd(Entity entity, int lines = 1)
     {
         var lists = _store.Lists;
         if ((uint)entity.Index >= (uint)lists.Length || lists[entity.Index] is not { } list) return;
+        // The entries' addresses come from the list alone: reading the array's length here would wait for the very
+        // line this is to start loading. A list never counts more entries than its array holds.
         var items = list.Items;
-        var last = Math.Min(list.Length, items.Length) - 1;
+        MemoryHint.PrefetchEntry(items, 0);
+        var last = list.Length - 1;
         if (last < 0) return;
         // A line's worth of entries apart, so every line from the end back is asked for once.
         var step = Math.Max(1, 64 / Unsafe.SizeOf<T>());
         var first = Math.Max(0, last - (lines - 1) * step);
-        for (var i = last; i >= first; i -= step) MemoryHint.Prefetch(in items[i]);
+        for (var i = last; i >= first; i -= step) MemoryHint.PrefetchEntry(items, i);
+    }
+
+    /// <summary>
+    /// The entity's list length as stored, for deciding on a hint: the entity is not checked to be alive, and -1
+    /// means it has no list. Reads the list itself, so <see cref="Prefetch"/> it a few elements before.
+    /// </summary>
+    public int PeekLength(Entity entity)
+    {
+        var lists = _store.Lists;
+        return (uint)entity.Index < (uint)lists.Length && lists[entity.Index] is { } list ? list.Length : -1;
     }
 
     public bool TryGetBuffer(Entity entity, out DynamicBuffer<T> buffer)

@@ -211,7 +211,8 @@ internal static class WorkerPool
         {
             if (Stopwatch.GetTimestamp() - idleSince < SpinTicks)
             {
-                Thread.SpinWait(16);
+                // One pause at a time: a job is joined within a fraction of a microsecond of being published.
+                Thread.SpinWait(1);
                 continue;
             }
 

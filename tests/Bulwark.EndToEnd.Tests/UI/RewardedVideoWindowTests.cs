@@ -63,6 +63,7 @@ public sealed class RewardedVideoWindowTests : IDisposable
         // The wait counts real seconds: how many passed from setting it to reading it back.
         var waitClock = new System.Diagnostics.Stopwatch();
         var (countdownShown, countdownEarned) = ("", "");
+        var (stateDuringAd, stateAfterAd) = (EnumGameState.Initializing, EnumGameState.Initializing);
 
         void WaitTenMinutes(int level)
         {
@@ -92,6 +93,7 @@ public sealed class RewardedVideoWindowTests : IDisposable
                     break;
                 case 3 when AdShowing && ++steady > 10:
                     countdownShown = ((UiText)Find("Countdown")!).Text;
+                    stateDuringAd = GameStateDepartment.currentGameState;
                     _game.Shoot(overlayShot, Find("Card"));
                     (phase, steady) = (4, 0);
                     break;
@@ -107,6 +109,7 @@ public sealed class RewardedVideoWindowTests : IDisposable
                 // The one-second tick finds the wait over and levels the slot up.
                 case 5 when !AdShowing && ++steady > 90:
                     (levelAfterWatching, stateAfterWatching) = (SlotDepartment.currentSlotLevelData.Level, SlotDepartment.currentSlotLevelData.SlotState);
+                    stateAfterAd = GameStateDepartment.currentGameState;
                     BaseUI.HideAllUIPopup();
                     (phase, steady) = (6, 0);
                     break;
@@ -142,6 +145,8 @@ public sealed class RewardedVideoWindowTests : IDisposable
         Assert.InRange(waitAfterClosing, waitLeft - 2f, waitLeft + 2f);
         Assert.StartsWith("Reward in", countdownShown);
         Assert.Equal("Reward earned", countdownEarned);
+        // The battle waits while the ad is on screen and goes on once it is closed.
+        Assert.Equal((EnumGameState.Pausing, EnumGameState.Running), (stateDuringAd, stateAfterAd));
         foreach (var colour in new[] { Night, Gold, Red })
             WindowProbe.AssertColourIn(overlayShot, _game.AreaOf(overlayShot), colour.R, colour.G, colour.B);
         WindowProbe.AssertColourIn(earnedShot, _game.AreaOf(earnedShot), Green.R, Green.G, Green.B);
@@ -158,6 +163,7 @@ public sealed class RewardedVideoWindowTests : IDisposable
         var offered = 0f;
         var shownCount = "";
         var rewardPopupAfterClosing = false;
+        var stateAfterAds = EnumGameState.Initializing;
         RvToCoinUI Product() => View(NameUtil.StoreView)!.GetBehaviour<StoreView>()!.RvToCoin;
 
         _game.Run(90, () => phase == 9, () =>
@@ -209,6 +215,7 @@ public sealed class RewardedVideoWindowTests : IDisposable
                 // Long past the video's end: nothing is paid later either.
                 case 10 when !AdShowing && ++steady > 180:
                     (coinsAfterClosing, rewardPopupAfterClosing) = (CurrencyDepartment.coin, Visible(NameUtil.GetItemPopup) != null);
+                    stateAfterAds = GameStateDepartment.currentGameState;
                     phase = 9;
                     break;
             }
@@ -221,6 +228,7 @@ public sealed class RewardedVideoWindowTests : IDisposable
         Assert.Equal("x" + offered.ToString(System.Globalization.CultureInfo.InvariantCulture), shownCount);
         Assert.Equal(coinsAfterWatching, coinsAfterClosing);
         Assert.False(rewardPopupAfterClosing, "a video closed early showed a reward");
+        Assert.Equal(EnumGameState.Pausing, stateAfterAds); // the store had paused the battle; the ads leave it paused
         // One payment, reported once, for the two videos shown.
         using var file = new FileStream(Path.Combine(_game.DataDirectory, JsonLinesAnalyticsSink.FileName), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         var events = new StreamReader(file).ReadToEnd().Split('\n');

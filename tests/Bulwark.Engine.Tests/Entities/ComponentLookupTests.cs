@@ -90,15 +90,16 @@ public sealed class ComponentLookupTests : IDisposable
 
     public enum Listed { Missing, Empty, Full, Destroyed, BeyondTheStore, Deferred }
 
-    // Prefetching is a hint a job gives for entities ahead of its own: whatever stands there, it never throws.
+    // Prefetching is a hint a job gives for entities ahead of its own: whatever stands there, it never throws, and
+    // the length it decides on is the list's, or -1 where there is none.
     [Theory]
-    [InlineData(Listed.Missing)]
-    [InlineData(Listed.Empty)]
-    [InlineData(Listed.Full)]
-    [InlineData(Listed.Destroyed)]
-    [InlineData(Listed.BeyondTheStore)]
-    [InlineData(Listed.Deferred)]
-    public void PrefetchingAnyEntityIsHarmless(Listed listed)
+    [InlineData(Listed.Missing, -1)]
+    [InlineData(Listed.Empty, 0)]
+    [InlineData(Listed.Full, 100)]
+    [InlineData(Listed.Destroyed, -1)]
+    [InlineData(Listed.BeyondTheStore, -1)]
+    [InlineData(Listed.Deferred, -1)]
+    public void PrefetchingAnyEntityIsHarmless(Listed listed, int length)
     {
         var lookup = _world.CreateSystemManaged<ProbeSystem>().GetBufferLookup<Hits>();
         var e = Em.CreateEntity();
@@ -115,6 +116,7 @@ public sealed class ComponentLookupTests : IDisposable
         lookup.PrefetchEnd(e, 0);
         lookup.Prefetch(Entity.Null);
         lookup.PrefetchEnd(Entity.Null);
+        Assert.Equal(length, lookup.PeekLength(e));
     }
 
     [DisableAutoCreation]

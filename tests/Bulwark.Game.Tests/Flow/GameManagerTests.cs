@@ -83,6 +83,14 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(EnumGameState.Pausing, GameStateDepartment.currentGameState);
         Assert.False(IsEnabled<EnemySpawnSystem>());
         Assert.False(IsEnabled<MoveForwardSystem>());
+        // Team totals, wall health and destruction go on, so the hero view's totals follow a switch made while paused.
+        Assert.Equal(Enumerable.Repeat(true, 9),
+        [
+            IsEnabled<Bulwark.Game.Battle.Totals.CharactersTotalAtkSystem>(), IsEnabled<Bulwark.Game.Battle.Totals.CharactersTotalDefenseSystem>(),
+            IsEnabled<Bulwark.Game.Battle.Wall.CharacterTotalHealthSystem>(), IsEnabled<PanelAtkSystem>(), IsEnabled<PanelDefenseSystem>(),
+            IsEnabled<Bulwark.Game.Battle.Wall.WallHealthSystem>(), IsEnabled<Bulwark.Game.Battle.Wall.LateWallHealthSystem>(),
+            IsEnabled<Bulwark.Game.Battle.Destruction.DestroySystem>(), IsEnabled<Bulwark.Game.Battle.Destruction.DestroyImmediatelySystem>(),
+        ]);
 
         _manager.UnPauseGame();
         Assert.Equal(EnumGameState.Running, GameStateDepartment.currentGameState);

@@ -81,6 +81,7 @@ public sealed class EventPlacesTests : IDisposable
     {
         Boot();
         var before = Lines().Count;
+        var wornAtFifth = -1;
 
         switch (place)
         {
@@ -130,6 +131,8 @@ public sealed class EventPlacesTests : IDisposable
                     var popup = Visible(NameUtil.CharacterItemDetailPopup)!;
                     var selling = popup.Find("SellBtn") is { ActiveInHierarchy: true };
                     sold = selling && pulls >= 4;
+                    // An item is worn only where its place is free: the equips before the fifth pull are all worn then.
+                    if (pulls < 4) wornAtFifth = Math.Max(0, wornAtFifth) + (selling ? 0 : 1);
                     Click(popup.Find(selling ? "SellBtn" : "EquipBtn")!);
                     Assert.True(_host.RunUntil(() => Visible(NameUtil.CharacterItemDetailPopup) == null && !SlotDepartment.isSlotting, 60 * 5), "the item popup stayed");
                 }
@@ -159,6 +162,15 @@ public sealed class EventPlacesTests : IDisposable
             var found = written.FindIndex(at, line => Matches(line, wanted));
             Assert.True(found >= 0, $"{place}: no \"{wanted}\" after line {at} of [{string.Join(" | ", written)}]");
             at = found + 1;
+        }
+        // The fifth pull's snapshot counts the items worn by rarity name.
+        if (wornAtFifth >= 0)
+        {
+            var quality = JObject.Parse(written.First(l => l.StartsWith("attribution gacha_Extract ", StringComparison.Ordinal))
+                .Split(' ').Single(p => p.StartsWith("Equip_Quality=", StringComparison.Ordinal))["Equip_Quality=".Length..]);
+            Assert.All(quality.Properties(), p => Assert.True(Enum.IsDefined(Enum.Parse<EnumCharacterItemRarityType>(p.Name)), p.Name));
+            Assert.Equal(wornAtFifth, quality.Properties().Sum(p => (int)p.Value));
+            Assert.True(wornAtFifth > 0, "no item was worn before the fifth pull");
         }
         // Every reward report carries its parameters in the one order.
         foreach (var line in written.Where(l => l.StartsWith("attribution get_reward ", StringComparison.Ordinal)))

@@ -121,8 +121,13 @@ internal struct ApplyEffectToTargetsJob<TKind, TSource, TTarget, TApplied> : IJo
 
         if (index + Ahead / 2 < Entities.Count)
         {
-            Targets.PrefetchEnd(Entities[index + Ahead / 2]);
-            Applied.PrefetchEnd(Entities[index + Ahead / 2]);
+            var next = Entities[index + Ahead / 2];
+            // An element with nothing new is decided on its lists' lengths: their entries are not asked for.
+            if (!TKind.TargetsOnlyGrow || Targets.PeekLength(next) != Applied.PeekLength(next))
+            {
+                Targets.PrefetchEnd(next);
+                Applied.PrefetchEnd(next);
+            }
         }
 
         var effects = TKind.Effects(Sources[index]);
@@ -130,8 +135,12 @@ internal struct ApplyEffectToTargetsJob<TKind, TSource, TTarget, TApplied> : IJo
         var records = effects.Value.SkillEffectDatas;
         if (records.Length == 0) return;
         var element = Entities[index];
-        var targets = MemoryMarshal.Cast<TTarget, Entity>(Targets[element].AsSpan());
+        var targetList = Targets[element];
         var applied = Applied[element];
+        // Both lists only grow and the served list holds distinct entries of the target list: as long as it, it
+        // holds every target, and the entries need not be read.
+        if (TKind.TargetsOnlyGrow && applied.Length == targetList.Length) return;
+        var targets = MemoryMarshal.Cast<TTarget, Entity>(targetList.AsSpan());
         // The served list usually repeats the target list's start (both only grow, in the same order): that part
         // is known served, and only the rest is checked against the whole list.
         var servedList = MemoryMarshal.Cast<TApplied, Entity>(applied.AsSpan());

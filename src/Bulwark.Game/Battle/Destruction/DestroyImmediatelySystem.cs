@@ -8,6 +8,7 @@ namespace Bulwark.Game.Battle.Destruction;
 
 /// <summary>Removes entities marked for immediate removal at once, without death effects; the wall's mark loses the stage once.</summary>
 [UpdateInGroup(typeof(MyCustomSimulationSystemGroup))]
+[RunsWhilePaused]
 [UpdateAfter(typeof(LifeTimeSystem))]
 [UpdateAfter(typeof(DamageEffectSystem))]
 internal sealed class DestroyImmediatelySystem : SystemBase

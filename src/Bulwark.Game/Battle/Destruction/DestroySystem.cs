@@ -17,6 +17,7 @@ namespace Bulwark.Game.Battle.Destruction;
 /// the lost stage: it is declared before the budget is spent and the mark taken off.
 /// </summary>
 [UpdateInGroup(typeof(MyCustomSimulationSystemGroup))]
+[RunsWhilePaused]
 [UpdateAfter(typeof(DelayForDestroySystem))]
 [UpdateAfter(typeof(CustomDeathAnimationOnDestroySystem))]
 internal sealed class DestroySystem : SystemBase

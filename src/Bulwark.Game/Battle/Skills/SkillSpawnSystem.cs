@@ -34,7 +34,6 @@ internal sealed class SkillSpawnSystem : SystemBase
     private EntityQuery _spawners = null!;
     private EntityQuery _characters = null!;
     private RateSourceEntities _rateSources = null!;
-    private readonly List<Entity> _spawnerEntities = [];
     private readonly List<Entity> _allCharacterEntity = [];
     private List<SkillSpawnOutput>[] _outputs = [];
     private SkillSpawnOutput[] _ordered = [];
@@ -51,7 +50,6 @@ internal sealed class SkillSpawnSystem : SystemBase
 
     protected override void OnUpdate()
     {
-        _spawners.ToEntityList(_spawnerEntities);
         var slots = JobWorkers.SlotCount;
         if (_outputs.Length < slots)
         {
@@ -65,7 +63,6 @@ internal sealed class SkillSpawnSystem : SystemBase
         {
             var job = new SkillSpawnStepJob
             {
-                Spawners = _spawnerEntities,
                 Outputs = _outputs,
                 Skills = GetBufferLookup<SkillBuffer>(false),
                 CdTriggers = GetComponentLookup<CdTriggerComponent>(false),
@@ -82,7 +79,8 @@ internal sealed class SkillSpawnSystem : SystemBase
                 RaiseCountDown = SkillDepartment.HasSkillCountDownListeners,
                 Ecb = animationCommands.AsParallelWriter(),
             };
-            JobParallelFor.Run(job, _spawnerEntities.Count, 32, JobCost.Heavy);
+            // Word by word over the query: no list of the spawners is made first on this thread.
+            _spawners.ForEachEntityParallel(job, 64, JobCost.Heavy);
             animationCommands.Playback(EntityManager);
         }
         finally
@@ -92,7 +90,6 @@ internal sealed class SkillSpawnSystem : SystemBase
 
         var count = Gather();
         if (count > 0) Apply(count);
-        _spawnerEntities.Clear();
     }
 
     /// <summary>Every worker's output in one array, in spawner order and, per spawner, in the order it was decided.</summary>
@@ -270,9 +267,8 @@ internal struct SkillSpawnOutput
 /// animation commands go through the buffer under the spawner's order; releases and notices go to this worker's
 /// own output list.
 /// </summary>
-internal struct SkillSpawnStepJob : IJobParallelFor
+internal struct SkillSpawnStepJob : IEntityAction
 {
-    public List<Entity> Spawners;
     public List<SkillSpawnOutput>[] Outputs;
     public BufferLookup<SkillBuffer> Skills;
     public ComponentLookup<CdTriggerComponent> CdTriggers;
@@ -289,9 +285,10 @@ internal struct SkillSpawnStepJob : IJobParallelFor
     public bool RaiseCountDown;
     public EntityCommandBuffer.ParallelWriter Ecb;
 
-    public void Execute(int index)
+    public void Execute(Entity spawner)
     {
-        var spawner = Spawners[index];
+        // The spawner's index orders its outputs and commands: the query walks spawners in rising index.
+        var index = spawner.Index;
         var skills = Skills[spawner];
         var output = Outputs[JobWorkers.CurrentSlot];
         var sequence = 0;

@@ -9,6 +9,7 @@ namespace Bulwark.Game.Battle.Stats;
 
 /// <summary>Panel attack: the base raised by the star-level and talent attack percentages only; runs while the battle is paused.</summary>
 [UpdateInGroup(typeof(MyCustomSimulationSystemGroup))]
+[RunsWhilePaused]
 [UpdateAfter(typeof(ApplyEffectToCollisionTargetSystem))]
 [UpdateAfter(typeof(ApplyEffectToSelectTargetSystem))]
 [UpdateBefore(typeof(CharactersTotalAtkSystem))]

@@ -9,6 +9,7 @@ namespace Bulwark.Game.Battle.Stats;
 
 /// <summary>Panel defence: the base raised by the star-level and talent defence percentages only; runs while the battle is paused.</summary>
 [UpdateInGroup(typeof(MyCustomSimulationSystemGroup))]
+[RunsWhilePaused]
 [UpdateAfter(typeof(ApplyEffectToCollisionTargetSystem))]
 [UpdateAfter(typeof(ApplyEffectToSelectTargetSystem))]
 [UpdateBefore(typeof(CharactersTotalDefenseSystem))]

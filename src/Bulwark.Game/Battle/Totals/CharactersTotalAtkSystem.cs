@@ -8,6 +8,7 @@ namespace Bulwark.Game.Battle.Totals;
 
 /// <summary>The summed panel attack of the heroes in play (a hero switched out and waiting for removal no longer counts).</summary>
 [UpdateInGroup(typeof(MyCustomSimulationSystemGroup))]
+[RunsWhilePaused]
 internal sealed class CharactersTotalAtkSystem : SystemBase
 {
     private EntityQuery _heroes = null!;

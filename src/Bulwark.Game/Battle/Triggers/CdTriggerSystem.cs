@@ -23,25 +23,43 @@ internal sealed class CdTriggerSystem : SystemBase
 
     protected override void OnUpdate()
     {
-        var step = new CountDown { DeltaTime = Time.DeltaTime, Raise = SkillDepartment.HasSkillCountDownListeners };
+        var deltaTime = Time.DeltaTime;
+        if (SkillDepartment.HasSkillCountDownListeners)
+        {
+            var told = new CountDownTold { DeltaTime = deltaTime };
+            _triggers.ForEach<CountDownTold, SkillIdComponent, CdTriggerComponent>(ref told);
+        }
         // Thousands of enemy cooldowns: a few nanoseconds each, but together worth sharing out (bench/ casting stress).
-        if (step.Raise) _triggers.ForEach<CountDown, SkillIdComponent, CdTriggerComponent>(ref step);
-        else _triggers.ForEachParallel<CountDown, SkillIdComponent, CdTriggerComponent>(step, 64, JobCost.Heavy);
+        // Only the cooldowns are walked and marked written: the skill ids are not read without a listener.
+        else _triggers.ForEachComponentParallel<CountDown, CdTriggerComponent>(new CountDown { DeltaTime = deltaTime }, 64, JobCost.Heavy);
     }
 
-    private struct CountDown : IEntityAction<SkillIdComponent, CdTriggerComponent>
+    /// <summary>One counting step; false when the cooldown was met already. A cooldown of 0 (refused by the content check) is simply ready.</summary>
+    private static bool Step(ref CdTriggerComponent trigger, float deltaTime, out float remaining)
+    {
+        remaining = 0f;
+        if (trigger.IsTriggerConditionMet) return false;
+        trigger.CurrentCoolDown += trigger.CoolDownSpeed * deltaTime;
+        if (trigger.CoolDown > 0f) remaining = (trigger.CoolDown - trigger.CurrentCoolDown) / trigger.CoolDown;
+        if (trigger.CurrentCoolDown >= trigger.CoolDown) trigger.IsTriggerConditionMet = true;
+        return true;
+    }
+
+    private struct CountDown : IComponentAction<CdTriggerComponent>
     {
         public float DeltaTime;
-        public bool Raise;
 
-        public void Execute(Entity entity, ref SkillIdComponent skillId, ref CdTriggerComponent trigger)
+        public readonly void Execute(ref CdTriggerComponent trigger) => Step(ref trigger, DeltaTime, out _);
+    }
+
+    /// <summary>On this thread, in entity order: each step tells the skill buttons the remaining fraction.</summary>
+    private struct CountDownTold : IEntityAction<SkillIdComponent, CdTriggerComponent>
+    {
+        public float DeltaTime;
+
+        public readonly void Execute(Entity entity, ref SkillIdComponent skillId, ref CdTriggerComponent trigger)
         {
-            if (trigger.IsTriggerConditionMet) return;
-            trigger.CurrentCoolDown += trigger.CoolDownSpeed * DeltaTime;
-            // A cooldown of 0 (refused by the content check) is simply ready, with no division by it.
-            var remaining = trigger.CoolDown > 0f ? (trigger.CoolDown - trigger.CurrentCoolDown) / trigger.CoolDown : 0f;
-            if (Raise) SkillDepartment.RaiseSkillCountDown(skillId.Value, remaining);
-            if (trigger.CurrentCoolDown >= trigger.CoolDown) trigger.IsTriggerConditionMet = true;
+            if (Step(ref trigger, DeltaTime, out var remaining)) SkillDepartment.RaiseSkillCountDown(skillId.Value, remaining);
         }
     }
 }

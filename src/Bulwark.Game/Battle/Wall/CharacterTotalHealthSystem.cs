@@ -13,6 +13,7 @@ namespace Bulwark.Game.Battle.Wall;
 /// health number; current health is cut down to a lowered total, never raised by a higher one.
 /// </summary>
 [UpdateInGroup(typeof(MyCustomSimulationSystemGroup))]
+[RunsWhilePaused]
 [UpdateAfter(typeof(DamageEffectSystem))]
 [UpdateAfter(typeof(Healing.RecoverHealthEffectSystem))]
 internal sealed class CharacterTotalHealthSystem : SystemBase

@@ -7,6 +7,7 @@ namespace Bulwark.Game.Battle.Wall;
 
 /// <summary>Passes the wall's health to <see cref="WallDepartment"/> when it has changed: current first, then total.</summary>
 [UpdateInGroup(typeof(MyCustomSimulationSystemGroup))]
+[RunsWhilePaused]
 [UpdateAfter(typeof(WallHealthSystem))]
 internal sealed class LateWallHealthSystem : SystemBase
 {

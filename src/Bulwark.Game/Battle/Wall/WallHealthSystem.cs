@@ -7,6 +7,7 @@ namespace Bulwark.Game.Battle.Wall;
 
 /// <summary>The wall's health is the heroes' pool: the sum of their totals, and of their current health (at most the total).</summary>
 [UpdateInGroup(typeof(MyCustomSimulationSystemGroup))]
+[RunsWhilePaused]
 [UpdateAfter(typeof(CharacterTotalHealthSystem))]
 internal sealed class WallHealthSystem : SystemBase
 {

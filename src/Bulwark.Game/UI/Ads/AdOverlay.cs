@@ -10,7 +10,8 @@ namespace Bulwark.Game.UI.Ads;
 /// <summary>
 /// The simulated full-screen ad in the game's own art: a dimmed screen that takes every click, a night panel with
 /// the ad's title ribbon, its picture, a bar filling as it plays, the countdown and the close button. A rewarded
-/// video's button is red while closing it forfeits the reward and turns green once the reward is earned.
+/// video's button is red while closing it forfeits the reward and turns green once the reward is earned. A running
+/// battle waits while the ad is on screen.
 /// </summary>
 internal sealed class AdOverlay : IAdOverlay
 {
@@ -24,7 +25,8 @@ internal sealed class AdOverlay : IAdOverlay
     private readonly UiText _countdown;
     private readonly UiButton _close;
     private readonly UiText _closeLabel;
-    private string _closePiece = "";
+    private int _shownSeconds = -1;
+    private readonly bool _pausedBattle;
 
     private AdOverlay(AdOverlayRequest request)
     {
@@ -58,6 +60,11 @@ internal sealed class AdOverlay : IAdOverlay
         _closeLabel = _close.Add(UiStyle.Label("Label", "", 34));
         _closeLabel.Stretch().SizeDelta = new Vector2(-24, -8);
         BaseUI.SetButtonListener(_close, request.Close);
+
+        // A full-screen ad takes the player away from the battle, as a phone's own ad screen does: the battle
+        // waits until it is closed.
+        _pausedBattle = GameStateDepartment.currentGameState == EnumGameState.Running && GameFlowHook.PauseGame != null;
+        if (_pausedBattle) GameFlowHook.PauseGame!();
     }
 
     public static IAdOverlay Create(AdOverlayRequest request) => new AdOverlay(request);
@@ -66,16 +73,21 @@ internal sealed class AdOverlay : IAdOverlay
     {
         var running = secondsLeft > 0f;
         _fill.FillAmount = viewSeconds > 0f ? Math.Clamp(1f - secondsLeft / viewSeconds, 0f, 1f) : 1f;
+        // The texts change once a second, not every frame.
+        var shownSeconds = running ? (int)MathF.Ceiling(secondsLeft) : 0;
+        if (shownSeconds == _shownSeconds) return;
+        _shownSeconds = shownSeconds;
         _countdown.Text = SimulatedAdService.CountdownText(secondsLeft, _rewarded);
         _countdown.Color = running || !_rewarded ? UiStyle.Gold : Earned;
         _closeLabel.Text = Text(running && _rewarded ? "Close (no reward)" : "Close");
-        var piece = running && _rewarded ? "ButtonRed" : running ? "ButtonGrey" : "ButtonGreen";
-        if (piece == _closePiece) return;
-        _closePiece = piece;
-        _close.Sprite = UiArt.Widget(piece);
+        _close.Sprite = UiArt.Widget(running && _rewarded ? "ButtonRed" : running ? "ButtonGrey" : "ButtonGreen");
     }
 
-    public void Destroy() => _root.RemoveCanvas(_canvas);
+    public void Destroy()
+    {
+        _root.RemoveCanvas(_canvas);
+        if (_pausedBattle && GameStateDepartment.currentGameState == EnumGameState.Pausing) GameFlowHook.UnPauseGame?.Invoke();
+    }
 
     private static string Title(AdFormat format) => format switch
     {

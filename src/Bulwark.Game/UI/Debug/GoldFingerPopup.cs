@@ -97,7 +97,10 @@ internal sealed class GoldFingerPopup : PopupHandler
         var panel = n["Panel"] = popup.Add(UiArt.Image("Panel", "PanelNight", raycastTarget: true)).Place(new Vector2(0.5f, 0.45f), new Vector2(660, UnlockedHeight));
         panel.Add(UiStyle.Label("Title", "Developer", 40, UiStyle.Gold)).Place(new Vector2(0.5f, 0f), new Vector2(400, 60), new Vector2(0, 20), new Vector2(0.5f, 0f));
         n["Close"] = panel.Add(new UiButton("CloseBtn") { Sprite = UiArt.Widget("Close") }).Place(new Vector2(1f, 0f), new Vector2(64, 64), new Vector2(-12, 12), new Vector2(1f, 0f));
-        n["Message"] = panel.Add(UiStyle.Label("Message", "", 26, UiStyle.Gold)).Place(new Vector2(0.5f, 1f), new Vector2(600, 60), new Vector2(0, -20), new Vector2(0.5f, 1f));
+        // Two lines: the longest refusals do not fit one line of the panel.
+        var message = UiStyle.Label("Message", "", 26, UiStyle.Gold);
+        message.Wrap = true;
+        n["Message"] = panel.Add(message).Place(new Vector2(0.5f, 1f), new Vector2(600, 72), new Vector2(0, -16), new Vector2(0.5f, 1f));
 
         var password = n["PasswordUI"] = panel.Add(new UiNode("PasswordUI")).Place(new Vector2(0.5f, 0f), new Vector2(600, 220), new Vector2(0, 120), new Vector2(0.5f, 0f));
         var code = Field(password, "InputFieldPassword", 0);

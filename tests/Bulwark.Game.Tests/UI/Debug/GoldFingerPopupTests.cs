@@ -3,6 +3,7 @@ using Bulwark.Engine.Runtime;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Battle.Ladder;
 using Bulwark.Game.Core;
+using Bulwark.Game.Core.Components;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Localization;
 using Bulwark.Game.Progression.Currencies;
@@ -174,6 +175,34 @@ public sealed class GoldFingerPopupTests : IDisposable
             DeveloperCommands.StageChanger = before;
         }
     }
+    [Fact]
+    public void TheSwitchesSetWhatTheyShowAndTheWallOneKeepsRangeSwitchesSetSinceTheUnlock()
+    {
+        using var hud = new HudFixture(new GameConfig { isEnableGoldFinger = true });
+        var manager = GameWorld.Default.EntityManager;
+        var created = manager.TryGetSingleton<DebugCfgSingleton>(out var switches) ? (Bulwark.Engine.Entities.Entity?)null : manager.CreateEntity(typeof(DebugCfgSingleton));
+        manager.SetSingleton(new DebugCfgSingleton());
+        var summon = RuntimeData.IsCanSummonAllCharacter;
+        try
+        {
+            var panel = Open(hud);
+            Assert.False(panel.WallImmortalToggle.IsOn);
+            // A range switch turned on while the panel is open survives the wall switch.
+            manager.SetSingleton(new DebugCfgSingleton { IsShowEnemyAttackRange = true });
+            hud.Click(panel.WallImmortalToggle);
+            Assert.Equal(new DebugCfgSingleton { IsShowEnemyAttackRange = true, IsWallImmortal = true }, manager.GetSingleton<DebugCfgSingleton>());
+            Assert.Equal(summon, panel.SummonAllToggle.IsOn);
+            hud.Click(panel.SummonAllToggle);
+            Assert.Equal(!summon, RuntimeData.IsCanSummonAllCharacter);
+        }
+        finally
+        {
+            RuntimeData.IsCanSummonAllCharacter = summon;
+            if (created is { } entity) manager.DestroyEntity(entity);
+            else manager.SetSingleton(switches);
+        }
+    }
+
     // The panel's own words are rows of the localization table: the window loads glyphs only for the table's
     // characters, so a text missing there would draw as blanks; the English row is what an English player reads.
     [Theory]
