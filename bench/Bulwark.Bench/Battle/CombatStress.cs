@@ -223,7 +223,8 @@ internal static class CombatStress
 
             _found = new List<int>[JobWorkers.Count];
             for (var i = 0; i < _found.Length; i++) _found[i] = new List<int>(64);
-            _tested = new long[_found.Length * 16];
+            // Worker w's counter at (w + 1) · 16: a cache line apart from the others' and from the array's length.
+            _tested = new long[(_found.Length + 1) * 16];
         }
 
         public long Tested { get; private set; }
@@ -242,8 +243,8 @@ internal static class CombatStress
             Tested = 0;
             for (var i = 0; i < _found.Length; i++)
             {
-                Tested += _tested[i * 16];
-                _tested[i * 16] = 0;
+                Tested += _tested[(i + 1) * 16];
+                _tested[(i + 1) * 16] = 0;
             }
         }
 
@@ -272,7 +273,7 @@ internal static class CombatStress
                 foreach (var candidate in CollectionsMarshal.AsSpan(found))
                 {
                     if (touched[..count].LastIndexOf(candidate) >= 0) continue;
-                    loop._tested[slot * 16]++;
+                    loop._tested[(slot + 1) * 16]++;
                     if (loop._elementShape.Overlaps(loop._enemyShape, Matrix3x2.CreateTranslation(loop._enemies[candidate] - at)) && count < LifeContacts)
                         touched[count++] = candidate;
                 }

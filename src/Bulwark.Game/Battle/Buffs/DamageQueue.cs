@@ -22,8 +22,11 @@ internal sealed class DamageQueue
         public DamageEffectBuffer Entry;
     }
 
-    // A worker's counts sit a cache line or more apart from the next worker's.
+    // A worker's counts sit a cache line or more apart from the next worker's, and from the array's length, which
+    // every worker reads for its bounds check: the first stride is left empty.
     private const int CountStride = 32;
+
+    private static int CountIndex(int worker, int share) => (worker + 1) * CountStride + share;
 
     // Lists by worker, then share: worker w's list of share s is _lists[w * _shares + s].
     private Hit[][] _lists = [];
@@ -47,7 +50,7 @@ internal sealed class DamageQueue
             _mask = shares - 1;
             _lists = new Hit[workers * shares][];
             for (var i = 0; i < _lists.Length; i++) _lists[i] = new Hit[_mostPerShare];
-            _counts = new int[workers * CountStride];
+            _counts = new int[(workers + 1) * CountStride];
         }
 
         for (var i = 0; i < _lists.Length; i++)
@@ -66,7 +69,7 @@ internal sealed class DamageQueue
         for (var s = 0; s < _shares; s++)
         {
             var share = 0;
-            for (var w = 0; w < _workers; w++) share += _counts[w * CountStride + s];
+            for (var w = 0; w < _workers; w++) share += _counts[CountIndex(w, s)];
             total += share;
             most = Math.Max(most, share);
         }
@@ -79,7 +82,7 @@ internal sealed class DamageQueue
     private void Add(int slot, int element, Entity target, in DamageEffectBuffer entry)
     {
         var share = target.Index & _mask;
-        ref var count = ref _counts[slot * CountStride + share];
+        ref var count = ref _counts[CountIndex(slot, share)];
         ref var list = ref _lists[slot * _shares + share];
         if (count == list.Length) Array.Resize(ref list, list.Length * 2);
         list[count++] = new Hit { Element = element, Target = target, Entry = entry };
@@ -124,7 +127,7 @@ internal sealed class DamageQueue
                 var next = int.MaxValue;
                 for (var w = 0; w < workers; w++)
                 {
-                    if (at[w] == queue._counts[w * CountStride + share]) continue;
+                    if (at[w] == queue._counts[CountIndex(w, share)]) continue;
                     var element = queue._lists[w * queue._shares + share][at[w]].Element;
                     if (element < first)
                     {
@@ -140,7 +143,7 @@ internal sealed class DamageQueue
 
                 if (from < 0) return;
                 var hits = queue._lists[from * queue._shares + share];
-                var count = queue._counts[from * CountStride + share];
+                var count = queue._counts[CountIndex(from, share)];
                 ref var i = ref at[from];
                 for (; i < count && hits[i].Element < next; i++)
                 {

@@ -96,15 +96,18 @@ internal sealed class CollisionSystem : SystemBase
         PairsWithoutBroadPhase = 0;
         for (var i = 0; i < _scratch.Length; i++)
         {
-            PairsTested += _tested[i * CounterStride];
-            PairsWithoutBroadPhase += _tested[i * CounterStride + 1];
-            _tested[i * CounterStride] = 0;
-            _tested[i * CounterStride + 1] = 0;
+            PairsTested += _tested[CounterIndex(i)];
+            PairsWithoutBroadPhase += _tested[CounterIndex(i) + 1];
+            _tested[CounterIndex(i)] = 0;
+            _tested[CounterIndex(i) + 1] = 0;
         }
     }
 
-    // Counters sit a cache line apart so workers do not share one.
-    internal const int CounterStride = 16;
+    // Counters sit a cache line apart so workers do not share one, and none shares the array's length, which every
+    // worker reads for its bounds check: the first stride is left empty.
+    private const int CounterStride = 16;
+
+    internal static int CounterIndex(int slot) => (slot + 1) * CounterStride;
 
     private void EnsureScratch()
     {
@@ -112,7 +115,7 @@ internal sealed class CollisionSystem : SystemBase
         if (_scratch.Length >= slots) return;
         _scratch = new List<int>[slots];
         for (var i = 0; i < slots; i++) _scratch[i] = new List<int>(64);
-        _tested = new long[slots * CounterStride];
+        _tested = new long[(slots + 1) * CounterStride];
     }
 }
 
@@ -196,8 +199,8 @@ internal struct CollisionJob : IJobParallelFor
             }
         }
 
-        Tested[slot * CollisionSystem.CounterStride] += tested;
-        Tested[slot * CollisionSystem.CounterStride + 1] += everyPair;
+        Tested[CollisionSystem.CounterIndex(slot)] += tested;
+        Tested[CollisionSystem.CounterIndex(slot) + 1] += everyPair;
         if (contacts.Length == startCount || collision.PenetrateCountType == PenetrateCountType.Infinite) return;
         // One pierce per update with a new contact, however many were touched.
         ref var counted = ref CollisionLookup.GetRefRW(entity);
