@@ -26,6 +26,7 @@ using Bulwark.Game.Core.Animation;
 using Bulwark.Game.Core.Components;
 using Bulwark.Game.Core.Config;
 using Bulwark.Game.Core.Config.Skills;
+using Bulwark.Game.Progression.Tasks;
 
 namespace Bulwark.Bench.Battle;
 
@@ -87,6 +88,8 @@ internal sealed class CastingStressScenario : IDisposable
         _host = new GameHost();
         var data = _host.Instantiate(new DataManager());
         foreach (var skill in Skills()) data.gameConfig.skillCfgDataBase[skill.id] = skill;
+        // Loaded as in a game: reports of casts would otherwise queue for a department that never loads.
+        TaskDepartment.Init();
 
         World = new World("casting stress");
         World.Default = World;
@@ -170,6 +173,7 @@ internal sealed class CastingStressScenario : IDisposable
     public void Dispose()
     {
         World.Dispose();
+        TaskDepartment.Reset();
         SkillLineRendererObj.DestroyAll();
         _host.Dispose();
         Preferences.Close();
@@ -243,6 +247,7 @@ internal sealed class CastingStressScenario : IDisposable
         // The casting systems' own bytes (all threads), counted system by system over further frames.
         for (var i = 0; i < MeasuredFrames; i++) scenario.Step(perSystemBytes: true);
         var casting = scenario._allocated.Where(p => scenario._timed.Contains(p.Key)).Sum(p => p.Value);
+        foreach (var p in scenario._allocated.Where(p => p.Value > 0)) Console.WriteLine($"TMP {p.Key.GetType().Name} {p.Value}");
         Array.Sort(times);
         var systemMs = scenario._perFrame.ToDictionary(
             p => $"{p.Key.GetType().Name}{(scenario._timed.Contains(p.Key) ? "" : " (untimed)")}{(runs[p.Key] == 0 ? " (idle)" : "")}",

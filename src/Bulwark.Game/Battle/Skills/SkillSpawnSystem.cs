@@ -37,6 +37,9 @@ internal sealed class SkillSpawnSystem : SystemBase
     private readonly List<Entity> _allCharacterEntity = [];
     private List<SkillSpawnOutput>[] _outputs = [];
     private SkillSpawnOutput[] _ordered = [];
+    // A release and its cast.
+    private const int OutputsReservedPerSpawner = 2;
+    private int _reserved;
     private Entity[] _copies = new Entity[64];
     private Entity[] _templates = new Entity[64];
 
@@ -56,7 +59,10 @@ internal sealed class SkillSpawnSystem : SystemBase
             var grown = new List<SkillSpawnOutput>[slots];
             for (var i = 0; i < slots; i++) grown[i] = i < _outputs.Length ? _outputs[i] : new List<SkillSpawnOutput>(64);
             _outputs = grown;
+            _reserved = 0;
         }
+
+        ReserveOutputs();
 
         var animationCommands = new EntityCommandBuffer();
         try
@@ -90,6 +96,20 @@ internal sealed class SkillSpawnSystem : SystemBase
 
         var count = Gather();
         if (count > 0) Apply(count);
+    }
+
+    /// <summary>
+    /// Room in every worker's list and in the merged array for a frame in which every spawner releases and casts at
+    /// once (spawners that share a cooldown do): such a frame comes rarely and late in a battle, and would otherwise
+    /// be the one to allocate.
+    /// </summary>
+    private void ReserveOutputs()
+    {
+        var room = _spawners.CalculateEntityCount() * OutputsReservedPerSpawner;
+        if (room <= _reserved) return;
+        _reserved = Math.Max(room, _reserved * 2);
+        foreach (var list in _outputs) list.EnsureCapacity(_reserved);
+        if (_ordered.Length < _reserved) _ordered = new SkillSpawnOutput[_reserved];
     }
 
     /// <summary>Every worker's output in one array, in spawner order and, per spawner, in the order it was decided.</summary>
