@@ -6,6 +6,7 @@ using Bulwark.Game.Core;
 using Bulwark.Game.Core.Tables;
 using Bulwark.Game.Core.Timing;
 using Bulwark.Game.Flow;
+using Bulwark.Game.Progression.Heroes;
 using Bulwark.Game.Progression.Tutorial;
 using Bulwark.Game.Tests.Core.Timing;
 using Bulwark.Game.UI;
@@ -16,7 +17,7 @@ namespace Bulwark.Game.Tests.Flow;
 /// <summary>
 /// The whole game on a headless host, its scenes registered, on a store in memory and a local time server.
 /// Real content where the checkout has it, a bare stand-in where not. Disposing clears what a boot leaves behind
-/// in the process: the world, the interface and the tutorial step.
+/// in the process: the world, the heroes, the interface and the tutorial step.
 /// </summary>
 internal sealed class BootedGameFixture : IDisposable
 {
@@ -51,6 +52,7 @@ internal sealed class BootedGameFixture : IDisposable
     {
         Host.Dispose();
         GameWorld.Reset();   // the battle a boot builds leaves its entities in the shared world
+        CharacterDepartment.Reset();   // and the next boot's battle would find this one's heroes standing
         UiRoot.Current = null;
         BaseUI.ResetStatics();
         GuideDepartment.currentEnumGuideName = EnumGuideName.None;
