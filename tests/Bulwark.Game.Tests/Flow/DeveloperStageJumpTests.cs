@@ -1,19 +1,15 @@
-using Bulwark.Engine.Assets;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Battle.Ladder;
 using Bulwark.Game.Core;
-using Bulwark.Game.Core.Tables;
 using Bulwark.Game.Core.Timing;
 using Bulwark.Game.Flow;
 using Bulwark.Game.Progression.Heroes;
 using Bulwark.Game.Progression.Tutorial;
 using Bulwark.Game.Tests.Core;
-using Bulwark.Game.Tests.Core.Timing;
 using Bulwark.Game.UI;
 using Bulwark.Game.UI.Debug;
-using GameTables = Bulwark.Game.Core.Tables.Tables;
 
 namespace Bulwark.Game.Tests.Flow;
 
@@ -21,32 +17,12 @@ namespace Bulwark.Game.Tests.Flow;
 [Collection(PreferencesCollection.Name)]
 public sealed class DeveloperStageJumpTests : IDisposable
 {
-    private readonly GameHost _host = new();
-    private readonly SntpResponder _time = new(SntpResponder.Behaviour.Good);
-    private readonly string _server = Ntp.Server;
-    private readonly int _port = Ntp.Port;
-
-    public DeveloperStageJumpTests()
-    {
-        GameWorld.Reset();
-        Preferences.UseInMemory();
-        Ntp.Server = "127.0.0.1";
-        Ntp.Port = _time.Port;
-        GameScenes.Register(_host.Scenes);
-    }
+    private readonly BootedGameFixture _game = new();
 
     public void Dispose()
     {
         LevelDepartment.ChangePlaythrough(1);
-        _host.Dispose();
-        GameWorld.Reset();
-        UiRoot.Current = null;
-        BaseUI.ResetStatics();
-        GuideDepartment.currentEnumGuideName = EnumGuideName.None;
-        Ntp.Server = _server;
-        Ntp.Port = _port;
-        Preferences.Close();
-        _time.Dispose();
+        _game.Dispose();
     }
 
     private static bool[] TutorialHeroes() =>
@@ -55,9 +31,8 @@ public sealed class DeveloperStageJumpTests : IDisposable
     [Fact]
     public void AJumpOutOfTheTutorialLevelEndsItWithTheSavedRosterAndAPlaythroughRestartsTheStage()
     {
-        _host.Scenes.LoadScene(GameScenes.PreloadScene);
-        Assert.True(_host.RunUntil(() => _host.Scenes.ActiveSceneIndex == GameScenes.GameScene, 1200), "the game scene was not reached");
-        _host.RunFrames(120, 1f / 60f);
+        Assert.True(_game.Boot(), "the game scene was not reached");
+        _game.Host.RunFrames(120, 1f / 60f);
         Assert.Equal(EnumGuideName.GuideLevel, GuideDepartment.currentEnumGuideName);
         Assert.Equal(EnumGameState.Running, GameStateDepartment.currentGameState);
         Assert.All(TutorialHeroes(), Assert.True);
@@ -65,7 +40,7 @@ public sealed class DeveloperStageJumpTests : IDisposable
         Assert.Equal(DeveloperCommands.Localize(DeveloperCommands.TutorialPlaythrough), DeveloperCommands.ChangePlaythrough("2"));
 
         Assert.Null(DeveloperCommands.ChangeStage("112"));
-        _host.RunFrames(30, 1f / 60f);
+        _game.Host.RunFrames(30, 1f / 60f);
         Assert.True(GuideDepartment.IsFinished(EnumGuideName.GuideLevel));
         Assert.Equal((112, EnumGameState.Running), (LevelDepartment.stageCfg!.Id, GameStateDepartment.currentGameState));
         var roster = TutorialHeroes();
@@ -76,7 +51,7 @@ public sealed class DeveloperStageJumpTests : IDisposable
         Assert.Equal(refusal, DeveloperCommands.ChangePlaythrough("4"));
         Assert.Equal(1, LevelDepartment.playthrough);
         Assert.Null(DeveloperCommands.ChangePlaythrough("2"));
-        _host.RunFrames(30, 1f / 60f);
+        _game.Host.RunFrames(30, 1f / 60f);
         Assert.Equal((2, 112, EnumGameState.Running), (LevelDepartment.playthrough, LevelDepartment.stageCfg!.Id, GameStateDepartment.currentGameState));
     }
 }

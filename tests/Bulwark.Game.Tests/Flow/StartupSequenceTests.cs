@@ -1,14 +1,10 @@
-using Bulwark.Engine.Assets;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.UI;
-using Bulwark.Game.Core.Tables;
 using Bulwark.Game.Core.Timing;
 using Bulwark.Game.Core;
 using Bulwark.Game.Flow;
-using Bulwark.Game.Tests.Core.Timing;
 using Bulwark.Game.Tests.Core;
-using GameTables = Bulwark.Game.Core.Tables.Tables;
 
 namespace Bulwark.Game.Tests.Flow;
 
@@ -25,44 +21,21 @@ public sealed class StartupSequenceTests : IDisposable
         "MyAudioPlayerManager.Init", "ReddotSystem.Init",
     ];
 
-    private readonly GameHost _host = new();
-    private readonly SntpResponder _time = new(SntpResponder.Behaviour.Good);
-    private readonly string _server = Ntp.Server;
-    private readonly int _port = Ntp.Port;
-    private readonly Func<string, string?> _languageText = LoadingView.LoadLanguageText;
-    private readonly Func<GameTables> _tables = LoadingView.CreateTables;
     private readonly Func<string, Task> _languages = LoadingView.LoadLanguages;
+    private readonly BootedGameFixture _game;
 
     public StartupSequenceTests()
     {
+        // Counted from before the scenes are registered: that starts the configuration read.
         Log.ResetCounters();
         StartupTrace.Clear();
-        Preferences.UseInMemory();
-        Ntp.Server = "127.0.0.1";
-        Ntp.Port = _time.Port;
-        // Real content where it exists, so the services initialise on the game's own data.
-        if (Resources.Find(LoadingView.LanguagesFile) == null) LoadingView.LoadLanguageText = _ => "label,English\n";
-        if (!GameTables.FileNames.All(f => File.Exists(ContentRoot.Resolve(FileLoadUtil.TableFolder + f + ".bytes"))))
-            LoadingView.CreateTables = () => new GameTables();
-        GameScenes.Register(_host.Scenes);
+        _game = new BootedGameFixture();
     }
 
     public void Dispose()
     {
-        _host.Dispose();
-        LoadingView.LoadLanguageText = _languageText;
-        LoadingView.CreateTables = _tables;
+        _game.Dispose();
         LoadingView.LoadLanguages = _languages;
-        Ntp.Server = _server;
-        Ntp.Port = _port;
-        Preferences.Close();
-        _time.Dispose();
-    }
-
-    private bool Boot(int maxFrames = 1200)
-    {
-        _host.Scenes.LoadScene(GameScenes.PreloadScene);
-        return _host.RunUntil(() => _host.Scenes.ActiveSceneIndex == GameScenes.GameScene, maxFrames);
     }
 
     private static void WaitForTimeMeasurement() => Ntp.Current?.GetAwaiter().GetResult();
@@ -81,14 +54,14 @@ public sealed class StartupSequenceTests : IDisposable
             Preferences.SetInt("Level", 5);
         }
 
-        Assert.True(Boot(), $"stuck in scene {_host.Scenes.ActiveSceneIndex}; trace: {string.Join(", ", StartupTrace.Calls)}");
+        Assert.True(_game.Boot(), $"stuck in scene {_game.Host.Scenes.ActiveSceneIndex}; trace: {string.Join(", ", StartupTrace.Calls)}");
 
         Assert.Equal(ExpectedTrace(), StartupTrace.Calls);
         Assert.Equal(0, Log.ErrorCount);
         Assert.NotNull(DataManager.Instance?.TotalConfigTables);
         // Only a fresh save asks the network for the time at start-up, and without waiting for it.
         WaitForTimeMeasurement();
-        Assert.Equal(storedSave ? 0 : 1, _time.Requests);
+        Assert.Equal(storedSave ? 0 : 1, _game.TimeServer.Requests);
     }
 
     public static TheoryData<string, string, Action, Func<bool>> HostileSaves => new()
@@ -127,7 +100,7 @@ public sealed class StartupSequenceTests : IDisposable
         seed();
         using var log = new LogLines();
 
-        Assert.True(Boot(), $"{key} ({hostility}): stuck in scene {_host.Scenes.ActiveSceneIndex}; trace: {string.Join(", ", StartupTrace.Calls)}");
+        Assert.True(_game.Boot(), $"{key} ({hostility}): stuck in scene {_game.Host.Scenes.ActiveSceneIndex}; trace: {string.Join(", ", StartupTrace.Calls)}");
 
         Assert.Contains(log.At(LogLevel.Error), m => m.Contains($"\"{key}\"", StringComparison.Ordinal));
         Assert.True(savedIsUsable(), $"{key} ({hostility}) saved as {Saved(key)}");
@@ -157,7 +130,7 @@ public sealed class StartupSequenceTests : IDisposable
             var clock = System.Diagnostics.Stopwatch.StartNew();
             Preferences.UseDirectory(folder);
 
-            Assert.True(Boot());
+            Assert.True(_game.Boot());
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"start-up took {clock.Elapsed}");
             Assert.Single(log.Containing("Notice to the player"));
             Assert.Contains(log.At(LogLevel.Error), m => m.Contains("\"GuideItems\" could not be read", StringComparison.Ordinal));
@@ -179,7 +152,7 @@ public sealed class StartupSequenceTests : IDisposable
     public void ASessionCounterAtTheTopStaysThereInsteadOfWrapping()
     {
         Preferences.SetInt("SessionCount", int.MaxValue);
-        Assert.True(Boot());
+        Assert.True(_game.Boot());
         Assert.Equal(int.MaxValue, Preferences.GetInt("SessionCount", 0));
     }
 
@@ -206,21 +179,21 @@ public sealed class StartupSequenceTests : IDisposable
     [InlineData(400)] // a slow load holds the bar's scene back until it is complete
     public void LoadingSceneActivatesOnlyOnceLoadIsCompleteAndBarShowsFiftyNine(int loadFrames)
     {
-        _host.Scenes.LoadFrames = loadFrames;
+        _game.Host.Scenes.LoadFrames = loadFrames;
         UiImage? bar = null;
         var fillAtActivation = -1f;
         var framesAtActivation = -1;
         var serializationReady = false;
-        _host.Scenes.SceneLoaded += scene =>
+        _game.Host.Scenes.SceneLoaded += scene =>
         {
-            if (scene.buildIndex == GameScenes.PreloadScene) bar = _host.FindObject<Preload>()!.progressor;
+            if (scene.buildIndex == GameScenes.PreloadScene) bar = _game.Host.FindObject<Preload>()!.progressor;
             if (scene.buildIndex != GameScenes.LoadingScene) return;
             fillAtActivation = bar!.FillAmount;
             framesAtActivation = Time.frameCount;
             serializationReady = SerializationPackage.IsInitialized;
         };
 
-        Assert.True(Boot());
+        Assert.True(_game.Boot());
 
         Assert.True(fillAtActivation >= Preload.FillReady, $"scene 1 activated at fill {fillAtActivation}");
         Assert.True(framesAtActivation >= loadFrames);
@@ -238,13 +211,13 @@ public sealed class StartupSequenceTests : IDisposable
             barAtLanguage = LoadingView.Instance!.progressor.Progress;
             return inner(name);
         };
-        _host.Scenes.SceneLoaded += scene =>
+        _game.Host.Scenes.SceneLoaded += scene =>
         {
             if (scene.buildIndex == GameScenes.GameScene) barAtGameScene = LastBar;
         };
-        _host.TweenPhase += () => LastBar = LoadingView.Instance?.progressor.Progress ?? LastBar;
+        _game.Host.TweenPhase += () => LastBar = LoadingView.Instance?.progressor.Progress ?? LastBar;
 
-        Assert.True(Boot());
+        Assert.True(_game.Boot());
 
         Assert.True(barAtLanguage >= LoadingView.LanguageBarReady, $"language load began at {barAtLanguage}");
         Assert.True(barAtGameScene >= LoadingView.DoneBarReady, $"scene 2 loaded at {barAtGameScene}");
@@ -255,7 +228,7 @@ public sealed class StartupSequenceTests : IDisposable
     [Fact]
     public void WakeStepSetsTheGamesFrameRateCap()
     {
-        Assert.True(Boot());
+        Assert.True(_game.Boot());
 
         Assert.Equal(999, Application.targetFrameRate);
     }
@@ -272,9 +245,9 @@ public sealed class StartupSequenceTests : IDisposable
     {
         breakIt();
 
-        Assert.False(Boot(maxFrames: 600));
+        Assert.False(_game.Boot(maxFrames: 600));
 
-        Assert.Equal(GameScenes.LoadingScene, _host.Scenes.ActiveSceneIndex);
+        Assert.Equal(GameScenes.LoadingScene, _game.Host.Scenes.ActiveSceneIndex);
         Assert.Equal(1, Log.ErrorCount);
         Assert.Equal(failingStep, StartupTrace.Calls[^1]);
         Assert.StartsWith($"Start-up failed at {failingStep}: ", StartupFailure.Message);
@@ -287,30 +260,30 @@ public sealed class StartupSequenceTests : IDisposable
     {
         var load = new TaskCompletionSource();
         LoadingView.LoadLanguages = _ => load.Task;
-        _host.Scenes.LoadScene(GameScenes.PreloadScene);
-        Assert.True(_host.RunUntil(() => StartupTrace.Calls.Contains("LoadLanguagesFile"), 600));
-        _host.RunFrames(30); // the sequence waits for the task
+        _game.Host.Scenes.LoadScene(GameScenes.PreloadScene);
+        Assert.True(_game.Host.RunUntil(() => StartupTrace.Calls.Contains("LoadLanguagesFile"), 600));
+        _game.Host.RunFrames(30); // the sequence waits for the task
         Assert.Equal("LoadLanguagesFile", StartupTrace.Calls[^1]);
 
         load.SetException(new InvalidDataException("languages-file: bad row"));
-        _host.RunFrames(120);
+        _game.Host.RunFrames(120);
 
         Assert.Equal(1, Log.ErrorCount);
         Assert.Equal("LoadLanguagesFile", StartupTrace.Calls[^1]);
         Assert.Equal("Start-up failed at LoadLanguagesFile (\"languages-file\"): languages-file: bad row", StartupFailure.Message);
-        Assert.Equal(GameScenes.LoadingScene, _host.Scenes.ActiveSceneIndex);
+        Assert.Equal(GameScenes.LoadingScene, _game.Host.Scenes.ActiveSceneIndex);
     }
 
     [Fact]
     public void ConsentCallbackRunsTheSameSequenceOnce()
     {
-        _host.Scenes.SceneLoaded += scene =>
+        _game.Host.Scenes.SceneLoaded += scene =>
         {
             if (scene.buildIndex != GameScenes.LoadingScene) return;
             LoadingView.Instance!.OnLarkspanInitFinished(adConsent: false, trackingConsent: true);
         };
 
-        Assert.True(Boot());
+        Assert.True(_game.Boot());
 
         Assert.Equal(ExpectedTrace(), StartupTrace.Calls);
     }

@@ -1,17 +1,13 @@
-using Bulwark.Engine.Assets;
 using Bulwark.Engine.Runtime;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Core;
-using Bulwark.Game.Core.Tables;
 using Bulwark.Game.Core.Timing;
 using Bulwark.Game.Flow;
 using Bulwark.Game.Progression.Tutorial;
 using Bulwark.Game.Tests.Core;
-using Bulwark.Game.Tests.Core.Timing;
 using Bulwark.Game.UI;
 using Bulwark.Game.UI.Guides;
-using GameTables = Bulwark.Game.Core.Tables.Tables;
 
 namespace Bulwark.Game.Tests.Flow;
 
@@ -22,39 +18,12 @@ namespace Bulwark.Game.Tests.Flow;
 [Collection(PreferencesCollection.Name)]
 public sealed class TutorialRestartTests : IDisposable
 {
-    private readonly GameHost _host = new();
-    private readonly SntpResponder _time = new(SntpResponder.Behaviour.Good);
-    private readonly string _server = Ntp.Server;
-    private readonly int _port = Ntp.Port;
-    private readonly Func<string, string?> _languageText = LoadingView.LoadLanguageText;
-    private readonly Func<GameTables> _tables = LoadingView.CreateTables;
-
-    public TutorialRestartTests()
-    {
-        GameWorld.Reset();
-        Preferences.UseInMemory();
-        Ntp.Server = "127.0.0.1";
-        Ntp.Port = _time.Port;
-        if (Resources.Find(LoadingView.LanguagesFile) == null) LoadingView.LoadLanguageText = _ => "label,English\n";
-        if (!GameTables.FileNames.All(f => File.Exists(ContentRoot.Resolve(FileLoadUtil.TableFolder + f + ".bytes"))))
-            LoadingView.CreateTables = () => new GameTables();
-        GameScenes.Register(_host.Scenes);
-    }
+    private readonly BootedGameFixture _game = new();
 
     public void Dispose()
     {
         var inputOn = UiRoot.Current?.EventSystem.InputEnabled ?? true;
-        _host.Dispose();
-        GameWorld.Reset();   // the battle these boots built leaves its entities in the shared world
-        UiRoot.Current = null;
-        BaseUI.ResetStatics();
-        GuideDepartment.currentEnumGuideName = EnumGuideName.None;
-        LoadingView.LoadLanguageText = _languageText;
-        LoadingView.CreateTables = _tables;
-        Ntp.Server = _server;
-        Ntp.Port = _port;
-        Preferences.Close();
-        _time.Dispose();
+        _game.Dispose();
         Assert.True(inputOn, "the restarted game left input locked");
     }
 
@@ -68,9 +37,8 @@ public sealed class TutorialRestartTests : IDisposable
 
     private void BootAndPlay(float seconds)
     {
-        _host.Scenes.LoadScene(GameScenes.PreloadScene);
-        Assert.True(_host.RunUntil(() => _host.Scenes.ActiveSceneIndex == GameScenes.GameScene, 1200), "the game scene was not reached");
-        _host.RunFrames((int)(seconds * 60), 1f / 60f);
+        Assert.True(_game.Boot(), "the game scene was not reached");
+        _game.Host.RunFrames((int)(seconds * 60), 1f / 60f);
     }
 
     [Fact]
@@ -107,9 +75,9 @@ public sealed class TutorialRestartTests : IDisposable
         Assert.False(GuideDepartment.IsFinished(EnumGuideName.UnlockAnBasicTalent));
 
         BaseUI.ShowUIPopup(NameUtil.CoinInsufficientResourcesPopup);
-        _host.RunFrames(30, 1f / 60f);
+        _game.Host.RunFrames(30, 1f / 60f);
         BaseUI.HideAllUIPopup();
-        _host.RunFrames(60, 1f / 60f);
+        _game.Host.RunFrames(60, 1f / 60f);
         Assert.Equal(EnumGuideName.UnlockAnBasicTalent, GuideDepartment.currentEnumGuideName);
         Assert.Same(GuideManager.openAccountPopupButton, GuideManager.Instance!.guideMaskUI!.Target);
     }

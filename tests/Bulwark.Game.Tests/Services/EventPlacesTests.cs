@@ -4,7 +4,6 @@ using Bulwark.Engine.Storage;
 using Bulwark.Engine.UI;
 using Bulwark.Game.Core;
 using Bulwark.Game.Core.Timing;
-using Bulwark.Game.Flow;
 using Bulwark.Game.Progression.Boxes;
 using Bulwark.Game.Progression.Currencies;
 using Bulwark.Game.Progression.Heroes;
@@ -13,6 +12,7 @@ using Bulwark.Game.Progression.Tasks;
 using Bulwark.Game.Progression.Tutorial;
 using Bulwark.Game.Services;
 using Bulwark.Game.Tests.Core;
+using Bulwark.Game.Tests.Flow;
 using Bulwark.Game.UI;
 using Bulwark.Game.UI.Slot;
 using Bulwark.Game.UI.Store;
@@ -28,11 +28,10 @@ namespace Bulwark.Game.Tests.Services;
 public sealed class EventPlacesTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("bulwark-events").FullName;
-    private readonly GameHost _host = new();
+    private readonly BootedGameFixture _game = new();
 
     public EventPlacesTests()
     {
-        Preferences.UseInMemory();
         // A save from an earlier run, every tutorial step seen: nothing covers the screen, no time is asked for.
         Preferences.SetString(NameUtil.LastQuitGameTimeStashKey, TimeDepartment.Format(DateTime.Now.AddMinutes(-1)));
         var steps = GuideDepartment.BuiltInSteps();
@@ -42,12 +41,11 @@ public sealed class EventPlacesTests : IDisposable
         ServiceSettings.Apply(_data);
         var ads = (SimulatedAdService)MaxAd.Service!;
         (ads.Options.InitializeSeconds, ads.Options.LoadSeconds, ads.Options.ViewSeconds, ads.Options.RevenuePerView) = (0f, 0f, 1f, 0.125);
-        GameScenes.Register(_host.Scenes);
     }
 
     public void Dispose()
     {
-        _host.Dispose();
+        _game.Dispose();
         (TrackingProxy.Attribution as IDisposable)?.Dispose();
         ServiceSettings.Apply(null);
         MaxAd.Service = null;
@@ -57,7 +55,6 @@ public sealed class EventPlacesTests : IDisposable
         RuntimeData.IsCanSummonAllCharacter = false;
         // The box's reward popup, still open, would have cleared it.
         CharacterBoxDepartment.isOpeningCharacterBox = false;
-        Preferences.Close();
         Directory.Delete(_data, recursive: true);
     }
 
@@ -123,37 +120,37 @@ public sealed class EventPlacesTests : IDisposable
                 {
                     Assert.True(CurrencyDepartment.hammer >= 1f, "fifty pulls and no item to sell");
                     Click(Find("SlotBtn")!);
-                    Assert.True(_host.RunUntil(() => Find("SlotResultItemBtn") is { ActiveInHierarchy: true }, 60 * 10), "the pull showed no item");
-                    _host.RunFrames(30);
+                    Assert.True(_game.Host.RunUntil(() => Find("SlotResultItemBtn") is { ActiveInHierarchy: true }, 60 * 10), "the pull showed no item");
+                    _game.Host.RunFrames(30);
                     Click(Find("SlotResultItemBtn")!);
-                    Assert.True(_host.RunUntil(() => Visible(NameUtil.CharacterItemDetailPopup) != null, 60 * 5), "the item popup did not open");
-                    _host.RunFrames(60);
+                    Assert.True(_game.Host.RunUntil(() => Visible(NameUtil.CharacterItemDetailPopup) != null, 60 * 5), "the item popup did not open");
+                    _game.Host.RunFrames(60);
                     var popup = Visible(NameUtil.CharacterItemDetailPopup)!;
                     var selling = popup.Find("SellBtn") is { ActiveInHierarchy: true };
                     sold = selling && pulls >= 4;
                     // An item is worn only where its place is free: the equips before the fifth pull are all worn then.
                     if (pulls < 4) wornAtFifth = Math.Max(0, wornAtFifth) + (selling ? 0 : 1);
                     Click(popup.Find(selling ? "SellBtn" : "EquipBtn")!);
-                    Assert.True(_host.RunUntil(() => Visible(NameUtil.CharacterItemDetailPopup) == null && !SlotDepartment.isSlotting, 60 * 5), "the item popup stayed");
+                    Assert.True(_game.Host.RunUntil(() => Visible(NameUtil.CharacterItemDetailPopup) == null && !SlotDepartment.isSlotting, 60 * 5), "the item popup stayed");
                 }
                 break;
             case "a task's reward":
                 var task = TaskDepartment.currentTaskData.TaskCfgForRuntime!;
                 TaskDepartment.currentTaskData.CurrentProgress = task.Target;
                 TaskDepartment.ChangeCurrentTaskState(EnumCurrentTaskState.WaitingForPlayerReceiveReward);
-                _host.RunFrames(10);
+                _game.Host.RunFrames(10);
                 Click(Find("TaskRewardBtn")!);
                 break;
             case "the forge's video skip":
                 SlotDepartment.currentSlotLevelData = new SlotData { Level = 1, SlotState = SlotState.LevelUpCountDown, LevelUpCountDown = 600 };
                 BaseUI.ShowUIPopup(NameUtil.ForgeUpgradePopup);
-                _host.RunFrames(60);
+                _game.Host.RunFrames(60);
                 var forge = Visible(NameUtil.ForgeUpgradePopup)!.GetBehaviour<ForgeUpgradePopup>()!;
                 WatchAVideo(() => Click(forge.RvToSkipButton));
                 Assert.Equal(0f, SlotDepartment.currentSlotLevelData.LevelUpCountDown);
                 break;
         }
-        _host.RunFrames(5);
+        _game.Host.RunFrames(5);
 
         var written = Lines().Skip(before).ToList();
         var at = 0;
@@ -224,10 +221,10 @@ public sealed class EventPlacesTests : IDisposable
             {
                 SlotDepartment.currentSlotLevelData = new SlotData { Level = 1, SlotState = SlotState.LevelUpCountDown, LevelUpCountDown = 600 };
                 BaseUI.ShowUIPopup(NameUtil.ForgeUpgradePopup);
-                _host.RunFrames(60);
+                _game.Host.RunFrames(60);
                 Click(Visible(NameUtil.ForgeUpgradePopup)!.GetBehaviour<ForgeUpgradePopup>()!.RvToSkipButton);
             }
-            _host.RunFrames(60);
+            _game.Host.RunFrames(60);
         }
         finally
         {
@@ -243,18 +240,17 @@ public sealed class EventPlacesTests : IDisposable
 
     private void Boot(bool videoLoaded = true)
     {
-        _host.Scenes.LoadScene(GameScenes.PreloadScene);
-        Assert.True(_host.RunUntil(() => _host.Scenes.ActiveSceneIndex == GameScenes.GameScene, 1200), "the game scene never came");
-        Assert.True(_host.RunUntil(() => AdManager.IsInitialized && AdManager.IsRvReady() == videoLoaded && UiRoot.Current!.EventSystem.InputEnabled, 600),
+        Assert.True(_game.Boot(), "the game scene never came");
+        Assert.True(_game.Host.RunUntil(() => AdManager.IsInitialized && AdManager.IsRvReady() == videoLoaded && UiRoot.Current!.EventSystem.InputEnabled, 600),
             videoLoaded ? "no video loaded" : "the ads never started");
-        _host.RunFrames(30);
+        _game.Host.RunFrames(30);
     }
 
     private StoreView OpenStore()
     {
         GameFlowHook.IsStoreUnlocked = static () => true;
         BaseUI.ShowUIView(NameUtil.StoreView);
-        _host.RunFrames(60);
+        _game.Host.RunFrames(60);
         return BaseUI.GetUIView(NameUtil.StoreView)!.GetBehaviour<StoreView>()!;
     }
 
@@ -264,8 +260,8 @@ public sealed class EventPlacesTests : IDisposable
         start();
         var ads = (SimulatedAdService)MaxAd.Service!;
         Assert.Equal("rewarded-video", ads.ShowingUnit);
-        _host.RunUntil(() => ads.ViewSecondsLeft <= 0f, 120);
-        _host.RunFrames(2);
+        _game.Host.RunUntil(() => ads.ViewSecondsLeft <= 0f, 120);
+        _game.Host.RunFrames(2);
         Click(Find("CloseAd")!);
         Assert.Null(ads.ShowingUnit);
     }
@@ -276,9 +272,9 @@ public sealed class EventPlacesTests : IDisposable
         root.Layout();
         Input.SetPointer(root.UiToScreen(node.WorldRect.Center));
         Input.SetButton(0, true);
-        _host.RunFrames(1);
+        _game.Host.RunFrames(1);
         Input.SetButton(0, false);
-        _host.RunFrames(1);
+        _game.Host.RunFrames(1);
     }
 
     private static UiNode? Find(string name)
