@@ -199,7 +199,7 @@ internal static class CombatStress
         private readonly ConvexCollider _enemyShape = Box(0.15f);
         private readonly ConvexCollider _elementShape = Box(0.08f);
         private readonly UniformGrid _grid = new();
-        private readonly List<int>[] _found;
+        private readonly WorkerLists<int> _found;
         private readonly long[] _tested;
         private readonly int[] _touched;
         private readonly int[] _touchedCount;
@@ -221,10 +221,9 @@ internal static class CombatStress
                 _velocities[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 4;
             }
 
-            _found = new List<int>[JobWorkers.Count];
-            for (var i = 0; i < _found.Length; i++) _found[i] = new List<int>(64);
+            _found = new WorkerLists<int>(JobWorkers.Count, 64);
             // Worker w's counter at (w + 1) · 16: a cache line apart from the others' and from the array's length.
-            _tested = new long[(_found.Length + 1) * 16];
+            _tested = new long[(_found.Count + 1) * 16];
         }
 
         public long Tested { get; private set; }
@@ -241,7 +240,7 @@ internal static class CombatStress
             _grid.Build(_boxes);
             JobParallelFor.Run(new ElementJob { Loop = this, Delta = delta }, _elements.Length, 16);
             Tested = 0;
-            for (var i = 0; i < _found.Length; i++)
+            for (var i = 0; i < _found.Count; i++)
             {
                 Tested += _tested[(i + 1) * 16];
                 _tested[(i + 1) * 16] = 0;

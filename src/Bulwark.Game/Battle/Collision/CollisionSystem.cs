@@ -32,7 +32,7 @@ internal sealed class CollisionSystem : SystemBase
     private readonly List<LocalTransform> _transforms = new();
     private readonly List<PhysicsCollider> _colliders = new();
     private CollisionCandidates[] _layers = null!;
-    private List<int>[] _scratch = [];
+    private WorkerLists<int> _scratch = new(0, 0);
     private long[] _tested = [];
 
     /// <summary>Narrow-phase tests of the last update, and what testing every candidate of every layer would have cost.</summary>
@@ -94,7 +94,7 @@ internal sealed class CollisionSystem : SystemBase
 
         PairsTested = 0;
         PairsWithoutBroadPhase = 0;
-        for (var i = 0; i < _scratch.Length; i++)
+        for (var i = 0; i < _scratch.Count; i++)
         {
             PairsTested += _tested[CounterIndex(i)];
             PairsWithoutBroadPhase += _tested[CounterIndex(i) + 1];
@@ -112,9 +112,8 @@ internal sealed class CollisionSystem : SystemBase
     private void EnsureScratch()
     {
         var slots = JobWorkers.Count;
-        if (_scratch.Length >= slots) return;
-        _scratch = new List<int>[slots];
-        for (var i = 0; i < slots; i++) _scratch[i] = new List<int>(64);
+        if (_scratch.Count >= slots) return;
+        _scratch = new WorkerLists<int>(slots, 64);
         _tested = new long[(slots + 1) * CounterStride];
     }
 }
@@ -128,7 +127,7 @@ internal struct CollisionJob : IJobParallelFor
     public ComponentLookup<CollisionComponent> CollisionLookup;
     public BufferLookup<CollisionEntityBuffer> ContactLookup;
     public ComponentLookup<MoveSpeedComponent> MoveSpeedLookup;
-    public List<int>[] Scratch;
+    public WorkerLists<int> Scratch;
     public long[] Tested;
     public EntityCommandBuffer.ParallelWriter Ecb;
 

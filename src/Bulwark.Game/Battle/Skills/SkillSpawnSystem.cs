@@ -35,7 +35,7 @@ internal sealed class SkillSpawnSystem : SystemBase
     private EntityQuery _characters = null!;
     private RateSourceEntities _rateSources = null!;
     private readonly List<Entity> _allCharacterEntity = [];
-    private List<SkillSpawnOutput>[] _outputs = [];
+    private WorkerLists<SkillSpawnOutput> _outputs = new(0, 0);
     private SkillSpawnOutput[] _ordered = [];
     // A release and its cast.
     private const int OutputsReservedPerSpawner = 2;
@@ -54,11 +54,10 @@ internal sealed class SkillSpawnSystem : SystemBase
     protected override void OnUpdate()
     {
         var slots = JobWorkers.SlotCount;
-        if (_outputs.Length < slots)
+        if (_outputs.Count < slots)
         {
-            var grown = new List<SkillSpawnOutput>[slots];
-            for (var i = 0; i < slots; i++) grown[i] = i < _outputs.Length ? _outputs[i] : new List<SkillSpawnOutput>(64);
-            _outputs = grown;
+            // The lists are empty between updates: new ones lose nothing.
+            _outputs = new WorkerLists<SkillSpawnOutput>(slots, 64);
             _reserved = 0;
         }
 
@@ -108,7 +107,7 @@ internal sealed class SkillSpawnSystem : SystemBase
         var room = _spawners.CalculateEntityCount() * OutputsReservedPerSpawner;
         if (room <= _reserved) return;
         _reserved = Math.Max(room, _reserved * 2);
-        foreach (var list in _outputs) list.EnsureCapacity(_reserved);
+        for (var k = 0; k < _outputs.Count; k++) _outputs[k].EnsureCapacity(_reserved);
         if (_ordered.Length < _reserved) _ordered = new SkillSpawnOutput[_reserved];
     }
 
@@ -116,16 +115,16 @@ internal sealed class SkillSpawnSystem : SystemBase
     private int Gather()
     {
         var count = 0;
-        foreach (var list in _outputs) count += list.Count;
+        for (var k = 0; k < _outputs.Count; k++) count += _outputs[k].Count;
         if (count == 0) return 0;
         if (_ordered.Length < count) _ordered = new SkillSpawnOutput[Math.Max(count, _ordered.Length * 2)];
         // Each worker's list is already in order (a worker claims ascending runs of spawners, and one spawner's
         // outputs all come from one worker): merging the heads keeps that order and allocates nothing.
-        Span<int> heads = stackalloc int[_outputs.Length];
+        Span<int> heads = stackalloc int[_outputs.Count];
         for (var n = 0; n < count; n++)
         {
             var pick = -1;
-            for (var k = 0; k < _outputs.Length; k++)
+            for (var k = 0; k < _outputs.Count; k++)
             {
                 if (heads[k] >= _outputs[k].Count) continue;
                 if (pick < 0 || Before(CollectionsMarshal.AsSpan(_outputs[k])[heads[k]], _ordered[n])) pick = k;
@@ -133,7 +132,7 @@ internal sealed class SkillSpawnSystem : SystemBase
             }
             heads[pick]++;
         }
-        foreach (var list in _outputs) list.Clear();
+        for (var k = 0; k < _outputs.Count; k++) _outputs[k].Clear();
         // Should a worker ever record out of order, the merge is put right (the sort is cheap on nearly sorted runs).
         for (var n = 1; n < count; n++)
             if (Before(_ordered[n], _ordered[n - 1])) { SortBySpawner(_ordered.AsSpan(0, count)); break; }
@@ -289,7 +288,7 @@ internal struct SkillSpawnOutput
 /// </summary>
 internal struct SkillSpawnStepJob : IEntityAction
 {
-    public List<SkillSpawnOutput>[] Outputs;
+    public WorkerLists<SkillSpawnOutput> Outputs;
     public BufferLookup<SkillBuffer> Skills;
     public ComponentLookup<CdTriggerComponent> CdTriggers;
     public ComponentLookup<DistanceTriggerComponent> DistanceTriggers;
