@@ -93,6 +93,35 @@ public sealed class ConvexCollider
     }
 
     /// <summary>
+    /// What an overlap test reads of a shape before its geometry: whether it is empty, whether it is an axis box, and
+    /// its local box. A broad phase keeps these beside its candidates, so two axis boxes are settled without reading
+    /// the candidate's collider at all.
+    /// </summary>
+    public readonly record struct Outline(bool IsEmpty, bool IsAxisBox, Aabb2 LocalBounds)
+    {
+        public static readonly Outline Empty = new(true, false, Aabb2.Empty);
+    }
+
+    public Outline GetOutline() => new(_count == 0, _isAxisBox, LocalBounds);
+
+    /// <summary>
+    /// <see cref="Overlaps(ConvexCollider, in Matrix3x2)"/> with the query's <see cref="Outline"/> taken as given (it
+    /// must be the query's present one): the query is read only when the outlines do not settle the test.
+    /// </summary>
+    public bool Overlaps(ConvexCollider query, in Outline queryOutline, in Matrix3x2 queryToLocal)
+    {
+        if (_count == 0 || queryOutline.IsEmpty) return false;
+        var m = queryToLocal;
+        if (_isAxisBox && queryOutline.IsAxisBox && m.M12 == 0 && m.M21 == 0 && IsFinite(m))
+            return LocalBounds.Overlaps(queryOutline.LocalBounds.Transformed(m));
+        return Overlaps(query, m);
+    }
+
+    private static bool IsFinite(in Matrix3x2 m) =>
+        float.IsFinite(m.M11) && float.IsFinite(m.M12) && float.IsFinite(m.M21) && float.IsFinite(m.M22)
+        && float.IsFinite(m.M31) && float.IsFinite(m.M32);
+
+    /// <summary>
     /// The zero-length cast: whether <paramref name="query"/>, placed in this collider's frame by
     /// <paramref name="queryToLocal"/>, touches this collider. Separating axes of both shapes; touching counts.
     /// </summary>
@@ -100,9 +129,7 @@ public sealed class ConvexCollider
     {
         if (_count == 0 || query._count == 0) return false;
         var m = queryToLocal;
-        if (!(float.IsFinite(m.M11) && float.IsFinite(m.M12) && float.IsFinite(m.M21) && float.IsFinite(m.M22)
-              && float.IsFinite(m.M31) && float.IsFinite(m.M32)))
-            return false;
+        if (!IsFinite(m)) return false;
 
         if (_isAxisBox && query._isAxisBox && m.M12 == 0 && m.M21 == 0) return LocalBounds.Overlaps(query.LocalBounds.Transformed(m));
 

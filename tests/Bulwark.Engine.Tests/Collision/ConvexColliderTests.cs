@@ -50,6 +50,7 @@ public sealed class ConvexColliderTests
         Assert.True(empty.IsEmpty);
         Assert.False(empty.Overlaps(Box(1, 1), Matrix3x2.Identity));
         Assert.False(Box(1, 1).Overlaps(empty, Matrix3x2.Identity));
+        Assert.False(Box(1, 1).Overlaps(empty, empty.GetOutline(), Matrix3x2.Identity));
     }
 
     // A unit box (half size 0.5) placed against a 2 x 1 box (half sizes 1 and 0.5) at the origin.
@@ -65,7 +66,10 @@ public sealed class ConvexColliderTests
     public void BoxesOverlapBySeparatingAxes(float x, float y, float degrees, bool expected)
     {
         var target = Box(1, 0.5f);
-        Assert.Equal(expected, target.Overlaps(Box(0.5f, 0.5f), At(x, y, degrees)));
+        var query = Box(0.5f, 0.5f);
+        Assert.Equal(expected, target.Overlaps(query, At(x, y, degrees)));
+        // A candidate's outline kept beside it gives the same answer.
+        Assert.Equal(expected, target.Overlaps(query, query.GetOutline(), At(x, y, degrees)));
     }
 
     // Unturned boxes take a shortcut (their boxes decide); a full turn sends the same placement through every axis.
@@ -86,6 +90,7 @@ public sealed class ConvexColliderTests
             var scale = Matrix3x2.CreateScale(scaleX, scaleY);
             var fast = target.Overlaps(query, scale * Matrix3x2.CreateTranslation(x, y));
             Assert.Equal(target.Overlaps(query, scale * At(x, y, 360)), fast);
+            Assert.Equal(fast, target.Overlaps(query, query.GetOutline(), scale * Matrix3x2.CreateTranslation(x, y)));
             if (fast) hits++;
         }
 
@@ -103,6 +108,7 @@ public sealed class ConvexColliderTests
         var point = ConvexCollider.Create([Vector2.Zero]);
         Assert.Equal(expected, triangle.Overlaps(point, At(x, y)));
         Assert.Equal(expected, point.Overlaps(triangle, At(-x, -y)));
+        Assert.Equal(expected, point.Overlaps(triangle, triangle.GetOutline(), At(-x, -y)));
     }
 
     [Fact]

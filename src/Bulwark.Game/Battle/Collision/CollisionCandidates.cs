@@ -16,6 +16,7 @@ internal sealed class CollisionCandidates
     private Aabb2[] _boxes = [];
     private Matrix4x4[] _rotations = [];
     private bool[] _unturned = [];
+    private ConvexCollider.Outline[] _outlines = [];
 
     public CollisionCandidates(EntityQuery query) => _query = query;
 
@@ -35,6 +36,12 @@ internal sealed class CollisionCandidates
     /// <summary>Whether each candidate stands unturned (its rotation the identity).</summary>
     public ReadOnlySpan<bool> Unturned => _unturned.AsSpan(0, Entities.Count);
 
+    /// <summary>
+    /// Each candidate's collider outline as it stands this update (empty without a collider): read beside the
+    /// transforms, it settles most tests without touching the colliders, which lie scattered in memory.
+    /// </summary>
+    public ReadOnlySpan<ConvexCollider.Outline> Outlines => _outlines.AsSpan(0, Entities.Count);
+
     public void Refresh()
     {
         _query.ToEntityList(Entities);
@@ -45,6 +52,7 @@ internal sealed class CollisionCandidates
             _boxes = new Aabb2[Math.Max(Entities.Count, _boxes.Length * 2)];
             _rotations = new Matrix4x4[_boxes.Length];
             _unturned = new bool[_boxes.Length];
+            _outlines = new ConvexCollider.Outline[_boxes.Length];
         }
 
         var transforms = CollectionsMarshal.AsSpan(Transforms);
@@ -57,8 +65,11 @@ internal sealed class CollisionCandidates
             if (collider == null || collider.IsEmpty)
             {
                 _boxes[i] = Aabb2.Empty;
+                _outlines[i] = ConvexCollider.Outline.Empty;
                 continue;
             }
+
+            _outlines[i] = collider.GetOutline();
 
             // Candidates are tested unscaled: position and rotation only.
             var pose = PlanePose.World(transforms[i] with { Scale = 1f });

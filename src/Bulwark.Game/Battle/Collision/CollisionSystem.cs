@@ -183,18 +183,19 @@ internal struct CollisionJob : IJobParallelFor
             var candidateColliders = CollectionsMarshal.AsSpan(layer.Colliders);
             var rotations = layer.Rotations;
             var unturned = layer.Unturned;
+            var outlines = layer.Outlines;
             foreach (var candidateIndex in CollectionsMarshal.AsSpan(found))
             {
                 var candidate = candidateEntities[candidateIndex];
                 if (EntitySpan.Contains(MemoryMarshal.Cast<CollisionEntityBuffer, Entity>(contacts.AsSpan()), candidate)) continue;
-                var shape = candidateColliders[candidateIndex].Value;
-                if (shape == null || shape.IsEmpty) continue;
+                ref readonly var outline = ref outlines[candidateIndex];
+                if (outline.IsEmpty) continue;
                 var position = candidateTransforms[candidateIndex].Position;
                 var pose = elementUnturned && unturned[candidateIndex]
                     ? relative.PlaceUnturned(position)
                     : relative.Place(position, rotations[candidateIndex]);
                 tested++;
-                if (element.Overlaps(shape, pose)) EffectApplication.AddReserved(contacts, new CollisionEntityBuffer { Value = candidate });
+                if (element.Overlaps(candidateColliders[candidateIndex].Value!, outline, pose)) EffectApplication.AddReserved(contacts, new CollisionEntityBuffer { Value = candidate });
             }
         }
 
