@@ -41,27 +41,29 @@ internal static class CombatStress
         var elements = Option(args, "--elements", 20_000);
         Half = Option(args, "--half", 7) * 0.5f;
         Preferences.UseInMemory();
-        Console.WriteLine($"combat stress: {enemies} enemies, {elements} elements on a {2 * Half} x {2 * Half} field; median of {Rounds} rounds of {FramesPerRound} frames");
+        Console.WriteLine($"combat stress: {enemies} enemies, {elements} elements on a {2 * Half} x {2 * Half} field; median of {Rounds} rounds of {FramesPerRound} frames, the hand loop's and the game group's rounds taken in turn");
         Console.WriteLine("variant             workers  ms/frame (min)    vs hand loop  bytes/frame  pairs tested (no broad phase)");
-        var hand = new Dictionary<int, double>();
         int[] counts = args.Contains("--workers") ? [Option(args, "--workers", 8)] : [1, 8];
         foreach (var workers in counts)
         {
             JobWorkers.Count = workers;
             var loop = new HandLoop(enemies, elements);
-            var (loopMs, loopMin, loopBytes) = Time(loop.Frame);
-            hand[workers] = loopMs;
-            Console.WriteLine($"{"hand-written loop",-18}  {workers,7}  {loopMs,8:F3} ({loopMin,6:F3})  {1.0,12:F2}  {loopBytes,11}  {loop.Tested} ({(long)enemies * elements})");
-        }
-
-        foreach (var workers in counts)
-        {
-            JobWorkers.Count = workers;
             var world = Build(enemies, elements);
-            var (ms, min, bytes) = Time(() => world.UpdateSimulation(1f / 60f));
+            Action handFrame = loop.Frame;
+            Action gameFrame = () => world.UpdateSimulation(1f / 60f);
+            var hand = new RoundTimes();
+            var game = new RoundTimes();
+            // Taken in turn so both see the machine as it is at the time: its speed drifts by a third within minutes.
+            for (var round = -3; round < Rounds; round++)
+            {
+                hand.Take(round, handFrame);
+                game.Take(round, gameFrame);
+            }
+
             var collision = world.GetExistingSystemManaged<CollisionSystem>()!;
+            Console.WriteLine($"{"hand-written loop",-18}  {workers,7}  {hand.Median,8:F3} ({hand.Min,6:F3})  {1.0,12:F2}  {hand.Bytes,11}  {loop.Tested} ({(long)enemies * elements})");
             if (args.Contains("--systems")) PrintSystems(world);
-            Console.WriteLine($"{"game group",-18}  {workers,7}  {ms,8:F3} ({min,6:F3})  {ms / hand[workers],12:F2}  {bytes,11}  {collision.PairsTested} ({collision.PairsWithoutBroadPhase})");
+            Console.WriteLine($"{"game group",-18}  {workers,7}  {game.Median,8:F3} ({game.Min,6:F3})  {game.MedianRatio(hand),12:F2}  {game.Bytes,11}  {collision.PairsTested} ({collision.PairsWithoutBroadPhase})");
             GameWorld.Reset();
         }
 
@@ -102,24 +104,37 @@ internal static class CombatStress
             Console.WriteLine($"    {name,-44} {ms,8:F3} ms  {bytes[name],8} B");
     }
 
-    // Median and quickest round, ms a frame.
-    private static (double Ms, double Min, long Bytes) Time(Action frame)
+    // One variant's rounds, ms a frame; the first few warm up and are left out.
+    private sealed class RoundTimes
     {
-        var samples = new List<double>();
-        long bytes = 0;
-        for (var round = -3; round < Rounds; round++)
+        private readonly List<double> _samples = new();
+        private long _bytes;
+
+        public void Take(int round, Action frame)
         {
             var before = GC.GetTotalAllocatedBytes(precise: true);
             var start = Stopwatch.GetTimestamp();
             for (var f = 0; f < FramesPerRound; f++) frame();
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
-            if (round < 0) continue;
-            samples.Add(ms);
-            bytes += GC.GetTotalAllocatedBytes(precise: true) - before;
+            if (round < 0) return;
+            _samples.Add(ms);
+            _bytes += GC.GetTotalAllocatedBytes(precise: true) - before;
         }
 
-        samples.Sort();
-        return (samples[samples.Count / 2], samples[0], bytes / (Rounds * FramesPerRound));
+        public double Median => MedianOf(_samples);
+
+        public double Min => _samples.Min();
+
+        public long Bytes => _bytes / (_samples.Count * FramesPerRound);
+
+        // Round by round against the other variant's round taken just before.
+        public double MedianRatio(RoundTimes other) => MedianOf(_samples.Select((ms, i) => ms / other._samples[i]).ToList());
+
+        private static double MedianOf(List<double> values)
+        {
+            var sorted = values.Order().ToList();
+            return sorted[sorted.Count / 2];
+        }
     }
 
     private static ConvexCollider Box(float half) =>
@@ -149,6 +164,8 @@ internal static class CombatStress
             manager.SetComponentData(entity, new EnemyTag { EnemyId = 1, EnemyType = EnumEnemyType.Mobs });
             manager.SetComponentData(entity, new PhysicsCollider { Value = Box(0.15f) });
             manager.SetComponentEnabled<IsMoveEnableableComponent>(entity, true);
+            // Mobs, as the game spawns them: the boss switch is on only for bosses.
+            manager.SetComponentEnabled<BossTag>(entity, false);
         }
 
         var layers = CollisionLayerTypePool.CreateBlob([CollisionLayerType.Enemy]);

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Bulwark.Engine.Collision;
 using Bulwark.Engine.Entities;
+using Bulwark.Engine.Jobs;
 using Bulwark.Engine.Transforms;
 
 namespace Bulwark.Game.Battle.Collision;
@@ -17,6 +18,7 @@ internal sealed class CollisionCandidates
     private Matrix4x4[] _rotations = [];
     private bool[] _unturned = [];
     private ConvexCollider.Outline[] _outlines = [];
+    private float[] _reaches = [];
 
     public CollisionCandidates(EntityQuery query) => _query = query;
 
@@ -53,32 +55,41 @@ internal sealed class CollisionCandidates
             _rotations = new Matrix4x4[_boxes.Length];
             _unturned = new bool[_boxes.Length];
             _outlines = new ConvexCollider.Outline[_boxes.Length];
+            _reaches = new float[_boxes.Length];
         }
 
-        var transforms = CollectionsMarshal.AsSpan(Transforms);
+        // Each candidate's own slots, from its transform and collider (scattered objects: read on many threads).
+        JobParallelFor.Run(new PlaceJob { Set = this }, Entities.Count, 64);
         var reach = 0f;
-        for (var i = 0; i < Entities.Count; i++)
-        {
-            _rotations[i] = Matrix4x4.CreateFromQuaternion(transforms[i].Rotation);
-            _unturned[i] = transforms[i].Rotation == Quaternion.Identity;
-            var collider = Colliders[i].Value;
-            if (collider == null || collider.IsEmpty)
-            {
-                _boxes[i] = Aabb2.Empty;
-                _outlines[i] = ConvexCollider.Outline.Empty;
-                continue;
-            }
-
-            _outlines[i] = collider.GetOutline();
-
-            // Candidates are tested unscaled: position and rotation only.
-            var pose = PlanePose.World(transforms[i] with { Scale = 1f });
-            _boxes[i] = collider.Bounds(pose);
-            var bounds = collider.LocalBounds;
-            reach = MathF.Max(reach, Vector2.Max(Vector2.Abs(bounds.Min), Vector2.Abs(bounds.Max)).Length());
-        }
-
+        foreach (var r in _reaches.AsSpan(0, Entities.Count)) reach = MathF.Max(reach, r);
         MaxReach = reach;
         Grid.Build(_boxes.AsSpan(0, Entities.Count));
+    }
+
+    private struct PlaceJob : IJobParallelFor
+    {
+        public CollisionCandidates Set;
+
+        public void Execute(int i)
+        {
+            var set = Set;
+            ref readonly var transform = ref CollectionsMarshal.AsSpan(set.Transforms)[i];
+            set._rotations[i] = Matrix4x4.CreateFromQuaternion(transform.Rotation);
+            set._unturned[i] = transform.Rotation == Quaternion.Identity;
+            set._reaches[i] = 0f;
+            var collider = set.Colliders[i].Value;
+            if (collider == null || collider.IsEmpty)
+            {
+                set._boxes[i] = Aabb2.Empty;
+                set._outlines[i] = ConvexCollider.Outline.Empty;
+                return;
+            }
+
+            set._outlines[i] = collider.GetOutline();
+            // Candidates are tested unscaled: position and rotation only.
+            set._boxes[i] = collider.Bounds(PlanePose.World(transform with { Scale = 1f }));
+            var bounds = collider.LocalBounds;
+            set._reaches[i] = Vector2.Max(Vector2.Abs(bounds.Min), Vector2.Abs(bounds.Max)).Length();
+        }
     }
 }

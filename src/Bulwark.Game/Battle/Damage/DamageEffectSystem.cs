@@ -309,24 +309,19 @@ internal struct DamageEffectJob : IJobParallelFor
         var start = HitStart[index];
         var hits = 0;
         var zones = default(HitZones);
-        for (var i = 0; i < entries.Length;)
+        // Spent entries are dropped as the list is stepped: what stays moves up over them, in order.
+        var kept = 0;
+        for (var i = 0; i < entries.Length; i++)
         {
             ref var entry = ref entries[i];
             switch (entry.SkillEffectOccurrenceType)
             {
                 case EnumSkillEffectOccurrenceType.Instant:
-                    var instant = entry;
-                    entries.RemoveAt(i);
-                    Hits[start + hits++] = Amount(instant, target, tag, enemyType, heroes, ref random, ref zones);
+                    Hits[start + hits++] = Amount(entry, target, tag, enemyType, heroes, ref random, ref zones);
                     continue;
                 case EnumSkillEffectOccurrenceType.Dot:
                     entry.CurrentDuration += DeltaTime;
-                    if (entry.CurrentDuration >= entry.Duration)
-                    {
-                        entries.RemoveAt(i);
-                        continue;
-                    }
-
+                    if (entry.CurrentDuration >= entry.Duration) continue;
                     entry.CurrentInterval += DeltaTime;
                     if (entry.CurrentInterval >= entry.Interval)
                     {
@@ -337,9 +332,11 @@ internal struct DamageEffectJob : IJobParallelFor
                     break;
             }
 
-            i++;
+            if (kept != i) entries[kept] = entry;
+            kept++;
         }
 
+        entries.RemoveRange(kept, entries.Length - kept);
         HitCount[index] = hits;
         if (hits == 0 || tag != TagType.Enemy || Outcome[index] == HitOutcome.Shared)
         {

@@ -115,8 +115,8 @@ internal sealed class StateIconSystem : SystemBase
         foreach (var holder in _holderEntities)
         {
             var types = EntityManager.GetBuffer<StateIconTypeBuffer>(holder);
-            types.Clear();
-            if (!_byTarget.TryGetValue(holder, out var icons)) continue;
+            if (types.Length > 0) types.Clear();
+            if (_byTarget.Count == 0 || !_byTarget.TryGetValue(holder, out var icons)) continue;
             foreach (var icon in icons)
                 if (EntityManager.Exists(icon) && !EntityManager.HasComponent<DestroyComponent>(icon))
                     types.Add(new StateIconTypeBuffer { StateIconType = EntityManager.GetComponentData<StateIconComponent>(icon).StateIconType });

@@ -221,6 +221,23 @@ public sealed class DamageEffectSystemTests : IDisposable
     }
 
     [Fact]
+    public void SpentEntriesLeaveTheListAndTheRestKeepTheirOrder()
+    {
+        var hero = _world.Hero(new Vector2(0, -5), atk: 1);
+        var enemy = _world.Enemy(Vector2.Zero, hp: 1000);
+        Queue(enemy, hero, 0);
+        Queue(enemy, hero, 9, EnumSkillEffectOccurrenceType.Dot, duration: 5, interval: 1);
+        Queue(enemy, hero, 0);
+        Queue(enemy, hero, 19, EnumSkillEffectOccurrenceType.Dot, duration: 0.2f, interval: 1);
+        Queue(enemy, hero, 29, EnumSkillEffectOccurrenceType.Dot, duration: 5, interval: 1);
+        _world.Step(0.5f);
+
+        // The two instants landed (1 each); the expired over-time entry left; the others stayed, in order.
+        Assert.Equal(998f, _world.Hp(enemy));
+        Assert.Equal([9f, 29f], _world.Manager.GetBuffer<DamageEffectBuffer>(enemy).ToArray().Select(e => e.Rate));
+    }
+
+    [Fact]
     public void HitsFromNobodyDealOneAndUnknownTargetsFall()
     {
         var gone = _world.Hero(new Vector2(0, -5), atk: 500);
