@@ -176,6 +176,9 @@ internal sealed class GameManager : Singleton<GameManager>
         var config = Config;
         WaitTimeTool.WaitTime(3f, () =>
         {
+            // Winning the tutorial level to its end ends the tutorial as losing it does: staying in it would keep
+            // its hero, its hidden panels and its lack of experience on the first real level until a loss.
+            var endsTutorial = GuideDepartment.currentEnumGuideName == EnumGuideName.GuideLevel && LevelDepartment.IsMainLevelWin();
             var victory = BaseUI.GetUIPopup(NameUtil.VictoryPopup);
             if (LevelDepartment.IsSubLevelWin())
             {
@@ -194,6 +197,17 @@ internal sealed class GameManager : Singleton<GameManager>
                 AttachSubLevelRewards(victory, rewards);
             }
             victory?.Show();
+            if (endsTutorial)
+            {
+                WaitTimeTool.WaitTime(1f, () =>
+                {
+                    // The ladder still moves on, which also lets the victory popup hand over the sub-level's rewards.
+                    LevelDepartment.ToNextStage();
+                    EndTutorialLevel();
+                });
+                return;
+            }
+
             WaitTimeTool.WaitTime(1f, () => ShowInterlude(true, config.partOneDurationOfGameWin, () =>
             {
                 LevelDepartment.ToNextStage();
@@ -212,6 +226,42 @@ internal sealed class GameManager : Singleton<GameManager>
                 });
             }));
         });
+    }
+
+    // The tutorial level is over (lost, or won to its end): its heroes give way to a fresh save's roster on the
+    // first real level.
+    private void EndTutorialLevel()
+    {
+        var config = Config;
+        DialogueDepartment.HideDialogue(() => ShowInterlude(false, config.partOneDurationOfGuideLevel, () =>
+        {
+            DialogueDepartment.InvokeDialogueEvent(EnumDialogueEventName.OnGuideLevelToFirstOfficialLevelTransition, 0);
+            WaitTimeTool.WaitTime(config.partTwoDurationOfGuideLevel, () =>
+            {
+                // The battle view is shown again on the first real level: its first visit greets the player
+                // and the first pull guide follows.
+                if (UiRoot.Current != null) BaseUI.HideUIView(NameUtil.GamingView);
+                DialogueDepartment.HideDialogue(() =>
+                {
+                    GuideDepartment.CheckAndFinishGuide(EnumGuideName.GuideLevel);
+                    LevelDepartment.ChangeMainLevel(1);
+                    RebuildHeroesAfterTutorial();
+                    TaskDepartment.RefreshTaskCfgForRuntimeDic();
+                    TaskDepartment.SetNewCurrentTask();
+                    CombatPowerDepartment.UpdateCurrentCombatPower(false);
+                    CombatPowerDepartment.UpdateLastCalculatedCombatPower();
+                    ClearStage();
+                    SkillDepartment.RunSkillSpawnSystems();
+                    if (UiRoot.Current != null) BaseUI.ShowUIView(NameUtil.GamingView);
+                    HideInterlude(false, config.partThreeDurationOfGuideLevel, () => WaitTimeTool.WaitTime(0.6f, () =>
+                    {
+                        BackToBattle();
+                        DataManager.Count = Saturating.Increment(DataManager.Count);
+                        TrackingProxy.LevelStartTracking();
+                    }));
+                });
+            });
+        }));
     }
 
     // The sub-level's coin, gem and hammer go on a fresh reward popup that the victory popup shows after it.
@@ -246,35 +296,7 @@ internal sealed class GameManager : Singleton<GameManager>
         if (GuideDepartment.currentEnumGuideName == EnumGuideName.GuideLevel)
         {
             DialogueDepartment.InvokeDialogueEvent(EnumDialogueEventName.OnGuideLevelGameOver, 0);
-            WaitTimeTool.WaitTime(3f, () => DialogueDepartment.HideDialogue(() => ShowInterlude(false, config.partOneDurationOfGuideLevel, () =>
-            {
-                DialogueDepartment.InvokeDialogueEvent(EnumDialogueEventName.OnGuideLevelToFirstOfficialLevelTransition, 0);
-                WaitTimeTool.WaitTime(config.partTwoDurationOfGuideLevel, () =>
-                {
-                    // The battle view is shown again on the first real level: its first visit greets the player
-                    // and the first pull guide follows.
-                    if (UiRoot.Current != null) BaseUI.HideUIView(NameUtil.GamingView);
-                    DialogueDepartment.HideDialogue(() =>
-                    {
-                        GuideDepartment.CheckAndFinishGuide(EnumGuideName.GuideLevel);
-                        LevelDepartment.ChangeMainLevel(1);
-                        RebuildHeroesAfterTutorial();
-                        TaskDepartment.RefreshTaskCfgForRuntimeDic();
-                        TaskDepartment.SetNewCurrentTask();
-                        CombatPowerDepartment.UpdateCurrentCombatPower(false);
-                        CombatPowerDepartment.UpdateLastCalculatedCombatPower();
-                        ClearStage();
-                        SkillDepartment.RunSkillSpawnSystems();
-                        if (UiRoot.Current != null) BaseUI.ShowUIView(NameUtil.GamingView);
-                        HideInterlude(false, config.partThreeDurationOfGuideLevel, () => WaitTimeTool.WaitTime(0.6f, () =>
-                        {
-                            BackToBattle();
-                            DataManager.Count = Saturating.Increment(DataManager.Count);
-                            TrackingProxy.LevelStartTracking();
-                        }));
-                    });
-                });
-            })));
+            WaitTimeTool.WaitTime(3f, EndTutorialLevel);
             return;
         }
         WaitTimeTool.WaitTime(0.5f, () =>

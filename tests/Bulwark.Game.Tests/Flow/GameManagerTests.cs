@@ -124,6 +124,23 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
+    public void WinningTheTutorialLevelToItsEndEndsItAsLosingDoes()
+    {
+        Bulwark.Game.Progression.Tutorial.GuideDepartment.Init();
+        Bulwark.Game.Progression.Tutorial.GuideDepartment.CheckAndShowGuide(Bulwark.Game.Progression.Tutorial.EnumGuideName.GuideLevel);
+        LevelDepartment.ChangeMainLevel(0);
+        Assert.True(LevelDepartment.IsMainLevelWin(), "the tutorial level is one stage in the test content");
+
+        _manager.Win();
+        _fixture.Host.RunUntil(() => GameStateDepartment.currentGameState == EnumGameState.Running, 60 * 20);
+
+        Assert.Equal(EnumGameState.Running, GameStateDepartment.currentGameState);
+        Assert.True(Bulwark.Game.Progression.Tutorial.GuideDepartment.IsFinished(Bulwark.Game.Progression.Tutorial.EnumGuideName.GuideLevel));
+        Assert.Equal("1-1-1", LevelDepartment.GetLevelFormat());
+        Assert.Equal(2, DataManager.Level); // the win still counts
+    }
+
+    [Fact]
     public void LosingTheTutorialEndsItAndMovesToTheFirstRealLevel()
     {
         Bulwark.Game.Progression.Tutorial.GuideDepartment.Init();

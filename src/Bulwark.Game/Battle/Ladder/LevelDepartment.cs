@@ -138,6 +138,14 @@ internal static class LevelDepartment
         return FindStageIndex(_stagePersistenceData!.Id) + 1 >= stages.Count;
     }
 
+    /// <summary>Whether the running stage is the last of the last sub-level of its main level.</summary>
+    public static bool IsMainLevelWin()
+    {
+        if (!IsSubLevelWin()) return false;
+        var subLevels = mainLevelCfg?.SubLevels;
+        return subLevels == null || FindSubLevelIndex(_subLevelPersistenceData!.Id) + 1 >= subLevels.Count;
+    }
+
     public static void ToNextStage() => DataLocalizationUtils.WriteTogether(ToNextStageTogether);
 
     private static void ToNextStageTogether()
