@@ -176,8 +176,8 @@ internal sealed class GameManager : Singleton<GameManager>
         var config = Config;
         WaitTimeTool.WaitTime(3f, () =>
         {
-            // Winning the tutorial level to its end ends the tutorial as losing it does: staying in it would keep
-            // its hero, its hidden panels and its lack of experience on the first real level until a loss.
+            // Winning the tutorial level to its end ends the tutorial too: staying in it would keep its hero, its
+            // hidden panels and its lack of experience on the first real level until a loss.
             var endsTutorial = GuideDepartment.currentEnumGuideName == EnumGuideName.GuideLevel && LevelDepartment.IsMainLevelWin();
             var victory = BaseUI.GetUIPopup(NameUtil.VictoryPopup);
             if (LevelDepartment.IsSubLevelWin())
@@ -197,22 +197,21 @@ internal sealed class GameManager : Singleton<GameManager>
                 AttachSubLevelRewards(victory, rewards);
             }
             victory?.Show();
-            if (endsTutorial)
-            {
-                WaitTimeTool.WaitTime(1f, () =>
-                {
-                    // The ladder still moves on, which also lets the victory popup hand over the sub-level's rewards.
-                    LevelDepartment.ToNextStage();
-                    EndTutorialLevel();
-                });
-                return;
-            }
-
             WaitTimeTool.WaitTime(1f, () => ShowInterlude(true, config.partOneDurationOfGameWin, () =>
             {
                 LevelDepartment.ToNextStage();
-                TaskDepartment.RefreshTaskCfgForRuntimeDic();
-                ClearStage();
+                if (endsTutorial)
+                {
+                    if (UiRoot.Current != null) BaseUI.HideUIView(NameUtil.GamingView);
+                    FinishTutorialLevel();
+                    if (UiRoot.Current != null) BaseUI.ShowUIView(NameUtil.GamingView);
+                }
+                else
+                {
+                    TaskDepartment.RefreshTaskCfgForRuntimeDic();
+                    ClearStage();
+                }
+
                 WaitTimeTool.WaitTime(config.partTwoDurationOfGameWin, () =>
                 {
                     SkillDepartment.RunSkillSpawnSystems();
@@ -228,8 +227,7 @@ internal sealed class GameManager : Singleton<GameManager>
         });
     }
 
-    // The tutorial level is over (lost, or won to its end): its heroes give way to a fresh save's roster on the
-    // first real level.
+    // The tutorial level lost, after its closing words: the way to the first real level, behind the interlude.
     private void EndTutorialLevel()
     {
         var config = Config;
@@ -238,19 +236,10 @@ internal sealed class GameManager : Singleton<GameManager>
             DialogueDepartment.InvokeDialogueEvent(EnumDialogueEventName.OnGuideLevelToFirstOfficialLevelTransition, 0);
             WaitTimeTool.WaitTime(config.partTwoDurationOfGuideLevel, () =>
             {
-                // The battle view is shown again on the first real level: its first visit greets the player
-                // and the first pull guide follows.
                 if (UiRoot.Current != null) BaseUI.HideUIView(NameUtil.GamingView);
                 DialogueDepartment.HideDialogue(() =>
                 {
-                    GuideDepartment.CheckAndFinishGuide(EnumGuideName.GuideLevel);
-                    LevelDepartment.ChangeMainLevel(1);
-                    RebuildHeroesAfterTutorial();
-                    TaskDepartment.RefreshTaskCfgForRuntimeDic();
-                    TaskDepartment.SetNewCurrentTask();
-                    CombatPowerDepartment.UpdateCurrentCombatPower(false);
-                    CombatPowerDepartment.UpdateLastCalculatedCombatPower();
-                    ClearStage();
+                    FinishTutorialLevel();
                     SkillDepartment.RunSkillSpawnSystems();
                     if (UiRoot.Current != null) BaseUI.ShowUIView(NameUtil.GamingView);
                     HideInterlude(false, config.partThreeDurationOfGuideLevel, () => WaitTimeTool.WaitTime(0.6f, () =>
@@ -262,6 +251,21 @@ internal sealed class GameManager : Singleton<GameManager>
                 });
             });
         }));
+    }
+
+    // The tutorial level is over (lost, or won to its end): the first real level, its heroes a fresh save's
+    // roster. The callers hide the battle view before and show it after: its first visit outside the tutorial
+    // greets the player, and the first pull guide follows.
+    private void FinishTutorialLevel()
+    {
+        GuideDepartment.CheckAndFinishGuide(EnumGuideName.GuideLevel);
+        LevelDepartment.ChangeMainLevel(1);
+        RebuildHeroesAfterTutorial();
+        TaskDepartment.RefreshTaskCfgForRuntimeDic();
+        TaskDepartment.SetNewCurrentTask();
+        CombatPowerDepartment.UpdateCurrentCombatPower(false);
+        CombatPowerDepartment.UpdateLastCalculatedCombatPower();
+        ClearStage();
     }
 
     // The sub-level's coin, gem and hammer go on a fresh reward popup that the victory popup shows after it.
