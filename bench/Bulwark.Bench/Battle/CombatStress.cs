@@ -116,9 +116,11 @@ internal static class CombatStress
             var start = Stopwatch.GetTimestamp();
             for (var f = 0; f < FramesPerRound; f++) frame();
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
+            // Read before the sample is kept: the list's own growth is not the frame's.
+            var bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
             if (round < 0) return;
             _samples.Add(ms);
-            _bytes += GC.GetTotalAllocatedBytes(precise: true) - before;
+            _bytes += bytes;
         }
 
         public double Median => MedianOf(_samples);
