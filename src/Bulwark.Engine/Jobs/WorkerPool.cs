@@ -12,8 +12,12 @@ namespace Bulwark.Engine.Jobs;
 /// </summary>
 internal static class WorkerPool
 {
-    /// <summary>How long an idle worker keeps spinning before it sleeps: a frame's jobs come back to back.</summary>
-    private static readonly long SpinTicks = Stopwatch.Frequency / 20_000; // 50 µs
+    /// <summary>
+    /// How long an idle worker keeps spinning before it sleeps. A frame's jobs come back to back, with the calling
+    /// thread's own steps between them (list copies, a grid build, command playback), some of a few hundred µs: a
+    /// helper asleep through one of them takes tens of µs to wake for the next job, which the caller starts alone.
+    /// </summary>
+    private static readonly long SpinTicks = Stopwatch.Frequency / 1_000; // 1 ms
 
     private static readonly object s_runLock = new();
     private static readonly SemaphoreSlim s_wake = new(0);
@@ -179,6 +183,12 @@ internal static class WorkerPool
             s_threads.Add(thread);
             thread.Start();
         }
+
+        // A helper holds at most one finished ticket while it lets go: one more than the helpers is always enough,
+        // made here so a steady run of jobs never makes one.
+        while (s_tickets.Count < s_threads.Count + 1) s_tickets.Add(new JobTicket());
+        foreach (var ticket in s_tickets)
+            if (Volatile.Read(ref ticket.Holders) == 0) ticket.Split(0, s_threads.Count + 1);
     }
 
     private static void WorkerLoop(int slot)
