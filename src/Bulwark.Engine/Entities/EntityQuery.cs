@@ -256,32 +256,31 @@ public sealed class EntityQuery
     public void ToEntityList(List<Entity> into)
     {
         into.Clear();
-        CollectionsMarshal.SetCount(into, CalculateEntityCount());
-        FillEntities(CollectionsMarshal.AsSpan(into));
-    }
-
-    private void FillEntities(Span<Entity> into)
-    {
-        var n = 0;
-        var words = Words();
-        var versions = _manager.EntityVersions;
-        while (n < into.Length && words.Next(out var w))
+        var plan = TakePlan();
+        try
         {
-            var mask = Word(w);
-            while (mask != 0)
-            {
-                var index = (w << 6) + BitOperations.TrailingZeroCount(mask);
-                into[n++] = new Entity(index, versions[index]);
-                mask &= mask - 1;
-            }
+            CollectionsMarshal.SetCount(into, plan.Matches);
+            FillEntities(plan, new SnapshotTarget<Entity>(into));
+        }
+        finally
+        {
+            _plan = plan;
         }
     }
 
     public Entity[] ToEntityArray()
     {
-        var result = new Entity[CalculateEntityCount()];
-        FillEntities(result);
-        return result;
+        var plan = TakePlan();
+        try
+        {
+            var result = new Entity[plan.Matches];
+            FillEntities(plan, new SnapshotTarget<Entity>(result));
+            return result;
+        }
+        finally
+        {
+            _plan = plan;
+        }
     }
 
     /// <summary>Fills the list (cleared first) with copies of the component, in the order of <see cref="ToEntityList"/>.</summary>
@@ -289,38 +288,107 @@ public sealed class EntityQuery
     {
         into.Clear();
         var store = _manager.DataStore<T>();
-        CollectionsMarshal.SetCount(into, CalculateEntityCount());
-        FillComponentData(store, CollectionsMarshal.AsSpan(into));
+        var plan = TakePlan();
+        try
+        {
+            CollectionsMarshal.SetCount(into, plan.Matches);
+            FillComponentData(plan, store, new SnapshotTarget<T>(into));
+        }
+        finally
+        {
+            _plan = plan;
+        }
     }
 
     public T[] ToComponentDataArray<T>() where T : struct, IComponentData
     {
         var store = _manager.DataStore<T>();
-        var result = new T[CalculateEntityCount()];
-        FillComponentData(store, result);
-        return result;
+        var plan = TakePlan();
+        try
+        {
+            var result = new T[plan.Matches];
+            FillComponentData(plan, store, new SnapshotTarget<T>(result));
+            return result;
+        }
+        finally
+        {
+            _plan = plan;
+        }
     }
 
-    private void FillComponentData<T>(DataStore<T> store, Span<T> into) where T : struct
+    // Kept between snapshots; a snapshot taken while another thread holds it plans into a fresh one.
+    private SnapshotPlan? _plan;
+
+    private SnapshotPlan TakePlan()
     {
-        if (store.Info.Kind == ComponentKind.Tag) return;
-        var data = store.Data;
-        var n = 0;
+        var plan = Interlocked.Exchange(ref _plan, null) ?? new SnapshotPlan();
+        plan.Versions = _manager.EntityVersions;
+        plan.Count = 0;
+        plan.Matches = 0;
         var words = Words();
-        while (n < into.Length && words.Next(out var w))
+        while (words.Next(out var w))
         {
             var mask = Word(w);
-            if (mask == ulong.MaxValue && n + 64 <= into.Length)
-            {
-                data.AsSpan(w << 6, 64).CopyTo(into.Slice(n, 64));
-                n += 64;
-                continue;
-            }
+            if (mask != 0) plan.Add(w, mask);
+        }
 
-            while (mask != 0)
+        return plan;
+    }
+
+    // A snapshot of many matches is filled on the workers, a run of words each: one thread copying 20,000
+    // transforms is a stretch every helper waits through.
+    private const int WordsPerFillBatch = 8;
+
+    private static void FillEntities(SnapshotPlan plan, SnapshotTarget<Entity> into)
+    {
+        if (plan.Count == 0) return;
+        var job = new FillEntitiesJob(plan, into);
+        JobParallelFor.RunBatch(job, plan.Count, WordsPerFillBatch, plan.Matches < JobWorkers.InlineBelow, plan.Matches);
+    }
+
+    private void FillComponentData<T>(SnapshotPlan plan, DataStore<T> store, SnapshotTarget<T> into) where T : struct
+    {
+        if (store.Info.Kind == ComponentKind.Tag || plan.Count == 0) return;
+        var job = new FillComponentsJob<T>(plan, store.Data, into);
+        JobParallelFor.RunBatch(job, plan.Count, WordsPerFillBatch, plan.Matches < JobWorkers.InlineBelow, plan.Matches);
+    }
+
+    private readonly struct FillEntitiesJob(SnapshotPlan plan, SnapshotTarget<Entity> into) : IJobParallelForBatch
+    {
+        public void Execute(int startIndex, int count)
+        {
+            var span = into.Span;
+            var versions = plan.Versions;
+            for (var r = startIndex; r < startIndex + count; r++)
             {
-                into[n++] = data[(w << 6) + BitOperations.TrailingZeroCount(mask)];
-                mask &= mask - 1;
+                var w = plan.Words[r];
+                var n = plan.Starts[r];
+                for (var mask = plan.Masks[r]; mask != 0; mask &= mask - 1)
+                {
+                    var index = (w << 6) + BitOperations.TrailingZeroCount(mask);
+                    span[n++] = new Entity(index, versions[index]);
+                }
+            }
+        }
+    }
+
+    private readonly struct FillComponentsJob<T>(SnapshotPlan plan, T[] data, SnapshotTarget<T> into) : IJobParallelForBatch where T : struct
+    {
+        public void Execute(int startIndex, int count)
+        {
+            var span = into.Span;
+            for (var r = startIndex; r < startIndex + count; r++)
+            {
+                var w = plan.Words[r];
+                var n = plan.Starts[r];
+                var mask = plan.Masks[r];
+                if (mask == ulong.MaxValue)
+                {
+                    data.AsSpan(w << 6, 64).CopyTo(span.Slice(n, 64));
+                    continue;
+                }
+
+                for (; mask != 0; mask &= mask - 1) span[n++] = data[(w << 6) + BitOperations.TrailingZeroCount(mask)];
             }
         }
     }
@@ -681,4 +749,43 @@ internal struct QueryWords
         _bits &= _bits - 1;
         return word < _to;
     }
+}
+
+/// <summary>A snapshot's words with matches, their masks and where each word's matches start in the snapshot.</summary>
+internal sealed class SnapshotPlan
+{
+    public int[] Words = new int[16];
+    public ulong[] Masks = new ulong[16];
+    public int[] Starts = new int[16];
+    public int Count;
+    public int Matches;
+    public int[] Versions = [];
+
+    public void Add(int word, ulong mask)
+    {
+        if (Count == Words.Length)
+        {
+            Array.Resize(ref Words, Count * 2);
+            Array.Resize(ref Masks, Count * 2);
+            Array.Resize(ref Starts, Count * 2);
+        }
+
+        Words[Count] = word;
+        Masks[Count] = mask;
+        Starts[Count++] = Matches;
+        Matches += BitOperations.PopCount(mask);
+    }
+}
+
+/// <summary>Where a snapshot is written: a list already sized to it, or an array.</summary>
+internal readonly struct SnapshotTarget<T>
+{
+    private readonly List<T>? _list;
+    private readonly T[]? _array;
+
+    public SnapshotTarget(List<T> list) => _list = list;
+
+    public SnapshotTarget(T[] array) => _array = array;
+
+    public Span<T> Span => _list != null ? CollectionsMarshal.AsSpan(_list) : _array;
 }

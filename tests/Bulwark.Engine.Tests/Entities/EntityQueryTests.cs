@@ -186,6 +186,51 @@ public sealed class EntityQueryTests
         }
     }
 
+    // Snapshots are filled word by word, on the workers when large: full words, gappy words, switched-off and
+    // missing components and a stretch with no match must come out as one walk in ascending index gives them.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SnapshotsListEveryMatchInIndexOrderOnThePoolOrNot(bool onThePool)
+    {
+        var all = new Entity[3_000];
+        for (var i = 0; i < all.Length; i++)
+        {
+            all[i] = Em.CreateEntity(typeof(Position));
+            Em.SetComponentData(all[i], new Position { X = i });
+            if (i % 7 == 3 && i < 1_000) Em.AddComponentData(all[i], new Stun { Duration = 1 });
+        }
+
+        for (var i = 1_200; i < 1_500; i++) Em.DestroyEntity(all[i]);
+        for (var i = 2_000; i < 2_100; i += 3)
+        {
+            Em.AddComponentData(all[i], new Stun { Duration = 1 });
+            Em.SetComponentEnabled<Stun>(all[i], false); // switched off: counts as absent
+        }
+
+        var query = new EntityQueryBuilder().WithAll<Position>().WithNone<Stun>().Build(Em);
+        var expected = all.Where((e, i) => Em.Exists(e) && !(i % 7 == 3 && i < 1_000)).ToArray();
+
+        JobWorkers.Count = 8;
+        JobWorkers.InlineBelow = onThePool ? 0 : JobWorkers.DefaultInlineBelow;
+        try
+        {
+            var entities = new List<Entity> { all[0] };
+            var positions = new List<Position>();
+            query.ToEntityList(entities);
+            query.ToComponentDataList(positions);
+            Assert.Equal(expected, entities);
+            Assert.Equal(expected, query.ToEntityArray());
+            Assert.Equal(expected.Select(e => (float)e.Index - all[0].Index), positions.Select(p => p.X));
+            Assert.Equal(positions, query.ToComponentDataArray<Position>());
+        }
+        finally
+        {
+            JobWorkers.ResetCount();
+            JobWorkers.InlineBelow = JobWorkers.DefaultInlineBelow;
+        }
+    }
+
     [Fact]
     public void ChangeFilterSeesOnlyWritesAfterItsVersion()
     {
