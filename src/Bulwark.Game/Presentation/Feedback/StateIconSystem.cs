@@ -32,7 +32,6 @@ internal sealed class StateIconSystem : SystemBase
     private EntityQuery _icons = null!;
     private EntityQuery _holders = null!;
     private readonly List<Entity> _iconEntities = new();
-    private readonly List<Entity> _holderEntities = new();
     private readonly Dictionary<Entity, List<Entity>> _byTarget = new();
     private readonly List<Entity> _targets = new();
     private readonly Stack<List<Entity>> _spareLists = new();
@@ -108,20 +107,16 @@ internal sealed class StateIconSystem : SystemBase
         }
     }
 
-    // Marks added this frame are not played back yet, so an icon marked now is still listed now.
-    private void Mirror()
-    {
-        _holders.ToEntityList(_holderEntities);
-        foreach (var holder in _holderEntities)
+    // Marks added this frame are not played back yet, so an icon marked now is still listed now. Each holder
+    // writes its own list; the icons by target are only read.
+    private void Mirror() =>
+        _holders.ForEachEntityParallel(new StateIconMirrorJob
         {
-            var types = EntityManager.GetBuffer<StateIconTypeBuffer>(holder);
-            if (types.Length > 0) types.Clear();
-            if (_byTarget.Count == 0 || !_byTarget.TryGetValue(holder, out var icons)) continue;
-            foreach (var icon in icons)
-                if (EntityManager.Exists(icon) && !EntityManager.HasComponent<DestroyComponent>(icon))
-                    types.Add(new StateIconTypeBuffer { StateIconType = EntityManager.GetComponentData<StateIconComponent>(icon).StateIconType });
-        }
-    }
+            ByTarget = _byTarget,
+            Types = GetBufferLookup<StateIconTypeBuffer>(false),
+            Icons = GetComponentLookup<StateIconComponent>(),
+            Marks = GetComponentLookup<DestroyComponent>(),
+        });
 
     private void Release()
     {
@@ -157,6 +152,25 @@ internal readonly record struct StateIconLayout(int PerRow, float Horizontal, fl
         var row = index / perRow;
         var column = index % perRow;
         return new Vector2(column * Horizontal - (Math.Min(count, perRow) - 1) * Horizontal / 2f, (last - row) * Vertical + bottom);
+    }
+}
+
+/// <summary>One holder's icon list, emptied and filled again from the live icons aimed at it.</summary>
+internal struct StateIconMirrorJob : IEntityAction
+{
+    public Dictionary<Entity, List<Entity>> ByTarget;
+    public BufferLookup<StateIconTypeBuffer> Types;
+    public ComponentLookup<StateIconComponent> Icons;
+    public ComponentLookup<DestroyComponent> Marks;
+
+    public void Execute(Entity holder)
+    {
+        var types = Types[holder];
+        if (types.Length > 0) types.Clear();
+        if (ByTarget.Count == 0 || !ByTarget.TryGetValue(holder, out var icons)) return;
+        foreach (var icon in icons)
+            if (Icons.TryGetComponent(icon, out var state) && !Marks.HasComponent(icon))
+                types.Add(new StateIconTypeBuffer { StateIconType = state.StateIconType });
     }
 }
 
