@@ -72,36 +72,46 @@ internal static class CombatStress
         return 0;
     }
 
-    // Each member of the game group timed on its own over a few frames, slowest first.
+    // Each member of the game group timed on its own over a few frames, slowest first, with the part of it spent
+    // outside pool jobs (on the calling thread alone, the helpers idle).
     private static void PrintSystems(World world)
     {
         var group = world.GetExistingSystemManaged<MyCustomSimulationSystemGroup>()!;
         var times = new Dictionary<string, double>();
+        var serial = new Dictionary<string, double>();
         var bytes = new Dictionary<string, long>();
+        double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
         void Visit(ComponentSystemGroup g, int frame)
         {
             foreach (var system in g.Systems)
             {
                 if (system is ComponentSystemGroup inner) { Visit(inner, frame); continue; }
                 var before = GC.GetTotalAllocatedBytes(precise: true);
+                var inJobs = PoolTrace.JobTicks;
                 var start = Stopwatch.GetTimestamp();
                 system.Update();
-                var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                var ticks = Stopwatch.GetTimestamp() - start;
                 if (frame < 0) continue;
                 var name = system.GetType().Name;
-                times[name] = times.GetValueOrDefault(name) + ms / 30;
+                times[name] = times.GetValueOrDefault(name) + Ms(ticks) / 30;
+                serial[name] = serial.GetValueOrDefault(name) + Ms(ticks - (PoolTrace.JobTicks - inJobs)) / 30;
                 bytes[name] = bytes.GetValueOrDefault(name) + (GC.GetTotalAllocatedBytes(precise: true) - before) / 30;
             }
         }
 
+        PoolTrace.Enabled = true;
         for (var frame = -10; frame < 30; frame++)
         {
             world.SetTime(new WorldTime(world.Time.ElapsedTime + 1f / 60f, 1f / 60f));
             Visit(group, frame);
         }
 
+        PoolTrace.Enabled = false;
+        PoolTrace.Reset();
+        Console.WriteLine($"    {"system",-44} {"ms",8}    {"serial",8}     {"bytes",8}");
         foreach (var (name, ms) in times.OrderByDescending(t => t.Value).Take(12))
-            Console.WriteLine($"    {name,-44} {ms,8:F3} ms  {bytes[name],8} B");
+            Console.WriteLine($"    {name,-44} {ms,8:F3} ms {serial[name],8:F3} ms {bytes[name],8} B");
+        Console.WriteLine($"    {"all",-44} {times.Values.Sum(),8:F3} ms {serial.Values.Sum(),8:F3} ms");
     }
 
     // One variant's rounds, ms a frame; the first few warm up and are left out.
