@@ -257,66 +257,41 @@ public sealed class EntityQuery
     {
         into.Clear();
         var plan = TakePlan();
-        try
-        {
-            CollectionsMarshal.SetCount(into, plan.Matches);
-            FillEntities(plan, new SnapshotTarget<Entity>(into));
-        }
-        finally
-        {
-            _plan = plan;
-        }
+        CollectionsMarshal.SetCount(into, plan.Matches);
+        FillEntities(plan, new SnapshotTarget<Entity>(into));
+        _plan = plan;
     }
 
     public Entity[] ToEntityArray()
     {
         var plan = TakePlan();
-        try
-        {
-            var result = new Entity[plan.Matches];
-            FillEntities(plan, new SnapshotTarget<Entity>(result));
-            return result;
-        }
-        finally
-        {
-            _plan = plan;
-        }
+        var result = new Entity[plan.Matches];
+        FillEntities(plan, new SnapshotTarget<Entity>(result));
+        _plan = plan;
+        return result;
     }
 
     /// <summary>Fills the list (cleared first) with copies of the component, in the order of <see cref="ToEntityList"/>.</summary>
     public void ToComponentDataList<T>(List<T> into) where T : struct, IComponentData
     {
         into.Clear();
-        var store = _manager.DataStore<T>();
         var plan = TakePlan();
-        try
-        {
-            CollectionsMarshal.SetCount(into, plan.Matches);
-            FillComponentData(plan, store, new SnapshotTarget<T>(into));
-        }
-        finally
-        {
-            _plan = plan;
-        }
+        CollectionsMarshal.SetCount(into, plan.Matches);
+        FillComponentData(plan, _manager.DataStore<T>(), new SnapshotTarget<T>(into));
+        _plan = plan;
     }
 
     public T[] ToComponentDataArray<T>() where T : struct, IComponentData
     {
-        var store = _manager.DataStore<T>();
         var plan = TakePlan();
-        try
-        {
-            var result = new T[plan.Matches];
-            FillComponentData(plan, store, new SnapshotTarget<T>(result));
-            return result;
-        }
-        finally
-        {
-            _plan = plan;
-        }
+        var result = new T[plan.Matches];
+        FillComponentData(plan, _manager.DataStore<T>(), new SnapshotTarget<T>(result));
+        _plan = plan;
+        return result;
     }
 
-    // Kept between snapshots; a snapshot taken while another thread holds it plans into a fresh one.
+    // Kept between snapshots and given back after each; a snapshot taken while another thread holds it (or after
+    // one that failed) plans into a fresh one.
     private SnapshotPlan? _plan;
 
     private SnapshotPlan TakePlan()
@@ -346,7 +321,7 @@ public sealed class EntityQuery
         JobParallelFor.RunBatch(job, plan.Count, WordsPerFillBatch, plan.Matches < JobWorkers.InlineBelow, plan.Matches);
     }
 
-    private void FillComponentData<T>(SnapshotPlan plan, DataStore<T> store, SnapshotTarget<T> into) where T : struct
+    private static void FillComponentData<T>(SnapshotPlan plan, DataStore<T> store, SnapshotTarget<T> into) where T : struct
     {
         if (store.Info.Kind == ComponentKind.Tag || plan.Count == 0) return;
         var job = new FillComponentsJob<T>(plan, store.Data, into);
