@@ -42,7 +42,7 @@ internal static class CombatStress
         Half = Option(args, "--half", 7) * 0.5f;
         Preferences.UseInMemory();
         Console.WriteLine($"combat stress: {enemies} enemies, {elements} elements on a {2 * Half} x {2 * Half} field; median of {Rounds} rounds of {FramesPerRound} frames, the hand loop's and the game group's rounds taken in turn");
-        Console.WriteLine("variant             workers  ms/frame (min)    vs hand loop  bytes/frame  pairs tested (no broad phase)");
+        Console.WriteLine("variant             workers  ms/frame (min)    vs hand loop  bytes/frame  pairs tested (no broad phase)  new contacts  hits");
         int[] counts = args.Contains("--workers") ? [Option(args, "--workers", 8)] : [1, 8];
         foreach (var workers in counts)
         {
@@ -61,9 +61,10 @@ internal static class CombatStress
             }
 
             var collision = world.GetExistingSystemManaged<CollisionSystem>()!;
-            Console.WriteLine($"{"hand-written loop",-18}  {workers,7}  {hand.Median,8:F3} ({hand.Min,6:F3})  {1.0,12:F2}  {hand.Bytes,11}  {loop.Tested} ({(long)enemies * elements})");
+            var apply = world.GetExistingSystemManaged<ApplyEffectToCollisionTargetSystem>()!;
+            Console.WriteLine($"{"hand-written loop",-18}  {workers,7}  {hand.Median,8:F3} ({hand.Min,6:F3})  {1.0,12:F2}  {hand.Bytes,11}  {$"{loop.Tested} ({(long)enemies * elements})",-29}  {loop.Found,12}     -");
             if (args.Contains("--systems")) PrintSystems(world);
-            Console.WriteLine($"{"game group",-18}  {workers,7}  {game.Median,8:F3} ({game.Min,6:F3})  {game.MedianRatio(hand),12:F2}  {game.Bytes,11}  {collision.PairsTested} ({collision.PairsWithoutBroadPhase})");
+            Console.WriteLine($"{"game group",-18}  {workers,7}  {game.Median,8:F3} ({game.Min,6:F3})  {game.MedianRatio(hand),12:F2}  {game.Bytes,11}  {$"{collision.PairsTested} ({collision.PairsWithoutBroadPhase})",-29}  {collision.ContactsFound,12}  {apply.HitsQueued,4}");
             GameWorld.Reset();
         }
 
@@ -257,6 +258,9 @@ internal static class CombatStress
 
         public long Tested { get; private set; }
 
+        /// <summary>Contacts the last frame added to the elements' touched lists.</summary>
+        public long Found { get; private set; }
+
         public void Frame()
         {
             const float delta = 1f / 60f;
@@ -269,10 +273,13 @@ internal static class CombatStress
             _grid.Build(_boxes);
             JobParallelFor.Run(new ElementJob { Loop = this, Delta = delta }, _elements.Length, 16);
             Tested = 0;
+            Found = 0;
             for (var i = 0; i < _found.Count; i++)
             {
                 Tested += _tested[(i + 1) * 16];
+                Found += _tested[(i + 1) * 16 + 1];
                 _tested[(i + 1) * 16] = 0;
+                _tested[(i + 1) * 16 + 1] = 0;
             }
         }
 
@@ -303,7 +310,10 @@ internal static class CombatStress
                     if (touched[..count].LastIndexOf(candidate) >= 0) continue;
                     loop._tested[(slot + 1) * 16]++;
                     if (loop._elementShape.Overlaps(loop._enemyShape, Matrix3x2.CreateTranslation(loop._enemies[candidate] - at)) && count < LifeContacts)
+                    {
                         touched[count++] = candidate;
+                        loop._tested[(slot + 1) * 16 + 1]++;
+                    }
                 }
             }
         }

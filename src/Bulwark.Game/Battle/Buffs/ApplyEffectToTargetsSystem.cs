@@ -48,6 +48,9 @@ internal abstract class ApplyEffectToTargetsSystem<TKind, TSource, TTarget, TApp
     private readonly List<TSource> _sources = new();
     private readonly DamageQueue _damage = new();
 
+    /// <summary>Hits the last update queued on targets' damage lists.</summary>
+    public int HitsQueued => _damage.Landed;
+
     static ApplyEffectToTargetsSystem()
     {
         if (Unsafe.SizeOf<TTarget>() != Unsafe.SizeOf<Entity>() || Unsafe.SizeOf<TApplied>() != Unsafe.SizeOf<Entity>())

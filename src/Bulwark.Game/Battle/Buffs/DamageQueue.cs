@@ -38,6 +38,9 @@ internal sealed class DamageQueue
     // since the batches a worker takes vary from update to update.
     private int _mostPerShare = 64;
 
+    /// <summary>Hits the last landing put on damage lists.</summary>
+    public int Landed { get; private set; }
+
     /// <summary>Before the job: a list for every worker and share, emptied.</summary>
     public void Prepare()
     {
@@ -75,6 +78,7 @@ internal sealed class DamageQueue
         }
 
         _mostPerShare = Math.Max(_mostPerShare, most);
+        Landed = total;
         if (total == 0) return;
         JobParallelFor.Run(new LandJob { Queue = this, Lists = lists }, _shares, 1, total);
     }

@@ -40,6 +40,9 @@ internal sealed class CollisionSystem : SystemBase
 
     public long PairsWithoutBroadPhase { get; private set; }
 
+    /// <summary>Contacts the last update appended to the elements' lists.</summary>
+    public long ContactsFound { get; private set; }
+
     protected override void OnCreate()
     {
         _elements = GetEntityQuery(new EntityQueryBuilder()
@@ -94,12 +97,13 @@ internal sealed class CollisionSystem : SystemBase
 
         PairsTested = 0;
         PairsWithoutBroadPhase = 0;
+        ContactsFound = 0;
         for (var i = 0; i < _scratch.Count; i++)
         {
             PairsTested += _tested[CounterIndex(i)];
             PairsWithoutBroadPhase += _tested[CounterIndex(i) + 1];
-            _tested[CounterIndex(i)] = 0;
-            _tested[CounterIndex(i) + 1] = 0;
+            ContactsFound += _tested[CounterIndex(i) + 2];
+            _tested.AsSpan(CounterIndex(i), 3).Clear();
         }
     }
 
@@ -201,6 +205,7 @@ internal struct CollisionJob : IJobParallelFor
 
         Tested[CollisionSystem.CounterIndex(slot)] += tested;
         Tested[CollisionSystem.CounterIndex(slot) + 1] += everyPair;
+        Tested[CollisionSystem.CounterIndex(slot) + 2] += contacts.Length - startCount;
         if (contacts.Length == startCount || collision.PenetrateCountType == PenetrateCountType.Infinite) return;
         // One pierce per update with a new contact, however many were touched.
         ref var counted = ref CollisionLookup.GetRefRW(entity);

@@ -64,6 +64,7 @@ public sealed class EffectApplicationTests : IDisposable
             _world.Manager.GetBuffer<DamageEffectBuffer>(enemies[0]).ToArray().Select(d => d.Rate));
         Assert.Equal(Enumerable.Range(0, 400).Where(i => i % 3 == 0).SelectMany(i => new float[] { i, -i }),
             _world.Manager.GetBuffer<DamageEffectBuffer>(enemies[1]).ToArray().Select(d => d.Rate));
+        Assert.Equal(2 * (400 + 134), _world.World.GetExistingSystemManaged<ApplyEffectToSelectTargetSystem>()!.HitsQueued);
     }
 
     [Fact]

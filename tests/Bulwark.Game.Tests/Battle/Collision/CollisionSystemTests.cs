@@ -134,8 +134,10 @@ public sealed class CollisionSystemTests : IDisposable
 
         _world.Step();
 
+        var found = 0;
         foreach (var element in elements)
         {
+            found += _world.Contacts(element).Length;
             var at = _world.Manager.GetComponentData<LocalTransform>(element);
             var shape = _world.Manager.GetComponentData<Engine.Collision.PhysicsCollider>(element).Value!;
             var expected = enemies.Where(enemy =>
@@ -150,5 +152,6 @@ public sealed class CollisionSystemTests : IDisposable
         var system = _world.World.GetExistingSystemManaged<CollisionSystem>()!;
         Assert.Equal(200 * 400, system.PairsWithoutBroadPhase);
         Assert.InRange(system.PairsTested, 1, 200 * 400 / 20);
+        Assert.Equal(found, system.ContactsFound);
     }
 }
